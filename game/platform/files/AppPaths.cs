@@ -1,0 +1,37 @@
+namespace Platform;
+
+/// <summary>The app's folders: shipped resources, persistent data (XDG data) and temporary cache (XDG cache).</summary>
+public static class AppPaths
+{
+    public const string AppFolder = "honeycomb-bear";
+
+    static string? _data, _cache, _resources;
+
+    /// <summary>Persistent data folder: $XDG_DATA_HOME or ~/.local/share, plus the app folder.</summary>
+    public static string PersistentDataPath => _data ??= Path.Combine(XdgOr("XDG_DATA_HOME", ".local/share"), AppFolder);
+
+    /// <summary>Temporary cache folder: $XDG_CACHE_HOME or ~/.cache, plus the app folder.</summary>
+    public static string TemporaryCachePath => _cache ??= Path.Combine(XdgOr("XDG_CACHE_HOME", ".cache"), AppFolder);
+
+    /// <summary>The shipped resources folder next to the game.</summary>
+    public static string ResourcesPath => _resources ??= Path.Combine(AppContext.BaseDirectory, "resources");
+
+    /// <summary>Points data and cache at one root (the --data-dir option, and tests).</summary>
+    public static void UseRoot(string root)
+    {
+        _data = Path.Combine(root, "data");
+        _cache = Path.Combine(root, "cache");
+    }
+
+    public static void UseResources(string folder) => _resources = folder;
+
+    public static void Reset() { _data = null; _cache = null; _resources = null; }
+
+    static string XdgOr(string variable, string fallbackUnderHome)
+    {
+        string? v = Environment.GetEnvironmentVariable(variable);
+        if (!string.IsNullOrEmpty(v) && Path.IsPathRooted(v)) return v;
+        string home = Environment.GetEnvironmentVariable("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, fallbackUnderHome);
+    }
+}

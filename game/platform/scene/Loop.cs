@@ -1,0 +1,109 @@
+namespace Platform;
+
+/// <summary>
+/// The frame loop and the scene it runs. One frame: Start for new components, Update, then timed sequences,
+/// then LateUpdate. Hosts (window or headless) call <see cref="Tick"/> once per frame between input and drawing.
+/// </summary>
+public static class Loop
+{
+    static readonly List<Node> _roots = new();
+    static readonly List<Behaviour> _behaviours = new();
+    static readonly HashSet<Behaviour> _known = new(ReferenceEqualityComparer.Instance);
+    static readonly List<Sequence> _sequences = new();
+    static bool _hasFocus = true;
+
+    public static IReadOnlyList<Node> Roots => _roots;
+    public static bool HasFocus => _hasFocus;
+
+    /// <summary>Raised after LateUpdate, before the frame is drawn.</summary>
+    public static event Action? FrameEnded;
+
+    internal static void AddRoot(Node n) { if (!_roots.Contains(n)) _roots.Add(n); }
+    internal static void RemoveRoot(Node n) => _roots.Remove(n);
+    internal static int RootIndex(Node n) => _roots.IndexOf(n);
+    internal static void MoveRootLast(Node n) { _roots.Remove(n); _roots.Add(n); }
+
+    internal static void Register(Behaviour b)
+    {
+        if (_known.Add(b)) _behaviours.Add(b);
+    }
+
+    internal static void Unregister(Behaviour b)
+    {
+        if (_known.Remove(b)) _behaviours.Remove(b);
+    }
+
+    internal static void Register(Sequence s) => _sequences.Add(s);
+
+    /// <summary>Runs one frame covering <paramref name="deltaTime"/> seconds.</summary>
+    public static void Tick(float deltaTime)
+    {
+        Time.DeltaTime = deltaTime;
+        Time.GameTime += deltaTime;
+        Time.FrameCount++;
+
+        var snapshot = _behaviours.ToArray();
+        foreach (var b in snapshot)
+        {
+            if (!b.Started && b.Live && !b.DestroyedFlag)
+            {
+                b.Started = true;
+                Guard(b, "Start", b.Start);
+            }
+        }
+        foreach (var b in snapshot)
+            if (b.Started && b.Live && !b.DestroyedFlag) Guard(b, "Update", b.Update);
+
+        var seqs = _sequences.ToArray();
+        foreach (var s in seqs)
+        {
+            if (s.IsDone) continue;
+            if (!s.Advance(first: false)) s.Owner.Sequences?.Remove(s);
+        }
+        _sequences.RemoveAll(s => s.IsDone);
+
+        foreach (var b in snapshot)
+            if (b.Started && b.Live && !b.DestroyedFlag) Guard(b, "LateUpdate", b.LateUpdate);
+
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Tells every live component that the window gained or lost focus.</summary>
+    public static void SetFocus(bool hasFocus)
+    {
+        if (_hasFocus == hasFocus) return;
+        _hasFocus = hasFocus;
+        foreach (var b in _behaviours.ToArray())
+            if (b.Live && !b.DestroyedFlag) Guard(b, "OnApplicationFocus", () => b.OnApplicationFocus(hasFocus));
+    }
+
+    /// <summary>Marks the scene as freshly loaded (time since scene load restarts).</summary>
+    public static void MarkSceneLoaded() => Time.LevelLoadedAt = Time.GameTime;
+
+    /// <summary>Destroys every node and forgets all state: a clean start for the next run or test.</summary>
+    public static void Reset()
+    {
+        foreach (var r in _roots.ToArray()) r.Destroy();
+        _roots.Clear();
+        _behaviours.Clear();
+        _known.Clear();
+        _sequences.Clear();
+        _hasFocus = true;
+        FrameEnded = null;
+        Time.Reset();
+    }
+
+    public static IEnumerable<T> FindAll<T>() where T : class
+    {
+        foreach (var b in _behaviours)
+            if (b is T t && !b.DestroyedFlag) yield return t;
+    }
+
+    public static int SequenceCount => _sequences.Count(s => !s.IsDone);
+
+    static void Guard(Behaviour b, string what, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Error(what + " of " + b.GetType().Name + " on " + b.Node?.Name + " failed: " + e); }
+    }
+}

@@ -1,0 +1,25 @@
+namespace Platform;
+
+/// <summary>The game's persistent integer store, read with a default. No caching above the store itself.</summary>
+public static class Prefs
+{
+    static IKeyValueStore _store = new MemoryStore();
+
+    public static IKeyValueStore Store => _store;
+
+    /// <summary>Swaps the backing store (boot does this; tests give each case a fresh one).</summary>
+    public static void Use(IKeyValueStore store) => _store = store;
+
+    public static int GetInt(string key, int defaultValue = 0) => _store.TryGet(key, out int v) ? v : defaultValue;
+
+    public static void SetInt(string key, int value) => _store.Set(key, value);
+
+    public static bool HasKey(string key) => _store.Has(key);
+
+    public static void DeleteKey(string key) => _store.Delete(key);
+
+    /// <summary>Booleans are 1 and 0 and read as true only for exactly 1.</summary>
+    public static bool GetBool(string key, bool defaultValue) => GetInt(key, defaultValue ? 1 : 0) == 1;
+
+    public static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
+}
