@@ -9,22 +9,24 @@ static class StageMock
     // Type code, turn in degrees, grid position, honey: the same data a map file carries.
     sealed record MockRoom(string Type, int Angle, int X, int Y, bool Honey);
 
+    // A stage in the middle of being solved: start, two corridors already turned right, honey on the way to the
+    // goal, a trap next to the path and some fixed rooms around it.
     static readonly MockRoom[] Rooms =
     {
-        new("S", 0, -143, 0, false),
-        new("2", 0, -48, 0, false),
-        new("1", 60, 47, 0, true),
-        new("3", 120, 142, 0, false),
-        new("F", 240, -95, 83, false),
-        new("3", 0, 0, 83, true),
-        new("2", 120, 95, 83, false),
-        new("E", 180, 190, 83, false),
-        new("F3", 0, -95, -83, false),
-        new("D", 120, 0, -83, false),
-        new("F2", 300, 95, -83, true),
-        new("1", 180, 190, -83, false),
-        new("2", 60, 48, -166, false),
-        new("F", 0, -47, -166, false),
+        new("S", 0, -190, 0, false),
+        new("2", 60, -95, 0, false),
+        new("3", 240, 0, 0, false),
+        new("3", 60, 48, 83, false),
+        new("2", 60, 143, 83, true),
+        new("E", 180, 238, 83, false),
+        new("1", 0, 95, 0, true),
+        new("1", 180, 190, 0, false),
+        new("F", 0, -48, 83, false),
+        new("2", 0, -143, 83, false),
+        new("D", 240, 47, -83, false),
+        new("F3", 0, -48, -83, false),
+        new("F2", 60, 142, -83, false),
+        new("1", 120, -143, -83, false),
     };
 
     const int Width = 1280;
@@ -99,19 +101,20 @@ static class StageMock
         // Door overlays turn clockwise on screen by the room's angle.
         foreach (var r in Rooms)
             Draw("type" + r.Type, r.X, r.Y, r.Angle);
-        foreach (var r in Rooms.Where(r => r.Honey))
+        // The honey of room (95, 0) has just been picked up: its pot is gone, the sparkles fly.
+        foreach (var r in Rooms.Where(r => r.Honey && r.X != 95))
             Draw("honey", r.X, r.Y);
 
         // The hint marker on its way, a dust puff on a room just turned, honey sparkles on a pick-up.
-        Draw("hint", 0, 83 - 30);
+        Draw("hint", 24, 42);
         foreach (var (dx, dy, a) in new[] { (-14f, 10f, 0.9f), (12f, 16f, 0.7f), (4f, -12f, 0.8f), (-8f, -18f, 0.5f) })
-            Draw("dust", 95 + dx, 83 + dy, 0, false, a);
-        foreach (var (dx, dy) in new[] { (-20f, 18f), (16f, 26f), (22f, -6f), (-12f, 34f), (4f, 40f) })
-            Draw("honey_drop", -48 + dx, 0 + dy);
+            Draw("dust", -95 + dx, 0 + dy, 0, false, a);
+        foreach (var (dx, dy) in new[] { (-20f, 18f), (16f, 26f), (22f, -6f), (-12f, 34f), (4f, 40f), (-26f, -4f) })
+            Draw("honey_drop", 95 + dx, 0 + dy);
 
-        // The bear waiting in the start room and a second one mid-step towards the right (mirrored).
-        Draw("bear_0", -143, 0);
-        Draw("bear_5", -95, 0, 0, mirror: true);
+        // The bear waiting on its mat in the start room, and a walking frame mirrored as it heads right.
+        Draw("bear_0", -190, 0);
+        Draw("bear_5", 190, 0, 0, mirror: true);
 
         var path = Path.Combine(root, "docs", "screenshots", "art_stage_mock.png");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
