@@ -1,8 +1,5 @@
 namespace HoneycombBear.Tests;
 
-/// <summary>
-/// Tests that touch class-wide game state (the store, the static tables, the scene, the language) run here,
-/// one at a time, each resetting what it uses.
-/// </summary>
+/// <summary>Tests that touch class-wide game state (the scene, the store, the registry) run one at a time.</summary>
 [CollectionDefinition("GameState", DisableParallelization = true)]
 public class GameStateCollection { }
