@@ -1,0 +1,11 @@
+namespace HoneycombBear.Tests.StaticData;
+
+/// <summary>Keeps every report the progress store makes, as short texts in order.</summary>
+public sealed class RecordingReports : IProgressReports
+{
+    public readonly List<string> Events = new();
+
+    public void Social_PostLeaderboard(long score) => Events.Add("leaderboard " + score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void Social_DoAchievements(QuillFen.AchievementID achId) => Events.Add("achievement " + achId);
+    public void RefrehsCash() => Events.Add("cash");
+}
