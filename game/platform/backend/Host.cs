@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Owns the backend and runs frames: input, UI pointer routing, the frame loop (Start, Update, sequences,
+/// LateUpdate), audio streaming, then drawing (world cameras by depth, canvases, immediate panels).
+/// </summary>
+public static class Host
+{
+    static IBackend? _backend;
+    static readonly InputState _input = new();
+
+    public static IBackend Backend => _backend ?? throw new InvalidOperationException("no backend booted");
+    public static bool IsBooted => _backend != null;
+    public static Vector2 ScreenSize => _backend?.ScreenSize ?? new Vector2(1280, 720);
+    public static Color ClearColor { get; set; } = Color.Hex(0x2B1A0C);
+    public static long FramesRun { get; private set; }
+
+    /// <summary>Raised after each drawn frame (first-frame timing, screenshots).</summary>
+    public static event Action? FrameDrawn;
+
+    public static void Boot(IBackend backend, IAudioBackend audio, IClock clock)
+    {
+        _backend = backend;
+        Time.Clock = clock;
+        Audio.Use(audio);
+        Time.TargetFrameRateChanged -= OnFps;
+        Time.TargetFrameRateChanged += OnFps;
+        backend.SetTargetFrameRate(Time.TargetFrameRate);
+    }
+
+    static void OnFps(int fps) => _backend?.SetTargetFrameRate(fps);
+
+    /// <summary>One whole frame covering <paramref name="deltaTime"/> seconds.</summary>
+    public static void Frame(float deltaTime)
+    {
+        var b = Backend;
+        _input.BeginFrame();
+        b.PollInput(_input);
+        if (_input.FocusChanged) Loop.SetFocus(_input.Focused);
+        Input.Apply(_input, deltaTime);
+        UiSystem.ProcessPointer(b);
+        Loop.Tick(deltaTime);
+        Audio.Update();
+        Draw(b);
+        FramesRun++;
+        FrameDrawn?.Invoke();
+    }
+
+    static void Draw(IBackend b)
+    {
+        b.BeginFrame(ClearColor);
+        var screen = b.ScreenSize;
+        foreach (var cam in Loop.FindAll<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth))
+            RenderCamera(b, cam, screen);
+        UiSystem.Draw(b);
+        Gui.DrawAll(b);
+        b.EndFrame();
+    }
+
+    internal static void RenderCameraNow(Camera cam)
+    {
+        var b = Backend;
+        if (cam.TargetTexture is { } rt)
+        {
+            b.BeginTarget(rt, cam.ClearsBackground ? cam.Background : ClearColor);
+            RenderCamera(b, cam, new Vector2(rt.Width, rt.Height));
+            b.EndTarget();
+        }
+    }
+
+    static void RenderCamera(IBackend b, Camera cam, Vector2 screen)
+    {
+        var rect = cam.PixelRect(screen);
+        if (cam.ClearsBackground && cam.TargetTexture == null) b.FillRect(rect, cam.Background);
+        var painter = new WorldPainter(b, cam, screen);
+        // Farther (larger z) first; ties by sorting order, then scene order (stable sort).
+        var items = new List<(IWorldDrawable d, float z, int order, int seq)>();
+        int seq = 0;
+        foreach (var d in Loop.FindAll<IWorldDrawable>())
+        {
+            if (!d.IsActiveAndEnabled || ((1 << d.Node.Layer) & cam.CullingMask) == 0) continue;
+            items.Add((d, d.Node.Position.Z, d.SortingOrder, seq++));
+        }
+        items.Sort((x, y) => x.z != y.z ? y.z.CompareTo(x.z) : x.order != y.order ? x.order.CompareTo(y.order) : x.seq.CompareTo(y.seq));
+        b.PushClip(rect);
+        foreach (var it in items) it.d.Draw(painter);
+        b.PopClip();
+    }
+
+    /// <summary>Forgets the scene, input and services: the clean start every test and run begins from.</summary>
+    public static void ResetAll()
+    {
+        Loop.Reset();
+        Input.Reset();
+        UiSystem.Reset();
+        Gui.Reset();
+        Device.Reset();
+        FramesRun = 0;
+        FrameDrawn = null;
+    }
+
+    public static void Shutdown()
+    {
+        _backend?.Dispose();
+        _backend = null;
+    }
+}

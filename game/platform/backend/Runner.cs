@@ -1,0 +1,101 @@
+using System.Diagnostics;
+
+namespace Platform;
+
+/// <summary>Starts the platform from options, builds the first scene and runs frames until asked to stop.</summary>
+public static class Runner
+{
+    public const string Title = "Honeycomb Bear";
+
+    /// <summary>Process start to first drawn frame, once known.</summary>
+    public static double? FirstFrameMs { get; private set; }
+
+    public static int Run(string[] args, Action<Options> buildScene)
+    {
+        var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        var o = Options.Parse(args);
+        if (o.Help) { Console.Out.Write(Options.Usage); return 0; }
+        if (o.Errors.Count > 0)
+        {
+            foreach (var e in o.Errors) Console.Error.WriteLine(e);
+            Console.Error.Write(Options.Usage);
+            return 2;
+        }
+        if (o.DataDir != null) AppPaths.UseRoot(Path.GetFullPath(o.DataDir));
+        Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "log.txt"));
+        Log.Line("Honeycomb Bear starting (" + (o.Headless ? "headless" : "window") + "), data in " + AppPaths.PersistentDataPath);
+
+        IKeyValueStore store;
+        try { store = new SqliteStore(Path.Combine(AppPaths.PersistentDataPath, "store.db")); }
+        catch (Exception e)
+        {
+            Log.Error("store unavailable, progress will not be kept this run: " + e.Message);
+            store = new MemoryStore();
+        }
+        Prefs.Use(store);
+
+        IBackend backend;
+        IAudioBackend audio;
+        if (o.Headless)
+        {
+            backend = new HeadlessBackend { WindowSize = o.Size is { } s ? new(s.w, s.h) : new(1280, 720) };
+            audio = new SilentAudio();
+        }
+        else
+        {
+            var settings = o.Size is { } s ? new WindowSettings(s.w, s.h) : WindowSettings.Load();
+            backend = new RaylibBackend(Title, settings, FontSetup.Files(), FontSetup.Codepoints(DemoScene.Lines.Select(l => l.text)), Resources.FindPicture("icon/icon"), rememberWindow: o.Size == null);
+            audio = new RaylibAudio();
+        }
+        Host.Boot(backend, audio, o.Headless ? new ManualClock() : new SystemClock());
+        Host.FrameDrawn += () =>
+        {
+            if (FirstFrameMs != null) return;
+            FirstFrameMs = (DateTime.UtcNow - started).TotalMilliseconds;
+            Log.Line("first frame drawn " + FirstFrameMs.Value.ToString("F0", Inv.C) + " ms after process start");
+        };
+
+        try
+        {
+            buildScene(o);
+            Loop.MarkSceneLoaded();
+            RunFrames(o, backend);
+        }
+        finally
+        {
+            Host.Shutdown();
+            audio.Dispose();
+            store.Dispose();
+            Log.Line("Honeycomb Bear stopped after " + Inv.S(Host.FramesRun) + " frames");
+            Log.CloseFile();
+        }
+        return 0;
+    }
+
+    static void RunFrames(Options o, IBackend backend)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        long frame = 0;
+        while (!Device.QuitRequested && !backend.CloseRequested)
+        {
+            if (o.Frames is { } max && frame >= max) break;
+            bool lastFrame = o.Frames is { } m && frame == m - 1;
+            if (lastFrame && o.ScreenshotPath != null) backend.SaveScreenshot(Path.GetFullPath(o.ScreenshotPath));
+            float dt;
+            if (o.Headless)
+            {
+                dt = 1f / Math.Max(1, Time.TargetFrameRate);
+                if (Time.Clock is ManualClock mc) mc.Advance(dt);
+            }
+            else
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                dt = (float)Math.Clamp(now - last, 0, 0.1);
+                last = now;
+            }
+            Host.Frame(dt);
+            frame++;
+        }
+    }
+}

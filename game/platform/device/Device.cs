@@ -1,0 +1,132 @@
+using System.Diagnostics;
+
+namespace Platform;
+
+/// <summary>The desktop's languages as the game can tell them apart.</summary>
+public enum SystemLanguage
+{
+    Unknown, English, Korean, Japanese, Chinese, ChineseSimplified, ChineseTraditional, German, French, Spanish,
+    Thai, Indonesian, Portuguese, Italian, Russian, Dutch, Other,
+}
+
+/// <summary>Device services: date, randomness, system language, links, quitting.</summary>
+public static class Device
+{
+    static Random _random = new();
+
+    /// <summary>Overrides today's date (tests).</summary>
+    public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
+
+    public static int DayOfYear => Now().DayOfYear;
+
+    /// <summary>Uniform integer in [min, maxExclusive).</summary>
+    public static int RandomRange(int min, int maxExclusive) => maxExclusive <= min ? min : _random.Next(min, maxExclusive);
+
+    public static float RandomValue() => (float)_random.NextDouble();
+
+    public static void Seed(int seed) => _random = new Random(seed);
+
+    /// <summary>Environment to read the language from (tests replace it).</summary>
+    public static Func<string, string?> Env { get; set; } = Environment.GetEnvironmentVariable;
+
+    public static SystemLanguage SystemLanguage => ParseLocale(CurrentLocaleName());
+
+    /// <summary>The locale name that decides the language: LC_ALL, then LC_MESSAGES, then LANG (POSIX order).</summary>
+    public static string? CurrentLocaleName()
+    {
+        foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            string? s = Env(v);
+            if (!string.IsNullOrWhiteSpace(s)) return s;
+        }
+        return null;
+    }
+
+    /// <summary>Maps a POSIX locale name (language[_REGION][.codeset][@modifier]) to a language.</summary>
+    public static SystemLanguage ParseLocale(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale)) return SystemLanguage.Unknown;
+        string s = locale.Trim();
+        string modifier = "";
+        int at = s.IndexOf('@');
+        if (at >= 0) { modifier = s[(at + 1)..].ToLowerInvariant(); s = s[..at]; }
+        int dot = s.IndexOf('.');
+        if (dot >= 0) s = s[..dot];
+        if (s is "C" or "POSIX") return SystemLanguage.Unknown;
+        var parts = s.Replace('-', '_').Split('_', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return SystemLanguage.Unknown;
+        string lang = parts[0].ToLowerInvariant();
+        var rest = parts.Skip(1).Select(p => p.ToLowerInvariant()).ToArray();
+        switch (lang)
+        {
+            case "en": return SystemLanguage.English;
+            case "ko": return SystemLanguage.Korean;
+            case "ja": return SystemLanguage.Japanese;
+            case "de": return SystemLanguage.German;
+            case "fr": return SystemLanguage.French;
+            case "es": return SystemLanguage.Spanish;
+            case "th": return SystemLanguage.Thai;
+            case "id" or "in": return SystemLanguage.Indonesian;
+            case "pt": return SystemLanguage.Portuguese;
+            case "it": return SystemLanguage.Italian;
+            case "ru": return SystemLanguage.Russian;
+            case "nl": return SystemLanguage.Dutch;
+            case "zh":
+                if (rest.Contains("hant") || modifier == "hant") return SystemLanguage.ChineseTraditional;
+                if (rest.Contains("hans") || modifier == "hans") return SystemLanguage.ChineseSimplified;
+                if (rest.Any(r => r is "tw" or "hk" or "mo")) return SystemLanguage.ChineseTraditional;
+                if (rest.Any(r => r is "cn" or "sg" or "my")) return SystemLanguage.ChineseSimplified;
+                return SystemLanguage.Chinese;
+            default: return SystemLanguage.Other;
+        }
+    }
+
+    /// <summary>Opens a link or mailto: with the desktop's opener (headless: recorded only).</summary>
+    public static Action<string> UrlOpener { get; set; } = OpenWithDesktop;
+
+    public static readonly List<string> OpenedUrls = new();
+
+    public static void OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        Log.Line("open url: " + url);
+        UrlOpener(url);
+    }
+
+    static void OpenWithDesktop(string url)
+    {
+        // Only web and mail links, and never through a shell: the link is one argument.
+        if (!(url.StartsWith("https://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase)))
+        {
+            Log.Warning("refusing to open " + url);
+            return;
+        }
+        try
+        {
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            psi.ArgumentList.Add(url);
+            using var p = Process.Start(psi);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("could not open " + url + ": " + e.Message);
+        }
+    }
+
+    public static bool QuitRequested { get; private set; }
+
+    public static void Quit()
+    {
+        Log.Line("quit requested");
+        QuitRequested = true;
+    }
+
+    internal static void Reset()
+    {
+        QuitRequested = false;
+        OpenedUrls.Clear();
+        Now = () => DateTime.Now;
+        Env = Environment.GetEnvironmentVariable;
+        _random = new Random();
+    }
+}

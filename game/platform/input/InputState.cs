@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>One frame of raw input as a backend reports it.</summary>
+public sealed class InputState
+{
+    public Vector2 MousePosition;
+    public readonly bool[] MouseHeld = new bool[3];
+    public readonly bool[] MousePressed = new bool[3];
+    public readonly bool[] MouseReleased = new bool[3];
+    public float Wheel;
+    public readonly HashSet<Key> KeysHeld = new();
+    public readonly HashSet<Key> KeysPressed = new();
+    public readonly HashSet<Key> KeysReleased = new();
+    public readonly System.Text.StringBuilder Typed = new();
+    /// <summary>Real touches, when the platform has them (the scripted backend can inject two fingers).</summary>
+    public readonly List<Vector2> Touches = new();
+    public bool FocusChanged;
+    public bool Focused = true;
+
+    public void BeginFrame()
+    {
+        Array.Clear(MousePressed);
+        Array.Clear(MouseReleased);
+        Wheel = 0;
+        KeysPressed.Clear();
+        KeysReleased.Clear();
+        Typed.Clear();
+        FocusChanged = false;
+    }
+}

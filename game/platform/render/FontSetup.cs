@@ -1,0 +1,44 @@
+namespace Platform;
+
+/// <summary>Which shipped font files to load and which codepoints the atlases must hold.</summary>
+public static class FontSetup
+{
+    /// <summary>Font files under resources/fonts, Latin first, then Thai, then the CJK fallback.</summary>
+    public static List<string> Files()
+    {
+        string dir = Path.Combine(AppPaths.ResourcesPath, "fonts");
+        if (!Directory.Exists(dir)) return new();
+        static int Rank(string f)
+        {
+            string n = Path.GetFileName(f);
+            if (n.StartsWith("NotoSans-", StringComparison.Ordinal)) return 0;
+            if (n.Contains("Thai", StringComparison.OrdinalIgnoreCase)) return 1;
+            return 2;
+        }
+        return Directory.GetFiles(dir)
+            .Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+            .OrderBy(Rank).ThenBy(f => f, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>
+    /// Printable ASCII and Latin-1, Latin Extended-A, general punctuation and a few symbols, the Thai block, Kana,
+    /// and every character of the shipped text tables plus any extra texts.
+    /// </summary>
+    public static SortedSet<int> Codepoints(IEnumerable<string>? extraTexts = null)
+    {
+        var set = new SortedSet<int>();
+        void Range(int a, int b) { for (int c = a; c <= b; c++) set.Add(c); }
+        Range(0x20, 0x7E); Range(0xA0, 0xFF); Range(0x100, 0x17F);
+        Range(0x2010, 0x2027); Range(0x2030, 0x203A); Range(0x0E01, 0x0E5B); Range(0x3000, 0x303F); Range(0x3040, 0x30FF); Range(0xFF01, 0xFF5E);
+        foreach (int c in new[] { 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25BC, 0x25B6, 0x25C0, 0x2605, 0x2606, 0x2713, 0x2715, 0x00D7, 0x2764, 0x266A })
+            set.Add(c);
+        string dir = Path.Combine(AppPaths.ResourcesPath, "text", "statics");
+        var texts = new List<string>();
+        if (Directory.Exists(dir))
+            foreach (var f in Directory.GetFiles(dir, "*.json"))
+                try { texts.Add(File.ReadAllText(f)); } catch (IOException) { }
+        if (extraTexts != null) texts.AddRange(extraTexts);
+        set.UnionWith(Text.Codepoints(texts));
+        return set;
+    }
+}

@@ -1,0 +1,21 @@
+namespace Platform;
+
+/// <summary>Shipped pictures by resource path, loaded once and kept.</summary>
+public static class Sprites
+{
+    static readonly Dictionary<string, Sprite?> Cache = new(StringComparer.Ordinal);
+
+    /// <summary>The picture at a resource path ("stage/insideHive"), or null when none is shipped.</summary>
+    public static Sprite? Get(string path)
+    {
+        if (Cache.TryGetValue(path, out var s)) return s;
+        string? file = Resources.FindPicture(path);
+        Texture? tex = file == null ? null : Host.Backend.LoadTexture(file);
+        if (tex == null) Log.Warning("no picture " + path);
+        s = tex == null ? null : new Sprite(tex, Path.GetFileName(path));
+        Cache[path] = s;
+        return s;
+    }
+
+    public static void Clear() => Cache.Clear();
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>A picture the backend can draw. Headless textures know their size but hold no GPU data.</summary>
+public sealed class Texture
+{
+    public int Width { get; }
+    public int Height { get; }
+    public string Source { get; }
+    internal object? Handle;
+    /// <summary>Pixels when the texture was read back from a render (RGB, 3 bytes per pixel, top row first).</summary>
+    public byte[]? Rgb { get; internal set; }
+
+    internal Texture(int width, int height, string source, object? handle)
+    {
+        Width = width; Height = height; Source = source; Handle = handle;
+    }
+
+    public bool Released { get; internal set; }
+
+    public override string ToString() => Source + " " + Inv.S(Width) + "x" + Inv.S(Height);
+}
+
+/// <summary>A rectangle of a texture with a pivot, drawn at a fixed number of pixels per world (or canvas) unit.</summary>
+public sealed class Sprite
+{
+    /// <summary>Every shipped picture is drawn at 2 pixels per unit.</summary>
+    public const float DefaultPixelsPerUnit = 2f;
+
+    public Texture Texture { get; }
+    public Rect Source { get; }
+    /// <summary>Pivot as a fraction of the picture, (0,0) top-left, (0.5,0.5) centre.</summary>
+    public Vector2 Pivot { get; }
+    public float PixelsPerUnit { get; }
+    public string Name { get; }
+
+    public Sprite(Texture texture, string name, Rect? source = null, Vector2? pivot = null, float pixelsPerUnit = DefaultPixelsPerUnit)
+    {
+        Texture = texture;
+        Name = name;
+        Source = source ?? new Rect(0, 0, texture.Width, texture.Height);
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        PixelsPerUnit = pixelsPerUnit;
+    }
+
+    /// <summary>Size in world or canvas units.</summary>
+    public Vector2 Size => new(Source.W / PixelsPerUnit, Source.H / PixelsPerUnit);
+
+    public override string ToString() => Name;
+}
+
+/// <summary>An off-screen target a camera can render into.</summary>
+public sealed class RenderTarget
+{
+    public int Width { get; }
+    public int Height { get; }
+    public int DepthBits { get; }
+    internal object? Handle;
+    public bool Released { get; internal set; }
+
+    internal RenderTarget(int width, int height, int depthBits, object? handle)
+    {
+        Width = width; Height = height; DepthBits = depthBits; Handle = handle;
+    }
+}

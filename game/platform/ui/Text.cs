@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Platform;
+
+/// <summary>
+/// Text measuring and line breaking for every script the game shows. Latin-style scripts break at spaces;
+/// Han, Kana, Hangul without spaces and Thai may break between any two clusters (Thai marks never start a line).
+/// </summary>
+public static class Text
+{
+    /// <summary>Thai vowel and tone marks that sit above or below the previous letter and take no advance.</summary>
+    public static bool IsThaiCombining(int cp) => cp == 0x0E31 || (cp >= 0x0E34 && cp <= 0x0E3A) || (cp >= 0x0E47 && cp <= 0x0E4E);
+
+    public static bool IsCombining(int cp) =>
+        IsThaiCombining(cp) || (cp >= 0x0300 && cp <= 0x036F) || cp == 0x200B || cp == 0x200D || cp == 0xFE0F;
+
+    static bool BreaksAnywhere(int cp) =>
+        (cp >= 0x0E00 && cp <= 0x0E7F) ||           // Thai
+        (cp >= 0x3000 && cp <= 0x30FF) ||           // CJK punctuation, Kana
+        (cp >= 0x3400 && cp <= 0x9FFF) ||           // Han
+        (cp >= 0xF900 && cp <= 0xFAFF) || (cp >= 0xFF00 && cp <= 0xFFEF);
+
+    /// <summary>Closing punctuation that must not begin a line.</summary>
+    static bool NoLineStart(int cp) => "、。，．！？）」』】〉》：；!?.,:;)]".Contains(char.ConvertFromUtf32(cp));
+
+    public static float Width(IBackend b, string text, float size, FontStyle style = FontStyle.Regular)
+    {
+        float w = 0;
+        foreach (var r in text.EnumerateRunes()) w += b.GlyphAdvance(r.Value, size, style);
+        return w;
+    }
+
+    public static float LineHeight(float size) => size * 1.3f;
+
+    /// <summary>Splits text into lines no wider than <paramref name="maxWidth"/> (explicit newlines kept).</summary>
+    public static List<string> Wrap(IBackend b, string text, float size, float maxWidth, FontStyle style = FontStyle.Regular)
+    {
+        var lines = new List<string>();
+        foreach (var para in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (maxWidth <= 0 || Width(b, para, size, style) <= maxWidth) { lines.Add(para); continue; }
+            WrapParagraph(b, para, size, maxWidth, style, lines);
+        }
+        return lines;
+    }
+
+    static void WrapParagraph(IBackend b, string para, float size, float maxWidth, FontStyle style, List<string> lines)
+    {
+        // Break opportunities: after a space, or between clusters of break-anywhere scripts.
+        var runes = para.EnumerateRunes().Select(r => r.Value).ToArray();
+        var line = new StringBuilder();
+        float lineW = 0;
+        int lastBreak = -1; float widthAtBreak = 0; // index into line (chars) where a break may go
+        for (int i = 0; i < runes.Length; i++)
+        {
+            int cp = runes[i];
+            string s = char.ConvertFromUtf32(cp);
+            float adv = b.GlyphAdvance(cp, size, style);
+            bool canBreakBefore = i > 0 && !IsCombining(cp) && !NoLineStart(cp) &&
+                                  (BreaksAnywhere(cp) || BreaksAnywhere(runes[i - 1])) && runes[i - 1] != ' ';
+            if (canBreakBefore) { lastBreak = line.Length; widthAtBreak = lineW; }
+            if (lineW + adv > maxWidth && line.Length > 0 && cp != ' ')
+            {
+                if (lastBreak > 0)
+                {
+                    string head = line.ToString(0, lastBreak).TrimEnd();
+                    string tail = line.ToString(lastBreak, line.Length - lastBreak).TrimStart();
+                    lines.Add(head);
+                    line.Clear().Append(tail);
+                    lineW = Width(b, tail, size, style);
+                }
+                else if (!IsCombining(cp))
+                {
+                    lines.Add(line.ToString().TrimEnd());
+                    line.Clear();
+                    lineW = 0;
+                }
+                lastBreak = -1;
+                _ = widthAtBreak;
+            }
+            if (cp == ' ')
+            {
+                line.Append(s); lineW += adv;
+                lastBreak = line.Length; widthAtBreak = lineW;
+                continue;
+            }
+            line.Append(s); lineW += adv;
+        }
+        if (line.Length > 0) lines.Add(line.ToString().TrimEnd());
+    }
+
+    /// <summary>Every distinct codepoint of the given texts (for building font atlases).</summary>
+    public static SortedSet<int> Codepoints(IEnumerable<string> texts)
+    {
+        var set = new SortedSet<int>();
+        foreach (var t in texts)
+            foreach (var r in t.EnumerateRunes())
+                if (!Rune.IsControl(r)) set.Add(r.Value);
+        return set;
+    }
+
+    public static string Format(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>Routes the pointer to the topmost widget and draws every canvas.</summary>
+public static class UiSystem
+{
+    static IPointerHandler? _hover, _pressed;
+    static Canvas? _pressedCanvas;
+
+    internal static void Reset() { _hover = null; _pressed = null; _pressedCanvas = null; TextField.ResetFocus(); }
+
+    static IEnumerable<Canvas> CanvasesTopFirst() =>
+        Loop.FindAll<Canvas>().Where(c => c.IsActiveAndEnabled).OrderByDescending(c => c.SortOrder).ThenByDescending(c => c.Node.SiblingIndex);
+
+    /// <summary>The topmost pointer target at a screen point, with its canvas, or null when nothing takes it.</summary>
+    public static (Node? node, Canvas? canvas) Raycast(Vector2 screen)
+    {
+        foreach (var c in CanvasesTopFirst())
+        {
+            var p = c.ScreenToCanvas(screen);
+            Node? hit = null;
+            bool live = false;
+            Walk(c.Node, c.CanvasRect, p, true, ref hit, ref live);
+            if (hit != null) { _hitLive = live; return (hit, c); }
+        }
+        return (null, null);
+    }
+
+    static bool _hitLive;
+
+    static void Walk(Node n, Rect rect, Vector2 p, bool interactable, ref Node? hit, ref bool live)
+    {
+        if (!n.ActiveInHierarchy) return;
+        var g = n.GetComponent<UiGroup>();
+        if (g != null && !g.BlocksPointer) return;
+        if (g != null && !g.Interactable) interactable = false;
+        if (n.GetComponent<ClipRect>() != null && !rect.Contains(p)) return;
+        bool inside = rect.Contains(p);
+        if (inside)
+        {
+            var img = n.GetComponent<Image>();
+            bool target = (img != null && img.RaycastTarget && img.IsActiveAndEnabled) || n.GetComponent<TextField>() != null;
+            if (target) { hit = n; live = interactable; }
+        }
+        foreach (var ch in n.Children)
+            Walk(ch, ch.Ui?.Resolve(rect) ?? rect, p, interactable, ref hit, ref live);
+    }
+
+    static IPointerHandler? HandlerOf(Node? n)
+    {
+        if (!_hitLive) return null;
+        for (var p = n; p != null; p = p.Parent)
+        {
+            foreach (var b in p.Components)
+                if (b is IPointerHandler h && b.IsActiveAndEnabled) return h;
+            if (p.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    /// <summary>Runs before the frame's Update: hover, press, release, wheel.</summary>
+    internal static void ProcessPointer(IBackend backend)
+    {
+        var s = Input.State;
+        var (node, canvas) = Raycast(s.MousePosition);
+        Input.PointerOverUi = node != null;
+        var handler = HandlerOf(node);
+
+        if (handler != _hover)
+        {
+            _hover?.OnPointerExit();
+            _hover = handler;
+            _hover?.OnPointerEnter();
+        }
+        backend.SetCursor(_pressed?.Cursor ?? handler?.Cursor ?? CursorShape.Default);
+
+        if (s.MousePressed[0])
+        {
+            Input.PressStartedOverUi = node != null;
+            if (TextField.Focused != null && handler != TextField.Focused) TextField.Focused.Blur();
+            if (handler != null)
+            {
+                _pressed = handler;
+                _pressedCanvas = canvas;
+                handler.OnPointerDown(canvas!.ScreenToCanvas(s.MousePosition));
+            }
+        }
+        else if (_pressed != null && s.MouseHeld[0])
+        {
+            _pressed.OnPointerDrag(_pressedCanvas!.ScreenToCanvas(s.MousePosition));
+        }
+        if (s.MouseReleased[0] && _pressed != null)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            pressed.OnPointerUp(_pressedCanvas!.ScreenToCanvas(s.MousePosition), handler == pressed);
+        }
+        if (s.Wheel != 0 && handler is { WantsWheel: true }) handler.OnWheel(s.Wheel);
+    }
+
+    internal static void Draw(IBackend backend)
+    {
+        foreach (var c in CanvasesTopFirst().Reverse())
+        {
+            var painter = new UiPainter(backend, c.Scale);
+            DrawNode(painter, c.Node, c.CanvasRect, 1f);
+        }
+    }
+
+    static void DrawNode(UiPainter p, Node n, Rect rect, float alpha)
+    {
+        if (!n.ActiveInHierarchy) return;
+        var g = n.GetComponent<UiGroup>();
+        if (g != null) alpha *= g.Alpha;
+        if (alpha <= 0.001f) return;
+        // Scale about the centre (buttons shrink when pressed, popups pop in).
+        if (n.LocalScale.X != 1f || n.LocalScale.Y != 1f)
+        {
+            var c = rect.Center;
+            rect = new Rect(c.X - rect.W * n.LocalScale.X / 2, c.Y - rect.H * n.LocalScale.Y / 2, rect.W * n.LocalScale.X, rect.H * n.LocalScale.Y);
+        }
+        p.Alpha = alpha;
+        foreach (var b in n.Components)
+            if (b is IUiDrawable d && b.IsActiveAndEnabled) d.DrawUi(p, rect);
+        bool clip = n.GetComponent<ClipRect>() != null;
+        if (clip) p.Backend.PushClip(p.ToScreen(rect));
+        foreach (var ch in n.Children)
+            DrawNode(p, ch, ch.Ui?.Resolve(rect) ?? rect, alpha);
+        if (clip) p.Backend.PopClip();
+    }
+
+    /// <summary>The rectangle of a UI node in screen pixels (tests click at its centre).</summary>
+    public static Rect ScreenRectOf(Node n)
+    {
+        var c = Canvas.Of(n) ?? throw new InvalidOperationException(n.Name + " is not on a canvas");
+        return ResolvedRect(c, n).Scaled(c.Scale);
+    }
+
+    static Rect ResolvedRect(Canvas c, Node n)
+    {
+        if (n == c.Node) return c.CanvasRect;
+        var parent = ResolvedRect(c, n.Parent!);
+        var r = n.Ui?.Resolve(parent) ?? parent;
+        return r;
+    }
+}

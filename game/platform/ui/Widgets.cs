@@ -1,0 +1,207 @@
+using System.Numerics;
+
+namespace Platform;
+
+public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+
+/// <summary>A picture in the UI, optionally stretched by its borders, tinted, rotated about its centre.</summary>
+public class Image : Behaviour, IUiDrawable
+{
+    public Sprite? Sprite;
+    public Color Color = Color.White;
+    /// <summary>Blocks the pointer from what lies behind it.</summary>
+    public bool RaycastTarget = true;
+    /// <summary>Nine-slice borders in canvas units (left, top, right, bottom); zero draws the picture stretched.</summary>
+    public Vector4 Border;
+    public bool PreserveAspect;
+    public bool FlipX;
+    /// <summary>Rounded-rectangle fill drawn when there is no sprite (panels, dimmers).</summary>
+    public float CornerRadius;
+
+    public virtual void DrawUi(UiPainter p, Rect r)
+    {
+        if (Sprite == null)
+        {
+            if (Color.A == 0) return;
+            if (CornerRadius > 0) p.FillRoundedRect(r, CornerRadius, Color); else p.FillRect(r, Color);
+            return;
+        }
+        if (Border != Vector4.Zero) p.DrawNineSlice(Sprite, r, Border, Color);
+        else p.DrawSprite(Sprite, r, Color, -Node.LocalRotation, FlipX, PreserveAspect);
+    }
+}
+
+/// <summary>Text in any of the game's languages, aligned in its rectangle, wrapped and shrunk to fit if asked.</summary>
+public sealed class Label : Behaviour, IUiDrawable
+{
+    public string Text = "";
+    public float FontSize = 24f;
+    public Color Color = Color.White;
+    public TextAlign Align = TextAlign.Center;
+    public bool Wrap = true;
+    /// <summary>Shrinks the text (down to <see cref="MinFontSize"/>) until it fits the rectangle.</summary>
+    public bool ShrinkToFit = true;
+    public float MinFontSize = 10f;
+    public FontStyle Style = FontStyle.Regular;
+    public Color? Shadow;
+    public Vector2 ShadowOffset = new(0, 2);
+
+    /// <summary>Lines and size of the last layout (tests read it to check wrapping and fit).</summary>
+    public IReadOnlyList<string> LastLines { get; private set; } = Array.Empty<string>();
+    public float LastFontSize { get; private set; }
+    public bool LastFits { get; private set; } = true;
+
+    public void DrawUi(UiPainter p, Rect r)
+    {
+        if (string.IsNullOrEmpty(Text)) { LastLines = Array.Empty<string>(); return; }
+        float size = FontSize;
+        List<string> lines;
+        bool fits;
+        while (true)
+        {
+            lines = Wrap ? p.Wrap(Text, size, r.W, Style) : new List<string>(Text.Split('\n'));
+            float h = lines.Count * Platform.Text.LineHeight(size);
+            float w = lines.Max(l => p.TextWidth(l, size, Style));
+            fits = h <= r.H + 0.5f && w <= r.W + 0.5f;
+            if (fits || !ShrinkToFit || size <= MinFontSize) break;
+            size = MathF.Max(MinFontSize, size * 0.92f);
+        }
+        LastLines = lines; LastFontSize = size; LastFits = fits;
+        float lh = Platform.Text.LineHeight(size);
+        float total = lines.Count * lh;
+        int col = (int)Align % 3, row = (int)Align / 3;
+        float y = row switch { 0 => r.Y, 1 => r.Y + (r.H - total) / 2, _ => r.Bottom - total };
+        foreach (var line in lines)
+        {
+            float w = p.TextWidth(line, size, Style);
+            float x = col switch { 0 => r.X, 1 => r.X + (r.W - w) / 2, _ => r.Right - w };
+            var at = new Vector2(x, y + (lh - size) / 2);
+            if (Shadow is { } sh) p.Text(line, at + ShadowOffset, size, sh, Style);
+            p.Text(line, at, size, Color, Style);
+            y += lh;
+        }
+    }
+}
+
+/// <summary>
+/// A push button on an <see cref="Image"/> of the same node: normal, hover, pressed and disabled looks; events on
+/// pointer-down and on click (press and release inside).
+/// </summary>
+public sealed class Button : Behaviour, IPointerHandler
+{
+    public bool Interactable = true;
+    public Sprite? NormalSprite, HoverSprite, PressedSprite, DisabledSprite;
+    public Color NormalTint = Color.White, HoverTint = new(255, 244, 214), PressedTint = new(225, 210, 180), DisabledTint = new(160, 160, 160, 200);
+    /// <summary>Pressed buttons shrink a little, so a press reads even without a pressed picture.</summary>
+    public float PressedScale = 0.94f;
+
+    public event Action? PointerDown;
+    public event Action? Click;
+
+    public bool IsHovered { get; private set; }
+    public bool IsPressed { get; private set; }
+
+    Image? Target => Node.GetComponent<Image>();
+
+    /// <summary>Presses the button from code or a keyboard shortcut: pointer-down, then click.</summary>
+    public void Press()
+    {
+        if (!IsActiveAndEnabled || !Interactable) return;
+        PointerDown?.Invoke();
+        Click?.Invoke();
+    }
+
+    public void OnPointerEnter() => IsHovered = true;
+    public void OnPointerExit() => IsHovered = false;
+
+    public void OnPointerDown(Vector2 p)
+    {
+        if (!Interactable) return;
+        IsPressed = true;
+        PointerDown?.Invoke();
+    }
+
+    public void OnPointerUp(Vector2 p, bool inside)
+    {
+        bool was = IsPressed;
+        IsPressed = false;
+        if (was && inside && Interactable) Click?.Invoke();
+    }
+
+    CursorShape IPointerHandler.Cursor => Interactable ? CursorShape.PointingHand : CursorShape.Default;
+
+    protected internal override void OnDisable() { IsHovered = false; IsPressed = false; }
+
+    protected internal override void LateUpdate()
+    {
+        var img = Target;
+        if (img == null) return;
+        if (!Interactable) { img.Sprite = DisabledSprite ?? NormalSprite ?? img.Sprite; img.Color = DisabledTint; }
+        else if (IsPressed) { img.Sprite = PressedSprite ?? NormalSprite ?? img.Sprite; img.Color = PressedSprite != null ? Color.White : PressedTint; }
+        else if (IsHovered) { img.Sprite = HoverSprite ?? NormalSprite ?? img.Sprite; img.Color = HoverSprite != null ? Color.White : HoverTint; }
+        else { img.Sprite = NormalSprite ?? img.Sprite; img.Color = NormalTint; }
+        float s = IsPressed && Interactable ? PressedScale : 1f;
+        Node.LocalScale = new Vector3(s, s, 1);
+    }
+}
+
+/// <summary>A one-line text input. Click to focus; type; Backspace deletes; Enter submits.</summary>
+public sealed class TextField : Behaviour, IUiDrawable, IPointerHandler
+{
+    public string Text = "";
+    public string Placeholder = "";
+    public float FontSize = 22f;
+    public int MaxLength = 64;
+    public Color TextColor = Color.Hex(0x3B2410), PlaceholderColor = Color.Hex(0x9C8668), Background = Color.Hex(0xFFF6E0), Frame = Color.Hex(0xC98A2B);
+    /// <summary>Characters allowed in the field; null allows every printable character.</summary>
+    public Func<char, bool>? Filter;
+    public event Action<string>? Changed;
+    public event Action<string>? Submitted;
+
+    public static TextField? Focused { get; private set; }
+    public bool IsFocused => Focused == this;
+
+    public void Focus() => Focused = this;
+    public void Blur() { if (Focused == this) Focused = null; }
+
+    public void OnPointerEnter() { }
+    public void OnPointerExit() { }
+    public void OnPointerDown(Vector2 p) => Focus();
+    public void OnPointerUp(Vector2 p, bool inside) { }
+    CursorShape IPointerHandler.Cursor => CursorShape.IBeam;
+
+    protected internal override void OnDisable() => Blur();
+
+    protected internal override void Update()
+    {
+        if (!IsFocused) return;
+        bool changed = false;
+        foreach (char c in Input.InputString)
+        {
+            if (char.IsControl(c) || Text.Length >= MaxLength) continue;
+            if (Filter != null && !Filter(c)) continue;
+            Text += c; changed = true;
+        }
+        if (Input.GetKeyDown(Key.Backspace) && Text.Length > 0) { Text = Text[..^1]; changed = true; }
+        if (changed) Changed?.Invoke(Text);
+        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) Submitted?.Invoke(Text);
+    }
+
+    internal static void ResetFocus() => Focused = null;
+
+    public void DrawUi(UiPainter p, Rect r)
+    {
+        p.FillRoundedRect(r, 8, Background);
+        p.StrokeRect(r, IsFocused ? 3 : 2, Frame);
+        bool empty = string.IsNullOrEmpty(Text);
+        string shown = empty ? Placeholder : Text;
+        float size = MathF.Min(FontSize, r.H * 0.7f);
+        var at = new Vector2(r.X + 10, r.Y + (r.H - size) / 2);
+        p.Text(shown, at, size, empty ? PlaceholderColor : TextColor);
+        if (IsFocused && (int)(Time.RealtimeSinceStartup * 2) % 2 == 0)
+        {
+            float x = empty ? at.X : at.X + p.TextWidth(Text, size);
+            p.FillRect(new Rect(x + 1, r.Y + r.H * 0.2f, 2, r.H * 0.6f), TextColor);
+        }
+    }
+}
