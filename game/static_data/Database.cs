@@ -66,7 +66,7 @@ public class Database : Behaviour
                 int version = staticVersionSet[name].AsInt;
                 if (LoadData(name, version, out string? text))
                 {
-                    Log.Line("Database: " + STATICS_FOLDER + name + Inv.S(version));
+                    Log.Line("Database: loaded " + STATICS_FOLDER + name + Inv.S(version));
                     ServerStatic.Parse(name, text);
                 }
             }

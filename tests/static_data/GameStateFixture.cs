@@ -19,10 +19,11 @@ public abstract class GameStateFixture : IDisposable
 
     protected GameStateFixture()
     {
+        Prefs.Use(new MemoryStore());
+        AppCommon.Language = AppCommon.ELanguage.None; // written to a throwaway store: Store starts empty
         Prefs.Use(Store);
         ServerStatic.ResetForTests();
         Loop.Reset();
-        AppCommon.Language = AppCommon.ELanguage.None;
         QuillFen.Reports = Reports;
         _oldResources = AppPaths.ResourcesPath;
         ResourcesDir = Path.Combine(Path.GetTempPath(), "hb-static-" + Guid.NewGuid().ToString("N"));
