@@ -58,6 +58,11 @@ public class JsonNodeTests
     [InlineData("\"unterminated")]
     [InlineData("[1] 2")]
     [InlineData("]")]
+    [InlineData("[1,2,]")]
+    [InlineData("[1 /* note */]")]
+    [InlineData("[007]")]
+    [InlineData("[+3]")]
+    [InlineData("[.5]")]
     [InlineData("type S\nangle 60\nx 0")]
     public void Invalid_text_gives_null_without_throwing(string? text)
     {

@@ -9,12 +9,8 @@ public static class Json
     /// <summary>Deeper trees than this are refused rather than risking the stack of whoever walks them.</summary>
     public const int MaxDepth = 256;
 
-    static readonly JsonReaderOptions Options = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = MaxDepth,
-    };
+    // Strict JSON: no comments, no trailing commas. Content errors surface as a failed parse, not as guesses.
+    static readonly JsonReaderOptions Options = new() { MaxDepth = MaxDepth };
 
     /// <summary>The tree of <paramref name="text"/>, or null when it is not one complete JSON text.</summary>
     public static JsonNode? Parse(string? text)
