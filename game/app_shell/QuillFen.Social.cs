@@ -1,0 +1,20 @@
+using App;
+
+public partial class QuillFen
+{
+    public static void Social_PostLeaderboard(long score) => singleton?.Google_DoPostScore(score);
+
+    /// <summary>Adds steps to one of the incremental achievements; any other member reports nothing.</summary>
+    public static void Social_IncreasAchievements(AchievementID achId, int cnt)
+    {
+        string id = GPGSIds.Incremental(achId);
+        if (id.Length > 0) singleton?.Google_DoAchievementIncrement(id, cnt);
+    }
+
+    /// <summary>Unlocks one of the one-time achievements; any other member reports nothing.</summary>
+    public static void Social_DoAchievements(AchievementID achId)
+    {
+        string id = GPGSIds.Unlock(achId);
+        if (id.Length > 0) singleton?.Google_DoAchievement(id);
+    }
+}

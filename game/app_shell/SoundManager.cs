@@ -1,0 +1,130 @@
+using Platform;
+
+namespace App;
+
+/// <summary>
+/// Music on one looping channel, effects on one channel of overlapping one-shots. Clips load on first use and
+/// stay cached by id for the run; both mute switches persist.
+/// </summary>
+public sealed class SoundManager : Behaviour
+{
+    public const string BGM_title = "Flower-Menu-Loop";
+    public const string BGM_play = "Flower-Gameplay-Loop";
+    public const string BGM_success = "Jungle-Menu-Light-Loop";
+
+    public const string SFX_button = "DM-CGS-31";
+    public const string SFX_combo = "DM-CGS-21";
+    public const string SFX_item_get = "DM-CGS-26";
+    public const string SFX_room_lock = "DM-CGS-50";
+    public const string SFX_room_rotate = "DM-CGS-47";
+    public const string SFX_stage_clear = "DM-CGS-18";
+    public const string SFX_stage_fail = "DM-CGS-36";
+    public const string SFX_stage_pause = "DM-CGS-23";
+    public const string SFX_button_go = "DM-CGS-07";
+
+    const string MUTE_BGM = "IsMuteBGM";
+    const string MUTE_SFX = "IsMuteSFX";
+
+    public static SoundManager? singleton;
+
+    MusicPlayer _bgm = null!;
+    EffectsPlayer _fx = null!;
+    // Keyed by id alone: a clip first loaded as music is served from here when asked for as an effect.
+    readonly Dictionary<string, AudioClip> _audioSet = new(StringComparer.Ordinal);
+    string? prvPlayID;
+
+    /// <summary>The track last started; null after <see cref="StopBGM"/>.</summary>
+    public static string? PlayingId => singleton?.prvPlayID;
+
+    internal MusicPlayer MusicChannel => _bgm;
+    internal EffectsPlayer EffectsChannel => _fx;
+
+    public static void Init()
+    {
+        if (singleton != null) return;
+        var root = new Node("SoundManager");
+        var m = root.AddComponent<SoundManager>();
+        singleton = m;
+        m._bgm = new Node("BGM", root).AddComponent<MusicPlayer>();
+        m._fx = new Node("SFX", root).AddComponent<EffectsPlayer>();
+        m._bgm.Enabled = !IsMuteBGM;
+        m._fx.Enabled = !IsMuteSFX;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (singleton == this) singleton = null;
+    }
+
+    public static bool IsMuteBGM
+    {
+        get => Prefs.GetInt(MUTE_BGM, 0) == 1;
+        set
+        {
+            if (singleton != null) singleton._bgm.Enabled = !value;
+            Prefs.SetInt(MUTE_BGM, value ? 1 : 0);
+        }
+    }
+
+    public static bool IsMuteSFX
+    {
+        get => Prefs.GetInt(MUTE_SFX, 0) == 1;
+        set
+        {
+            if (singleton != null) singleton._fx.Enabled = !value;
+            Prefs.SetInt(MUTE_SFX, value ? 1 : 0);
+        }
+    }
+
+    public static void PlayBGM(string id)
+    {
+        var s = singleton;
+        if (s == null || string.Equals(id, s.prvPlayID, StringComparison.Ordinal) || !CheckClip(id, true)) return;
+        s.prvPlayID = id;
+        // A muted player still gets the track, so unmuting brings it back.
+        s._bgm.Stop();
+        s._bgm.Clip = s._audioSet[id];
+        s._bgm.Looping = true;
+        s._bgm.Play();
+    }
+
+    public static void StopBGM()
+    {
+        var s = singleton;
+        if (s == null) return;
+        s.prvPlayID = null;
+        s._bgm.Stop();
+        s._bgm.Clip = null;
+    }
+
+    public static void PlayFX(string id)
+    {
+        var s = singleton;
+        if (s == null || !s._fx.Enabled || !CheckClip(id, false)) return;
+        s._fx.PlayOneShot(s._audioSet[id]);
+    }
+
+    public static void StopFX()
+    {
+        var s = singleton;
+        if (s == null || !s._fx.Enabled) return;
+        s._fx.StopAll();
+    }
+
+    /// <summary>Makes sure clip <paramref name="id"/> is loaded; a miss is logged and tried again next time.</summary>
+    public static bool CheckClip(string id, bool bgm)
+    {
+        var s = singleton;
+        if (s == null || string.IsNullOrEmpty(id)) return false;
+        if (s._audioSet.ContainsKey(id)) return true;
+        string path = "sound/" + (bgm ? "bgm/" : "sfx/") + id;
+        var clip = Audio.LoadClip(path);
+        if (clip == null)
+        {
+            Log.Line("No Sound : " + path);
+            return false;
+        }
+        s._audioSet[id] = clip;
+        return true;
+    }
+}
