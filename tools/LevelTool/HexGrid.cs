@@ -1,0 +1,59 @@
+namespace LevelTool;
+
+/// <summary>The editor's blank grid: W columns by H rows, row 0 at the bottom, odd rows shifted right.</summary>
+public static class HexGrid
+{
+    public const int XStep = 95;
+    public const int YStep = 83;
+    public const int RowShift = 48;
+
+    /// <summary>Largest grid the checks try when looking for one that holds a map.</summary>
+    public const int MaxSide = 24;
+
+    public static (int X, int Y) Cell(int w, int h, int row, int col) =>
+        (-((w - 1) / 2) * XStep + (row % 2) * RowShift + XStep * col, (row - (h - 1) / 2) * YStep);
+
+    public static bool TryCell(int w, int h, int x, int y, out int row, out int col)
+    {
+        row = col = -1;
+        if (y % YStep != 0) return false;
+        row = y / YStep + (h - 1) / 2;
+        if (row < 0 || row >= h) return false;
+        int t = x + ((w - 1) / 2) * XStep - (row % 2) * RowShift;
+        if (t < 0 || t % XStep != 0) return false;
+        col = t / XStep;
+        return col < w;
+    }
+
+    /// <summary>
+    /// The smallest blank grid (by cells) on whose cells every position lies; otherwise null, with the first
+    /// position (in list order) that the best-fitting grid leaves off.
+    /// </summary>
+    public static (int W, int H)? Fit(IReadOnlyList<(int X, int Y)> pos, out int firstOff)
+    {
+        firstOff = -1;
+        (int W, int H)? best = null;
+        int bestFit = -1, bestOff = 0;
+        for (int h = 1; h <= MaxSide; h++)
+            for (int w = 1; w <= MaxSide; w++)
+            {
+                int fit = 0, off = -1;
+                for (int i = 0; i < pos.Count; i++)
+                {
+                    if (TryCell(w, h, pos[i].X, pos[i].Y, out _, out _)) fit++;
+                    else if (off < 0) off = i;
+                }
+                if (fit == pos.Count)
+                {
+                    if (best == null || w * h < best.Value.W * best.Value.H) best = (w, h);
+                }
+                else if (fit > bestFit)
+                {
+                    bestFit = fit;
+                    bestOff = off;
+                }
+            }
+        if (best == null) firstOff = bestOff;
+        return best;
+    }
+}

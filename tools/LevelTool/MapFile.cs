@@ -1,0 +1,198 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace LevelTool;
+
+/// <summary>One room element of a map: type code, turn in degrees, position, honey flag.</summary>
+public sealed record MapRoom(string Type, int Angle, int X, int Y, bool Honey);
+
+/// <summary>A stage map: rooms in file order (their index is the room index) and the hint path.</summary>
+public sealed class StageMap
+{
+    public List<MapRoom> Rooms { get; init; } = [];
+    public List<int> HintPath { get; set; } = [];
+    public bool HasHint { get; set; }
+
+    public StageMap Clone() => new() { Rooms = [.. Rooms], HintPath = [.. HintPath], HasHint = HasHint };
+}
+
+/// <summary>
+/// Reads and writes map text. Reading is as forgiving as the game's loader (values are read through their
+/// text, whatever JSON type they were written as); writing produces exactly the editor's text form, and
+/// <see cref="CheckEditorForm"/> tells whether a text is in that form.
+/// </summary>
+public static class MapFile
+{
+    /// <summary>The map in <paramref name="text"/>, or null when the text is not a JSON array.</summary>
+    public static StageMap? Read(string text)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) return null;
+            var map = new StageMap();
+            foreach (var el in doc.RootElement.EnumerateArray())
+            {
+                string t = Member(el, "t");
+                if (t.Length == 0)
+                {
+                    // A hint element; the last one counts.
+                    map.HasHint = true;
+                    map.HintPath = [];
+                    if (el.ValueKind == JsonValueKind.Object && el.TryGetProperty("hintPath", out var hp) && hp.ValueKind == JsonValueKind.Array)
+                        foreach (var v in hp.EnumerateArray())
+                            map.HintPath.Add(RoomCodes.ReadInt(Text(v)));
+                    continue;
+                }
+                map.Rooms.Add(new MapRoom(t, RoomCodes.ReadInt(Member(el, "a")), RoomCodes.ReadInt(Member(el, "x")),
+                    RoomCodes.ReadInt(Member(el, "y")), Member(el, "h") == "1"));
+            }
+            return map;
+        }
+    }
+
+    static string Member(JsonElement el, string key)
+    {
+        if (el.ValueKind != JsonValueKind.Object) return "";
+        // The last member of a name wins, as in a reader that keeps members in a map.
+        string value = "";
+        foreach (var p in el.EnumerateObject())
+            if (p.Name == key) value = Text(p.Value);
+        return value;
+    }
+
+    static string Text(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.String => v.GetString() ?? "",
+        JsonValueKind.Object or JsonValueKind.Array or JsonValueKind.Undefined => "",
+        _ => v.GetRawText(),
+    };
+
+    /// <summary>The editor's text form: every value a string, keys h t a x y, start room first, hint last.</summary>
+    public static string Write(StageMap map)
+    {
+        var ordered = new List<MapRoom>();
+        foreach (var r in map.Rooms)
+        {
+            if (r.Type == "S") ordered.Insert(0, r);
+            else ordered.Add(r);
+        }
+        var parts = new List<string>();
+        foreach (var r in ordered)
+        {
+            parts.Add("{" + string.Join(", ",
+                Pair("h", r.Honey ? "1" : "0"), Pair("t", r.Type), Pair("a", Num(r.Angle)), Pair("x", Num(r.X)), Pair("y", Num(r.Y))) + "}");
+        }
+        if (map.HintPath.Count > 0)
+            parts.Add("{" + "\"hintPath\":" + "[ " + string.Join(", ", map.HintPath.Select(i => Quote(Num(i)))) + " ]" + "}");
+        return "[ " + string.Join(", ", parts) + " ]";
+    }
+
+    static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    static string Pair(string key, string value) => Quote(key) + ":" + Quote(value);
+
+    static string Quote(string s)
+    {
+        var sb = new StringBuilder("\"");
+        foreach (char c in s)
+        {
+            sb.Append(c switch
+            {
+                '"' => "\\\"",
+                '\\' => "\\\\",
+                '\b' => "\\b",
+                '\t' => "\\t",
+                '\n' => "\\n",
+                '\f' => "\\f",
+                '\r' => "\\r",
+                _ => c.ToString(),
+            });
+        }
+        return sb.Append('"').ToString();
+    }
+
+    static readonly string[] RoomKeys = ["h", "t", "a", "x", "y"];
+
+    /// <summary>Every way the text departs from the editor's form; empty when it is in that form.</summary>
+    public static List<string> CheckEditorForm(string text)
+    {
+        var problems = new List<string>();
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            problems.Add("not JSON: " + e.Message);
+            return problems;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Array)
+            {
+                problems.Add("not a JSON array");
+                return problems;
+            }
+            int count = root.GetArrayLength();
+            int index = 0, rooms = 0;
+            foreach (var el in root.EnumerateArray())
+            {
+                string where = "element " + index;
+                bool last = index == count - 1;
+                index++;
+                if (el.ValueKind != JsonValueKind.Object)
+                {
+                    problems.Add(where + " is not an object");
+                    continue;
+                }
+                var props = el.EnumerateObject().ToList();
+                if (props.Count == 1 && props[0].Name == "hintPath")
+                {
+                    if (!last) problems.Add(where + ": the hint element is not the last element");
+                    var hp = props[0].Value;
+                    if (hp.ValueKind != JsonValueKind.Array)
+                        problems.Add(where + ": \"hintPath\" is not an array");
+                    else if (hp.EnumerateArray().Any(v => v.ValueKind != JsonValueKind.String))
+                        problems.Add(where + ": a \"hintPath\" value is not a JSON string");
+                    continue;
+                }
+                string names = string.Join(",", props.Select(p => p.Name));
+                if (names != string.Join(",", RoomKeys))
+                {
+                    problems.Add(where + ": keys are " + names + ", not h,t,a,x,y in that order");
+                    continue;
+                }
+                foreach (var p in props)
+                    if (p.Value.ValueKind != JsonValueKind.String)
+                        problems.Add(where + ": \"" + p.Name + "\" is not a JSON string");
+                string h = props[0].Value.ValueKind == JsonValueKind.String ? props[0].Value.GetString()! : "";
+                if (h != "0" && h != "1") problems.Add(where + ": \"h\" is \"" + h + "\", not \"0\" or \"1\"");
+                string t = props[1].Value.ValueKind == JsonValueKind.String ? props[1].Value.GetString()! : "";
+                if (!RoomCodes.IsKnown(t)) problems.Add(where + ": unknown room type \"" + t + "\"");
+                if (rooms == 0 && t != "S") problems.Add(where + ": the first room is \"" + t + "\", not the start room \"S\"");
+                foreach (int k in new[] { 2, 3, 4 })
+                {
+                    if (props[k].Value.ValueKind != JsonValueKind.String) continue;
+                    string v = props[k].Value.GetString()!;
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || Num(n) != v)
+                        problems.Add(where + ": \"" + props[k].Name + "\" is \"" + v + "\", not a plain whole number");
+                }
+                rooms++;
+            }
+            if (rooms == 0) problems.Add("no room");
+        }
+        return problems;
+    }
+}
