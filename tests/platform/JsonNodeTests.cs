@@ -1,6 +1,6 @@
 using Platform;
 
-namespace HoneycombBear.Tests.Platform;
+namespace HoneycombBear.Tests.PlatformTests;
 
 public class JsonNodeTests
 {

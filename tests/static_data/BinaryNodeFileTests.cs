@@ -1,6 +1,6 @@
 using Platform;
 
-namespace HoneycombBear.Tests.StaticData;
+namespace HoneycombBear.Tests.StaticDataTests;
 
 [Collection("GameState")]
 public class BinaryNodeFileTests : GameStateFixture

@@ -1,7 +1,7 @@
 using Platform;
 using Server.Static;
 
-namespace HoneycombBear.Tests.StaticData;
+namespace HoneycombBear.Tests.StaticDataTests;
 
 [Collection("GameState")]
 public class DatabaseTests : GameStateFixture

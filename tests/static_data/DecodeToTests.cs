@@ -2,7 +2,7 @@ using Platform;
 using Server.Static;
 using ZorvUtil;
 
-namespace HoneycombBear.Tests.StaticData;
+namespace HoneycombBear.Tests.StaticDataTests;
 
 [Collection("GameState")]
 public class DecodeToTests : GameStateFixture

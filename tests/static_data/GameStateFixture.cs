@@ -1,7 +1,7 @@
 using App;
 using Platform;
 
-namespace HoneycombBear.Tests.StaticData;
+namespace HoneycombBear.Tests.StaticDataTests;
 
 /// <summary>
 /// A clean game state per test: a fresh store, no static tables, an empty scene, no language, a recording

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Platform;
 
-namespace HoneycombBear.Tests.StaticData;
+namespace HoneycombBear.Tests.StaticDataTests;
 
 // The number and binary-record tables again, on a desktop whose culture writes 12,5: results must not change.
 
@@ -29,4 +29,4 @@ public class IntValueTestsUnderGermanCulture : IntValueTests { }
 public class DecodeToTestsUnderGermanCulture : DecodeToTests { }
 
 [UseCulture("de-DE")]
-public class JsonNodeTestsUnderGermanCulture : HoneycombBear.Tests.Platform.JsonNodeTests { }
+public class JsonNodeTestsUnderGermanCulture : HoneycombBear.Tests.PlatformTests.JsonNodeTests { }

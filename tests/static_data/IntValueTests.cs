@@ -1,6 +1,6 @@
 using ZorvUtil;
 
-namespace HoneycombBear.Tests.StaticData;
+namespace HoneycombBear.Tests.StaticDataTests;
 
 public class IntValueTests
 {

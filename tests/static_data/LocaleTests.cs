@@ -2,7 +2,7 @@ using App;
 using ZorvUtil;
 using L = App.AppCommon.ELanguage;
 
-namespace HoneycombBear.Tests.StaticData;
+namespace HoneycombBear.Tests.StaticDataTests;
 
 [Collection("GameState")]
 public class LocaleTests : GameStateFixture

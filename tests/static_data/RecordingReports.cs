@@ -1,4 +1,4 @@
-namespace HoneycombBear.Tests.StaticData;
+namespace HoneycombBear.Tests.StaticDataTests;
 
 /// <summary>Keeps every report the progress store makes, as short texts in order.</summary>
 public sealed class RecordingReports : IProgressReports

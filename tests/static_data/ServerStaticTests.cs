@@ -1,6 +1,6 @@
 using Server.Static;
 
-namespace HoneycombBear.Tests.StaticData;
+namespace HoneycombBear.Tests.StaticDataTests;
 
 [Collection("GameState")]
 public class ServerStaticTests : GameStateFixture

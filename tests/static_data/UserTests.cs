@@ -1,7 +1,7 @@
 using System.Reflection;
 using Server.Static;
 
-namespace HoneycombBear.Tests.StaticData;
+namespace HoneycombBear.Tests.StaticDataTests;
 
 [Collection("GameState")]
 public class UserTests : GameStateFixture
