@@ -1,0 +1,189 @@
+using System.Collections;
+using System.Numerics;
+using Platform;
+
+namespace InGame;
+
+/// <summary>
+/// A walking character: on GO it takes the first usable door (0 to 5, never back through the door it came in by
+/// within one walk), walks half a second to the next room, picks up honey there and decides again.
+/// </summary>
+public class Charactor : Behaviour
+{
+    public enum Status { Wait = 0, Walk = 1 }
+
+    public delegate void Callback_MoveEnd();
+
+    public SpriteImport? m_Sprite;
+    public SpriteRenderer? m_Model;
+    public Status status;
+    public Room? currentRoom;
+    public Room? prevRoom;
+    public Room? tmpRoom;
+    public Stage? stage;
+    public SpriteRenderer? imageFile;
+    public bool move;
+    public bool alive;
+    public int enteredDoor;
+    public int moveCombo;
+    public int maxCombo;
+    int _prvEnteredDoor;
+    Callback_MoveEnd? _callbackMoveEnd;
+
+    /// <summary>Rooms walked into since the stage was loaded, over all GO presses.</summary>
+    public static readonly List<int> movePath = new();
+    /// <summary>Rooms whose honey was picked up since the stage was loaded.</summary>
+    public static readonly List<int> honeyIdx = new();
+
+    public const float STEP_TIME = 0.5f;
+    public const float SPRITE_FRAME_TIME = 0.2f;
+
+    /// <summary>The character's position inside the world container.</summary>
+    public Vector3 postion
+    {
+        get => Node.LocalPosition;
+        set => Node.LocalPosition = value;
+    }
+
+    public void Init(Stage currentStage)
+    {
+        movePath.Clear();
+        honeyIdx.Clear();
+        stage = currentStage;
+        StopSequence("Co_Sprite");
+        StartSequence("Co_Sprite", Co_Sprite());
+    }
+
+    public void SetCharactor()
+    {
+        if (m_Model != null) m_Model.Color = Color.White;
+        var room0 = stage != null && stage.roomArray.Count > 0 ? stage.roomArray[0] : null;
+        if (room0 != null)
+        {
+            var p = room0.position;
+            postion = new Vector3(p.X, p.Y, postion.Z);
+        }
+        currentRoom = room0;
+        prevRoom = room0;
+        tmpRoom = null;
+        enteredDoor = 0;
+        _prvEnteredDoor = 0;
+        moveCombo = 0;
+        maxCombo = 0;
+        move = false;
+        alive = true;
+        Waiting();
+    }
+
+    public void GoBear(Callback_MoveEnd? callback)
+    {
+        _prvEnteredDoor = -1;
+        enteredDoor = -1;
+        _callbackMoveEnd = callback;
+        MakeDecision();
+    }
+
+    public Room? CanGo()
+    {
+        var cur = currentRoom;
+        if (cur?.openedDoorIndex == null || cur.linkedRoom == null) return null;
+        for (int d = 0; d < 6; d++)
+        {
+            if (!cur.IsOpen(d) || d == enteredDoor) continue;
+            var next = d < cur.linkedRoom.Length ? cur.linkedRoom[d] : null;
+            if (next == null || !next.IsOpen((d + 3) % 6)) continue;
+            _prvEnteredDoor = (d + 3) % 6;
+            return next;
+        }
+        return null;
+    }
+
+    /// <summary>A room is the goal when the last "E" of its code is its first character; a trap likewise with "D".</summary>
+    public static bool IsGoal(Room? r) => r != null && r.roomType.LastIndexOf('E') == 0;
+    public static bool IsTrap(Room? r) => r != null && r.roomType.LastIndexOf('D') == 0;
+
+    public void MakeDecision()
+    {
+        var next = CanGo();
+        if (next != null)
+        {
+            IncreasCombo();
+            enteredDoor = _prvEnteredDoor;
+            if (IsGoal(currentRoom)) { Stage.OnBearEnd(); return; }
+            if (IsTrap(currentRoom)) { Stage.OnBearTrap(); return; }
+            movePath.Add(next.roomIdx);
+            StartSequence("Co_MoveTo", Co_MoveTo(next));
+            return;
+        }
+        moveCombo = 0;
+        if (IsGoal(currentRoom)) Stage.OnBearEnd();
+        else if (IsTrap(currentRoom)) Stage.OnBearTrap();
+        Waiting();
+        _callbackMoveEnd?.Invoke();
+    }
+
+    public void Waiting()
+    {
+        move = false;
+        status = Status.Wait;
+    }
+
+    public void ResetCombo() => moveCombo = 0;
+
+    public virtual void IncreasCombo()
+    {
+        moveCombo += 1;
+        if (moveCombo > maxCombo) maxCombo = moveCombo;
+    }
+
+    IEnumerator Co_MoveTo(Room room)
+    {
+        Stage.isInputBlock = true;
+        status = Status.Walk;
+        var model = m_Model?.Node ?? Node;
+        model.LocalScale = room.position.X > postion.X ? new Vector3(-1, 1, 1) : new Vector3(1, 1, 1);
+        prevRoom = currentRoom;
+        currentRoom = room;
+        float t = 0;
+        var from = prevRoom!.position;
+        var to = room.position;
+        do
+        {
+            while (Stage.IsPause) yield return null;
+            var p = Vector3.Lerp(from, to, t);
+            postion = new Vector3(p.X, p.Y, postion.Z);
+            stage?.SetWorld(postion);
+            t += Time.DeltaTime * 2f;
+            yield return null;
+        } while (t <= 1f);
+        status = Status.Wait;
+        Stage.isInputBlock = false;
+        if (room.HasHoney)
+        {
+            Stage.OnGetHoney(room);
+            room.itemImage?.Node.SetActive(false);
+            honeyIdx.Add(room.roomIdx);
+        }
+        MakeDecision();
+    }
+
+    IEnumerator Co_Sprite()
+    {
+        while (true)
+        {
+            var shown = status;
+            int first = shown == Status.Wait ? 0 : 4;
+            for (int f = 0; f < 4 && status == shown; f++)
+            {
+                if (m_Model != null && m_Sprite != null && first + f < m_Sprite.m_Sprites.Length)
+                    m_Model.Sprite = m_Sprite.m_Sprites[first + f];
+                float held = 0;
+                while (held < SPRITE_FRAME_TIME && status == shown)
+                {
+                    yield return null;
+                    held += Time.DeltaTime;
+                }
+            }
+        }
+    }
+}

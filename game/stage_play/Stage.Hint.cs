@@ -1,0 +1,96 @@
+using System.Collections;
+using System.Numerics;
+using Platform;
+
+namespace InGame;
+
+public sealed partial class Stage
+{
+    public const float HINT_CAMERA_SIZE = 460f;
+
+    public static void ShowHint()
+    {
+        if (singleton == null) return;
+        QuillFen.User.IsUnlcok_5 = true;
+        singleton.StartSequence("Co_Hint", singleton.Co_Hint());
+    }
+
+    IEnumerator Co_Hint()
+    {
+        SetWorldCenter();
+        if (m_MainCam != null) m_MainCam.Size = HINT_CAMERA_SIZE;
+        _isPause = true;
+        m_Hint?.SetActive(true);
+        for (int i = -1; i < _hintPath.Length - 1; i++)
+        {
+            var from = i == -1 ? RoomPosition(0) : RoomPosition(_hintPath[i]);
+            var to = RoomPosition(_hintPath[i + 1]);
+            if (from == null || to == null)
+            {
+                Log.Warning("hint path of " + LoadingMapName + " names a room that is not on the map");
+                continue;
+            }
+            var a = new Vector3(from.Value.X, from.Value.Y, -10);
+            var b = new Vector3(to.Value.X, to.Value.Y, -10);
+            float p = 0;
+            while (p <= 1)
+            {
+                if (m_Hint != null) m_Hint.LocalPosition = Vector3.Lerp(a, b, p);
+                p += Time.DeltaTime * 2f;
+                yield return null;
+            }
+        }
+        m_Hint?.SetActive(false);
+        _isPause = false;
+        FocusBear(null);
+    }
+
+    Vector3? RoomPosition(int idx) => idx >= 0 && idx < roomArray.Count ? roomArray[idx].position : null;
+
+    /// <summary>Where the play record of a stage lives.</summary>
+    public static string PlayDataPath(int stage) => AppPaths.TemporaryCachePath + "/stage_" + Inv.S(stage);
+
+    public void SavePlayData()
+    {
+        if (currentStage == 0) return;
+        QuillFen.User.Stage = currentStage + 1;
+        var honey = new JsonArray();
+        foreach (var i in Charactor.honeyIdx) honey.Add(new JsonValue(Inv.S(i)));
+        if (_honeyIdx != null) foreach (var i in _honeyIdx) honey.Add(new JsonValue(Inv.S(i)));
+        var record = new JsonObject();
+        record.Add("stage", new JsonValue(Inv.S(currentStage)));
+        record.Add("play_time", new JsonValue(BinaryNode.FloatText(playtime)));
+        record.Add("hoeny_idx", honey);
+        QuillFen.User.SetStageHoneyCount(currentStage, honey.Count);
+        string path = PlayDataPath(currentStage);
+        Log.Line(path);
+        try
+        {
+            Files.CreateDirectory(AppPaths.TemporaryCachePath);
+            BinaryNode.Save(record, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The stage reached is already stored; only the honey record is lost, and shows again next time.
+            Log.Error("play record not saved: " + path + ": " + e.Message);
+        }
+    }
+
+    public static List<int>? LoadPlayData(int stage)
+    {
+        string path = PlayDataPath(stage);
+        if (!Files.Exists(path))
+        {
+            Log.Line(path);
+            return null;
+        }
+        var root = BinaryNode.TryLoad(path);
+        if (root == null || !root.IsObject)
+        {
+            Log.Warning("play record unreadable, the stage keeps all its honey: " + path);
+            return null;
+        }
+        Log.Line(root.ToJson());
+        return root["hoeny_idx"].Children.Select(n => n.AsInt).ToList();
+    }
+}

@@ -1,0 +1,366 @@
+using System.Collections;
+using System.Numerics;
+using App;
+using Platform;
+using ZorvUtil;
+
+namespace InGame;
+
+/// <summary>
+/// The in-game controller: loads a stage, starts play and counts play time, reads taps, drags and pinches every
+/// frame, turns rooms, sends the bear on GO, and reports the end of the stage through a callback.
+/// </summary>
+public sealed partial class Stage : Behaviour
+{
+    public const int MAX_STAGE_CNT = 55;
+    public const int SHARE_PLAY_TIME = 60;
+    const float TAP_DRAG_LIMIT = 30f;
+
+    public delegate void CALLBACK_BOOLEAN(bool isSuccess, Texture? screenShot);
+    public delegate void CALLBACK_VOID();
+
+    public static Stage? singleton;
+    public static bool isInputBlock;
+    public static float playtime;
+    public static bool IsPlaying;
+    public static float userZoomSize = 310f;
+    public static int currentStage;
+
+    /// <summary>The map being loaded, for log lines about bad rooms.</summary>
+    public static string LoadingMapName { get; internal set; } = "";
+
+    public UIController? m_UiCon;
+    public Camera? m_MainCam;
+    public Bear? m_Bear;
+    public Node? m_Hint;
+    public Room? m_RoomPrefab;
+    public Node? m_World;
+    public ParticleEmitter? m_Dust;
+    public ParticleEmitter? m_Honey;
+    bool _isPause;
+    public Vector3 HIDE_POS;
+    public Stack<Room> roomPool = new();
+    CALLBACK_BOOLEAN? callback_stageEnd;
+    public List<Room> roomArray = null!;
+    bool _mouseDown;
+    Vector3 prvPos, curPos;
+    float dragDist;
+    Vector2 touchPoint_1, touchPoint_2;
+    float touchDistance, touchBeginDistance;
+    bool pinchMode;
+    Room? _scaleUpRoom;
+    bool _waitFlag;
+    bool _marathonReported;
+
+    // ---- creation ----
+
+    protected internal override void Awake()
+    {
+        HIDE_POS = new Vector3(-100000, 0, -10000);
+        roomPool = new Stack<Room>();
+        ResetBounds();
+    }
+
+    protected internal override void Start()
+    {
+        singleton = this;
+        Init();
+    }
+
+    void Init()
+    {
+        if (roomArray == null!)
+        {
+            roomArray = new List<Room>();
+            currentStage = QuillFen.User.Stage;
+        }
+    }
+
+    /// <summary>Makes this the live stage at once (the scene builder calls it so start-up can use it before the first frame).</summary>
+    public void Register()
+    {
+        singleton = this;
+        Init();
+    }
+
+    /// <summary>Forgets class-wide state between runs and tests.</summary>
+    public static void ResetStatics()
+    {
+        singleton = null;
+        isInputBlock = false;
+        playtime = 0;
+        IsPlaying = false;
+        userZoomSize = 310f;
+        currentStage = 0;
+        Charactor.movePath.Clear();
+        Charactor.honeyIdx.Clear();
+    }
+
+    // ---- entry points ----
+
+    public static void SetStage(int stage) => singleton?.StageSetting(stage);
+
+    public static void NextStage() => singleton?.StageSetting(currentStage + 1);
+
+    public static void ResetStage()
+    {
+        if (currentStage == 0) currentStage = 1;
+        singleton?.StageSetting(currentStage);
+    }
+
+    public static void RandomStage() => singleton?.StageSetting(Device.RandomRange(1, MAX_STAGE_CNT + 1));
+
+    public static void LoadStageFromData(string jsonString) => singleton?.SetStage(jsonString, null);
+
+    public static void Start(CALLBACK_BOOLEAN callback) => singleton?.StartPlay(callback);
+
+    public static void GoBear() => singleton?.SendBear();
+
+    public static void RefreshUI() => singleton?.RefreshTitle();
+
+    public static void Clean() => singleton?.CleanStage();
+
+    public static bool IsPause
+    {
+        get => singleton != null && singleton._isPause;
+        set
+        {
+            if (singleton == null) return;
+            singleton._isPause = value;
+            if (!value) SoundManager.PlayBGM(SoundManager.BGM_play);
+            else
+            {
+                SoundManager.StopBGM();
+                SoundManager.PlayFX(SoundManager.SFX_stage_pause);
+            }
+        }
+    }
+
+    /// <summary>The number of rooms of the loaded map.</summary>
+    public int RoomCount => roomArray?.Count ?? 0;
+
+    // ---- stage setting ----
+
+    void StageSetting(int stage)
+    {
+        UIController.Hidehoney();
+        if (stage < 1) stage = 1;
+        currentStage = Math.Min(stage, MAX_STAGE_CNT);
+        var record = Server.Static.Stage.Get(currentStage);
+        string? json = null;
+        if (record == null) Log.Error("stage " + Inv.S(currentStage) + " has no record in the stage table");
+        else
+        {
+            json = Resources.LoadText("text/map/" + record.map_id);
+            if (json == null) Log.Error("stage " + Inv.S(currentStage) + ": map text/map/" + record.map_id + " is not shipped");
+        }
+        LoadingMapName = record?.map_id ?? ("stage " + Inv.S(currentStage));
+        SetStage(json ?? "", LoadPlayData(currentStage));
+        if (m_MainCam != null)
+        {
+            m_MainCam.Size = 450;
+            m_MainCam.Node.LocalPosition = new Vector3(120, 140, 0);
+        }
+        userZoomSize = 310;
+    }
+
+    void StartPlay(CALLBACK_BOOLEAN callback)
+    {
+        if (m_MainCam != null) m_MainCam.Node.LocalPosition = new Vector3(120, 200, 0);
+        RefreshTitle();
+        callback_stageEnd = callback;
+        StopSequence("Co_PlayTime");
+        FocusBear(() =>
+        {
+            StartSequence("Co_PlayTime", Co_PlayTime());
+            IsPlaying = true;
+        });
+        _waitFlag = false;
+    }
+
+    IEnumerator Co_PlayTime()
+    {
+        playtime = 0;
+        _marathonReported = false;
+        while (true)
+        {
+            if (!_isPause)
+            {
+                playtime += Time.DeltaTime;
+                if (playtime > 300 && !_marathonReported)
+                {
+                    _marathonReported = true;
+                    QuillFen.Social_IncreasAchievements(QuillFen.AchievementID.Marathon, 1);
+                }
+            }
+            yield return null;
+        }
+    }
+
+    void RefreshTitle()
+    {
+        if (m_UiCon == null) return;
+        var record = Server.Static.Stage.Get(currentStage);
+        if (record == null) return;
+        m_UiCon.SetTitle(Text.Format("{0} {1}-{2}", "INGAME_CHAPTER_".Locale(), record.chapter, record.stage));
+    }
+
+    void SendBear()
+    {
+        if (RoomCount == 0 || m_Bear == null) return;
+        if (!_waitFlag)
+        {
+            if (playtime > 180) QuillFen.User.IsUnlcok_10 = true;
+            _waitFlag = true;
+        }
+        if (m_Bear.status != Charactor.Status.Wait) return;
+        FocusBear(() =>
+        {
+            m_Bear.enteredDoor = -1;
+            m_Bear.GoBear(null);
+        });
+    }
+
+    void CleanStage()
+    {
+        StopAllSequences();
+        RemoveAllRoom();
+        if (m_Bear != null) m_Bear.postion = new Vector3(0, 0, -10000);
+    }
+
+    // ---- per-frame input ----
+
+    protected internal override void Update()
+    {
+        if (!IsPlaying) return;
+        if (_isPause || MetaGame.UIController.GetPopupCount() > 0)
+        {
+            _mouseDown = false;
+            return;
+        }
+        if (!_mouseDown && _scaleUpRoom != null)
+        {
+            _scaleUpRoom.ResetScale();
+            _scaleUpRoom = null;
+        }
+        if (Input.TouchCount >= 2)
+        {
+            _mouseDown = false;
+            touchPoint_1 = Input.GetTouch(0).Position;
+            touchPoint_2 = Input.GetTouch(1).Position;
+            float d = Vector2.Distance(touchPoint_1, touchPoint_2);
+            if (pinchMode)
+            {
+                SoundManager.StopFX();
+                touchDistance = d;
+                if (touchBeginDistance > 0) ZoomScale(touchDistance / touchBeginDistance);
+            }
+            else touchBeginDistance = d;
+            pinchMode = true;
+            return;
+        }
+        if (pinchMode)
+        {
+            _mouseDown = false;
+            pinchMode = false;
+            OnEndZoomScale();
+            return;
+        }
+        if (Input.GetMouseButtonUp(0))
+        {
+            if (!isInputBlock && _mouseDown && dragDist < TAP_DRAG_LIMIT)
+            {
+                var room = RoomAt(Input.MousePosition);
+                if (room != null && room != m_Bear?.currentRoom)
+                {
+                    room.RotateRoom(1);
+                    ShowDust(room);
+                    UIController.PlayScaleFx();
+                }
+            }
+            _mouseDown = false;
+        }
+        // A press that begins on a HUD button belongs to the button, not to the map under it.
+        if (Input.GetMouseButtonDown(0) && !Input.PressStartedOverUi)
+        {
+            _mouseDown = true;
+            curPos = PointerWorld();
+            dragDist = 0;
+            _scaleUpRoom = RoomAt(Input.MousePosition);
+            _scaleUpRoom?.SetScale();
+        }
+        else if (_mouseDown)
+        {
+            prvPos = curPos;
+            curPos = PointerWorld();
+            dragDist += MathF.Abs(curPos.X - prvPos.X) + MathF.Abs(curPos.Y - prvPos.Y);
+            if (dragDist > TAP_DRAG_LIMIT && !isInputBlock)
+            {
+                TranslateWorld(curPos.X - prvPos.X, curPos.Y - prvPos.Y);
+                if (_scaleUpRoom != null)
+                {
+                    SoundManager.StopFX();
+                    _scaleUpRoom.ResetScale();
+                    _scaleUpRoom = null;
+                }
+            }
+        }
+    }
+
+    Vector3 PointerWorld() => m_MainCam?.ScreenToWorldPoint(Input.MousePosition) ?? Vector3.Zero;
+
+    Room? RoomAt(Vector2 screen)
+    {
+        if (m_MainCam == null) return null;
+        var w = m_MainCam.ScreenToWorldPoint(screen);
+        return PointQuery.At<Room>(new Vector2(w.X, w.Y));
+    }
+
+    // ---- effects and bear events ----
+
+    public void ShowDust(Room room)
+    {
+        if (m_Dust == null) return;
+        m_Dust.Node.LocalPosition = room.position + new Vector3(0, 0, -10);
+        m_Dust.Emit(10);
+    }
+
+    public static void OnGetHoney(Room room)
+    {
+        SoundManager.PlayFX(SoundManager.SFX_item_get);
+        var fx = singleton?.m_Honey;
+        if (fx == null) return;
+        fx.Node.LocalPosition = room.position + new Vector3(0, 0, -10);
+        fx.Stop();
+        fx.Clear();
+        fx.Emit(10);
+    }
+
+    public static void OnBearEnd() => singleton?.BearEnd();
+
+    public static void OnBearTrap() => singleton?.BearTrap();
+
+    void BearEnd()
+    {
+        SavePlayData();
+        if (callback_stageEnd != null)
+        {
+            if (playtime > SHARE_PLAY_TIME) callback_stageEnd(true, SnapShot("", 350));
+            else callback_stageEnd(true, null);
+        }
+        EndPlay();
+    }
+
+    void BearTrap()
+    {
+        callback_stageEnd?.Invoke(false, null);
+        EndPlay();
+    }
+
+    void EndPlay()
+    {
+        callback_stageEnd = null;
+        StopSequence("Co_PlayTime");
+        IsPlaying = false;
+    }
+}

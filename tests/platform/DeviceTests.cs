@@ -1,0 +1,66 @@
+using Platform;
+
+namespace HoneycombBear.Tests.PlatformTests;
+
+public sealed class DeviceTests
+{
+    [Theory]
+    [InlineData("en_US.UTF-8", SystemLanguage.English)]
+    [InlineData("ko_KR.UTF-8", SystemLanguage.Korean)]
+    [InlineData("ja_JP", SystemLanguage.Japanese)]
+    [InlineData("zh_TW.UTF-8", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh_HK", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh_CN.GB2312", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh_Hant_SG", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh", SystemLanguage.Chinese)]
+    [InlineData("de_AT@euro", SystemLanguage.German)]
+    [InlineData("fr_CA", SystemLanguage.French)]
+    [InlineData("es-MX", SystemLanguage.Spanish)]
+    [InlineData("th_TH.UTF-8", SystemLanguage.Thai)]
+    [InlineData("id_ID", SystemLanguage.Indonesian)]
+    [InlineData("pt_BR.UTF-8", SystemLanguage.Portuguese)]
+    [InlineData("C.UTF-8", SystemLanguage.Unknown)]
+    [InlineData("POSIX", SystemLanguage.Unknown)]
+    [InlineData("", SystemLanguage.Unknown)]
+    [InlineData("sv_SE", SystemLanguage.Other)]
+    public void Locale_names_map_to_languages(string name, SystemLanguage expected) =>
+        Assert.Equal(expected, Device.ParseLocale(name));
+
+    [Theory]
+    [InlineData("th_TH", "de_DE", "fr_FR", SystemLanguage.Thai)]
+    [InlineData(null, "de_DE", "fr_FR", SystemLanguage.German)]
+    [InlineData(null, null, "fr_FR", SystemLanguage.French)]
+    [InlineData(null, null, null, SystemLanguage.Unknown)]
+    public void LC_ALL_wins_over_LC_MESSAGES_over_LANG(string? all, string? messages, string? lang, SystemLanguage expected)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        var old = Device.Env;
+        Device.Env = k => env.GetValueOrDefault(k);
+        try { Assert.Equal(expected, Device.SystemLanguage); }
+        finally { Device.Env = old; }
+    }
+
+    [Fact]
+    public void Random_ranges_stay_inside_their_bounds()
+    {
+        Device.Seed(3);
+        var seen = Enumerable.Range(0, 2000).Select(_ => Device.RandomRange(1, 56)).ToHashSet();
+        Assert.Equal(55, seen.Count);
+        Assert.InRange(seen.Min(), 1, 1);
+        Assert.InRange(seen.Max(), 55, 55);
+    }
+
+    [Fact]
+    public void Options_are_read_and_mistakes_reported()
+    {
+        var o = Options.Parse(new[] { "--frames", "10", "--headless", "--data-dir", "/tmp/x", "--set", "ads.load=never", "--size", "800x600" });
+        Assert.Equal(10, o.Frames);
+        Assert.True(o.Headless);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal("never", o.Extra["ads.load"]);
+        Assert.Equal((800, 600), o.Size);
+        Assert.Empty(o.Errors);
+        var bad = Options.Parse(new[] { "--frames", "-1", "--what", "--screenshot" });
+        Assert.Equal(3, bad.Errors.Count);
+    }
+}

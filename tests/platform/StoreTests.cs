@@ -1,0 +1,83 @@
+using Microsoft.Data.Sqlite;
+using Platform;
+
+namespace HoneycombBear.Tests.PlatformTests;
+
+public sealed class StoreTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-store-" + Guid.NewGuid().ToString("N"));
+    string DbPath => Path.Combine(_dir, "store.db");
+
+    public StoreTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Reads_give_the_default_until_written_and_then_the_last_write()
+    {
+        using var s = new SqliteStore(DbPath);
+        Assert.False(s.TryGet("QuillFen.Cash", out _));
+        s.Set("QuillFen.Cash", 7);
+        s.Set("QuillFen.Cash", -3);
+        Assert.True(s.TryGet("QuillFen.Cash", out int v));
+        Assert.Equal(-3, v);
+        s.Delete("QuillFen.Cash");
+        Assert.False(s.Has("QuillFen.Cash"));
+    }
+
+    [Fact]
+    public void Values_survive_closing_and_reopening_the_store()
+    {
+        using (var s = new SqliteStore(DbPath)) s.Set("QuillFen.Stage", 12);
+        SqliteConnection.ClearAllPools();
+        using (var s = new SqliteStore(DbPath))
+        {
+            Assert.True(s.TryGet("QuillFen.Stage", out int v));
+            Assert.Equal(12, v);
+            Assert.Null(s.MovedAsideTo);
+        }
+    }
+
+    [Theory]
+    [InlineData("this is not a database file, just text that happens to be long enough to fill a page header ...")]
+    [InlineData("SQLite format 3\0garbage garbage garbage garbage garbage garbage garbage garbage garbage")]
+    public void A_damaged_file_is_moved_aside_and_a_fresh_store_starts(string content)
+    {
+        File.WriteAllText(DbPath, content + new string('x', 5000));
+        var lines = new List<string>();
+        void L(string l) { lock (lines) lines.Add(l); }
+        Log.Written += L;
+        try
+        {
+            using var s = new SqliteStore(DbPath);
+            Assert.NotNull(s.MovedAsideTo);
+            Assert.True(File.Exists(s.MovedAsideTo));
+            Assert.StartsWith(content[..10], File.ReadAllText(s.MovedAsideTo!));
+            Assert.False(s.TryGet("k", out _));
+            s.Set("k", 1);
+            Assert.True(s.TryGet("k", out _));
+            Assert.Contains(lines, l => l.Contains("moved aside to " + s.MovedAsideTo));
+        }
+        finally { Log.Written -= L; }
+    }
+
+    [Fact]
+    public void Prefs_reads_booleans_as_true_only_for_exactly_one()
+    {
+        var m = new MemoryStore();
+        Prefs.Use(m);
+        try
+        {
+            Assert.True(Prefs.GetBool("b", true));
+            Prefs.SetInt("b", 2);
+            Assert.False(Prefs.GetBool("b", true));
+            Prefs.SetBool("b", true);
+            Assert.Equal(1, Prefs.GetInt("b", 0));
+        }
+        finally { Prefs.Use(new MemoryStore()); }
+    }
+}
