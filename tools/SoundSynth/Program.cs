@@ -3,7 +3,7 @@ using SoundSynth;
 using SoundSynth.Output;
 
 // Renders every shipped clip into game/resources/sound/{bgm,sfx}/. Deterministic: same code, same files.
-string? outDir = null;
+string? outDir = null, auditionDir = null;
 var only = new HashSet<string>(StringComparer.Ordinal);
 bool forceWav = false, stems = false;
 for (int i = 0; i < args.Length; i++)
@@ -14,9 +14,11 @@ for (int i = 0; i < args.Length; i++)
         case "--only": foreach (string id in args[++i].Split(',')) only.Add(id); break;
         case "--wav-music": forceWav = true; break;
         case "--stems": stems = true; break;
+        case "--audition": auditionDir = args[++i]; break;
         case "-h" or "--help":
             Console.WriteLine("SoundSynth [--out DIR] [--only ID,ID] [--wav-music] [--stems]");
             Console.WriteLine("  --stems prints each music part's dry level instead of writing files");
+            Console.WriteLine("  --audition DIR writes a short phrase per instrument into DIR, and nothing else");
             Console.WriteLine("  writes DIR/bgm/<id>.ogg (or .wav) and DIR/sfx/<id>.wav; DIR defaults to game/resources/sound");
             return 0;
         default:
@@ -35,6 +37,14 @@ if (unknown.Count > 0)
 {
     Console.Error.WriteLine("unknown clip id: " + string.Join(", ", unknown));
     return 2;
+}
+
+if (auditionDir != null)
+{
+    Directory.CreateDirectory(auditionDir);
+    foreach (var (name, clip) in SoundSynth.Music.Audition.All(Clips.EffectRate))
+        WavFile.WritePcm16(Path.Combine(auditionDir, name + ".wav"), clip);
+    return 0;
 }
 
 if (stems)

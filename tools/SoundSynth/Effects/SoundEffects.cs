@@ -71,7 +71,7 @@ public static class SoundEffects
             glint[i] = (float)(bp.Process(fx.Rng.Bipolar()) * env);
         }
         fx.Add(glint, 0.06, 0.05);
-        return fx.Done(reverb: 0.22);
+        return fx.Done(reverb: 0.6);
     }
 
     /// <summary>Locked room: two muffled knocks falling a minor third, an "uh-uh"; soft, never harsh.</summary>
@@ -96,7 +96,9 @@ public static class SoundEffects
             double t = (double)i / sr;
             ph += 2 * Math.PI * f * (1 + 0.25 * Math.Exp(-t / 0.012)) / sr;
             double env = Math.Min(1, t / 0.002) * Math.Exp(-t / 0.045);
-            double body = Math.Sin(ph) + 0.3 * Math.Sin(2.3 * ph) * Math.Exp(-t / 0.015);
+            // Upper modes carry the knock on small speakers that cannot play its fundamental.
+            double body = Math.Sin(ph) + 0.5 * Math.Sin(2 * ph) * Math.Exp(-t / 0.03)
+                + 0.3 * Math.Sin(3.1 * ph) * Math.Exp(-t / 0.015);
             double hit = lp.Process(rng.Bipolar()) * Math.Exp(-t / 0.006) * 0.6;
             buf[i] = (float)(body * env + hit);
         }
@@ -171,7 +173,7 @@ public static class SoundEffects
             double v = 0.55 * Math.Exp(-k / 7.0);
             fx.Add(marimba.Render(new NoteSpec(Pitch.Freq(roll[k % 2]), 0.07, v), fx.Rng), at, 0.3);
         }
-        return fx.Done(reverb: 0.28);
+        return fx.Done(reverb: 0.8);
     }
 
     /// <summary>
@@ -181,11 +183,11 @@ public static class SoundEffects
     public static Signal StageFail(int sr)
     {
         var fx = new Mix(sr, 1.45, "DM-CGS-36");
-        var step = new Horn(sr) { Attack = 0.04, ReleaseTime = 0.08, Open = 0.55, Wah = 0.8 };
+        var step = new Horn(sr) { Attack = 0.04, ReleaseTime = 0.08, Open = 0.62, Wah = 0.8 };
         string[] notes = ["G3", "F#3", "F3"];
         for (int k = 0; k < notes.Length; k++)
             fx.Add(step.Render(new NoteSpec(Pitch.Freq(notes[k]), 0.22, 0.8), fx.Rng), k * 0.27, 0.5);
-        var last = new Horn(sr) { Attack = 0.05, ReleaseTime = 0.22, Open = 0.55, Wah = 0.9,
+        var last = new Horn(sr) { Attack = 0.05, ReleaseTime = 0.22, Open = 0.62, Wah = 0.9,
             VibratoDepth = 0.012, VibratoRate = 6.0, Bend = -0.6 };
         fx.Add(last.Render(new NoteSpec(Pitch.Freq("E3"), 0.38, 0.85), fx.Rng), 0.81, 0.55);
         // A marimba shadow an octave up gives the horn a rounder, toy-like edge.
@@ -193,7 +195,7 @@ public static class SoundEffects
         string[] up = ["G4", "F#4", "F4", "E4"];
         for (int k = 0; k < up.Length; k++)
             fx.Add(marimba.Render(new NoteSpec(Pitch.Freq(up[k]), 0.2, 0.5), fx.Rng), k * 0.27, 0.12);
-        return fx.Done(reverb: 0.15, fadeSeconds: 0.1);
+        return fx.Done(reverb: 0.4, fadeSeconds: 0.1);
     }
 
     /// <summary>Pause: two soft kalimba notes falling a fourth, A5 to E5: "hold on".</summary>
@@ -205,7 +207,7 @@ public static class SoundEffects
         fx.Add(tine.Render(new NoteSpec(Pitch.Freq("E5"), 0.1, 0.65), fx.Rng), 0.1, 0.7);
         fx.Add(new Pad(sr) { Cutoff = 800, Attack = 0.03, ReleaseTime = 0.3 }
             .Render(new NoteSpec(Pitch.Freq("A4"), 0.05, 0.5), fx.Rng), 0.1, 0.25);
-        return fx.Done(reverb: 0.15);
+        return fx.Done(reverb: 0.5);
     }
 
     /// <summary>GO: a quick whoosh up into a bright C-E-G run that lands on a ringing C major chord.</summary>
@@ -232,7 +234,7 @@ public static class SoundEffects
         foreach (string n in new[] { "C5", "G5", "C6", "E6" })
             fx.Add(pluck.Render(new NoteSpec(Pitch.Freq(n), 0.5, 0.85), fx.Rng), land, 0.22);
         fx.Add(new Bell(sr, decay: 0.6).Render(new NoteSpec(Pitch.Freq("C7"), 0.2, 0.8), fx.Rng), land, 0.18);
-        return fx.Done(reverb: 0.16);
+        return fx.Done(reverb: 0.45);
     }
 
     /// <summary>A mono effect being assembled: parts placed in seconds, an optional touch of room.</summary>

@@ -19,7 +19,7 @@ public sealed class Song(string id, double bpm, int beatsPerBar, int bars, int s
     public int SampleRate { get; } = sampleRate;
     public double RoomSize { get; init; } = 0.6;
     public double RoomDamping { get; init; } = 0.45;
-    public double RoomLevel { get; init; } = 0.5;
+    public double RoomLevel { get; init; } = 1.0;
     public List<Part> Parts { get; } = [];
 
     public double SecondsPerBeat => 60.0 / Bpm;
