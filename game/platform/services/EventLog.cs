@@ -1,0 +1,55 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Platform;
+
+/// <summary>Appends one JSON object per line to a file in the data folder; a write that fails is logged and lost.</summary>
+public sealed class EventLog
+{
+    public string FileName { get; }
+
+    public EventLog(string fileName) => FileName = fileName;
+
+    public string FilePath => Path.Combine(AppPaths.PersistentDataPath, FileName);
+
+    /// <summary>Lines written in this run, newest last (tests read them).</summary>
+    public readonly List<string> Written = new();
+
+    public void Append(string eventName, Action<Utf8JsonWriter>? body)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", Device.Now().ToString("yyyy-MM-ddTHH:mm:ss.fff", Inv.C));
+            w.WriteString("event", eventName);
+            body?.Invoke(w);
+            w.WriteEndObject();
+        }
+        string line = Encoding.UTF8.GetString(buffer.ToArray());
+        Written.Add(line);
+        try
+        {
+            Directory.CreateDirectory(AppPaths.PersistentDataPath);
+            File.AppendAllText(FilePath, line + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("event log " + FileName + ": " + e.Message);
+        }
+    }
+
+    internal static void WriteValue(Utf8JsonWriter w, string name, object? v)
+    {
+        switch (v)
+        {
+            case null: w.WriteNull(name); break;
+            case int i: w.WriteNumber(name, i); break;
+            case long l: w.WriteNumber(name, l); break;
+            case float f: w.WriteNumber(name, f); break;
+            case double d: w.WriteNumber(name, d); break;
+            case bool b: w.WriteBoolean(name, b); break;
+            default: w.WriteString(name, Convert.ToString(v, Inv.C)); break;
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>The games service's own screens and its sign-in and unlock toasts, drawn above the game.</summary>
+public static class GamesScreens
+{
+    static readonly Color Accent = Color.Hex(0x01875F);
+    static readonly Color Gold = Color.Hex(0xF2B705);
+    static readonly Color Locked = Color.Hex(0xBDC1C6);
+
+    static readonly Queue<(string title, string? detail)> _toasts = new();
+    static Node? _toast;
+
+    public static Node? AchievementsScreen { get; private set; }
+    public static Node? LeaderboardScreen { get; private set; }
+
+    public static void ShowAchievements()
+    {
+        Close(AchievementsScreen);
+        var list = GamesService.Achievements;
+        int unlocked = list.Count(a => GamesService.IsUnlocked(a.Id));
+        var (root, panel) = Frame("GamesAchievements", 1200, 680, "ui/icon_achievements", "Achievements",
+            "Honeycomb Bear  ·  " + Inv.S(unlocked) + " of " + Inv.S(list.Count) + " unlocked  ·  " + GamesService.PlayerName);
+        AchievementsScreen = root;
+
+        int perColumn = (list.Count + 1) / 2;
+        const float top = 92, rowH = 54, gap = 4, colW = 570, left = 20;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var a = list[i];
+            int col = i / Math.Max(1, perColumn), row = i % Math.Max(1, perColumn);
+            var r = ServiceUi.Box(panel, "ach-" + a.Id, ServiceUi.TopLeft(left + col * (colW + 20), top + row * (rowH + gap), colW, rowH), Color.Hex(0xF8F9FA), 10, blocks: false);
+            r.Tag = a.Id;
+            bool done = GamesService.IsUnlocked(a.Id);
+            var badge = ServiceUi.Box(r, "badge", ServiceUi.TopLeft(8, 7, 40, 40), done ? Gold : Locked, 20, blocks: false);
+            ServiceUi.Picture(badge, "glyph", UiRect.Fill(6), Sprites.Get(done ? "ui/icon_achievements" : "ui/lock"));
+            ServiceUi.Text(r, "name", ServiceUi.TopLeft(58, 5, 330, 24), a.Name, 18, done ? ServiceUi.Ink : ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
+            ServiceUi.Text(r, "description", ServiceUi.TopLeft(58, 29, 340, 20), a.Description, 14, ServiceUi.SubInk, TextAlign.Left, FontStyle.Regular, false);
+            string state = done ? "Unlocked" : "Locked";
+            if (a.IsIncremental && !done)
+            {
+                int steps = GamesService.StepsOf(a.Id);
+                state = Inv.S(steps) + " / " + Inv.S(a.TotalSteps);
+                var bar = ServiceUi.Box(r, "bar", ServiceUi.TopRight(12, 36, 150, 8), Line, 4, blocks: false);
+                float f = Math.Clamp(steps / (float)a.TotalSteps, 0, 1);
+                if (f > 0)
+                    ServiceUi.Box(bar, "fill", new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(f, 1) }, Accent, 4, blocks: false);
+            }
+            ServiceUi.Text(r, "state", ServiceUi.TopRight(12, 8, 150, 24), state, 16, done ? Accent : ServiceUi.SubInk, TextAlign.Right, FontStyle.Bold, false);
+        }
+        Log.Line("games: achievements screen open (" + Inv.S(unlocked) + " of " + Inv.S(list.Count) + " unlocked)");
+    }
+
+    public static void ShowLeaderboard()
+    {
+        Close(LeaderboardScreen);
+        var board = GamesService.Leaderboards.FirstOrDefault();
+        string name = board?.Name ?? "Leaderboard";
+        var (root, panel) = Frame("GamesLeaderboard", 760, 460, "ui/icon_leaderboard", name, "Honeycomb Bear  ·  all time  ·  this computer");
+        LeaderboardScreen = root;
+
+        var head = ServiceUi.Box(panel, "columns", ServiceUi.Row(96, 34, 24), Color.Clear, 0, blocks: false);
+        ServiceUi.Text(head, "rank", ServiceUi.TopLeft(12, 0, 80, 34), "Rank", 15, ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
+        ServiceUi.Text(head, "player", ServiceUi.TopLeft(150, 0, 300, 34), "Player", 15, ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
+        ServiceUi.Text(head, "score", ServiceUi.TopRight(12, 0, 220, 34), board?.ScoreName ?? "Score", 15, ServiceUi.SubInk, TextAlign.Right, FontStyle.Bold, false);
+
+        if (board != null && GamesService.HasScore(board.Id))
+        {
+            var row = ServiceUi.Box(panel, "me", ServiceUi.Row(136, 76, 24), Color.Hex(0xE6F4EA), 12, blocks: false);
+            ServiceUi.Text(row, "rank", ServiceUi.TopLeft(12, 0, 80, 76), "1", 30, Accent, TextAlign.Left, FontStyle.Bold, false);
+            var avatar = ServiceUi.Box(row, "avatar", ServiceUi.TopLeft(76, 10, 56, 56), Color.Hex(0xFFF8E6), 28, blocks: false);
+            ServiceUi.Picture(avatar, "bear", UiRect.Fill(4), Sprites.Get("stage/bear_0"));
+            ServiceUi.Text(row, "player", ServiceUi.TopLeft(150, 0, 320, 76), GamesService.PlayerName + " (you)", 22, ServiceUi.Ink, TextAlign.Left, FontStyle.Bold, false);
+            ServiceUi.Text(row, "score", ServiceUi.TopRight(16, 0, 200, 76), Inv.S(GamesService.BestScore(board.Id)), 30, ServiceUi.Ink, TextAlign.Right, FontStyle.Bold, false);
+            ServiceUi.Text(panel, "note", ServiceUi.Row(232, 60, 40), "Only the profiles signed in on this computer are ranked here.", 16, ServiceUi.SubInk, TextAlign.Center);
+        }
+        else
+        {
+            ServiceUi.Text(panel, "empty", ServiceUi.Row(150, 120, 40), "No score yet.\nClear a stage to get on the board.", 22, ServiceUi.SubInk, TextAlign.Center);
+        }
+        Log.Line("games: leaderboard screen open");
+    }
+
+    /// <summary>A short notice at the top of the screen; notices queue one after another.</summary>
+    public static void Toast(string title, string? detail)
+    {
+        _toasts.Enqueue((title, detail));
+        if (_toast is { IsDestroyed: false }) return;
+        NextToast();
+    }
+
+    /// <summary>The notice on screen now, or null.</summary>
+    public static string? CurrentToast => _toast is { IsDestroyed: false } t ? t.GetComponent<ToastLife>()?.Title : null;
+
+    static void NextToast()
+    {
+        _toast = null;
+        if (_toasts.Count == 0) return;
+        var (title, detail) = _toasts.Dequeue();
+        var n = ServiceUi.Box(ServiceHost.DialogCanvas, "GamesToast", UiRect.At(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(440, 64), new Vector2(0.5f, 0)), Color.Hex(0x202124, 235), 32, blocks: false);
+        var g = n.AddComponent<UiGroup>();
+        g.BlocksPointer = false;
+        var badge = ServiceUi.Box(n, "badge", ServiceUi.TopLeft(10, 10, 44, 44), detail != null ? Gold : Accent, 22, blocks: false);
+        ServiceUi.Picture(badge, "glyph", UiRect.Fill(7), Sprites.Get(detail != null ? "ui/icon_achievements" : "ui/signin_on"));
+        if (detail == null)
+            ServiceUi.Text(n, "title", ServiceUi.TopLeft(66, 0, 360, 64), title, 19, Color.White, TextAlign.Left, FontStyle.Bold, false);
+        else
+        {
+            ServiceUi.Text(n, "title", ServiceUi.TopLeft(66, 8, 360, 22), title, 14, Color.Hex(0xBDC1C6), TextAlign.Left, FontStyle.Regular, false);
+            ServiceUi.Text(n, "detail", ServiceUi.TopLeft(66, 29, 360, 28), detail, 19, Color.White, TextAlign.Left, FontStyle.Bold, false);
+        }
+        var life = n.AddComponent<ToastLife>();
+        life.Title = detail == null ? title : title + ": " + detail;
+        _toast = n;
+    }
+
+    sealed class ToastLife : Behaviour
+    {
+        public string Title = "";
+        float _t;
+        const float Length = 3f;
+
+        protected internal override void Update()
+        {
+            _t += Time.DeltaTime;
+            var g = Node.GetComponent<UiGroup>()!;
+            g.Alpha = Math.Clamp(MathF.Min(_t / 0.25f, (Length - _t) / 0.4f), 0, 1);
+            if (_t >= Length) { Node.Destroy(); NextToast(); }
+        }
+    }
+
+    static (Node root, Node panel) Frame(string name, float w, float h, string icon, string title, string subtitle)
+    {
+        var root = ServiceUi.Box(ServiceHost.DialogCanvas, name, UiRect.Fill(), ServiceUi.Dim);
+        var screen = root.AddComponent<Screen>();
+        var panel = ServiceUi.Box(root, "panel", ServiceUi.Centered(w, h), ServiceUi.Paper, 18);
+        var badge = ServiceUi.Box(panel, "icon", ServiceUi.TopLeft(22, 18, 52, 52), Accent, 26, blocks: false);
+        ServiceUi.Picture(badge, "glyph", UiRect.Fill(8), Sprites.Get(icon));
+        ServiceUi.Text(panel, "title", ServiceUi.TopLeft(88, 14, w - 200, 34), title, 28, ServiceUi.Ink, TextAlign.Left, FontStyle.Bold, false);
+        ServiceUi.Text(panel, "subtitle", ServiceUi.TopLeft(88, 48, w - 200, 24), subtitle, 16, ServiceUi.SubInk, TextAlign.Left, FontStyle.Regular, false);
+        ServiceUi.CloseButton(panel, ServiceUi.TopRight(18, 18, 48, 48), Color.Hex(0x5F6368), () => Close(root));
+        ServiceUi.Box(panel, "rule", ServiceUi.Row(82, 2, 20), ServiceUi.Line, 0, blocks: false);
+        return (root, panel);
+    }
+
+    static void Close(Node? screen)
+    {
+        if (screen == null || screen.IsDestroyed) return;
+        Log.Line("games: " + screen.Name + " closed");
+        screen.Destroy();
+    }
+
+    sealed class Screen : ServiceScreen
+    {
+        protected override void OnBack() => Close(Node);
+    }
+
+    static Color Line => ServiceUi.Line;
+
+    public static void Reset()
+    {
+        _toasts.Clear();
+        _toast = null;
+        AchievementsScreen = LeaderboardScreen = null;
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// What the stand-in services share: delayed answers run on the frame loop, the two canvases they draw on
+/// (adverts above the game, dialogs and the games service's screens above those) and the Back key while one of
+/// their screens is open.
+/// </summary>
+public static class ServiceHost
+{
+    /// <summary>Canvas of the adverts: above every game popup.</summary>
+    public const int AdsSortOrder = 3000;
+    /// <summary>Canvas of the services' dialogs and screens: above the adverts.</summary>
+    public const int DialogSortOrder = 3100;
+
+    static Node? _root, _ads, _dialogs;
+    static readonly List<(double at, long seq, Action action)> _pending = new();
+    static long _seq;
+    static readonly List<ServiceScreen> _open = new();
+    static int _closedFrame = -1;
+
+    /// <summary>Runs <paramref name="action"/> on the frame loop once <paramref name="seconds"/> of real time have passed.</summary>
+    public static void After(float seconds, Action action)
+    {
+        EnsureRoot();
+        _pending.Add((Time.RealtimeSinceStartup + seconds, _seq++, action));
+    }
+
+    /// <summary>Answers still waiting to run.</summary>
+    public static int PendingCount => _pending.Count;
+
+    public static Node AdsCanvas => EnsureCanvas(ref _ads, "AdsCanvas", AdsSortOrder);
+    public static Node DialogCanvas => EnsureCanvas(ref _dialogs, "ServiceDialogCanvas", DialogSortOrder);
+
+    /// <summary>
+    /// True while a service screen is open, and in the frame one closed: the Back key that closed it must not
+    /// also reach the game.
+    /// </summary>
+    public static bool OwnsBackKey => _open.Count > 0 || _closedFrame == Time.FrameCount;
+
+    public static IReadOnlyList<ServiceScreen> OpenScreens => _open;
+
+    internal static void Opened(ServiceScreen s) { if (!_open.Contains(s)) _open.Add(s); }
+
+    internal static void Closed(ServiceScreen s)
+    {
+        if (_open.Remove(s)) _closedFrame = Time.FrameCount;
+    }
+
+    internal static bool IsTop(ServiceScreen s) => _open.Count > 0 && _open[^1] == s;
+
+    /// <summary>Forgets every pending answer and open screen (a fresh run or test).</summary>
+    public static void Reset()
+    {
+        _pending.Clear();
+        _open.Clear();
+        _closedFrame = -1;
+        foreach (var n in new[] { _ads, _dialogs, _root })
+            if (n is { IsDestroyed: false }) n.Destroy();
+        _root = _ads = _dialogs = null;
+    }
+
+    static void EnsureRoot()
+    {
+        if (_root is { IsDestroyed: false }) return;
+        _root = new Node("Services");
+        _root.AddComponent<Runner>();
+    }
+
+    static Node EnsureCanvas(ref Node? node, string name, int order)
+    {
+        if (node is { IsDestroyed: false }) return node;
+        node = Node.CreateUi(name, null);
+        node.AddComponent<Canvas>().SortOrder = order;
+        return node;
+    }
+
+    sealed class Runner : Behaviour
+    {
+        protected internal override void Update()
+        {
+            if (_pending.Count == 0) return;
+            double now = Time.RealtimeSinceStartup;
+            var due = _pending.Where(p => p.at <= now).OrderBy(p => p.at).ThenBy(p => p.seq).ToList();
+            foreach (var d in due)
+            {
+                _pending.Remove(d);
+                try { d.action(); }
+                catch (Exception e) { Log.Error("service answer failed: " + e); }
+            }
+        }
+    }
+}
+
+/// <summary>A modal screen of a service (an advert, a dialog, the achievements list); Escape acts on the top one.</summary>
+public abstract class ServiceScreen : Behaviour
+{
+    protected internal override void OnEnable() => ServiceHost.Opened(this);
+    protected internal override void OnDisable() => ServiceHost.Closed(this);
+    protected internal override void OnDestroy() => ServiceHost.Closed(this);
+
+    protected internal override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape) && ServiceHost.IsTop(this)) OnBack();
+    }
+
+    /// <summary>The Back key (Escape) while this screen is on top.</summary>
+    protected abstract void OnBack();
+}
+
+/// <summary>Small builders for the services' own widgets: flat, rounded, unlike the game's honey look.</summary>
+public static class ServiceUi
+{
+    public static readonly Color Ink = Color.Hex(0x202124);
+    public static readonly Color SubInk = Color.Hex(0x5F6368);
+    public static readonly Color Paper = Color.Hex(0xFFFFFF);
+    public static readonly Color Line = Color.Hex(0xDADCE0);
+    public static readonly Color Dim = new(0, 0, 0, 150);
+
+    public static Node Box(Node parent, string name, UiRect rect, Color color, float radius = 0, bool blocks = true)
+    {
+        var n = Node.CreateUi(name, parent);
+        n.Ui = rect;
+        var img = n.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        img.RaycastTarget = blocks;
+        return n;
+    }
+
+    public static Label Text(Node parent, string name, UiRect rect, string text, float size, Color color,
+        TextAlign align = TextAlign.Left, FontStyle style = FontStyle.Regular, bool wrap = true)
+    {
+        var n = Node.CreateUi(name, parent);
+        n.Ui = rect;
+        var l = n.AddComponent<Label>();
+        l.Text = text; l.FontSize = size; l.Color = color; l.Align = align; l.Style = style; l.Wrap = wrap;
+        return l;
+    }
+
+    public static Button Button(Node parent, string name, UiRect rect, string caption, Color face, Color ink, Action onClick, float size = 20)
+    {
+        var n = Node.CreateUi(name, parent);
+        n.Ui = rect;
+        var img = n.AddComponent<Image>();
+        img.Color = face;
+        img.CornerRadius = MathF.Min(rect.Size.Y, 40) / 2;
+        var b = n.AddComponent<Button>();
+        b.NormalTint = face;
+        b.HoverTint = Color.Lerp(face, Color.White, 0.15f);
+        b.PressedTint = Color.Lerp(face, Color.Black, 0.15f);
+        b.Click += onClick;
+        Text(n, "caption", UiRect.Fill(4), caption, size, ink, TextAlign.Center, FontStyle.Bold, wrap: false);
+        return b;
+    }
+
+    /// <summary>A round close button with the shipped cross glyph (or an x when the picture is missing).</summary>
+    public static Button CloseButton(Node parent, UiRect rect, Color face, Action onClick)
+    {
+        var n = Node.CreateUi("close", parent);
+        n.Ui = rect;
+        var img = n.AddComponent<Image>();
+        img.Color = face;
+        img.CornerRadius = rect.Size.X / 2;
+        var b = n.AddComponent<Button>();
+        b.NormalTint = face;
+        b.HoverTint = Color.Lerp(face, Color.White, 0.2f);
+        b.PressedTint = Color.Lerp(face, Color.Black, 0.2f);
+        b.Click += onClick;
+        var glyph = Sprites.Get("ui/icon_close");
+        if (glyph != null)
+        {
+            var g = Node.CreateUi("glyph", n);
+            g.Ui = UiRect.Fill(rect.Size.X * 0.18f);
+            var gi = g.AddComponent<Image>();
+            gi.Sprite = glyph; gi.PreserveAspect = true; gi.RaycastTarget = false;
+        }
+        else Text(n, "x", UiRect.Fill(0), "x", rect.Size.X * 0.6f, Color.White, TextAlign.Center, FontStyle.Bold, false);
+        return b;
+    }
+
+    public static Image Picture(Node parent, string name, UiRect rect, Sprite? sprite, bool preserveAspect = true)
+    {
+        var n = Node.CreateUi(name, parent);
+        n.Ui = rect;
+        var img = n.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.PreserveAspect = preserveAspect;
+        img.RaycastTarget = false;
+        if (sprite == null) img.Color = Color.Clear;
+        return img;
+    }
+
+    public static UiRect Centered(float w, float h, float dx = 0, float dy = 0) =>
+        UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(dx, dy), new Vector2(w, h));
+
+    /// <summary>A rectangle with its top-left at (x, y) inside its parent's top-left corner.</summary>
+    public static UiRect TopLeft(float x, float y, float w, float h) =>
+        UiRect.At(Vector2.Zero, new Vector2(x, y), new Vector2(w, h), Vector2.Zero);
+
+    public static UiRect TopRight(float x, float y, float w, float h) =>
+        UiRect.At(new Vector2(1, 0), new Vector2(-x, y), new Vector2(w, h), new Vector2(1, 0));
+
+    /// <summary>Stretches across the parent's width, <paramref name="y"/> from its top.</summary>
+    public static UiRect Row(float y, float h, float inset = 0) =>
+        new() { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 0), Pivot = Vector2.Zero, Position = new Vector2(0, y), Size = new Vector2(0, h), OffsetMin = new Vector2(inset, 0), OffsetMax = new Vector2(inset, 0) };
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>The social network's login and share dialogs, drawn above the game.</summary>
+public static class SocialDialogs
+{
+    static readonly Color Brand = Color.Hex(0x5B4BDB);
+    static readonly Color Link = Color.Hex(0x3D5AFE);
+
+    public static Node? LoginDialog { get; private set; }
+    public static Node? ShareDialog { get; private set; }
+
+    static readonly Dictionary<string, string> PermissionWords = new(StringComparer.Ordinal)
+    {
+        ["public_profile"] = "your public profile (name and picture)",
+        ["email"] = "your e-mail address",
+        ["user_friends"] = "your list of friends who also play",
+    };
+
+    /// <summary>Asks the player to log in; <paramref name="answer"/> gets true for Continue, false for Not now.</summary>
+    public static void ShowLogin(IReadOnlyList<string> permissions, Action<bool> answer)
+    {
+        Close(LoginDialog);
+        var (root, panel, screen) = Frame("SocialLogin", 600, 400, "Log in to share");
+        LoginDialog = root;
+        screen.Answer = answer;
+        string player = GamesService.PlayerName;
+        ServiceUi.Text(panel, "who", ServiceUi.Row(84, 36, 32), "Continue as " + player + "?", 24, ServiceUi.Ink, TextAlign.Left, FontStyle.Bold, false);
+        ServiceUi.Text(panel, "asks", ServiceUi.Row(126, 28, 32), "Honeycomb Bear will receive:", 18, ServiceUi.SubInk, TextAlign.Left, FontStyle.Regular, false);
+        float y = 158;
+        foreach (var p in permissions)
+        {
+            ServiceUi.Box(panel, "dot", ServiceUi.TopLeft(40, y + 10, 10, 10), Brand, 5, blocks: false);
+            ServiceUi.Text(panel, "perm-" + p, ServiceUi.Row(y, 30, 60), PermissionWords.TryGetValue(p, out var w) ? w : p, 18, ServiceUi.Ink, TextAlign.Left, FontStyle.Regular, false);
+            y += 32;
+        }
+        ServiceUi.Button(panel, "not-now", UiRect.At(new Vector2(1, 1), new Vector2(-262, -26), new Vector2(200, 54), new Vector2(1, 1)), "Not now", Color.Hex(0xE8EAED), ServiceUi.Ink, () => screen.Finish(false));
+        ServiceUi.Button(panel, "continue", UiRect.At(new Vector2(1, 1), new Vector2(-32, -26), new Vector2(210, 54), new Vector2(1, 1)), "Continue", Brand, Color.White, () => screen.Finish(true));
+        Log.Line("social: login dialog open");
+    }
+
+    /// <summary>Shows the post the game wants to share; <paramref name="answer"/> gets true for Post, false for Cancel.</summary>
+    public static void ShowShare(string link, string title, string description, string photoUrl, Action<bool> answer)
+    {
+        Close(ShareDialog);
+        var (root, panel, screen) = Frame("SocialShare", 820, 560, "Share a post");
+        ShareDialog = root;
+        screen.Answer = answer;
+
+        var card = ServiceUi.Box(panel, "preview", ServiceUi.Row(84, 330, 32), Color.Hex(0xF1F3F4), 14, blocks: false);
+        var frame = ServiceUi.Box(card, "picture-frame", ServiceUi.TopLeft(16, 16, 298, 298), Color.Hex(0xFFF8E6), 10, blocks: false);
+        Sprite? pic = null;
+        try { pic = SocialNetwork.PreviewResolver?.Invoke(photoUrl); }
+        catch (Exception e) { Log.Warning("social: no preview for " + photoUrl + ": " + e.Message); }
+        var img = ServiceUi.Picture(frame, "picture", UiRect.Fill(12), pic ?? Sprites.Get("ui/icon_share"));
+        if (pic == null) img.Node.Ui = UiRect.Fill(90);
+        var text = Node.CreateUi("text", card);
+        text.Ui = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, OffsetMin = new Vector2(334, 18), OffsetMax = new Vector2(18, 18) };
+        ServiceUi.Text(text, "title", ServiceUi.Row(0, 44), title, 28, ServiceUi.Ink, TextAlign.TopLeft, FontStyle.Bold);
+        ServiceUi.Text(text, "description", ServiceUi.Row(50, 150), description, 19, ServiceUi.SubInk, TextAlign.TopLeft);
+        ServiceUi.Text(text, "link", ServiceUi.Row(208, 44), link, 17, Link, TextAlign.TopLeft);
+        ServiceUi.Text(text, "picture-url", ServiceUi.Row(254, 40), "Picture: " + photoUrl, 13, ServiceUi.SubInk, TextAlign.TopLeft);
+
+        ServiceUi.Text(panel, "note", UiRect.At(new Vector2(0, 1), new Vector2(32, -26), new Vector2(330, 54), new Vector2(0, 1)), "Posting also copies the link to your clipboard.", 15, ServiceUi.SubInk, TextAlign.Left);
+        ServiceUi.Button(panel, "cancel", UiRect.At(new Vector2(1, 1), new Vector2(-252, -26), new Vector2(190, 54), new Vector2(1, 1)), "Cancel", Color.Hex(0xE8EAED), ServiceUi.Ink, () => screen.Finish(false));
+        ServiceUi.Button(panel, "post", UiRect.At(new Vector2(1, 1), new Vector2(-32, -26), new Vector2(200, 54), new Vector2(1, 1)), "Post", Brand, Color.White, () => screen.Finish(true));
+        Log.Line("social: share dialog open");
+    }
+
+    static (Node root, Node panel, Dialog screen) Frame(string name, float w, float h, string title)
+    {
+        var root = ServiceUi.Box(ServiceHost.DialogCanvas, name, UiRect.Fill(), ServiceUi.Dim);
+        var screen = root.AddComponent<Dialog>();
+        var panel = ServiceUi.Box(root, "panel", ServiceUi.Centered(w, h), ServiceUi.Paper, 18);
+        var head = ServiceUi.Box(panel, "head", ServiceUi.Row(0, 64), Brand, 18, blocks: false);
+        ServiceUi.Box(head, "square-bottom", ServiceUi.Row(46, 18), Brand, 0, blocks: false);
+        ServiceUi.Text(head, "title", UiRect.Fill(12), title, 24, Color.White, TextAlign.Left, FontStyle.Bold, false).Node.Ui!.OffsetMin = new Vector2(28, 0);
+        return (root, panel, screen);
+    }
+
+    static void Close(Node? n)
+    {
+        if (n is { IsDestroyed: false }) n.GetComponent<Dialog>()?.Finish(false);
+    }
+
+    sealed class Dialog : ServiceScreen
+    {
+        public Action<bool>? Answer;
+
+        public void Finish(bool yes)
+        {
+            var a = Answer;
+            Answer = null;
+            if (!Node.IsDestroyed) Node.Destroy();
+            a?.Invoke(yes);
+        }
+
+        protected override void OnBack() => Finish(false);
+    }
+
+    public static void Reset() { LoginDialog = ShareDialog = null; }
+}
