@@ -135,8 +135,9 @@ public static class SoundEffects
     }
 
     /// <summary>
-    /// Chapter clear: "ta-ta-ta-taaa" on soft horns and marimba climbing G-C-E, landing on a full C major
+    /// Chapter clear: "ta-ta-ta-taaa" on soft horns and marimba climbing D-G-B, landing on a full G major
     /// chord that swells and glows, bells sparkling up the chord, and a marimba roll ringing it out.
+    /// G major because it sounds over the stage-clear music, which is in G.
     /// </summary>
     public static Signal ChapterClear(int sr)
     {
@@ -146,7 +147,7 @@ public static class SoundEffects
         var marimba = new Marimba(sr, hardness: 0.6, decay: 0.8);
         var bell = new Bell(sr);
 
-        string[] pickup = ["G4", "C5", "E5"];
+        string[] pickup = ["D4", "G4", "B4"];
         for (int k = 0; k < pickup.Length; k++)
         {
             double at = k * 0.13;
@@ -155,18 +156,18 @@ public static class SoundEffects
         }
 
         const double land = 0.42;
-        foreach (string n in new[] { "C4", "G4", "C5", "E5", "G5" })
+        foreach (string n in new[] { "G3", "D4", "G4", "B4", "D5" })
             fx.Add(longHorn.Render(new NoteSpec(Pitch.Freq(n), 1.1, 0.85), fx.Rng), land, 0.2);
         var pluck = new Pluck(sr) { Brightness = 1.1, Decay = 0.9 };
-        foreach (string n in new[] { "C3", "G3", "C4", "E4", "G4", "C5" })
+        foreach (string n in new[] { "G2", "D3", "G3", "B3", "D4", "G4" })
             fx.Add(pluck.Render(new NoteSpec(Pitch.Freq(n), 1.5, 0.8), fx.Rng), land, 0.16);
 
-        string[] sparkle = ["C6", "E6", "G6", "C7"];
+        string[] sparkle = ["G5", "B5", "D6", "G6"];
         for (int k = 0; k < sparkle.Length; k++)
             fx.Add(bell.Render(new NoteSpec(Pitch.Freq(sparkle[k]), 0.2, 0.7), fx.Rng), land + 0.06 + k * 0.08, 0.22);
 
         // Marimba roll on the top of the chord: quick alternating strokes that thin out.
-        string[] roll = ["E5", "G5"];
+        string[] roll = ["B4", "D5"];
         for (int k = 0; k < 16; k++)
         {
             double at = land + 0.1 + k * 0.07;
