@@ -9,6 +9,9 @@ public static class GameScenes
     {
         switch (o.Scene ?? "demo")
         {
+            case "stage":
+                InGame.StagePreviewScene.Build(o.Stage);
+                break;
             default:
                 DemoScene.Build();
                 break;

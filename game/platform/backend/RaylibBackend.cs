@@ -56,7 +56,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public bool IsFocused => _focused;
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    public RaylibBackend(string title, WindowSettings settings, IReadOnlyList<string> fontFiles, IEnumerable<int> codepoints, string? iconFile, bool rememberWindow = true)
+    public RaylibBackend(string title, WindowSettings settings, IReadOnlyList<string> fontFiles, IEnumerable<int> codepoints, IReadOnlySet<int> required, string? iconFile, bool rememberWindow = true)
     {
         _settings = rememberWindow ? settings : new WindowSettings();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -71,7 +71,7 @@ public sealed unsafe class RaylibBackend : IBackend
             if (Raylib.IsImageValid(icon)) { Raylib.SetWindowIcon(icon); Raylib.UnloadImage(icon); }
         }
         if (_settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        LoadFonts(fontFiles, codepoints);
+        LoadFonts(fontFiles, codepoints, required);
         RememberWindow = rememberWindow;
     }
 
@@ -338,7 +338,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     // ---- text ----
 
-    void LoadFonts(IReadOnlyList<string> files, IEnumerable<int> codepoints)
+    void LoadFonts(IReadOnlyList<string> files, IEnumerable<int> codepoints, IReadOnlySet<int> required)
     {
         var wanted = codepoints.Distinct().OrderBy(c => c).ToArray();
         var regularFiles = files.Where(f => !System.IO.Path.GetFileName(f).Contains("Bold", StringComparison.OrdinalIgnoreCase)).ToList();
@@ -349,13 +349,13 @@ public sealed unsafe class RaylibBackend : IBackend
             _regular = _bold = Raylib.GetFontDefault();
             return;
         }
-        _regular = BuildFont(regularFiles, wanted, _glyphs);
-        _bold = boldFiles.Count > regularFiles.Count ? BuildFont(boldFiles, wanted, null) : _regular;
+        _regular = BuildFont(regularFiles, wanted, _glyphs, required);
+        _bold = boldFiles.Count > regularFiles.Count ? BuildFont(boldFiles, wanted, null, required) : _regular;
         _fontsLoaded = true;
     }
 
     /// <summary>One atlas from several files: each codepoint comes from the first file that has it.</summary>
-    static Font BuildFont(List<string> files, int[] wanted, HashSet<int>? covered)
+    static Font BuildFont(List<string> files, int[] wanted, HashSet<int>? covered, IReadOnlySet<int> required)
     {
         var remaining = new HashSet<int>(wanted);
         var parts = new List<(IntPtr glyphs, int count)>();
@@ -392,7 +392,8 @@ public sealed unsafe class RaylibBackend : IBackend
         Raylib.UnloadImage(atlas);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        if (remaining.Count > 0) Log.Warning("fonts lack " + Inv.S(remaining.Count) + " codepoints, e.g. U+" + remaining.First().ToString("X4", Inv.C));
+        var missing = remaining.Where(c => required.Contains(c) && !char.IsWhiteSpace((char)c)).ToList();
+        if (missing.Count > 0) Log.Warning("fonts lack " + Inv.S(missing.Count) + " characters the texts use, e.g. U+" + missing[0].ToString("X4", Inv.C));
         return font;
     }
 

@@ -44,7 +44,8 @@ public static class Runner
         else
         {
             var settings = o.Size is { } s ? new WindowSettings(s.w, s.h) : WindowSettings.Load();
-            backend = new RaylibBackend(Title, settings, FontSetup.Files(), FontSetup.Codepoints(DemoScene.Lines.Select(l => l.text)), Resources.FindPicture("icon/icon"), rememberWindow: o.Size == null);
+            var demoTexts = DemoScene.Lines.Select(l => l.text).ToArray();
+            backend = new RaylibBackend(Title, settings, FontSetup.Files(), FontSetup.Codepoints(demoTexts), FontSetup.TextCodepoints(demoTexts), Resources.FindPicture("icon/icon"), rememberWindow: o.Size == null);
             audio = new RaylibAudio();
         }
         Host.Boot(backend, audio, o.Headless ? new ManualClock() : new SystemClock());

@@ -26,12 +26,19 @@ public static class FontSetup
     /// </summary>
     public static SortedSet<int> Codepoints(IEnumerable<string>? extraTexts = null)
     {
-        var set = new SortedSet<int>();
+        var set = TextCodepoints(extraTexts);
         void Range(int a, int b) { for (int c = a; c <= b; c++) set.Add(c); }
         Range(0x20, 0x7E); Range(0xA0, 0xFF); Range(0x100, 0x17F);
         Range(0x2010, 0x2027); Range(0x2030, 0x203A); Range(0x0E01, 0x0E5B); Range(0x3000, 0x303F); Range(0x3040, 0x30FF); Range(0xFF01, 0xFF5E);
         foreach (int c in new[] { 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25BC, 0x25B6, 0x25C0, 0x2605, 0x2606, 0x2713, 0x2715, 0x00D7, 0x2764, 0x266A })
             set.Add(c);
+        return set;
+    }
+
+    /// <summary>Every character the shipped text tables and the extra texts use: these must all have glyphs.</summary>
+    public static SortedSet<int> TextCodepoints(IEnumerable<string>? extraTexts = null)
+    {
+        var set = new SortedSet<int>();
         string dir = Path.Combine(AppPaths.ResourcesPath, "text", "statics");
         var texts = new List<string>();
         if (Directory.Exists(dir))

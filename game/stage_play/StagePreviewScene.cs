@@ -1,0 +1,111 @@
+using System.Numerics;
+using App;
+using Platform;
+
+namespace InGame;
+
+/// <summary>
+/// A stage with a plain HUD of its own (GO, retry, zoom): opens straight into the stage the player has reached,
+/// or the one given on the command line. Handy for playing and checking maps without the screens.
+/// </summary>
+public static class StagePreviewScene
+{
+    public static void Build(int? stage)
+    {
+        new Node("Database").AddComponent<Database>();
+        SoundManager.Init();
+        var s = StageScene.Build();
+        var canvasNode = Node.CreateUi("PreviewHud", null);
+        canvasNode.AddComponent<Canvas>();
+        var title = Node.CreateUi("title", canvasNode);
+        title.Ui = UiRect.At(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(600, 48), new Vector2(0.5f, 0));
+        var label = title.AddComponent<Label>();
+        label.FontSize = 34; label.Style = FontStyle.Bold; label.Color = Color.Hex(0xFFE9B0); label.Shadow = new Color(0, 0, 0, 140);
+
+        Button MakeButton(string name, string picture, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Action click)
+        {
+            var n = Node.CreateUi(name, canvasNode);
+            n.Ui = UiRect.At(anchor, pos, size);
+            var img = n.AddComponent<Image>();
+            img.Sprite = Sprites.Get("ui/" + picture + "_normal") ?? Sprites.Get("ui/" + picture);
+            img.Color = img.Sprite == null ? Color.Hex(0xE0A030) : Color.White;
+            img.CornerRadius = 20;
+            var b = n.AddComponent<Button>();
+            b.NormalSprite = img.Sprite;
+            b.HoverSprite = Sprites.Get("ui/" + picture + "_hover");
+            b.PressedSprite = Sprites.Get("ui/" + picture + "_pressed");
+            b.Click += click;
+            var icon = caption.StartsWith("icon_") ? Sprites.Get("ui/" + caption) : null;
+            var cap = Node.CreateUi("caption", n);
+            cap.Ui = UiRect.Fill(icon != null ? size.Y * 0.22f : 8);
+            if (icon != null)
+            {
+                var i = cap.AddComponent<Image>();
+                i.Sprite = icon; i.PreserveAspect = true; i.RaycastTarget = false;
+                return b;
+            }
+            var l = cap.AddComponent<Label>();
+            l.Text = caption; l.FontSize = size.Y * 0.36f; l.Style = FontStyle.Bold; l.Color = Color.Hex(0x5A3008);
+            return b;
+        }
+
+        int current = stage ?? 0;
+        void Play()
+        {
+            Stage.SetStage(current);
+            current = Stage.currentStage;
+            var rec = Server.Static.Stage.Get(current);
+            label.Text = rec == null ? "" : Inv.S(rec.chapter) + "-" + Inv.S(rec.stage);
+            SoundManager.PlayBGM(SoundManager.BGM_play);
+            Stage.Start((ok, shot) =>
+            {
+                if (shot != null) Host.Backend.ReleaseTexture(shot);
+                SoundManager.PlayBGM(ok ? SoundManager.BGM_success : SoundManager.BGM_play);
+                if (!ok) SoundManager.PlayFX(SoundManager.SFX_stage_fail);
+                if (ok && current < Stage.MAX_STAGE_CNT) current++;
+                canvasNode.GetComponent<Delay>()!.After(2f, Play);
+            });
+        }
+
+        canvasNode.AddComponent<Delay>();
+        var go = MakeButton("go", "go", "GO", new Vector2(1, 1), new Vector2(-110, -110), new Vector2(150, 150), () =>
+        {
+            SoundManager.PlayFX(SoundManager.SFX_button_go);
+            Stage.GoBear();
+        });
+        MakeButton("retry", "button_round_secondary", "icon_retry", new Vector2(0, 1), new Vector2(80, -70), new Vector2(90, 90), () => Play());
+        MakeButton("zoomIn", "button_round_secondary", "icon_zoom_in", new Vector2(0, 1), new Vector2(190, -70), new Vector2(90, 90), Stage.ZoomIn);
+        MakeButton("zoomOut", "button_round_secondary", "icon_zoom_out", new Vector2(0, 1), new Vector2(290, -70), new Vector2(90, 90), Stage.ZoomOut);
+        canvasNode.AddComponent<Keys>().Go = go;
+
+        Database.Load(_ =>
+        {
+            if (current == 0) current = QuillFen.User.Stage;
+            Play();
+        });
+    }
+
+    sealed class Keys : Behaviour
+    {
+        public Button? Go;
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(Key.G) || Input.GetKeyDown(Key.Space)) Go?.Press();
+            if (Input.GetKeyDown(Key.Equal) || Input.GetKeyDown(Key.KeypadAdd)) Stage.ZoomIn();
+            if (Input.GetKeyDown(Key.Minus) || Input.GetKeyDown(Key.KeypadSubtract)) Stage.ZoomOut();
+        }
+    }
+
+    sealed class Delay : Behaviour
+    {
+        float _left = -1;
+        Action? _then;
+        public void After(float s, Action a) { _left = s; _then = a; }
+        protected internal override void Update()
+        {
+            if (_left < 0) return;
+            _left -= Time.DeltaTime;
+            if (_left < 0) { var a = _then; _then = null; a?.Invoke(); }
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using HoneycombBear.Tests.Content;
+using Platform;
+
+namespace HoneycombBear.Tests.PlatformTests;
+
+/// <summary>The real window under a display (test.sh starts Xvfb when there is none).</summary>
+public sealed class WindowTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    (int code, string log) RunGame(params string[] args)
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        Assert.False(string.IsNullOrEmpty(display), "no DISPLAY: run the tests through ./test.sh, which starts Xvfb");
+        var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "HoneycombBear"))
+        {
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(_dir);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var outp = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the game did not stop");
+        return (p.ExitCode, err.Result + outp.Result);
+    }
+
+    [Fact]
+    public void The_demo_scene_draws_rooms_and_a_line_in_every_language()
+    {
+        string shot = Path.Combine(_dir, "demo.png");
+        var (code, log) = RunGame("--scene", "demo", "--frames", "30", "--screenshot", shot, "--size", "1280x720");
+        Assert.Equal(0, code);
+        Assert.Contains("first frame drawn", log);
+        Assert.DoesNotContain("fonts lack", log);
+        var img = PngDecoder.Load(shot);
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+
+        // Not blank: the rooms on the left bring many colours, amber among them.
+        var colours = new HashSet<int>();
+        int amber = 0;
+        for (int y = 0; y < 720; y += 3)
+            for (int x = 0; x < 640; x += 3)
+            {
+                var (r, g, b, _) = img.At(x, y);
+                colours.Add(r << 16 | g << 8 | b);
+                if (r > 200 && g > 130 && g < 200 && b < 110) amber++;
+            }
+        Assert.True(colours.Count > 300, "only " + colours.Count + " colours: the frame looks blank");
+        Assert.True(amber > 200, "no honeycomb amber in the play view");
+
+        // Each language's row of the panel carries dark ink: its glyphs were drawn.
+        for (int i = 0; i < DemoScene.Lines.Length; i++)
+        {
+            int top = 24 + 76 + i * 58, ink = 0;
+            for (int y = top; y < top + 52; y++)
+                for (int x = 684; x < 1230; x++)
+                {
+                    var (r, g, b, _) = img.At(x, y);
+                    if (r < 110 && g < 90 && b < 70) ink++;
+                }
+            Assert.True(ink > 150, DemoScene.Lines[i].lang + " row has no text (" + ink + " dark pixels)");
+        }
+    }
+
+    [Fact]
+    public void Headless_runs_a_thousand_frames_without_a_window()
+    {
+        var (code, log) = RunGame("--headless", "--frames", "1000", "--scene", "stage");
+        Assert.Equal(0, code);
+        Assert.Contains("stopped after 1000 frames", log);
+    }
+}
