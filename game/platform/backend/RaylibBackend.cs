@@ -59,6 +59,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public RaylibBackend(string title, WindowSettings settings, IReadOnlyList<string> fontFiles, IEnumerable<int> codepoints, IReadOnlySet<int> required, string? iconFile, bool rememberWindow = true)
     {
         _settings = rememberWindow ? settings : new WindowSettings();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_settings.Width, _settings.Height, title);
@@ -71,7 +72,9 @@ public sealed unsafe class RaylibBackend : IBackend
             if (Raylib.IsImageValid(icon)) { Raylib.SetWindowIcon(icon); Raylib.UnloadImage(icon); }
         }
         if (_settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        double windowMs = sw.Elapsed.TotalMilliseconds;
         LoadFonts(fontFiles, codepoints, required);
+        Log.Line("window open in " + windowMs.ToString("F0", Inv.C) + " ms, fonts ready " + (sw.Elapsed.TotalMilliseconds - windowMs).ToString("F0", Inv.C) + " ms later");
         RememberWindow = rememberWindow;
     }
 
