@@ -4,14 +4,57 @@ namespace App;
 
 public partial class AppCommon
 {
-    /// <summary>The running app shell, set when its object is created.</summary>
-    public static AppCommon? singleton;
+    /// <summary>What the games client asks for: saved games, the e-mail, a server auth code and an id token.</summary>
+    public static readonly GamesClientConfig ClientConfiguration = new GamesClientConfig.Builder()
+        .EnableSavedGames()
+        .RequestEmail()
+        .RequestServerAuthCode(false)
+        .RequestIdToken()
+        .Build();
 
-    public virtual void Google_OnAuthenticate(bool success) { }
+    public void Google_Login()
+    {
+        GamesService.InitializeInstance(ClientConfiguration);
+        GamesService.Activate();
+        GamesService.Authenticate(ok => Google_OnAuthenticate(ok));
+    }
 
-    public virtual void Google_DoPostScore(long score) { }
+    public void Google_Logout()
+    {
+        GamesService.SignOut();
+        Google_OnAuthenticate(false);
+    }
 
-    public virtual void Google_DoAchievementIncrement(string achId, int cnt) { }
+    public void Google_ShowAchievementsUI()
+    {
+        SetAdsTimeForPause();
+        GamesService.ShowAchievementsUI();
+    }
 
-    public virtual void Google_DoAchievement(string achId) { }
+    public void Google_ShowLeaderboardUI()
+    {
+        SetAdsTimeForPause();
+        GamesService.ShowLeaderboardUI();
+    }
+
+    // Reports go to the platform sign-in activated; before the first sign-in attempt there is none and they are
+    // dropped. Outcomes are not looked at.
+
+    public virtual void Google_DoPostScore(long score)
+    {
+        if (!GamesService.IsActive) return;
+        GamesService.ReportScore(score, GPGSIds.leaderboard_honey_rank, _ => { });
+    }
+
+    public virtual void Google_DoAchievementIncrement(string achId, int cnt)
+    {
+        if (!GamesService.IsActive) return;
+        GamesService.IncrementAchievement(achId, cnt, _ => { });
+    }
+
+    public virtual void Google_DoAchievement(string achId)
+    {
+        if (!GamesService.IsActive) return;
+        GamesService.UnlockAchievement(achId, _ => { });
+    }
 }

@@ -2,6 +2,22 @@ using App;
 
 public partial class QuillFen
 {
+    public static void Social_Login()
+    {
+        SetAdsTimeForPause();
+        singleton?.Google_Login();
+    }
+
+    public static void Social_Logout() => singleton?.Google_Logout();
+
+    public static void Social_ShowAchivementsUI()
+    {
+        SetAdsTimeForPause();
+        singleton?.Google_ShowAchievementsUI();
+    }
+
+    public static void Social_ShowLeaderboardUI() => singleton?.Google_ShowLeaderboardUI();
+
     public static void Social_PostLeaderboard(long score) => singleton?.Google_DoPostScore(score);
 
     /// <summary>Adds steps to one of the incremental achievements; any other member reports nothing.</summary>

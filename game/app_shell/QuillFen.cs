@@ -1,4 +1,8 @@
+using System.Collections;
 using App;
+using Platform;
+using Server.Static;
+using ZorvUtil;
 
 /// <summary>
 /// The app shell of this game: the scene's one <see cref="AppCommon"/>, adding cash, achievements, analytics
@@ -6,4 +10,153 @@ using App;
 /// </summary>
 public partial class QuillFen : AppCommon
 {
+    /// <summary>The stage whose clear last asked for the stage-clear interstitial.</summary>
+    internal static int _prvStage;
+
+    protected internal override void Awake()
+    {
+        Reports = new ProgressReports();
+        GamesCatalog.Define();
+        SocialNetwork.PreviewResolver = SharePreview;
+        base.Awake();
+    }
+
+    /// <summary>Start-up, in this order: frame rate, language, sound and title music, adverts, sign-in, tables.</summary>
+    protected internal override void Start()
+    {
+        Time.TargetFrameRate = 30;
+        SetLanguage();
+        SoundManager.Init();
+        SoundManager.PlayBGM(SoundManager.BGM_title);
+        AdManager.Init("", AdGender.Unknown, new DateTime(1985, 1, 1), "game");
+        StartSequence("Co_DelayLogin", Co_DelayLogin());
+        Database.Load(OnStaticDataLoaded);
+    }
+
+    void OnStaticDataLoaded(bool isSuccess)
+    {
+        // Start-up goes on the same way whether or not every table loaded.
+        PrepareInterstitial();
+        MetaGame.UIController.HideLoading();
+        InGame.Stage.SetStage(User.Stage);
+        MetaGame.UIController.RefreshText();
+        MetaGame.UIController.RefrehsCash();
+    }
+
+    IEnumerator Co_DelayLogin()
+    {
+        yield return Wait.Seconds(0.5f);
+        Social_Login();
+        yield return null;
+        ShowAdBanner();
+    }
+
+    // ---- cash ----
+
+    /// <summary>Price of one hint; 0 (free) when the entry is not a number.</summary>
+    public static int HINT_COST => Systems.Get(Systems.ID.HINT_COST).IntValue();
+
+    /// <summary>Buys one hint at <see cref="HINT_COST"/>; the id is not looked at.</summary>
+    public static bool BuyItem(int id)
+    {
+        int cost = HINT_COST;
+        if (User.Cash < cost) return false;
+        User.Cash -= cost;
+        MetaGame.UIController.RefrehsCash();
+        return true;
+    }
+
+    /// <summary>Adds cash and reports the same amount as steps of Honey Mania, 0 included.</summary>
+    public static void IncreaseCash(int amount)
+    {
+        User.Cash = amount + User.Cash;
+        Social_IncreasAchievements(AchievementID.Honey_Mania, amount);
+    }
+
+    /// <summary>With every stage reached and every honey pot found, collection picture 10 is earned.</summary>
+    public static void CheckAllCollect()
+    {
+        if (User.Stage < 55 || User.IsAllHoneyFind) return;
+        foreach (int key in ServerStatic.GetKeys<Server.Static.Stage>())
+        {
+            var record = ServerStatic.Get<Server.Static.Stage>(key);
+            if (record == null || User.GetStageHoneyCount(key) != record.honey_cnt) return;
+        }
+        User.IsAllHoneyFind = true;
+        User.IsUnlcok_10 = true;
+    }
+
+    // ---- adverts ----
+
+    /// <summary>The stage-clear interstitial, from the configured stage on and not twice in a row for one stage.</summary>
+    public static void ShowAd_OnGameClear(int stage)
+    {
+        if (stage < Systems.Get(Systems.ID.AD_INIT_STAGE_CLEAR).IntValue()) return;
+        if (stage == _prvStage) return;
+        _prvStage = stage;
+        AppCommon.ShowAd_OnGameClear();
+    }
+
+    // ---- analytics ----
+
+    public static void Analytics_OnStageClear(int stage, int honey, int time)
+    {
+        Analytics.SendFacebookEvent("clearstage", 1, new Dictionary<string, object> { ["stage"] = stage, ["honey"] = honey, ["time"] = time });
+        Analytics.SendFirebaseEvent("clearstage", new AnalyticsParameter("stage", stage), new AnalyticsParameter("honey", honey), new AnalyticsParameter("time", time));
+    }
+
+    public static void Analytics_OnStageRetry(int stage)
+    {
+        Analytics.SendFacebookEvent("retrystage", 1, new Dictionary<string, object> { ["stage"] = stage });
+        Analytics.SendFirebaseEvent("retrystage", new AnalyticsParameter("stage", stage));
+    }
+
+    public static void Analytics_UseItem(int id, int count)
+    {
+        Analytics.SendFacebookEvent("useitem", count, new Dictionary<string, object> { ["id"] = id });
+        Analytics.SendFirebaseEvent("useitem", new AnalyticsParameter("id", id), new AnalyticsParameter(AnalyticsService.ParameterValue, count));
+    }
+
+    public static void Analytics_TouchBonusReward()
+    {
+        Analytics.SendFacebookEvent("clickbeead", 1, null);
+        Analytics.SendFirebaseEvent("clickbeead", new AnalyticsParameter(AnalyticsService.ParameterValue, 1));
+    }
+
+    public static void Analytics_ViewBonusReward()
+    {
+        Analytics.SendFacebookEvent("viewbeead", 1, null);
+        Analytics.SendFirebaseEvent("viewbeead", new AnalyticsParameter(AnalyticsService.ParameterValue, 1));
+    }
+
+    // ---- odds and ends ----
+
+    /// <summary>The picture the share dialog previews: the collection picture itself, or the app icon for a stage.</summary>
+    static Sprite? SharePreview(string photoUrl)
+    {
+        string name = Path.GetFileNameWithoutExtension(photoUrl);
+        if (name.StartsWith("collection-", StringComparison.Ordinal) && int.TryParse(name.AsSpan(11), System.Globalization.NumberStyles.None, Inv.C, out int n))
+            return Sprites.Get("collection/collection-" + n.ToString("00", Inv.C));
+        return Sprites.Get("icon/icon");
+    }
+
+    /// <summary>Where the progress store's reports go: the leaderboard, the achievements and the cash label.</summary>
+    sealed class ProgressReports : IProgressReports
+    {
+        public void Social_PostLeaderboard(long score) => QuillFen.Social_PostLeaderboard(score);
+        public void Social_DoAchievements(AchievementID achId) => QuillFen.Social_DoAchievements(achId);
+        public void RefrehsCash() => MetaGame.UIController.RefrehsCash();
+    }
+
+    /// <summary>Every class-wide value of the app shell and its services back to the start of a run (tests).</summary>
+    internal static void ResetAppShell()
+    {
+        _prvStage = 0;
+        Reports = null;
+        ResetClassState();
+        Analytics.ResetClassState();
+        AdManager.singleton = null;
+        SoundManager.singleton = null;
+        SocialNetwork.PreviewResolver = null;
+    }
 }

@@ -27,6 +27,17 @@ public static class ServiceHost
         _pending.Add((Time.RealtimeSinceStartup + seconds, _seq++, action));
     }
 
+    static readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on the frame loop in the next frame; safe to call from any thread once
+    /// <see cref="EnsureRunning"/> has run on the frame loop.
+    /// </summary>
+    public static void Post(Action action) => _posted.Enqueue(action);
+
+    /// <summary>Makes sure delayed and posted answers get run (call on the frame loop).</summary>
+    public static void EnsureRunning() => EnsureRoot();
+
     /// <summary>Answers still waiting to run.</summary>
     public static int PendingCount => _pending.Count;
 
@@ -54,6 +65,7 @@ public static class ServiceHost
     public static void Reset()
     {
         _pending.Clear();
+        _posted.Clear();
         _open.Clear();
         _closedFrame = -1;
         foreach (var n in new[] { _ads, _dialogs, _root })
@@ -80,6 +92,11 @@ public static class ServiceHost
     {
         protected internal override void Update()
         {
+            while (_posted.TryDequeue(out var posted))
+            {
+                try { posted(); }
+                catch (Exception e) { Log.Error("service answer failed: " + e); }
+            }
             if (_pending.Count == 0) return;
             double now = Time.RealtimeSinceStartup;
             var due = _pending.Where(p => p.at <= now).OrderBy(p => p.at).ThenBy(p => p.seq).ToList();
