@@ -77,4 +77,19 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("stopped after 1000 frames", log);
     }
+
+    [Fact]
+    public void A_damaged_store_is_moved_aside_and_the_game_still_starts()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "data"));
+        string db = Path.Combine(_dir, "data", "store.db");
+        File.WriteAllText(db, "not a database " + new string('#', 4096));
+        var (code, log) = RunGame("--headless", "--frames", "5", "--scene", "stage");
+        Assert.Equal(0, code);
+        Assert.Contains("moved aside to", log);
+        var aside = Directory.GetFiles(Path.Combine(_dir, "data"), "store.db.damaged-*");
+        Assert.Single(aside);
+        Assert.StartsWith("not a database", File.ReadAllText(aside[0]));
+        Assert.True(new FileInfo(db).Length > 0);
+    }
 }
