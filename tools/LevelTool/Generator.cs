@@ -28,6 +28,10 @@ public static class Generator
         /// <summary>Share of the grid's cells that get a room, in percent.</summary>
         public int Fill { get; init; } = 60;
         public int MaxSolutions { get; init; } = 4;
+        /// <summary>Most GO presses a stop-and-go pot may ask for.</summary>
+        public int MaxGos { get; init; } = 3;
+        /// <summary>Weights of straight runs, wide bends and sharp bends, on the path and among the decoys.</summary>
+        public int[] Mix { get; init; } = [4, 3, 4];
         public int Tries { get; init; } = 400;
     }
 
@@ -91,7 +95,7 @@ public static class Generator
             }
             rejections[reason] = rejections.GetValueOrDefault(reason) + 1;
         }
-        why = string.Join(", ", rejections.OrderByDescending(p => p.Value).Select(p => $"{p.Key} x{p.Value}"));
+        why = string.Join(", ", rejections.OrderByDescending(p => p.Value).Select(p => FormattableString.Invariant($"{p.Key} x{p.Value}")));
         return null;
     }
 
@@ -181,7 +185,7 @@ public static class Generator
             if (frontier.Count == 0) break;
             frontier.Sort();
             int cell = frontier[rng.Int(frontier.Count)];
-            rooms[cell] = Decoy(cell, rng, s.DecoyFixed);
+            rooms[cell] = Decoy(cell, rng, s.DecoyFixed, s.Mix);
         }
 
         // Cut the other ways to the goal: spoil the decoy they use most, by a fixed room facing elsewhere,
@@ -215,7 +219,7 @@ public static class Generator
             }
             int worst = use.OrderByDescending(p => p.Value).ThenBy(p => p.Key).First().Key;
             if (rng.Chance(35)) rooms.Remove(worst);
-            else rooms[worst] = Decoy(worst, rng, 50);
+            else rooms[worst] = Decoy(worst, rng, 50, s.Mix);
         }
         if (map == null)
         {
@@ -264,7 +268,7 @@ public static class Generator
             {
                 var tmp = map.Clone();
                 tmp.Rooms[r] = tmp.Rooms[r] with { Honey = true };
-                if (Solver.FindPlay(new Board(tmp), r) != null) stopGo.Add(r);
+                if (Solver.FindPlay(new Board(tmp), r) is { } plan && plan.Gos <= s.MaxGos) stopGo.Add(r);
             }
         }
         int onPathHoney = s.Honey - s.Detour - s.StopGo;
@@ -293,9 +297,11 @@ public static class Generator
         return copy.Take(n);
     }
 
-    static Draft Decoy(int cell, Rng rng, int fixedPercent)
+    static Draft Decoy(int cell, Rng rng, int fixedPercent, int[] mix)
     {
-        string type = rng.Chance(fixedPercent) ? new[] { "F", "F2", "F3" }[rng.Int(3)] : new[] { "1", "2", "3" }[rng.Int(3)];
+        int pick = rng.Int(mix.Sum());
+        int kind = pick < mix[0] ? 0 : pick < mix[0] + mix[1] ? 1 : 2; // straight, wide, sharp
+        string type = rng.Chance(fixedPercent) ? new[] { "F3", "F2", "F" }[kind] : new[] { "2", "3", "1" }[kind];
         return new Draft { Cell = cell, Type = type, Mask = Doors.Rotate(RoomCodes.BaseMask(type), rng.Int(6)) };
     }
 
@@ -330,9 +336,9 @@ public static class Generator
                     int next = cells.Next[cur][d];
                     if (next < 0 || used[next]) continue;
                     int turn = heading < 0 ? 0 : (d - heading + 6) % 6;
-                    int w = turn == 0 ? 3 : turn is 1 or 5 ? 4 : 3;
+                    int w = turn == 0 ? s.Mix[0] : turn is 1 or 5 ? s.Mix[1] : s.Mix[2];
                     bool touches = cells.Next[next].Any(m => m >= 0 && m != cur && used[m]);
-                    options.Add((d, touches ? 1 : w * 4));
+                    options.Add((d, Math.Max(1, touches ? w : w * 4)));
                 }
                 while (options.Count > 0)
                 {

@@ -10,15 +10,25 @@ public static class Program
           report [--root DIR] [--plot FILE.png] [--markdown]
                                                     difficulty figures per stage, and the curve as a picture
           generate --seed N [--grid WxH] [--length L] [--traps T] [--fixed F] [--honey H] [--stopgo S]
+                   [--detour D] [--fill PCT] [--mix STRAIGHT,WIDE,SHARP] [--decoyfixed PCT] [--maxsol N] [--maxgos N]
                    [--count C] [--out DIR] [--prefix NAME] [--tries K]
                                                     candidate maps in the editor's form
           play MAP [--record I,J,...] ACTION...     ACTION is turn:IDX or go; prints the outcome as JSON
-          show MAP                                  the map drawn as text, with its figures
+          show MAP                                  the map drawn as text, with its figures and plays
+          stages [--only N] [--check] [--recipes FILE]
+                                                    build the 55 maps and the stage table from the recipes
+          render MAP FILE.png [--solved]            the map drawn with the game's pictures at the opening zoom
+          edit MAP [--out FILE] OP...               hand edits, written back in the editor's form; OP is
+                                                    set:IDX:t=3,a=120,h=1,x=..,y=..  add:T:A:X:Y[:1]  del:IDX
+                                                    hint (the shortest one-GO clear)  hint:I,J,...
+                                                    spin:SEED (new random turns for the turnable rooms)
         MAP is a file, or a map_id under the game's text/map folder.
         """;
 
     public static int Main(string[] args)
     {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
         {
             Console.Out.Write(Usage);
@@ -34,12 +44,20 @@ public static class Program
                 "generate" => Generate(rest),
                 "play" => Play(rest),
                 "show" => Show(rest),
+                "edit" => Edit(rest),
+                "stages" => Stages(rest),
+                "render" => RenderCommand(rest),
                 _ => Fail("unknown subcommand " + args[0]),
             };
         }
         catch (UsageException e)
         {
             return Fail(e.Message);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine("level: " + e.Message);
+            return 2;
         }
     }
 
@@ -69,7 +87,7 @@ public static class Program
         var o = new Options(args, ["--root"], []);
         var result = Verifier.VerifyAll(Resources(Root(o)));
         foreach (string f in result.Failures) Console.Error.WriteLine(f);
-        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        Console.Out.WriteLine(FormattableString.Invariant(
             $"{(result.Ok ? "verified" : "FAILED")}: {result.Stages} stages, {result.Failures.Count} failures, {result.Time.TotalMilliseconds:0} ms"));
         return result.Ok ? 0 : 1;
     }
@@ -88,11 +106,11 @@ public static class Program
         return 0;
     }
 
-    static int Generate(string[] args)
+    static readonly string[] GenerateOptions =
+        ["--seed", "--grid", "--length", "--traps", "--fixed", "--honey", "--stopgo", "--count", "--out", "--prefix", "--tries", "--fill", "--mix", "--decoyfixed", "--maxsol", "--detour", "--maxgos"];
+
+    static Generator.Settings ReadSettings(Options o)
     {
-        var o = new Options(args,
-            ["--seed", "--grid", "--length", "--traps", "--fixed", "--honey", "--stopgo", "--count", "--out", "--prefix", "--tries", "--turnable", "--fill"],
-            []);
         var p = new Generator.Settings
         {
             Seed = o.Long("--seed") ?? throw new UsageException("generate needs --seed"),
@@ -103,7 +121,17 @@ public static class Program
             StopGo = (int)(o.Long("--stopgo") ?? 0),
             Tries = (int)(o.Long("--tries") ?? 400),
             Fill = (int)(o.Long("--fill") ?? 60),
+            DecoyFixed = (int)(o.Long("--decoyfixed") ?? 10),
+            MaxSolutions = (int)(o.Long("--maxsol") ?? 4),
+            Detour = (int)(o.Long("--detour") ?? 0),
+            MaxGos = (int)(o.Long("--maxgos") ?? 3),
         };
+        if (o.Get("--mix") is { } mix)
+        {
+            var w = mix.Split(',').Select(t => int.TryParse(t, out int v) && v >= 0 ? v : -1).ToArray();
+            if (w.Length != 3 || w.Any(v => v < 0) || w.Sum() == 0) throw new UsageException("--mix wants three weights: straight,wide,sharp");
+            p = p with { Mix = w };
+        }
         if (o.Get("--grid") is { } g)
         {
             var parts = g.ToLowerInvariant().Split('x');
@@ -112,6 +140,13 @@ public static class Program
             p.Width = w;
             p.Height = h;
         }
+        return p;
+    }
+
+    static int Generate(string[] args)
+    {
+        var o = new Options(args, GenerateOptions, []);
+        var p = ReadSettings(o);
         int count = (int)(o.Long("--count") ?? 1);
         string? outDir = o.Get("--out");
         string prefix = o.Get("--prefix") ?? "candidate";
@@ -122,7 +157,7 @@ public static class Program
             var cand = Generator.Make(settings, out string why);
             if (cand == null)
             {
-                Console.Error.WriteLine($"seed {settings.Seed}: no candidate ({why})");
+                Console.Error.WriteLine(FormattableString.Invariant($"seed {settings.Seed}: no candidate ({why})"));
                 continue;
             }
             made++;
@@ -130,9 +165,9 @@ public static class Program
             if (outDir != null)
             {
                 Directory.CreateDirectory(outDir);
-                string file = Path.Combine(outDir, $"{prefix}_{settings.Seed}.json");
+                string file = Path.Combine(outDir, FormattableString.Invariant($"{prefix}_{settings.Seed}.json"));
                 File.WriteAllText(file, text);
-                Console.Out.WriteLine($"seed {settings.Seed}: {file}");
+                Console.Out.WriteLine(FormattableString.Invariant($"seed {settings.Seed}: {file}"));
             }
             else
             {
@@ -184,8 +219,123 @@ public static class Program
             Console.Out.WriteLine("hint:      not a solution (" + why + ")");
         for (int h = 0; h < board.Count; h++)
             if (board.Honey[h])
-                Console.Out.WriteLine($"honey {h,3}: " + (Solver.FindPlay(board, h) is { } plan ? string.Join(" ", plan.ToActions(board)) : "cannot be had"));
+                Console.Out.WriteLine(FormattableString.Invariant($"honey {h,3}: ") + (Solver.FindPlay(board, h) is { } plan ? string.Join(" ", plan.ToActions(board)) : "cannot be had"));
         return 0;
+    }
+
+    static int RenderCommand(string[] args)
+    {
+        var o = new Options(args, ["--root"], ["--solved"]);
+        if (o.Positional.Count != 2) throw new UsageException("render needs a MAP and a FILE.png");
+        var map = MapFile.Read(MapText(o.Positional[0], o)) ?? throw new UsageException("not a map");
+        if (map.Rooms.Count == 0) throw new UsageException("the map has no rooms");
+        Render.Draw(map, Path.Combine(Resources(Root(o)), "stage"), o.Positional[1], o.Has("--solved"));
+        Console.Out.WriteLine("drawn: " + o.Positional[1]);
+        return 0;
+    }
+
+    static int Edit(string[] args)
+    {
+        var o = new Options(args, ["--out", "--root"], []);
+        if (o.Positional.Count == 0) throw new UsageException("edit needs a MAP");
+        string source = File.Exists(o.Positional[0]) ? o.Positional[0]
+            : Path.Combine(Resources(Root(o)), StageTable.MapFolder, o.Positional[0] + ".json");
+        var map = MapFile.Read(MapText(o.Positional[0], o)) ?? throw new UsageException("not a map");
+        foreach (string op in o.Positional.Skip(1))
+            map = MapEdits.Apply(map, op) ?? throw new UsageException("bad edit " + op);
+        string target = o.Get("--out") ?? source;
+        File.WriteAllText(target, MapFile.Write(map));
+        Console.Out.WriteLine(Sketch.Draw(map));
+        Console.Out.WriteLine(Report.Summary(map));
+        Console.Out.WriteLine("written: " + target);
+        return 0;
+    }
+
+    /// <summary>
+    /// The shipped maps come from recipes (tools/LevelTool/stages.txt): each stage is a generator run or an
+    /// empty map, then hand edits. Rebuilding from the recipes gives the same files byte for byte.
+    /// </summary>
+    static int Stages(string[] args)
+    {
+        var o = new Options(args, ["--only", "--recipes", "--root"], ["--check"]);
+        string root = Root(o);
+        string recipes = o.Get("--recipes") ?? Path.Combine(root, "tools", "LevelTool", "stages.txt");
+        var list = Recipes.Parse(File.ReadAllLines(recipes));
+        int? only = o.Long("--only") is { } n ? (int)n : null;
+        string res = Resources(root);
+        var records = new List<StageRecord>();
+        int differ = 0;
+        foreach (var recipe in list)
+        {
+            string mapId = StageTable.MapIdOf(recipe.Id);
+            string file = Path.Combine(res, StageTable.MapFolder, mapId + ".json");
+            StageMap map;
+            if (only == null || only == recipe.Id)
+            {
+                map = Build(recipe);
+                string text = MapFile.Write(map);
+                bool same = File.Exists(file) && File.ReadAllText(file) == text;
+                if (o.Has("--check"))
+                {
+                    if (!same)
+                    {
+                        differ++;
+                        Console.Error.WriteLine(FormattableString.Invariant($"stage {recipe.Id}: {mapId}.json differs from its recipe"));
+                    }
+                }
+                else if (!same)
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                    File.WriteAllText(file, text);
+                    Console.Out.WriteLine(FormattableString.Invariant($"stage {recipe.Id}: wrote {mapId}.json"));
+                }
+                if (only == recipe.Id)
+                {
+                    Console.Out.WriteLine(Sketch.Draw(map));
+                    Console.Out.WriteLine(Report.Summary(map));
+                }
+            }
+            else
+            {
+                map = MapFile.Read(File.ReadAllText(file)) ?? throw new UsageException(mapId + " is not a map");
+            }
+            var (chapter, stage) = StageTable.ChapterOf(recipe.Id);
+            records.Add(new StageRecord(recipe.Id, chapter, stage, map.Rooms.Count(r => r.Honey), mapId));
+        }
+        string tableFile = Path.Combine(res, StageTable.TablePath);
+        string table = StageTable.Write(records);
+        if (!File.Exists(tableFile) || File.ReadAllText(tableFile) != table)
+        {
+            if (o.Has("--check"))
+            {
+                differ++;
+                Console.Error.WriteLine("the stage table differs from the recipes");
+            }
+            else
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(tableFile)!);
+                File.WriteAllText(tableFile, table);
+                Console.Out.WriteLine("wrote " + StageTable.TablePath);
+            }
+        }
+        return differ == 0 ? 0 : 1;
+
+        StageMap Build(Recipes.Recipe recipe)
+        {
+            StageMap map;
+            if (recipe.Generate is { } gen)
+            {
+                var settings = ReadSettings(new Options(gen, GenerateOptions, []));
+                map = Generator.Make(settings, out string why) ?? throw new UsageException(FormattableString.Invariant($"stage {recipe.Id}: the generator gives nothing ({why})"));
+            }
+            else
+            {
+                map = new StageMap();
+            }
+            foreach (string op in recipe.Edits)
+                map = MapEdits.Apply(map, op) ?? throw new UsageException(FormattableString.Invariant($"stage {recipe.Id}: bad edit {op}"));
+            return map;
+        }
     }
 
     /// <summary>Flags with values, bare flags and positional words, in any order.</summary>

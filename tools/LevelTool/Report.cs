@@ -73,11 +73,11 @@ public static class Report
         return
         [
             r.Stage.Id.ToString(CultureInfo.InvariantCulture),
-            $"{r.Stage.Chapter}-{r.Stage.Stage}",
-            $"{f.Width}x{f.Height}",
-            $"{r.SpanX}x{r.SpanY}",
+            FormattableString.Invariant($"{r.Stage.Chapter}-{r.Stage.Stage}"),
+            FormattableString.Invariant($"{f.Width}x{f.Height}"),
+            FormattableString.Invariant($"{r.SpanX}x{r.SpanY}"),
             N(f.Rooms), N(f.Turnable), N(f.Fixed), N(f.Traps), N(f.Honey),
-            $"{f.HoneyOnPath}/{f.HoneyDetour}/{f.HoneyStopGo}" + (f.HoneyLost > 0 ? $" ({f.HoneyLost} lost)" : ""),
+            FormattableString.Invariant($"{f.HoneyOnPath}/{f.HoneyDetour}/{f.HoneyStopGo}") + (f.HoneyLost > 0 ? FormattableString.Invariant($" ({f.HoneyLost} lost)") : ""),
             N(f.Shortest), N(f.Turns), N(f.Solutions) + (f.SolutionsCapped ? "+" : ""), N(f.DeadEnds), N(f.TrapRoutes), N(f.MostGos),
             f.Score.ToString("0.0", CultureInfo.InvariantCulture),
         ];
@@ -117,10 +117,11 @@ public static class Report
     public static string Summary(StageMap map)
     {
         var f = Figures.Of(map);
-        return string.Create(CultureInfo.InvariantCulture,
-            $"rooms {f.Rooms} (turnable {f.Turnable}, fixed {f.Fixed}, traps {f.Traps}), grid {f.Width}x{f.Height}, honey {f.Honey} " +
-            $"(p/d/s {f.HoneyOnPath}/{f.HoneyDetour}/{f.HoneyStopGo}{(f.HoneyLost > 0 ? $", {f.HoneyLost} LOST" : "")}), walk {f.Shortest}, taps {f.Turns}, " +
-            $"solutions {f.Solutions}{(f.SolutionsCapped ? "+" : "")}, dead ends {f.DeadEnds}, trap routes {f.TrapRoutes}, GOs {f.MostGos}, score {f.Score:0.0}");
+        string lost = f.HoneyLost > 0 ? FormattableString.Invariant($", {f.HoneyLost} LOST") : "";
+        return
+            FormattableString.Invariant($"rooms {f.Rooms} (turnable {f.Turnable}, fixed {f.Fixed}, traps {f.Traps}), grid {f.Width}x{f.Height}, honey {f.Honey} ") +
+            FormattableString.Invariant($"(p/d/s {f.HoneyOnPath}/{f.HoneyDetour}/{f.HoneyStopGo}{lost}), walk {f.Shortest}, taps {f.Turns}, ") +
+            FormattableString.Invariant($"solutions {f.Solutions}{(f.SolutionsCapped ? "+" : "")}, dead ends {f.DeadEnds}, trap routes {f.TrapRoutes}, GOs {f.MostGos}, score {f.Score:0.0}");
     }
 
     static readonly SKColor[] ChapterColors =
@@ -161,7 +162,7 @@ public static class Report
             int first = StageTable.ChapterStarts[ch - 1] + 1, last = ch < 5 ? StageTable.ChapterStarts[ch] : StageTable.MaxStage;
             using var band = new SKPaint { Color = ChapterColors[ch - 1].WithAlpha(0x22) };
             c.DrawRect(X(first - 0.5), T, X(last + 0.5) - X(first - 0.5), plotH, band);
-            c.DrawText($"chapter {ch}", (X(first - 0.5) + X(last + 0.5)) / 2, H - B + 44, SKTextAlign.Center, label, ink);
+            c.DrawText(FormattableString.Invariant($"chapter {ch}"), (X(first - 0.5) + X(last + 0.5)) / 2, H - B + 44, SKTextAlign.Center, label, ink);
             var inChapter = rows.Where(r => r.Stage.Id >= first && r.Stage.Id <= last).ToList();
             if (inChapter.Count > 0)
             {

@@ -131,7 +131,7 @@ public sealed record Plan(List<PlannedWalk> Walks)
                 inPath.Add(room);
                 if (b.Locked[room]) continue;
                 int t = b.Taps(room, rot[room], mask);
-                if (t < 0) throw new InvalidOperationException($"room {room} cannot take doors {Doors.Describe(mask)}");
+                if (t < 0) throw new InvalidOperationException(FormattableString.Invariant($"room {room} cannot take doors {Doors.Describe(mask)}"));
                 for (int i = 0; i < t; i++) actions.Add(PlayAction.Tap(room));
                 rot[room] = (rot[room] + t) % 6;
             }
@@ -140,7 +140,7 @@ public sealed record Plan(List<PlannedWalk> Walks)
                 if (inPath.Contains(g.Key) || b.Locked[g.Key]) continue;
                 int closed = g.Aggregate(0, (m, k) => m | Doors.Bit(k.Door));
                 int t = b.TapsToClose(g.Key, rot[g.Key], closed);
-                if (t < 0) throw new InvalidOperationException($"room {g.Key} cannot close doors {Doors.Describe(closed)}");
+                if (t < 0) throw new InvalidOperationException(FormattableString.Invariant($"room {g.Key} cannot close doors {Doors.Describe(closed)}"));
                 for (int i = 0; i < t; i++) actions.Add(PlayAction.Tap(g.Key));
                 rot[g.Key] = (rot[g.Key] + t) % 6;
             }
@@ -367,16 +367,24 @@ public static class Solver
         return new Plan(walks);
     }
 
+    /// <summary>Each GO of the plan ends where it should on the rules model, the last in the goal with the honey.</summary>
     static bool Clears(Board b, Plan plan, int honeyRoom)
     {
         var stage = new ModelStage(b.Map);
-        WalkEnd? end = null;
+        int walk = 0, walked = 0;
         foreach (var a in plan.ToActions(b))
         {
-            if (a.IsGo) end = stage.Go();
-            else stage.Turn(a.Room);
+            if (!a.IsGo)
+            {
+                stage.Turn(a.Room);
+                continue;
+            }
+            var w = plan.Walks[walk++];
+            var end = stage.Go();
+            walked += w.Path.Count;
+            if (end != (w.ToGoal ? WalkEnd.Goal : WalkEnd.Waiting) || stage.MovePath.Count != walked || stage.BearRoom != w.EndRoom) return false;
         }
-        return end == WalkEnd.Goal && (honeyRoom < 0 || stage.HoneyIdx.Contains(honeyRoom)) && stage.MovePath.SequenceEqual(plan.MovePath());
+        return stage.MovePath.SequenceEqual(plan.MovePath()) && (honeyRoom < 0 || stage.HoneyIdx.Contains(honeyRoom));
     }
 
     sealed class MultiGoSearch(Board b, int honeyRoom)
@@ -542,28 +550,28 @@ public static class Solver
             int room = hint[i];
             if (room < 0 || room >= b.Count)
             {
-                reason = $"hint step {i + 1} names room {room}, which does not exist";
+                reason = FormattableString.Invariant($"hint step {i + 1} names room {room}, which does not exist");
                 return null;
             }
             if (!seen.Add(room))
             {
-                reason = $"the hint path walks into room {room} twice";
+                reason = FormattableString.Invariant($"the hint path walks into room {room} twice");
                 return null;
             }
             int door = Array.IndexOf(b.Links[prev], room);
             if (door < 0)
             {
-                reason = $"hint step {i + 1}: room {room} is not a neighbour of room {prev}";
+                reason = FormattableString.Invariant($"hint step {i + 1}: room {room} is not a neighbour of room {prev}");
                 return null;
             }
             if (i == 0 && !Doors.Has(b.Mask[0], door))
             {
-                reason = $"hint step 1: the start room's door does not lead to room {room}";
+                reason = FormattableString.Invariant($"hint step 1: the start room's door does not lead to room {room}");
                 return null;
             }
             if (i > 0 && (b.IsGoal(prev) || b.IsTrap(prev)))
             {
-                reason = $"hint step {i + 1}: the walk would already have ended in room {prev} (type {b.Code[prev]})";
+                reason = FormattableString.Invariant($"hint step {i + 1}: the walk would already have ended in room {prev} (type {b.Code[prev]})");
                 return null;
             }
             if (i > 0)
@@ -571,7 +579,7 @@ public static class Solver
                 int mask = Doors.Bit(entry) | Doors.Bit(door);
                 if (b.Locked[prev] ? b.Mask[prev] != mask : b.Taps(prev, b.Rot[prev], mask) < 0)
                 {
-                    reason = $"hint step {i + 1}: room {prev} (type {b.Code[prev]}) cannot lead from door {entry} to door {door}";
+                    reason = FormattableString.Invariant($"hint step {i + 1}: room {prev} (type {b.Code[prev]}) cannot lead from door {entry} to door {door}");
                     return null;
                 }
                 path.Add((prev, mask));
@@ -581,12 +589,12 @@ public static class Solver
         }
         if (!b.IsGoal(prev))
         {
-            reason = $"the hint path ends in room {prev} (type {b.Code[prev]}), not in the goal";
+            reason = FormattableString.Invariant($"the hint path ends in room {prev} (type {b.Code[prev]}), not in the goal");
             return null;
         }
         if (!Doors.Has(b.Mask[prev], entry))
         {
-            reason = $"the goal room {prev} has no door towards the last step";
+            reason = FormattableString.Invariant($"the goal room {prev} has no door towards the last step");
             return null;
         }
         path.Add((prev, b.Mask[prev]));

@@ -23,21 +23,21 @@ public static class Verifier
         }
         catch (Exception e) when (e is IOException or FormatException or System.Text.Json.JsonException or UnauthorizedAccessException)
         {
-            failures.Add($"stage table {StageTable.TablePath}: {e.Message}");
+            failures.Add(FormattableString.Invariant($"stage table {StageTable.TablePath}: {e.Message}"));
             return new Result(0, failures, clock.Elapsed);
         }
         failures.AddRange(CheckTable(table));
         foreach (var rec in table)
         {
-            string label = $"stage {rec.Id} ({rec.MapId})";
+            string label = FormattableString.Invariant($"stage {rec.Id} ({rec.MapId})");
             string mapPath = Path.Combine(resources, StageTable.MapFolder, rec.MapId + ".json");
             if (!File.Exists(mapPath))
             {
-                failures.Add($"{label}: no map file {StageTable.MapFolder}/{rec.MapId}.json");
+                failures.Add(FormattableString.Invariant($"{label}: no map file {StageTable.MapFolder}/{rec.MapId}.json"));
                 continue;
             }
             foreach (string reason in VerifyMap(File.ReadAllText(mapPath), rec))
-                failures.Add($"{label}: {reason}");
+                failures.Add(FormattableString.Invariant($"{label}: {reason}"));
         }
         return new Result(table.Count, failures, clock.Elapsed);
     }
@@ -47,13 +47,13 @@ public static class Verifier
     {
         var problems = new List<string>();
         if (table.Count != StageTable.MaxStage)
-            problems.Add($"stage table: {table.Count} records, not {StageTable.MaxStage}");
+            problems.Add(FormattableString.Invariant($"stage table: {table.Count} records, not {StageTable.MaxStage}"));
         var mapIds = new HashSet<string>();
         for (int i = 0; i < table.Count; i++)
         {
             var r = table[i];
-            if (r.Id != i + 1) problems.Add($"stage table: record {i + 1} has id {r.Id}");
-            if (!mapIds.Add(r.MapId)) problems.Add($"stage {r.Id}: map_id \"{r.MapId}\" is used twice");
+            if (r.Id != i + 1) problems.Add(FormattableString.Invariant($"stage table: record {i + 1} has id {r.Id}"));
+            if (!mapIds.Add(r.MapId)) problems.Add(FormattableString.Invariant($"stage {r.Id}: map_id \"{r.MapId}\" is used twice"));
         }
         return problems;
     }
@@ -64,7 +64,7 @@ public static class Verifier
         var reasons = new List<string>();
         var (chapter, stage) = StageTable.ChapterOf(rec.Id);
         if (rec.Chapter != chapter || rec.Stage != stage)
-            reasons.Add($"chapter {rec.Chapter} stage {rec.Stage}, but stage {rec.Id} is chapter {chapter} stage {stage}");
+            reasons.Add(FormattableString.Invariant($"chapter {rec.Chapter} stage {rec.Stage}, but stage {rec.Id} is chapter {chapter} stage {stage}"));
 
         foreach (string p in MapFile.CheckEditorForm(text))
             reasons.Add("not in the editor's form: " + p);
@@ -76,27 +76,27 @@ public static class Verifier
         }
 
         int starts = map.Rooms.Count(r => r.Type == "S"), goals = map.Rooms.Count(r => r.Type == "E");
-        if (map.Rooms[0].Type != "S" || starts != 1) reasons.Add($"the start room must be room 0 and the only \"S\" ({starts} found)");
-        if (goals != 1) reasons.Add($"there must be exactly one goal \"E\" ({goals} found)");
+        if (map.Rooms[0].Type != "S" || starts != 1) reasons.Add(FormattableString.Invariant($"the start room must be room 0 and the only \"S\" ({starts} found)"));
+        if (goals != 1) reasons.Add(FormattableString.Invariant($"there must be exactly one goal \"E\" ({goals} found)"));
         var unknown = map.Rooms.Select((r, i) => (r, i)).Where(p => !RoomCodes.IsKnown(p.r.Type)).ToList();
-        foreach (var (r, i) in unknown) reasons.Add($"room {i} has unknown type \"{r.Type}\"");
+        foreach (var (r, i) in unknown) reasons.Add(FormattableString.Invariant($"room {i} has unknown type \"{r.Type}\""));
 
         var pos = map.Rooms.Select(r => (r.X, r.Y)).ToList();
         if (HexGrid.Fit(pos, out int off) == null)
-            reasons.Add($"room {off} at ({pos[off].X}, {pos[off].Y}) is off the grid");
+            reasons.Add(FormattableString.Invariant($"room {off} at ({pos[off].X}, {pos[off].Y}) is off the grid"));
         var byPos = new Dictionary<(int, int), int>();
         for (int i = 0; i < pos.Count; i++)
-            if (!byPos.TryAdd(pos[i], i)) reasons.Add($"rooms {byPos[pos[i]]} and {i} share the position ({pos[i].X}, {pos[i].Y})");
+            if (!byPos.TryAdd(pos[i], i)) reasons.Add(FormattableString.Invariant($"rooms {byPos[pos[i]]} and {i} share the position ({pos[i].X}, {pos[i].Y})"));
 
         for (int i = 0; i < map.Rooms.Count; i++)
         {
             int a = map.Rooms[i].Angle;
-            if (a % 60 != 0 || a < 0 || a > 360) reasons.Add($"room {i} has angle {a}, not a multiple of 60 from 0 to 360");
+            if (a % 60 != 0 || a < 0 || a > 360) reasons.Add(FormattableString.Invariant($"room {i} has angle {a}, not a multiple of 60 from 0 to 360"));
         }
 
         int honey = map.Rooms.Count(r => r.Honey);
-        if (honey != rec.HoneyCnt) reasons.Add($"honey_cnt is {rec.HoneyCnt} but the map has {honey} honey rooms");
-        if (rec.HoneyCnt < 0 || rec.HoneyCnt > 3) reasons.Add($"honey_cnt {rec.HoneyCnt} is not 0 to 3");
+        if (honey != rec.HoneyCnt) reasons.Add(FormattableString.Invariant($"honey_cnt is {rec.HoneyCnt} but the map has {honey} honey rooms"));
+        if (rec.HoneyCnt < 0 || rec.HoneyCnt > 3) reasons.Add(FormattableString.Invariant($"honey_cnt {rec.HoneyCnt} is not 0 to 3"));
 
         // Play checks only mean something on a well-formed map.
         if (reasons.Count > 0 && (unknown.Count > 0 || starts != 1 || goals != 1 || map.Rooms[0].Type != "S")) return reasons;
@@ -110,7 +110,7 @@ public static class Verifier
         var reasons = new List<string>();
         var board = new Board(map);
         foreach (var c in board.Clashes)
-            reasons.Add($"rooms {c.Kept} and {c.Dropped} both lie behind door {c.Door} of room {c.Room}");
+            reasons.Add(FormattableString.Invariant($"rooms {c.Kept} and {c.Dropped} both lie behind door {c.Door} of room {c.Room}"));
 
         var start = Replay.Run(text, null, [PlayAction.Go]);
         if (start.Result == "goal")
@@ -132,8 +132,8 @@ public static class Verifier
             {
                 var outcome = Replay.Run(text, null, plan.ToActions(board));
                 if (outcome.Result != "goal" || !outcome.MovePath.SequenceEqual(map.HintPath))
-                    reasons.Add($"the hint path is not a solution: with its rooms turned to fit, one GO ends \"{outcome.Result}\" " +
-                                $"after [{string.Join(", ", outcome.MovePath)}], not in the goal after [{string.Join(", ", map.HintPath)}]");
+                    reasons.Add(FormattableString.Invariant($"the hint path is not a solution: with its rooms turned to fit, one GO ends \"{outcome.Result}\" ") +
+                                FormattableString.Invariant($"after [{string.Join(", ", outcome.MovePath)}], not in the goal after [{string.Join(", ", map.HintPath)}]"));
                 else
                     collected.UnionWith(outcome.HoneyIdx);
             }
@@ -145,15 +145,15 @@ public static class Verifier
             var plan = Solver.FindPlay(board, h);
             if (plan == null)
             {
-                reasons.Add($"the honey in room {h} cannot be collected in any play that clears the stage");
+                reasons.Add(FormattableString.Invariant($"the honey in room {h} cannot be collected in any play that clears the stage"));
                 continue;
             }
             var actions = plan.ToActions(board);
             var outcome = Replay.Run(text, null, actions);
             if (outcome.Result != "goal" || !outcome.HoneyIdx.Contains(h))
             {
-                reasons.Add($"the honey in room {h}: the planned play [{string.Join(" ", actions)}] ends \"{outcome.Result}\" " +
-                            $"with honey [{string.Join(", ", outcome.HoneyIdx)}] on the engine (the search and the engine disagree)");
+                reasons.Add(FormattableString.Invariant($"the honey in room {h}: the planned play [{string.Join(" ", actions)}] ends \"{outcome.Result}\" ") +
+                            FormattableString.Invariant($"with honey [{string.Join(", ", outcome.HoneyIdx)}] on the engine (the search and the engine disagree)"));
                 continue;
             }
             collected.UnionWith(outcome.HoneyIdx);
