@@ -35,6 +35,8 @@ public static class StageScene
         cam.Background = Backdrop;
 
         var world = new Node("World", root) { LocalPosition = new Vector3(0, 0, 100) };
+        var backdrop = new Node("Backdrop", root) { LocalPosition = new Vector3(0, 0, 10000) };
+        backdrop.AddComponent<StageBackdrop>().World = world;
         var sheetHost = new Node("RoomSheet", root);
         var sheet = SpriteImport.Load(sheetHost, "stage", RoomPictures);
 

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Platform;
+
+namespace InGame;
+
+/// <summary>
+/// Behind the rooms: a warm wax gradient and a faint honeycomb lattice that drifts a little with the pan, so the
+/// map reads as sitting inside the hive rather than floating on a flat colour.
+/// </summary>
+public sealed class StageBackdrop : Behaviour, IWorldDrawable
+{
+    public Node? World;
+    public Color Top = Color.Hex(0x4B2F15), Bottom = Color.Hex(0x24150A);
+    public Color Lattice = new(255, 214, 140, 16);
+    public float CellPixels = 120f;
+    public float Parallax = 0.35f;
+
+    public int SortingOrder => int.MinValue;
+
+    public void Draw(WorldPainter p)
+    {
+        var b = p.Backend;
+        var size = b.ScreenSize;
+        const int bands = 24;
+        for (int i = 0; i < bands; i++)
+        {
+            float y0 = size.Y * i / bands, y1 = size.Y * (i + 1) / bands;
+            b.FillRect(new Rect(0, y0, size.X, y1 - y0 + 1), Color.Lerp(Top, Bottom, (i + 0.5f) / bands));
+        }
+        var pan = World == null ? Vector2.Zero : new Vector2(World.Position.X, -World.Position.Y) * p.PixelsPerUnit * Parallax;
+        float w = CellPixels, r = w / MathF.Sqrt(3f), rowH = r * 1.5f;
+        float ox = ((pan.X % w) + w) % w, oy = ((pan.Y % (2 * rowH)) + 2 * rowH) % (2 * rowH);
+        Span<Vector2> corners = stackalloc Vector2[6];
+        for (int row = -2; row * rowH < size.Y + 2 * rowH; row++)
+        {
+            float cy = row * rowH + oy;
+            float shift = (row & 1) == 0 ? 0 : w / 2;
+            for (float cx = -w + ox + shift; cx < size.X + w; cx += w)
+            {
+                for (int k = 0; k < 6; k++)
+                {
+                    float a = (90 + 60 * k) * MathF.PI / 180f;
+                    corners[k] = new Vector2(cx + MathF.Cos(a) * (r - 3), cy - MathF.Sin(a) * (r - 3));
+                }
+                for (int k = 0; k < 6; k++) b.DrawLine(corners[k], corners[(k + 1) % 6], 2f, Lattice);
+            }
+        }
+    }
+}
