@@ -1,3 +1,4 @@
+using App;
 using Platform;
 
 namespace HoneycombBear;
@@ -7,13 +8,27 @@ public static class GameScenes
 {
     public static void Build(Options o)
     {
-        switch (o.Scene ?? "demo")
+        ServiceSettings.Load(o.Extra);
+        switch (o.Scene ?? "game")
         {
+            case "game":
+                GameScene.Build(o);
+                break;
             case "stage":
                 InGame.StagePreviewScene.Build(o.Stage);
                 break;
-            default:
+            case "adtest":
+                AdTest.Build();
+                break;
+            case "analytics":
+                AnalyticsUIHandler.Build();
+                break;
+            case "demo":
                 DemoScene.Build();
+                break;
+            default:
+                Log.Warning("unknown scene " + o.Scene + "; opening the game");
+                GameScene.Build(o);
                 break;
         }
     }
