@@ -39,6 +39,12 @@ static class Maps
         return copy;
     }
 
+    public static PlayOutcome Play(string engine, StageMap map, IReadOnlyCollection<int>? record, params PlayAction[] actions)
+    {
+        using var e = StageEngines.Create(engine);
+        return Replay.Run(e, Text(map), record, actions);
+    }
+
     public static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
@@ -47,6 +53,8 @@ static class Maps
     }
 }
 
+/// <summary>The rules model against the spec's cases, and the same plays on the game's own stage.</summary>
+[Collection("GameState")]
 public class LevelRulesTests
 {
     [Theory]
@@ -93,38 +101,58 @@ public class LevelRulesTests
     }
 
     [Theory]
-    [InlineData(180, "goal")]
-    [InlineData(240, "waiting")] // linked, but the goal's door points elsewhere
-    public void Start_next_to_goal(int goalAngle, string result)
+    [InlineData("model", "E", 180, "goal")]
+    [InlineData("model", "E", 240, "waiting")] // linked, but the goal's door points elsewhere
+    [InlineData("model", "D", 180, "trap")]
+    [InlineData("game", "E", 180, "goal")]
+    [InlineData("game", "E", 240, "waiting")]
+    [InlineData("game", "D", 180, "trap")]
+    public void Start_next_to_goal_or_trap(string engine, string type, int angle, string result)
     {
-        var map = new StageMap { Rooms = [Maps.R("S", 0, 0, 0), Maps.R("E", goalAngle, 95, 0)] };
-        Assert.Equal(result, Replay.Run(Maps.Text(map), null, [PlayAction.Go]).Result);
+        var map = new StageMap { Rooms = [Maps.R("S", 0, 0, 0), Maps.R(type, angle, 95, 0)] };
+        Assert.Equal(result, Maps.Play(engine, map, null, PlayAction.Go).Result);
     }
 
-    [Fact]
-    public void A_waiting_bear_goes_back_the_way_it_came_after_a_new_GO()
+    [Theory]
+    [InlineData("model")]
+    [InlineData("game")]
+    public void A_waiting_bear_goes_back_the_way_it_came_after_a_new_GO(string engine)
     {
         // S -> A -> B, B's far side leads nowhere; the second GO clears the entered door and B's door 4
         // (back to A) is the only way on.
         var map = new StageMap { Rooms = [Maps.R("S", 0, -95, 0), Maps.R("2", 60, 0, 0), Maps.R("2", 60, 95, 0)] };
-        var outcome = Replay.Run(Maps.Text(map), null, [PlayAction.Go, PlayAction.Go]);
+        var outcome = Maps.Play(engine, map, null, PlayAction.Go, PlayAction.Go);
         Assert.Equal("waiting", outcome.Result);
         Assert.Equal(new[] { 1, 2, 1, 0 }, outcome.MovePath);
         Assert.Equal(new[] { 2, 0 }, outcome.Stops);
     }
 
-    [Fact]
-    public void Honey_is_picked_up_once_and_not_at_all_when_the_record_took_it()
+    [Theory]
+    [InlineData("model")]
+    [InlineData("game")]
+    public void Honey_is_picked_up_once_and_not_at_all_when_the_record_took_it(string engine)
     {
         var map = new StageMap { Rooms = [Maps.R("S", 0, -95, 0), Maps.R("2", 60, 0, 0, honey: true), Maps.R("2", 60, 95, 0, honey: true)] };
-        var outcome = Replay.Run(Maps.Text(map), null, [PlayAction.Go, PlayAction.Go]);
-        Assert.Equal(new[] { 1, 2 }, outcome.HoneyIdx);
-        var recorded = Replay.Run(Maps.Text(map), [2], [PlayAction.Go]);
-        Assert.Equal(new[] { 1 }, recorded.HoneyIdx);
+        Assert.Equal(new[] { 1, 2 }, Maps.Play(engine, map, null, PlayAction.Go, PlayAction.Go).HoneyIdx);
+        Assert.Equal(new[] { 1 }, Maps.Play(engine, map, [2], PlayAction.Go).HoneyIdx);
     }
 
-    [Fact]
-    public void A_bear_sent_round_a_ring_is_cut_off_as_walking()
+    [Theory]
+    [InlineData("model")]
+    [InlineData("game")]
+    public void Taps_skip_the_bears_room_and_locked_rooms(string engine)
+    {
+        // Room 1 is fixed and already faces the start; tapping it must change nothing, nor must tapping room 0.
+        var map = new StageMap { Rooms = [Maps.R("S", 0, -95, 0), Maps.R("F3", 0, 0, 0), Maps.R("2", 0, 95, 0), Maps.R("E", 180, 190, 0)] };
+        var outcome = Maps.Play(engine, map, null, PlayAction.Tap(0), PlayAction.Tap(1), PlayAction.Tap(2), PlayAction.Go);
+        Assert.Equal("goal", outcome.Result);
+        Assert.Equal(new[] { 1, 2, 3 }, outcome.MovePath);
+    }
+
+    [Theory]
+    [InlineData("model")]
+    [InlineData("game")]
+    public void A_bear_sent_round_a_ring_is_cut_off_as_walking(string engine)
     {
         // Six wide bends round an empty centre; S leads into ring room A from outside. A stop in ring room B
         // with both doors on the ring, then the ring closed: GO walks round for ever.
@@ -138,6 +166,7 @@ public class LevelRulesTests
         TurnTo(stage, 6, Doors.Bit(3) | Doors.Bit(1)); // on towards room 1
         TurnTo(stage, 1, Doors.Bit(2) | Doors.Bit(0)); // not facing room 6
         Assert.Equal(WalkEnd.Waiting, stage.Go());
+        _taps.Add(PlayAction.Go);
         Assert.Equal(6, stage.BearRoom);
         // Close the ring: every room leads to the next one clockwise round the centre.
         TurnTo(stage, 1, Doors.Bit(4) | Doors.Bit(2));
@@ -146,13 +175,26 @@ public class LevelRulesTests
         TurnTo(stage, 4, Doors.Bit(1) | Doors.Bit(5));
         TurnTo(stage, 5, Doors.Bit(2) | Doors.Bit(0));
         Assert.Equal(WalkEnd.Walking, stage.Go());
+        _taps.Add(PlayAction.Go);
         Assert.Equal(2 + ModelStage.MaxSteps, stage.MovePath.Count);
         Assert.False(stage.Turn(2)); // the stage is over for input
+
+        // The same taps on the engine under test.
+        var outcome = Maps.Play(engine, map, null, [.. _taps]);
+        Assert.Equal("walking", outcome.Result);
+        Assert.Equal(new[] { 6 }, outcome.Stops);
+        Assert.InRange(outcome.MovePath.Count, 2 + ModelStage.MaxSteps, 3 + ModelStage.MaxSteps);
     }
 
-    static void TurnTo(ModelStage stage, int room, int mask)
+    readonly List<PlayAction> _taps = [];
+
+    void TurnTo(ModelStage stage, int room, int mask)
     {
-        for (int i = 0; i < 6 && stage.MaskOf(room) != mask; i++) stage.Turn(room);
+        for (int i = 0; i < 6 && stage.MaskOf(room) != mask; i++)
+        {
+            stage.Turn(room);
+            _taps.Add(PlayAction.Tap(room));
+        }
         Assert.Equal(mask, stage.MaskOf(room));
     }
 }
@@ -201,18 +243,20 @@ public class LevelMapFileTests
     }
 }
 
+[Collection("GameState")]
 public class LevelVerifierTests
 {
     [Fact]
     public void The_fixture_passes_and_its_honey_needs_a_second_GO()
     {
         var map = Maps.StopAndGo();
-        Assert.Empty(Verifier.VerifyMap(Maps.Text(map), Maps.Record()));
+        using var engine = new GameStageEngine();
+        Assert.Empty(Verifier.VerifyMap(Maps.Text(map), Maps.Record(), engine));
         var board = new Board(map);
         Assert.Null(Solver.SingleGoThrough(board, 2));
         var plan = Solver.FindPlay(board, 2)!;
         Assert.Equal(2, plan.Gos);
-        var outcome = Replay.Run(Maps.Text(map), null, plan.ToActions(board));
+        var outcome = Replay.Run(engine, Maps.Text(map), null, plan.ToActions(board));
         Assert.Equal("goal", outcome.Result);
         Assert.Equal(new[] { 1, 2, 1, 3, 4 }, outcome.MovePath);
         Assert.Equal(new[] { 2 }, outcome.Stops);
@@ -249,7 +293,8 @@ public class LevelVerifierTests
     [MemberData(nameof(Broken))]
     public void Broken_maps_are_rejected_with_their_reason(string name, string text, StageRecord record, string reason)
     {
-        var reasons = Verifier.VerifyMap(text, record);
+        using var engine = new GameStageEngine();
+        var reasons = Verifier.VerifyMap(text, record, engine);
         Assert.True(reasons.Exists(r => r.Contains(reason)), $"{name}: expected \"{reason}\" in [{string.Join("; ", reasons)}]");
     }
 
@@ -257,11 +302,12 @@ public class LevelVerifierTests
     public void The_shipped_stages_pass_and_fast()
     {
         var clock = Stopwatch.StartNew();
-        var result = Verifier.VerifyAll(Path.Combine(Maps.RepoRoot(), "game", "resources"));
+        using var engine = new GameStageEngine();
+        var result = Verifier.VerifyAll(Path.Combine(Maps.RepoRoot(), "game", "resources"), engine);
         clock.Stop();
         Assert.True(result.Ok, string.Join("\n", result.Failures));
         Assert.Equal(StageTable.MaxStage, result.Stages);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"verify took {clock.Elapsed.TotalMilliseconds:0} ms");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"verify took {clock.Elapsed.TotalMilliseconds:0} ms");
     }
 
     [Theory]
@@ -289,7 +335,8 @@ public class LevelGeneratorTests
         Assert.True(first != null, why);
         Assert.Equal(MapFile.Write(first), MapFile.Write(Generator.Make(settings, out _)!));
         var record = new StageRecord(12, 3, 2, first.Rooms.Count(r => r.Honey), "stage_12");
-        Assert.Empty(Verifier.VerifyMap(MapFile.Write(first), record));
+        using var engine = new ModelStageEngine();
+        Assert.Empty(Verifier.VerifyMap(MapFile.Write(first), record, engine));
         var figures = Figures.Of(first);
         Assert.True(figures.Shortest >= 9 * 3 / 4, $"shortest clear {figures.Shortest}");
         Assert.Equal(1, figures.HoneyStopGo);
@@ -299,7 +346,7 @@ public class LevelGeneratorTests
     [Fact]
     public void Play_prints_one_line_of_json()
     {
-        var outcome = Replay.Run(Maps.Text(Maps.StopAndGo()), null, [PlayAction.Tap(1), PlayAction.Tap(1), PlayAction.Go]);
+        var outcome = Maps.Play("model", Maps.StopAndGo(), null, PlayAction.Tap(1), PlayAction.Tap(1), PlayAction.Go);
         Assert.Equal("{\"result\": \"waiting\", \"movePath\": [1], \"honeyIdx\": [], \"stops\": [1]}", outcome.ToJson());
     }
 }

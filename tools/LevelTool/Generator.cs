@@ -231,8 +231,8 @@ public static class Generator
         var board = new Board(map);
         for (int k = 0; ; k++)
         {
-            var start = Replay.Run(MapFile.Write(map), null, [PlayAction.Go]);
-            if (start.Result is "waiting") break;
+            var start = new ModelStage(map);
+            if (start.Go() == WalkEnd.Waiting) break;
             if (k == 20)
             {
                 reason = "the start walk cannot be spoiled";

@@ -3,10 +3,10 @@ namespace LevelTool;
 /// <summary>
 /// A stage that can be loaded from map text and played by taps and GO presses. Everything the tool claims
 /// about a stage (the hint walks into the goal, GO at the start does not, each honey plan clears) is replayed
-/// through this interface, so running the checks on the game's own code means swapping the one implementation
-/// that <see cref="StageEngines.Create"/> returns.
+/// through this interface: on the game's own stage and bear (<see cref="GameStageEngine"/>), or on the tool's
+/// rules model (<see cref="ModelStageEngine"/>) that the search is built on.
 /// </summary>
-public interface IStageEngine
+public interface IStageEngine : IDisposable
 {
     /// <summary>Loads a map text; <paramref name="takenHoney"/> are rooms whose honey an earlier clear took.</summary>
     /// <returns>false when the text gives no rooms.</returns>
@@ -54,12 +54,71 @@ public sealed class ModelStageEngine : IStageEngine
     public IReadOnlyList<int> MovePath => Stage.MovePath;
     public IReadOnlyList<int> HoneyIdx => Stage.HoneyIdx;
     public IReadOnlyList<int> Stops => Stage.Stops;
+
+    public void Dispose()
+    {
+    }
+}
+
+/// <summary>
+/// Plays a stage on the game itself: InGame.Stage loads the text with its own map loader, taps go through the
+/// stage's input handling on the headless backend, GO is the stage's GoBear with frames run until the bear
+/// waits, the stage ends, or the walk passes 2,000 steps. One instance boots the headless game once and is
+/// reused for every load.
+/// </summary>
+public sealed class GameStageEngine : IStageEngine
+{
+    readonly InGame.StageSimulator _sim = new();
+    bool _loaded;
+    WalkEnd? _ended;
+
+    public bool Load(string mapText, IReadOnlyCollection<int>? takenHoney)
+    {
+        _ended = null;
+        _sim.Load(mapText, takenHoney);
+        _loaded = _sim.RoomCount > 0;
+        return _loaded;
+    }
+
+    public int RoomCount => _loaded ? _sim.RoomCount : 0;
+
+    public int BearRoom => _sim.Stage.m_Bear?.currentRoom?.roomIdx ?? 0;
+
+    public bool Turn(int room) => _ended == null && _sim.Turn(room);
+
+    public WalkEnd? Go()
+    {
+        if (_ended != null || !_loaded) return null;
+        var end = _sim.Go(ModelStage.MaxSteps) switch
+        {
+            InGame.StageSimulator.Outcome.Goal => WalkEnd.Goal,
+            InGame.StageSimulator.Outcome.Trap => WalkEnd.Trap,
+            InGame.StageSimulator.Outcome.Walking => WalkEnd.Walking,
+            _ => WalkEnd.Waiting,
+        };
+        if (end != WalkEnd.Waiting) _ended = end;
+        return end;
+    }
+
+    public IReadOnlyList<int> MovePath => _sim.MovePath;
+    public IReadOnlyList<int> HoneyIdx => _sim.HoneyIdx;
+    public IReadOnlyList<int> Stops => _sim.Stops;
+
+    public void Dispose() => _sim.Dispose();
 }
 
 public static class StageEngines
 {
-    /// <summary>The engine every replay runs on.</summary>
-    public static IStageEngine Create() => new ModelStageEngine();
+    public const string Game = "game";
+    public const string Model = "model";
+
+    /// <summary>The engine replays run on: the game's own stage unless the rules model is asked for.</summary>
+    public static IStageEngine Create(string? name = null) => name switch
+    {
+        null or Game => new GameStageEngine(),
+        Model => new ModelStageEngine(),
+        _ => throw new ArgumentException("unknown engine " + name + " (game or model)"),
+    };
 }
 
 /// <summary>One player action of a play: a tap on a room, or GO.</summary>
@@ -91,10 +150,9 @@ public sealed record PlayOutcome(string Result, List<int> MovePath, List<int> Ho
 
 public static class Replay
 {
-    /// <summary>Loads the map on a fresh engine and applies the actions in order.</summary>
-    public static PlayOutcome Run(string mapText, IReadOnlyCollection<int>? takenHoney, IEnumerable<PlayAction> actions)
+    /// <summary>Loads the map on the engine and applies the actions in order.</summary>
+    public static PlayOutcome Run(IStageEngine engine, string mapText, IReadOnlyCollection<int>? takenHoney, IEnumerable<PlayAction> actions)
     {
-        var engine = StageEngines.Create();
         if (!engine.Load(mapText, takenHoney))
             return new PlayOutcome("noroom", [], [], [], []);
         var walks = new List<WalkEnd>();

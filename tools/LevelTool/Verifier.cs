@@ -10,8 +10,11 @@ public static class Verifier
         public bool Ok => Failures.Count == 0;
     }
 
-    /// <summary>Every stage of the shipped table under <paramref name="resources"/> (the game's resources folder).</summary>
-    public static Result VerifyAll(string resources)
+    /// <summary>
+    /// Every stage of the shipped table under <paramref name="resources"/> (the game's resources folder), or with
+    /// <paramref name="part"/> = (i, n) only the stages at table positions i, i + n, i + 2n ... and no table checks.
+    /// </summary>
+    public static Result VerifyAll(string resources, IStageEngine engine, (int Index, int Count)? part = null)
     {
         var clock = Stopwatch.StartNew();
         var failures = new List<string>();
@@ -26,9 +29,13 @@ public static class Verifier
             failures.Add(FormattableString.Invariant($"stage table {StageTable.TablePath}: {e.Message}"));
             return new Result(0, failures, clock.Elapsed);
         }
-        failures.AddRange(CheckTable(table));
-        foreach (var rec in table)
+        if (part == null) failures.AddRange(CheckTable(table));
+        int checkedStages = 0;
+        for (int i = 0; i < table.Count; i++)
         {
+            if (part is { } p && i % p.Count != p.Index) continue;
+            var rec = table[i];
+            checkedStages++;
             string label = FormattableString.Invariant($"stage {rec.Id} ({rec.MapId})");
             string mapPath = Path.Combine(resources, StageTable.MapFolder, rec.MapId + ".json");
             if (!File.Exists(mapPath))
@@ -36,10 +43,10 @@ public static class Verifier
                 failures.Add(FormattableString.Invariant($"{label}: no map file {StageTable.MapFolder}/{rec.MapId}.json"));
                 continue;
             }
-            foreach (string reason in VerifyMap(File.ReadAllText(mapPath), rec))
+            foreach (string reason in VerifyMap(File.ReadAllText(mapPath), rec, engine))
                 failures.Add(FormattableString.Invariant($"{label}: {reason}"));
         }
-        return new Result(table.Count, failures, clock.Elapsed);
+        return new Result(checkedStages, failures, clock.Elapsed);
     }
 
     /// <summary>Numbering of the table as a whole: ids 1..55 in order, each chapter and stage from the chapter starts.</summary>
@@ -59,7 +66,7 @@ public static class Verifier
     }
 
     /// <summary>Every reason the map text fails as the stage of <paramref name="rec"/>; empty when it passes.</summary>
-    public static List<string> VerifyMap(string text, StageRecord rec)
+    public static List<string> VerifyMap(string text, StageRecord rec, IStageEngine engine)
     {
         var reasons = new List<string>();
         var (chapter, stage) = StageTable.ChapterOf(rec.Id);
@@ -100,19 +107,19 @@ public static class Verifier
 
         // Play checks only mean something on a well-formed map.
         if (reasons.Count > 0 && (unknown.Count > 0 || starts != 1 || goals != 1 || map.Rooms[0].Type != "S")) return reasons;
-        reasons.AddRange(CheckPlay(text, map));
+        reasons.AddRange(CheckPlay(text, map, engine));
         return reasons;
     }
 
     /// <summary>The checks that play the stage: hint, start, honey.</summary>
-    public static List<string> CheckPlay(string text, StageMap map)
+    public static List<string> CheckPlay(string text, StageMap map, IStageEngine engine)
     {
         var reasons = new List<string>();
         var board = new Board(map);
         foreach (var c in board.Clashes)
             reasons.Add(FormattableString.Invariant($"rooms {c.Kept} and {c.Dropped} both lie behind door {c.Door} of room {c.Room}"));
 
-        var start = Replay.Run(text, null, [PlayAction.Go]);
+        var start = Replay.Run(engine, text, null, [PlayAction.Go]);
         if (start.Result == "goal")
             reasons.Add("already solved: GO at the start walks into the goal");
 
@@ -130,7 +137,7 @@ public static class Verifier
             }
             else
             {
-                var outcome = Replay.Run(text, null, plan.ToActions(board));
+                var outcome = Replay.Run(engine, text, null, plan.ToActions(board));
                 if (outcome.Result != "goal" || !outcome.MovePath.SequenceEqual(map.HintPath))
                     reasons.Add(FormattableString.Invariant($"the hint path is not a solution: with its rooms turned to fit, one GO ends \"{outcome.Result}\" ") +
                                 FormattableString.Invariant($"after [{string.Join(", ", outcome.MovePath)}], not in the goal after [{string.Join(", ", map.HintPath)}]"));
@@ -149,7 +156,7 @@ public static class Verifier
                 continue;
             }
             var actions = plan.ToActions(board);
-            var outcome = Replay.Run(text, null, actions);
+            var outcome = Replay.Run(engine, text, null, actions);
             if (outcome.Result != "goal" || !outcome.HoneyIdx.Contains(h))
             {
                 reasons.Add(FormattableString.Invariant($"the honey in room {h}: the planned play [{string.Join(" ", actions)}] ends \"{outcome.Result}\" ") +
