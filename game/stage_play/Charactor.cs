@@ -50,6 +50,12 @@ public class Charactor : Behaviour
         movePath.Clear();
         honeyIdx.Clear();
         stage = currentStage;
+        // A walk of the previous map must not go on among the new map's rooms.
+        if (IsSequenceRunning("Co_MoveTo"))
+        {
+            StopSequence("Co_MoveTo");
+            Stage.isInputBlock = false;
+        }
         StopSequence("Co_Sprite");
         StartSequence("Co_Sprite", Co_Sprite());
     }

@@ -17,7 +17,8 @@ public sealed class WindowTests : IDisposable
     (int code, string log) RunGame(params string[] args)
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        Assert.False(string.IsNullOrEmpty(display), "no DISPLAY: run the tests through ./test.sh, which starts Xvfb");
+        if (!args.Contains("--headless"))
+            Assert.False(string.IsNullOrEmpty(display), "no DISPLAY: run the tests through ./test.sh, which starts Xvfb");
         var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "HoneycombBear"))
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,

@@ -96,4 +96,17 @@ public sealed class BearTests : IDisposable
         _w.Game.Frame();
         Assert.InRange(Array.IndexOf(frames, _w.Bear.m_Model!.Sprite), 4, 7);
     }
+
+    [Fact]
+    public void Loading_a_map_mid_step_stops_the_old_walk()
+    {
+        Play(MapText.Of("S 0 0 0", "2 60 95 0", "2 60 190 0"));
+        Stage.GoBear();
+        _w.Game.RunUntil(() => _w.Bear.status == Charactor.Status.Walk);
+        _w.Stage.SetStage(MapText.Of("S 0 0 0", "2 60 95 0"), null);
+        Assert.False(Stage.isInputBlock);
+        _w.Game.RunSeconds(2);
+        Assert.Empty(Charactor.movePath);
+        Assert.Same(_w.Room(0), _w.Bear.currentRoom);
+    }
 }
