@@ -38,6 +38,7 @@ public sealed class SoundManager : Behaviour
 
     internal MusicPlayer MusicChannel => _bgm;
     internal EffectsPlayer EffectsChannel => _fx;
+    internal bool HasClip(string id) => _audioSet.ContainsKey(id);
 
     public static void Init()
     {

@@ -45,6 +45,7 @@ public class SoundManagerTests : ShellFixture
         SoundManager.Init();
         SoundManager.PlayFX(SoundManager.SFX_button);
         Assert.DoesNotContain(Events, e => e.Contains("DM-CGS-31", StringComparison.Ordinal));
+        Assert.False(SoundManager.singleton!.HasClip(SoundManager.SFX_button));
 
         SoundManager.IsMuteSFX = false;
         Assert.Equal(0, G.Store.Snapshot()["IsMuteSFX"]);
