@@ -1,20 +1,295 @@
+using System.Collections;
+using System.Numerics;
+using App;
+using MetaGame;
 using Platform;
+using ZorvUtil;
 
 namespace InGame;
 
-/// <summary>The in-game HUD. The screens work extends this.</summary>
+/// <summary>
+/// The in-game HUD: stage title, Retry, Hint (with its price), GO, zoom and menu buttons, the GO pulse after a
+/// room turns, and the bonus bee that drops a honey pot now and then. It also pauses the stage when the player
+/// comes back after a long absence.
+/// </summary>
 public partial class UIController : Behaviour
 {
+    public const int ID_HINT_ITEM = 1;
+
+    public const float FIRST_BEE_TIME = 120f;
+    public const int BEE_INTERVAL_MIN = 240, BEE_INTERVAL_MAX = 419;
+    public const float ABSENCE_PAUSE_TIME = 10f;
+
     public static UIController? singleton;
+    public static float _pauseTime;
+
     public Label? m_Title;
+    public Label? m_LabelRetry;
+    public Label? m_LabelHint;
+    public Label? m_LabelGo;
+    public Label? m_HintCost;
+    public Node? m_Go;
+    public Node? m_Hint;
+    public AnchoredWidget? m_Bee;
+    public AnchoredWidget? m_Honey;
+    public AnchoredWidget? m_HoneyImg;
+    public Image? m_Finger;
+    public FastButton? m_GoBtn;
+    float _lastBeeTime;
+    float _rndInterval;
 
-    public static void Hidehoney() { }
+    /// <summary>Buttons the keyboard shortcuts press.</summary>
+    public Button? m_HintBtn, m_RetryBtn, m_ZoomInBtn, m_ZoomOutBtn, m_MenuBtn;
 
-    public static void PlayScaleFx() { }
+    public static readonly Vector2 BEE_START = new(160, -50), BEE_END = new(-600, -50), BEE_REST = new(350, -150);
+    public static readonly Vector2 HONEY_END = new(-50, -50);
+    public static readonly Vector2 FINGER_A = new(30, -30), FINGER_B = new(0, 0);
+
+    public float LastBeeTime => _lastBeeTime;
+    public float BeeInterval => _rndInterval;
+
+    /// <summary>Forgets the class-wide state (a fresh run or test).</summary>
+    public static void ResetStatics()
+    {
+        singleton = null;
+        _pauseTime = 0;
+    }
+
+    // ---- lifecycle ----
+
+    protected internal override void Start()
+    {
+        singleton = this;
+        if (m_GoBtn != null) m_GoBtn.buttonFx = () => SoundManager.PlayFX(SoundManager.SFX_button_go);
+    }
+
+    protected internal override void OnEnable()
+    {
+        singleton = this;
+        RefreshText();
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (m_Bee != null) m_Bee.anchoredPosition = BEE_REST;
+        HidehoneyOn(this);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (singleton == this) singleton = null;
+    }
+
+    // ---- class-wide operations ----
+
+    public static void RefreshText()
+    {
+        var h = singleton;
+        if (h == null) return;
+        if (h.m_LabelRetry != null) h.m_LabelRetry.Text = "INGAME_RETRY".Locale();
+        if (h.m_LabelHint != null) h.m_LabelHint.Text = "INGAME_HINT".Locale();
+        if (h.m_LabelGo != null) h.m_LabelGo.Text = "INGAME_GO".Locale();
+        if (h.m_HintCost != null) h.m_HintCost.Text = Inv.S(QuillFen.HINT_COST);
+        Stage.RefreshUI();
+    }
+
+    public static void Hidehoney()
+    {
+        if (singleton != null) HidehoneyOn(singleton);
+    }
+
+    static void HidehoneyOn(UIController h)
+    {
+        h.StopSequence("Co_EmitHonney");
+        h.m_Honey?.Node.SetActive(false);
+        h.m_Finger?.Node.SetActive(false);
+    }
+
+    public static void PlayScaleFx()
+    {
+        var h = singleton;
+        if (h == null) return;
+        StopScaleFx();
+        if (h.IsActiveAndEnabled) h.StartSequence("Co_Scale", h.Co_Scale());
+    }
+
+    public static void StopScaleFx()
+    {
+        var h = singleton;
+        if (h == null) return;
+        if (h.m_Go != null) h.m_Go.LocalScale = Vector3.One;
+        h.StopSequence("Co_Scale");
+    }
 
     /// <summary>The stage title shown in the top bar.</summary>
     public void SetTitle(string text)
     {
         if (m_Title != null) m_Title.Text = text;
+    }
+
+    // ---- buttons ----
+
+    public void OnMenu()
+    {
+        Stage.IsPause = true;
+        MetaGame.UIController.ShowPopup(MetaGame.UIController.PopupType.Pause);
+    }
+
+    public void OnRetry()
+    {
+        QuillFen.Analytics_OnStageRetry(Stage.currentStage);
+        QuillFen.Social_IncreasAchievements(QuillFen.AchievementID.Challenger, 1);
+        MetaGame.UIController.PlayRetryStage();
+        MetaGame.UIController.CheckRetryCount();
+        Hidehoney();
+    }
+
+    public void OnHint()
+    {
+        if (QuillFen.BuyItem(ID_HINT_ITEM))
+        {
+            Stage.ShowHint();
+            QuillFen.Analytics_UseItem(ID_HINT_ITEM, 1);
+            return;
+        }
+        MetaGame.UIController.ShowMessage("NO_CASH_TITLE".Locale(), "NO_CASH_TITLE_OK".Locale(), null);
+    }
+
+    public void OnGo()
+    {
+        StopScaleFx();
+        Stage.GoBear();
+    }
+
+    public void OnZoomIn() => Stage.ZoomIn();
+
+    public void OnZoomOut() => Stage.ZoomOut();
+
+    public void OnBee()
+    {
+        Hidehoney();
+        Stage.IsPause = true;
+        StopSequence("Co_CheckBee");
+        if (m_Bee != null) m_Bee.anchoredPosition = BEE_REST;
+        MetaGame.UIController.ShowPopup(MetaGame.UIController.PopupType.Reward);
+        QuillFen.Analytics_TouchBonusReward();
+        QuillFen.User.IsUnlcok_8 = true;
+    }
+
+    // ---- every frame ----
+
+    protected internal override void Update()
+    {
+        ScheduleBee();
+        ReadShortcuts();
+    }
+
+    void ScheduleBee()
+    {
+        float now = Time.RealtimeSinceStartup;
+        if (now < FIRST_BEE_TIME || Stage.IsPause) return;
+        if (_lastBeeTime != 0 && !(now - _lastBeeTime > _rndInterval)) return;
+        _lastBeeTime = now;
+        _rndInterval = Device.RandomRange(BEE_INTERVAL_MIN, BEE_INTERVAL_MAX + 1);
+        StopSequence("Co_CheckBee");
+        StartSequence("Co_CheckBee", Co_CheckBee());
+    }
+
+    /// <summary>Desktop shortcuts for the HUD's buttons, while nothing covers the HUD.</summary>
+    void ReadShortcuts()
+    {
+        if (MetaGame.UIController.GetPopupCount() > 0 || TextField.Focused != null) return;
+        if (Input.GetKeyDown(Key.G)) m_GoBtn?.Press();
+        if (Input.GetKeyDown(Key.H)) m_HintBtn?.Press();
+        if (Input.GetKeyDown(Key.R)) m_RetryBtn?.Press();
+        if (Input.GetKeyDown(Key.Equal) || Input.GetKeyDown(Key.Plus) || Input.GetKeyDown(Key.KeypadAdd)) m_ZoomInBtn?.Press();
+        if (Input.GetKeyDown(Key.Minus) || Input.GetKeyDown(Key.KeypadSubtract)) m_ZoomOutBtn?.Press();
+    }
+
+    protected internal override void OnApplicationFocus(bool hasFocus)
+    {
+        float now = Time.RealtimeSinceStartup;
+        if (hasFocus && MetaGame.UIController.GetPopupCount() == 0 && now - _pauseTime > ABSENCE_PAUSE_TIME)
+        {
+            OnMenu();
+            return;
+        }
+        _pauseTime = now;
+    }
+
+    // ---- the bee ----
+
+    IEnumerator Co_CheckBee()
+    {
+        float p = 0;
+        bool dropped = false;
+        while (p <= 1)
+        {
+            if (Stage.IsPause)
+            {
+                yield return null;
+                continue;
+            }
+            var pos = Vector2.Lerp(BEE_START, BEE_END, p);
+            if (m_Bee != null) m_Bee.anchoredPosition = pos;
+            p += Time.DeltaTime * 0.2f;
+            if (!dropped && p > 0.5f)
+            {
+                dropped = true;
+                StartSequence("Co_EmitHonney", Co_EmitHonney(pos));
+            }
+            yield return null;
+        }
+    }
+
+    IEnumerator Co_EmitHonney(Vector2 startPos)
+    {
+        m_Finger?.Node.SetActive(false);
+        m_Honey?.Node.SetActive(true);
+        m_Honey?.Node.SetAsLastSibling();
+        if (m_HoneyImg != null) m_HoneyImg.Node.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        float p = 0;
+        while (p <= 1)
+        {
+            if (Stage.IsPause)
+            {
+                yield return null;
+                continue;
+            }
+            float s = MathF.Sin(p * MathF.PI / 2);
+            if (m_HoneyImg != null) m_HoneyImg.Node.LocalScale = Vector3.Lerp(new Vector3(0.5f, 0.5f, 1), Vector3.One, s);
+            if (m_Honey != null)
+                m_Honey.anchoredPosition = new Vector2(Lerp(startPos.X, HONEY_END.X, s), Lerp(startPos.Y, HONEY_END.Y, p));
+            p += Time.DeltaTime * 2f;
+            yield return null;
+        }
+        yield return Wait.Seconds(0.5f);
+        m_Finger?.Node.SetActive(true);
+        var finger = m_Finger == null ? null : AnchoredWidget.On(m_Finger.Node);
+        p = 0;
+        while (true)
+        {
+            if (p < 1) { if (finger != null) finger.anchoredPosition = Vector2.Lerp(FINGER_A, FINGER_B, MathF.Sin(p * MathF.PI / 2)); }
+            else if (p < 2) { if (finger != null) finger.anchoredPosition = Vector2.Lerp(FINGER_B, FINGER_A, MathF.Sin((p - 1) * MathF.PI / 2)); }
+            else p = 0;
+            p += Time.DeltaTime * 2f;
+            yield return null;
+        }
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    IEnumerator Co_Scale()
+    {
+        yield return Wait.Seconds(3f);
+        float p = 0;
+        while (true)
+        {
+            float s = 1f + 0.5f * MathF.Sin(p * MathF.PI);
+            if (m_Go != null) m_Go.LocalScale = new Vector3(s, s, 1);
+            p += Time.DeltaTime;
+            if (p > 1) p = 0;
+            yield return null;
+        }
     }
 }

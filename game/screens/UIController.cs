@@ -1,57 +1,361 @@
+using System.Collections;
+using System.Numerics;
+using App;
 using Platform;
+using ZorvUtil;
 
 namespace MetaGame;
 
-/// <summary>The screen flow controller (title, in-game, popups). The screens work extends this.</summary>
+/// <summary>
+/// Everything the player sees outside the stage itself: the title and in-game screens, the top bar, the loading
+/// overlay and the stack of open popups. It starts stages and runs the end-of-stage flow (cash, collection
+/// pictures, chapter achievements, the review question, the result popups and the adverts).
+/// </summary>
 public partial class UIController : Behaviour
 {
     public enum PopupType
     {
-        ChapterClear = 0, ComingSoon = 1, Credits = 2, Enjoy = 3, Option = 4, Pause = 5, Quit = 6, RateUs = 7,
-        Reward = 8, RewardConfirm = 9, StageClear = 10, StageFail = 11, Levels = 12, Common = 13, Tutorial = 14,
-        Language = 15, Collection = 16, Max = 17,
+        ChapterClear = 0,
+        ComingSoon = 1,
+        Credits = 2,
+        Enjoy = 3,
+        Option = 4,
+        Pause = 5,
+        Quit = 6,
+        RateUs = 7,
+        Reward = 8,
+        RewardConfirm = 9,
+        StageClear = 10,
+        StageFail = 11,
+        Levels = 12,
+        Common = 13,
+        Tutorial = 14,
+        Language = 15,
+        Collection = 16,
+        Max = 17,
     }
 
     public static UIController? singleton;
+
     public Label? m_UserCash;
+    public Node? m_Title;
+    public Node? m_Top;
+    public Node? m_IngameCanvas;
     public Node? m_Loading;
     public Popup?[] m_PopupList = new Popup?[(int)PopupType.Max];
-    public Node? m_GoogleOn, m_LeaderboardOn, m_AchivementOn;
+    public Node? m_GoogleOn;
+    public Node? m_LeaderboardOn;
+    public Node? m_AchivementOn;
+    public Node? m_PlayBtn;
+    public Label? m_TitleText;
+    public Label? m_LoadingText;
+    public Node? m_GameCenterOn;
+    public Node? m_GameCenterLogin;
+    public Node? m_GoogleLogin;
     readonly Stack<PopupType> _popupStack = new();
+    public static int retryAdCount;
+    public int stageClearCount;
+    int _failCount;
 
-    public static int GetPopupCount() => singleton?._popupStack.Count ?? 0;
+    /// <summary>Failures since the last clear (tests read it).</summary>
+    public int FailCount => _failCount;
 
+    // ---- lifecycle ----
+
+    protected internal override void Awake()
+    {
+        singleton = this;
+        m_GameCenterLogin?.SetActive(false);
+        m_GoogleLogin?.SetActive(true);
+    }
+
+    protected internal override void OnEnable()
+    {
+        m_Title?.SetActive(true);
+        m_Top?.SetActive(true);
+        m_IngameCanvas?.SetActive(false);
+        foreach (var p in m_PopupList)
+            if (p != null && p.Node.ActiveSelf && !_popupStack.Contains(p.PopupKind)) p.Node.SetActive(false);
+        StartSequence("Co_Scale", Co_Scale());
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (singleton == this) singleton = null;
+    }
+
+    /// <summary>Forgets the class-wide state (a fresh run or test).</summary>
+    public static void ResetStatics()
+    {
+        singleton = null;
+        retryAdCount = 0;
+    }
+
+    protected internal override void Update()
+    {
+        // Desktop: Enter presses the default button of the popup on top.
+        if (_popupStack.Count > 0 && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) && TextField.Focused == null)
+            GetCurrentPopup()?.PressDefault();
+    }
+
+    // ---- popup stack ----
+
+    /// <summary>Shows a popup above every other one and pushes it; its when-shown step runs before this returns.</summary>
     public static Popup? ShowPopup(PopupType t)
     {
         if (singleton == null) return null;
         var p = GetPopup(t);
         singleton._popupStack.Push(t);
-        if (p == null) return null;
+        if (p == null)
+        {
+            Log.Warning("no popup of kind " + t);
+            return null;
+        }
         p.Node.SetAsLastSibling();
         p.Node.SetActive(true);
         return p;
     }
 
+    /// <summary>Pops the top entry and hides that popup, whichever popup asked.</summary>
     public static void HidePopup()
     {
         if (singleton == null || singleton._popupStack.Count == 0) return;
-        GetPopup(singleton._popupStack.Pop())?.Node.SetActive(false);
+        var t = singleton._popupStack.Pop();
+        GetPopup(t)?.Node.SetActive(false);
     }
 
-    public static Popup? GetPopup(PopupType t) =>
-        singleton == null || t < 0 || t >= PopupType.Max ? null : singleton.m_PopupList[(int)t];
+    public static Popup? GetPopup(PopupType t)
+    {
+        if (singleton == null || t < 0 || t >= PopupType.Max) return null;
+        return singleton.m_PopupList[(int)t];
+    }
 
-    public static Popup? GetCurrentPopup() =>
-        singleton == null || singleton._popupStack.Count == 0 ? null : GetPopup(singleton._popupStack.Peek());
+    public static Popup? GetCurrentPopup()
+    {
+        if (singleton == null || singleton._popupStack.Count == 0) return null;
+        return GetPopup(singleton._popupStack.Peek());
+    }
+
+    public static int GetPopupCount() => singleton?._popupStack.Count ?? 0;
+
+    /// <summary>The open popups, top first (tests and diagnostics).</summary>
+    public static PopupType[] PopupStack => singleton?._popupStack.ToArray() ?? Array.Empty<PopupType>();
+
+    public static void ShowMessage(string text, string label, PopupCommon.EVENT_BTN? ok)
+    {
+        var p = ShowPopup(PopupType.Common) as PopupCommon;
+        if (p == null) return;
+        if (p.m_Contents != null) p.m_Contents.Text = text;
+        if (p.m_OK != null) p.m_OK.Text = label;
+        p.onEventOK = ok;
+    }
+
+    // ---- screens ----
+
+    public static void ShowTitle()
+    {
+        SoundManager.PlayBGM(SoundManager.BGM_title);
+        singleton?.m_Title?.SetActive(true);
+        singleton?.m_IngameCanvas?.SetActive(false);
+        InGame.Stage.SetStage(QuillFen.User.Stage);
+        RefreshText();
+    }
+
+    public static void ExitIngame() => ShowTitle();
+
+    public static void ShowIngame()
+    {
+        singleton?.m_Title?.SetActive(false);
+        singleton?.m_IngameCanvas?.SetActive(true);
+    }
 
     public static void ShowLoading() => singleton?.m_Loading?.SetActive(true);
+
     public static void HideLoading() => singleton?.m_Loading?.SetActive(false);
-    public static void RefreshText() { }
+
+    public static void RefreshText()
+    {
+        if (singleton == null) return;
+        if (singleton.m_TitleText != null) singleton.m_TitleText.Text = "MAIN_TITLE".Locale();
+        if (singleton.m_LoadingText != null) singleton.m_LoadingText.Text = "LOADING".Locale();
+        TextRefreshed?.Invoke();
+    }
+
+    /// <summary>Raised by <see cref="RefreshText"/>: the title's other captions follow the language too.</summary>
+    public static event Action? TextRefreshed;
 
     public static void RefrehsCash()
     {
-        if (singleton?.m_UserCash != null) singleton.m_UserCash.Text = Inv.S(QuillFen.User.Cash);
+        if (singleton?.m_UserCash == null) return;
+        singleton.m_UserCash.Text = Inv.S(QuillFen.User.Cash);
     }
+
+    // ---- starting stages ----
+
+    public static void PlayStage(int stage)
+    {
+        InGame.Stage.IsPause = false;
+        ShowIngame();
+        InGame.Stage.SetStage(stage);
+        PlayIngame();
+    }
+
+    public static void PlayIngame()
+    {
+        SoundManager.PlayBGM(SoundManager.BGM_play);
+        InGame.Stage.RefreshUI();
+        int stage = InGame.Stage.currentStage;
+        if (stage == 1 || stage == 10)
+        {
+            var tutorial = ShowPopup(PopupType.Tutorial) as PopupTutorial;
+            PopupTutorial.CALLBACK start = () => InGame.Stage.Start(OnPlayEndOfSingleton);
+            if (tutorial != null) tutorial.SetTutorial(stage == 1 ? 1 : 2, start);
+            else start();
+            return;
+        }
+        InGame.Stage.Start(OnPlayEndOfSingleton);
+    }
+
+    static void OnPlayEndOfSingleton(bool isSuccess, Texture? screenTex) => singleton?.OnPlayEnd(isSuccess, screenTex);
+
+    public static void PlayNextStage()
+    {
+        if (InGame.Stage.playtime > 30f) QuillFen.ShowAd_OnGameClear(InGame.Stage.currentStage);
+        if (InGame.Stage.currentStage >= InGame.Stage.MAX_STAGE_CNT)
+        {
+            ShowPopup(PopupType.ComingSoon);
+            return;
+        }
+        ShowIngame();
+        InGame.Stage.NextStage();
+        PlayIngame();
+    }
+
+    public static void PlayRetryStage()
+    {
+        if (InGame.Stage.currentStage >= InGame.Stage.MAX_STAGE_CNT)
+        {
+            ShowPopup(PopupType.ComingSoon);
+            return;
+        }
+        ShowIngame();
+        InGame.Stage.ResetStage();
+        PlayIngame();
+    }
+
+    public static void PlayRandomStage()
+    {
+        ShowIngame();
+        InGame.Stage.RandomStage();
+        PlayIngame();
+    }
+
+    public static void CheckRetryCount()
+    {
+        retryAdCount++;
+        if (retryAdCount > 2)
+        {
+            retryAdCount = 0;
+            AppCommon.ShowAd_OnGameRetry();
+        }
+    }
+
+    public static bool IsChapterEnd(int stage)
+    {
+        QuillFen.AchievementID id;
+        switch (stage)
+        {
+            case 5: id = QuillFen.AchievementID.Chapter_1; break;
+            case 10: id = QuillFen.AchievementID.Chapter_2; break;
+            case 20: id = QuillFen.AchievementID.Chapter_3; break;
+            case 35: id = QuillFen.AchievementID.Chapter_4; break;
+            case 55: id = QuillFen.AchievementID.Chapter_5; break;
+            default: return false;
+        }
+        QuillFen.Social_DoAchievements(id);
+        return true;
+    }
+
+    // ---- end of a stage ----
+
+    public void OnPlayEnd(bool isSuccess, Texture? screenTex)
+    {
+        SoundManager.StopBGM();
+        if (!isSuccess)
+        {
+            _failCount++;
+            OnFail();
+            return;
+        }
+        int n = InGame.Charactor.honeyIdx.Count;
+        QuillFen.IncreaseCash(n);
+        switch (n)
+        {
+            case 0: QuillFen.User.IsUnlcok_1 = true; break;
+            case 1: QuillFen.User.IsUnlcok_2 = true; break;
+            case 2: QuillFen.User.IsUnlcok_3 = true; break;
+            case 3: QuillFen.User.IsUnlcok_4 = true; break;
+        }
+        int stage = InGame.Stage.currentStage;
+        if (stage >= 5) stageClearCount++;
+        SoundManager.PlayBGM(SoundManager.BGM_success);
+        QuillFen.Analytics_OnStageClear(stage, QuillFen.User.GetStageHoneyCount(stage), (int)InGame.Stage.playtime);
+        var clear = ShowPopup(PopupType.StageClear) as PopupStageClear;
+        if (clear != null) clear.SetInfo(stage, QuillFen.User.GetStageHoneyCount(stage), screenTex);
+        else if (screenTex != null) Host.Backend.ReleaseTexture(screenTex);
+        if (IsChapterEnd(stage)) ShowPopup(PopupType.ChapterClear);
+        if (stageClearCount > 6 && QuillFen.User.Stage - QuillFen.User.ReviewAskStage > 10)
+        {
+            QuillFen.User.ReviewAskStage = QuillFen.User.Stage;
+            ShowPopup(PopupType.Enjoy);
+        }
+        _failCount = 0;
+    }
+
+    public void OnFail()
+    {
+        stageClearCount = 0;
+        SoundManager.PlayFX(SoundManager.SFX_stage_fail);
+        ShowPopup(PopupType.StageFail);
+        QuillFen.Social_IncreasAchievements(QuillFen.AchievementID.Trap_Mania, 1);
+        QuillFen.User.IsUnlcok_6 = true;
+        if (_failCount >= 3) QuillFen.User.IsUnlcok_7 = true;
+    }
+
+    // ---- title buttons ----
+
+    public void OnPlay()
+    {
+        if (QuillFen.User.Stage > 54)
+        {
+            ShowPopup(PopupType.Levels);
+            return;
+        }
+        ShowIngame();
+        PlayRetryStage();
+    }
+
+    public void OnSetting() => ShowPopup(PopupType.Option);
+
+    public void OnCollection() => ShowPopup(PopupType.Collection);
+
+    public void OnAchivement() => QuillFen.Social_ShowAchivementsUI();
+
+    public void OnRanking() => QuillFen.Social_ShowLeaderboardUI();
+
+    public void OnGoogle()
+    {
+        if (m_GoogleOn != null && m_GoogleOn.ActiveSelf) QuillFen.Social_Logout();
+        else QuillFen.Social_Login();
+    }
+
+    public void OnGameCenter()
+    {
+        if (m_GameCenterOn != null && m_GameCenterOn.ActiveSelf) QuillFen.Social_Logout();
+        else QuillFen.Social_Login();
+    }
+
+    // ---- sign-in marks ----
 
     public static void OnGoogleLogin(bool isLogin)
     {
@@ -61,5 +365,29 @@ public partial class UIController : Behaviour
         singleton.m_AchivementOn?.SetActive(isLogin);
     }
 
-    public static void OnGameCenterLogin(bool isLogin) { }
+    public static void OnGameCenterLogin(bool isLogin)
+    {
+        if (singleton == null) return;
+        singleton.m_GameCenterOn?.SetActive(isLogin);
+        singleton.m_LeaderboardOn?.SetActive(isLogin);
+        singleton.m_AchivementOn?.SetActive(isLogin);
+    }
+
+    // ---- play-button pulse ----
+
+    IEnumerator Co_Scale()
+    {
+        float p = 0;
+        while (true)
+        {
+            if (m_PlayBtn != null)
+            {
+                float s = 1f + 0.2f * MathF.Sin(p * MathF.PI);
+                m_PlayBtn.LocalScale = new Vector3(s, s, 1);
+            }
+            p += Time.DeltaTime;
+            if (p > 1) p = 0;
+            yield return null;
+        }
+    }
 }

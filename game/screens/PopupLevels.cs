@@ -1,0 +1,65 @@
+using Platform;
+using ZorvUtil;
+
+namespace MetaGame;
+
+/// <summary>Stage select: five chapters of stage cells; a reachable stage starts when chosen.</summary>
+public class PopupLevels : Popup
+{
+    public CellChapter?[] m_ChapterList = new CellChapter?[5];
+
+    /// <summary>Stages before each chapter.</summary>
+    public static readonly int[] chapterCnt = { 0, 5, 10, 20, 35 };
+
+    /// <summary>Caption of the popup's ribbon.</summary>
+    public Label? m_Title;
+    /// <summary>One tab per chapter; the tab of the shown chapter looks selected.</summary>
+    public Button?[] m_Tabs = new Button?[5];
+
+    public int ShownChapter { get; private set; } = 1;
+
+    public static int GetStageDataId(int chapter, int stage) => chapterCnt[chapter - 1] + stage;
+
+    /// <summary>The chapter a stage belongs to (1 to 5).</summary>
+    public static int ChapterOf(int stage)
+    {
+        for (int c = chapterCnt.Length; c >= 1; c--)
+            if (stage > chapterCnt[c - 1]) return c;
+        return 1;
+    }
+
+    public static void OnSelectedStage(int chapter, int stage)
+    {
+        int id = GetStageDataId(chapter, stage);
+        if (QuillFen.User.Stage < id) return;
+        UIController.HidePopup();
+        UIController.HidePopup();
+        UIController.PlayStage(id);
+    }
+
+    protected override void OnShow()
+    {
+        if (m_Title != null) m_Title.Text = "LEVEL_TITLE".Locale();
+        // Open on the chapter of the stage to play next.
+        ShowChapter(ChapterOf(Math.Min(QuillFen.User.Stage, InGame.Stage.MAX_STAGE_CNT)));
+        foreach (var c in m_ChapterList) c?.Refresh();
+    }
+
+    /// <summary>Layout: one chapter page at a time.</summary>
+    public void ShowChapter(int chapter)
+    {
+        ShownChapter = chapter;
+        for (int i = 0; i < m_ChapterList.Length; i++)
+        {
+            m_ChapterList[i]?.Node.SetActive(i + 1 == chapter);
+            var tab = m_Tabs[i];
+            if (tab == null) continue;
+            var look = i + 1 == chapter ? Sprites.Get("ui/tab_selected") : Sprites.Get("ui/tab_normal");
+            tab.NormalSprite = look;
+        }
+    }
+
+    public void OnNextChapter() => ShowChapter(ShownChapter % 5 + 1);
+
+    public void OnPrevChapter() => ShowChapter((ShownChapter + 3) % 5 + 1);
+}

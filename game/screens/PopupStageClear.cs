@@ -1,0 +1,138 @@
+using System.Numerics;
+using App;
+using Platform;
+using ZorvUtil;
+
+namespace MetaGame;
+
+/// <summary>
+/// The stage is cleared: the honey found, the snapshot of the solved map when there is one, a collection
+/// picture (a newly earned one first, else one that matches the honey), and Next, Share or back to the title.
+/// </summary>
+public class PopupStageClear : PopupStageFail
+{
+    public Image?[] m_Findhoney = new Image?[3];
+    public Image? m_ScreenShot;
+    public Node? m_ShareButton;
+    public Node? m_TitleRt;
+    public string screenshot_path = "";
+    Texture? _ScreenShot;
+    int _stage;
+    int _getHoneyCount;
+
+    /// <summary>Caption of the Next button.</summary>
+    public Label? m_NextLabel;
+    /// <summary>Caption of the Share button.</summary>
+    public Label? m_ShareLabel;
+    /// <summary>Frame around the snapshot; follows the snapshot image.</summary>
+    public Node? m_ShotFrame;
+    /// <summary>Frame around the result picture; moves aside when a snapshot sits beside it.</summary>
+    public Node? m_PictureFrame;
+
+    /// <summary>The snapshot held (tests).</summary>
+    public Texture? HeldSnapshot => _ScreenShot;
+
+    static readonly Vector2[][] SlotPositions =
+    {
+        new[] { new Vector2(0, 10) },
+        new[] { new Vector2(-18, 10), new Vector2(18, 10) },
+        new[] { new Vector2(-35, 10), new Vector2(0, 10), new Vector2(35, 10) },
+    };
+
+    protected override void OnShow()
+    {
+        if (m_Contents != null) m_Contents.Text = "STAGE_CLEAR_TITLE".Locale();
+        if (m_NextLabel != null) m_NextLabel.Text = "STAGE_CLEAR_NEXT".Locale();
+        if (m_ShareLabel != null) m_ShareLabel.Text = "SHARE_BUTTON".Locale();
+    }
+
+    public void SetInfo(int stage, int getHoneyCount, Texture? screenShot)
+    {
+        QuillFen.CheckAllCollect();
+        _stage = stage;
+        _getHoneyCount = getHoneyCount;
+        _ScreenShot = screenShot;
+        m_ShareButton?.SetActive(screenShot != null);
+        if (m_ScreenShot != null)
+        {
+            m_ScreenShot.Enabled = _ScreenShot != null;
+            if (_ScreenShot != null) m_ScreenShot.Sprite = new Sprite(_ScreenShot, "snapshot", new Rect(0, 0, _ScreenShot.Width, _ScreenShot.Height), new Vector2(0.5f, 0.5f));
+        }
+        ArrangePictures();
+        SetResultImage();
+        var record = Server.Static.Stage.Get(stage);
+        int n = record?.honey_cnt ?? 0;
+        for (int i = 0; i < 3; i++)
+        {
+            var mark = m_Findhoney[i];
+            if (mark == null) continue;
+            mark.Enabled = i < n;
+            mark.Color = i < getHoneyCount ? Color.White : Color.Black;
+        }
+        if (n >= 1 && n <= 3)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var mark = m_Findhoney[i];
+                if (mark != null) AnchoredWidget.On(mark.Node).anchoredPosition = SlotPositions[n - 1][i];
+            }
+        }
+    }
+
+    /// <summary>Layout only: the snapshot sits beside the picture, or the picture takes the middle alone.</summary>
+    void ArrangePictures()
+    {
+        bool shot = _ScreenShot != null;
+        m_ShotFrame?.SetActive(shot);
+        if (m_PictureFrame?.Ui != null) m_PictureFrame.Ui.Position = new Vector2(shot ? -145 : 0, m_PictureFrame.Ui.Position.Y);
+    }
+
+    static readonly int[] PresentOrder = { 10, 9, 8, 5, 4, 3, 2, 1 };
+
+    public void SetResultImage()
+    {
+        foreach (int n in PresentOrder)
+        {
+            if (QuillFen.User.GetUnlock(n) && !QuillFen.User.GetUnlockShare(n))
+            {
+                QuillFen.User.SetUnlockShare(n, true);
+                ShowPicture(n);
+                return;
+            }
+        }
+        if (m_ScreenShot != null && m_ScreenShot.Enabled) return;
+        if (_getHoneyCount >= 0 && _getHoneyCount <= 3) ShowPicture(_getHoneyCount + 1);
+    }
+
+    public void OnNext()
+    {
+        ReleaseSnapshot();
+        UIController.HidePopup();
+        UIController.PlayNextStage();
+    }
+
+    public void OnShare()
+    {
+        if (_ScreenShot == null) return;
+        AppCommon.Facebook_Try_Share("stage_" + Inv.S(_stage) + ".png", isSuccess =>
+        {
+            if (isSuccess) SetInfo(_stage, _getHoneyCount, null);
+        });
+    }
+
+    /// <summary>Close and the Back key: the title screen; the snapshot and any snapshot file go.</summary>
+    public override void OnClose()
+    {
+        ReleaseSnapshot();
+        base.OnClose();
+        if (!string.IsNullOrEmpty(screenshot_path) && Files.Exists(screenshot_path)) Files.Delete(screenshot_path);
+    }
+
+    void ReleaseSnapshot()
+    {
+        if (_ScreenShot == null) return;
+        if (Host.IsBooted) Host.Backend.ReleaseTexture(_ScreenShot);
+        _ScreenShot = null;
+        if (m_ScreenShot != null) m_ScreenShot.Sprite = null;
+    }
+}

@@ -1,0 +1,70 @@
+using App;
+using Platform;
+using ZorvUtil;
+
+namespace MetaGame;
+
+/// <summary>The bear walked into a trap: retry, the collection, or back to the title.</summary>
+public class PopupStageFail : Popup
+{
+    public Image? m_ResultImge;
+    public Label? m_CollectionLabel;
+    /// <summary>Caption of the Retry button.</summary>
+    public Label? m_RetryLabel;
+
+    protected override void OnShow()
+    {
+        if (m_Contents != null) m_Contents.Text = "FAIL_TITLE".Locale();
+        if (m_CollectionLabel != null) m_CollectionLabel.Text = "COLLECTION".Locale();
+        if (m_RetryLabel != null) m_RetryLabel.Text = "INGAME_RETRY".Locale();
+        SetImage();
+    }
+
+    protected override void OnHide()
+    {
+        SoundManager.StopFX();
+    }
+
+    public void OnRetry()
+    {
+        QuillFen.Analytics_OnStageRetry(InGame.Stage.currentStage);
+        UIController.HidePopup();
+        UIController.PlayRetryStage();
+        UIController.CheckRetryCount();
+    }
+
+    public virtual void OnCollection()
+    {
+        UIController.ShowPopup(UIController.PopupType.Collection);
+    }
+
+    /// <summary>Close and the Back key: the title screen.</summary>
+    public override void OnClose()
+    {
+        base.OnClose();
+        UIController.ExitIngame();
+    }
+
+    /// <summary>Picture 6 for a trap, 7 once for three in a row (it was earned by an earlier failure).</summary>
+    public virtual void SetImage()
+    {
+        int n;
+        if (!QuillFen.User.IsUnlcok_7)
+        {
+            QuillFen.User.IsUnlcok_6_Share = true;
+            n = 6;
+        }
+        else if (!QuillFen.User.IsUnlcok_7_Share)
+        {
+            QuillFen.User.IsUnlcok_7_Share = true;
+            n = 7;
+        }
+        else n = 6;
+        ShowPicture(n);
+    }
+
+    protected void ShowPicture(int n)
+    {
+        if (m_ResultImge != null) m_ResultImge.Sprite = CollectionPictures.Get(n);
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Platform;
+using static MetaGame.UiKit;
+
+namespace MetaGame;
+
+/// <summary>
+/// Builds every screen of the game on one canvas: the in-game HUD, the title screen, the top bar with the cash
+/// counter, all seventeen popups (hidden) and, on a canvas of its own above them, the loading overlay. Returns
+/// the screen flow controller wired to all of it. The layout is made for a landscape desktop window: the
+/// reference canvas is 1280 x 720 and everything is anchored to an edge or the centre, so wider or taller
+/// windows keep the corners in the corners.
+/// </summary>
+public static partial class ScreensLayout
+{
+    public const int SCREENS_SORT_ORDER = 10;
+    public const int LOADING_SORT_ORDER = 20;
+
+    /// <summary>Room kept free at the bottom edge for the advert banner, in canvas units.</summary>
+    public static float BannerHeight { get; private set; } = AdNetwork.BannerHeight;
+
+    static readonly List<Node> BannerAware = new();
+
+    /// <summary>The app shell tells the layout how tall its banner is; the HUD and popups move up to clear it.</summary>
+    public static void SetBannerHeight(float height)
+    {
+        BannerHeight = MathF.Max(0, height);
+        BannerAware.RemoveAll(n => n.IsDestroyed);
+        foreach (var n in BannerAware)
+            if (n.Ui != null) n.Ui.OffsetMax = new Vector2(n.Ui.OffsetMax.X, BannerHeight);
+    }
+
+    /// <summary>A node filling its parent except the banner's strip at the bottom.</summary>
+    internal static Node AboveBanner(string name, Node parent)
+    {
+        var n = Ui(name, parent, Stretch(TopLeft, BottomRight, 0, 0, 0, BannerHeight));
+        BannerAware.Add(n);
+        return n;
+    }
+
+    /// <summary>
+    /// Builds the screens. <paramref name="stage"/> gets the HUD as its title receiver. The controller and every
+    /// component wake with their fields already wired.
+    /// </summary>
+    public static UIController Build(InGame.Stage? stage = null, Node? parent = null)
+    {
+        var root = Node.CreateUi("Screens", parent);
+        root.SetActive(false);
+        root.AddComponent<Canvas>().SortOrder = SCREENS_SORT_ORDER;
+        var ui = root.AddComponent<UIController>();
+
+        var ingame = Ui("IngameCanvas", root, Fill());
+        var hud = BuildHud(ingame);
+        ui.m_IngameCanvas = ingame;
+        if (stage != null) stage.m_UiCon = hud;
+
+        ui.m_Title = BuildTitle(root, ui);
+        ui.m_Top = BuildTop(root, ui);
+
+        var popups = Ui("Popups", root, Fill());
+        BuildPopups(popups, ui);
+
+        var loadingRoot = Node.CreateUi("LoadingCanvas", parent);
+        loadingRoot.AddComponent<Canvas>().SortOrder = LOADING_SORT_ORDER;
+        ui.m_Loading = BuildLoading(loadingRoot, ui);
+
+        root.SetActive(true);
+        return ui;
+    }
+
+    // ---- title ----
+
+    static Node BuildTitle(Node root, UIController ui)
+    {
+        var title = Ui("Title", root, Fill());
+        // The backdrop blocks the pointer so taps on the title never reach the stage behind it.
+        var bg = Picture(title, "backdrop", "ui/title_bg", Fill(), preserveAspect: false);
+        bg.RaycastTarget = true;
+
+        var outline = Ui("nameOutline", title, At(Top, 0, 150, 820, 130)).AddComponent<TitleOutline>();
+        var name = Text(title, "name", At(Top, 0, 150, 820, 130), 92, Honey, FontStyle.Bold, TextAlign.Center, Ink);
+        name.ShadowOffset = new Vector2(0, 6);
+        outline.Source = name;
+        ui.m_TitleText = name;
+
+        // The play button pulses as a whole; its button node inside keeps its own pressed scale.
+        var playSize = new Vector2(320, 96);
+        var play = Ui("PlayBtn", title, At(Center, 0, 95, playSize.X, playSize.Y));
+        WideButton(play, "button", true, Fill(), ui.OnPlay, out var playCaption, "ui/icon_play", playSize);
+        playCaption.FontSize = 40;
+        ui.m_PlayBtn = play;
+        KeyHint(title, "Enter", At(Center, 0, 162, 74, 26));
+
+        // A row of round buttons in the meadow below.
+        var row = Ui("buttons", title, At(Bottom, 0, -112, 520, 96));
+        float x = -208;
+        RoundButton(row, "settings", false, "ui/icon_settings", At(Center, x, 0, 84, 84), ui.OnSetting);
+        x += 104;
+        RoundButton(row, "collection", false, "ui/icon_collection", At(Center, x, 0, 84, 84), ui.OnCollection);
+        x += 104;
+        var ach = RoundButton(row, "achievements", false, "ui/icon_achievements", At(Center, x, 0, 84, 84), ui.OnAchivement);
+        ui.m_AchivementOn = SignedInLook(ach.Node, "ui/icon_achievements");
+        x += 104;
+        var lb = RoundButton(row, "leaderboard", false, "ui/icon_leaderboard", At(Center, x, 0, 84, 84), ui.OnRanking);
+        ui.m_LeaderboardOn = SignedInLook(lb.Node, "ui/icon_leaderboard");
+        x += 104;
+        var google = RoundButton(row, "signIn", false, "ui/signin_off", At(Center, x, 0, 84, 84), ui.OnGoogle);
+        ui.m_GoogleLogin = google.Node;
+        ui.m_GoogleOn = SignedInLook(google.Node, "ui/signin_on");
+        // The other platform's sign-in: built so the controller can hide it, never shown on this build.
+        var gc = RoundButton(row, "gameCenter", false, "ui/signin_off", At(Center, x + 104, 0, 84, 84), ui.OnGameCenter);
+        ui.m_GameCenterLogin = gc.Node;
+        ui.m_GameCenterOn = SignedInLook(gc.Node, "ui/signin_on");
+
+        UIController.TextRefreshed += () => playCaption.Text = ZorvUtil.ExtensionMethod.Locale("MAIN_PLAY");
+        return title;
+    }
+
+    /// <summary>The signed-in look: the honey-coloured base with the glyph, laid over the plain button.</summary>
+    static Node SignedInLook(Node button, string icon)
+    {
+        var on = Picture(button, "on", "ui/button_round_primary_normal", Fill());
+        Picture(on.Node, "icon", icon, Rel(new Vector2(96, 96), 16, 12, 64, 64));
+        on.Node.SetActive(false);
+        return on.Node;
+    }
+
+    // ---- top bar ----
+
+    static Node BuildTop(Node root, UIController ui)
+    {
+        var top = Ui("Top", root, Fill());
+        var pill = NineSlice(top, "cash", "ui/cash_pill", At(TopRight, -104, 30, 176, 52), new Vector4(26, 24, 26, 24));
+        Picture(pill.Node, "coin", "ui/coin", UiRect.At(Left, new Vector2(-14, 0), new Vector2(60, 60), new Vector2(0, 0.5f)));
+        var cash = Text(pill.Node, "amount", Stretch(TopLeft, BottomRight, 50, 4, 18, 8), 30, Cream, FontStyle.Bold, TextAlign.Right, TextShadow);
+        ui.m_UserCash = cash;
+        return top;
+    }
+
+    // ---- loading ----
+
+    static Node BuildLoading(Node canvas, UIController ui)
+    {
+        var loading = Ui("Loading", canvas, Fill());
+        var bg = Picture(loading, "backdrop", "ui/loading_bg", Fill(), preserveAspect: false);
+        bg.RaycastTarget = true;
+        var spinner = Picture(loading, "spinner", "ui/loading_spinner", At(Center, 0, -30, 128, 128));
+        spinner.Node.AddComponent<Spin>();
+        ui.m_LoadingText = Text(loading, "caption", At(Center, 0, 70, 600, 50), 32, Cream, FontStyle.Bold, TextAlign.Center, TextShadow);
+        // Visible from launch; start-up hides it.
+        return loading;
+    }
+}
+
+/// <summary>Turns the loading spinner a sixth at a time, like cells lighting in turn.</summary>
+public sealed class Spin : Behaviour
+{
+    float _t;
+    protected internal override void Update()
+    {
+        _t += Time.DeltaTime;
+        Node.LocalRotation = -60f * MathF.Floor(_t * 8f);
+    }
+}
+
+/// <summary>A thick brown outline under the game's name, drawn as shadows around it.</summary>
+public sealed class TitleOutline : Behaviour, IUiDrawable
+{
+    public Label? Source;
+
+    static readonly Vector2[] Offsets = { new(-3, 0), new(3, 0), new(0, -3), new(0, 3), new(-2, -2), new(2, -2), new(-2, 2), new(2, 2) };
+
+    public void DrawUi(UiPainter p, Rect r)
+    {
+        var l = Source;
+        if (l == null || l.LastLines.Count == 0) return;
+        float size = l.LastFontSize;
+        float lh = Platform.Text.LineHeight(size);
+        float y = r.Y + (r.H - l.LastLines.Count * lh) / 2;
+        foreach (var line in l.LastLines)
+        {
+            float w = p.TextWidth(line, size, l.Style);
+            var at = new Vector2(r.X + (r.W - w) / 2, y + (lh - size) / 2);
+            foreach (var o in Offsets) p.Text(line, at + o, size, UiKit.Ink, l.Style);
+            y += lh;
+        }
+    }
+}
