@@ -274,6 +274,8 @@ public class LevelVerifierTests
         d.Add("hint jumps", Maps.Text(strayHint), Maps.Record(), "is not a neighbour of room 1");
         var solved = good.With(1, r => r with { Angle = 120 }).With(3, r => r with { Angle = 300 });
         d.Add("solved at start", Maps.Text(solved), Maps.Record(), "already solved");
+        var trapAtStart = good.With(1, r => r with { Type = "D", Angle = 180 });
+        d.Add("trap at the first GO", Maps.Text(trapAtStart), Maps.Record(), "unfair: GO at the start walks into a trap");
         var sealedHoney = good.With(2, r => r with { Type = "F3" });
         d.Add("honey out of reach", Maps.Text(sealedHoney), Maps.Record(), "the honey in room 2 cannot be collected");
         d.Add("wrong honey_cnt", Maps.Text(good), Maps.Record(honey: 2), "honey_cnt is 2 but the map has 1 honey rooms");

@@ -122,6 +122,8 @@ public static class Verifier
         var start = Replay.Run(engine, text, null, [PlayAction.Go]);
         if (start.Result == "goal")
             reasons.Add("already solved: GO at the start walks into the goal");
+        else if (start.Result == "trap")
+            reasons.Add("unfair: GO at the start walks into a trap");
 
         var collected = new HashSet<int>();
         if (!map.HasHint || map.HintPath.Count == 0)
