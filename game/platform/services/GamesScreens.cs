@@ -57,7 +57,7 @@ public static class GamesScreens
         Close(LeaderboardScreen);
         var board = GamesService.Leaderboards.FirstOrDefault();
         string name = board?.Name ?? "Leaderboard";
-        var (root, panel) = Frame("GamesLeaderboard", 760, 460, "ui/icon_leaderboard", name, "Honeycomb Bear  ·  all time  ·  this computer");
+        var (root, panel) = Frame("GamesLeaderboard", 760, 330, "ui/icon_leaderboard", name, "Honeycomb Bear  ·  all time  ·  this computer");
         LeaderboardScreen = root;
 
         var head = ServiceUi.Box(panel, "columns", ServiceUi.Row(96, 34, 24), Color.Clear, 0, blocks: false);
