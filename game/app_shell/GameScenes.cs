@@ -14,6 +14,9 @@ public static class GameScenes
             case "game":
                 GameScene.Build(o);
                 break;
+            case "screens":
+                MetaGame.ScreensScene.Build(o);
+                break;
             case "stage":
                 InGame.StagePreviewScene.Build(o.Stage);
                 break;

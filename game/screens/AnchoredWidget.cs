@@ -29,12 +29,20 @@ public sealed class AnchoredWidget : Behaviour
         Node.Ui.Position = new Vector2(_pos.X * UnitX, -_pos.Y * UnitY);
     }
 
-    public static AnchoredWidget On(Node n, float unitX = 1, float unitY = 1)
+    /// <summary>The node's anchored widget, made on first use from where the node stands; units given change it.</summary>
+    public static AnchoredWidget On(Node n, float? unitX = null, float? unitY = null)
     {
-        var w = n.GetComponent<AnchoredWidget>() ?? n.AddComponent<AnchoredWidget>();
-        w.UnitX = unitX;
-        w.UnitY = unitY;
-        w._pos = n.Ui == null ? Vector2.Zero : new Vector2(n.Ui.Position.X / unitX, -n.Ui.Position.Y / unitY);
+        var w = n.GetComponent<AnchoredWidget>();
+        if (w == null)
+        {
+            w = n.AddComponent<AnchoredWidget>();
+            w.UnitX = unitX ?? 1;
+            w.UnitY = unitY ?? 1;
+            w._pos = n.Ui == null ? Vector2.Zero : new Vector2(n.Ui.Position.X / w.UnitX, -n.Ui.Position.Y / w.UnitY);
+            return w;
+        }
+        if (unitX != null) w.UnitX = unitX.Value;
+        if (unitY != null) w.UnitY = unitY.Value;
         return w;
     }
 }

@@ -116,7 +116,7 @@ public static partial class ScreensLayout
         var p = Make<PopupReward>(popups, ui, PT.Reward, new Vector2(660, 420), out var panel);
         Picture(panel, "pot", "ui/honey_pot", At(Top, -40, 92, 112, 112));
         Picture(panel, "bee", "ui/bee_0", At(Top, 56, 70, 80, 72));
-        var amount = NineSlice(panel, "amount", "ui/cash_pill", At(Top, 150, 104, 120, 48), new Vector4(26, 24, 26, 24));
+        var amount = NineSlice(panel, "amount", "ui/cash_pill", At(Top, 172, 104, 120, 48), new Vector4(26, 24, 26, 24));
         Picture(amount.Node, "coin", "ui/coin", UiRect.At(Left, new Vector2(-10, 0), new Vector2(52, 52), new Vector2(0, 0.5f)));
         p.m_Reward = Text(amount.Node, "value", Stretch(TopLeft, BottomRight, 40, 2, 14, 6), 28, Cream, FontStyle.Bold, TextAlign.Center, TextShadow);
         p.m_Contents = Body(panel, Stretch(TopLeft, BottomRight, 48, 158, 48, 128), 26);
@@ -182,7 +182,7 @@ public static partial class ScreensLayout
         two.SetActive(false);
         p.m_Tutorial1 = one;
         p.m_Tutorial2 = two;
-        p.m_Contents = Body(panel, Stretch(TopLeft, BottomRight, 52, 350, 52, 118), 23);
+        p.m_Contents = Body(panel, Stretch(TopLeft, BottomRight, 52, 338, 52, 118), 23);
         p.m_DefaultButton = Primary(panel, "ok", At(Bottom, 0, -78, 264, 72), p.OnClose, out var ok);
         p.m_Center = ok;
     }
@@ -191,7 +191,7 @@ public static partial class ScreensLayout
 
     static void BuildPause(Node popups, UIController ui)
     {
-        var p = Make<PopupPause>(popups, ui, PT.Pause, new Vector2(560, 470), out var panel);
+        var p = Make<PopupPause>(popups, ui, PT.Pause, new Vector2(560, 430), out var panel);
         p.m_Contents = Ribbon(panel, "ribbon", 400);
         p.m_DefaultButton = Primary(panel, "continue", At(Top, 0, 130, 320, 76), p.OnClose, out var cont, "ui/icon_play");
         p.m_Continue = cont;
@@ -204,7 +204,7 @@ public static partial class ScreensLayout
 
     static void BuildOption(Node popups, UIController ui)
     {
-        var p = Make<PopupOption>(popups, ui, PT.Option, new Vector2(620, 560), out var panel);
+        var p = Make<PopupOption>(popups, ui, PT.Option, new Vector2(620, 530), out var panel);
         p.m_Contents = Ribbon(panel, "ribbon", 420);
         p.m_DefaultButton = CloseButton(panel, p.OnClose);
 
@@ -379,24 +379,29 @@ public static partial class ScreensLayout
         panel.Parent!.Parent!.AddComponent<ArrowKeys>().Levels = p;
     }
 
-    const float CELL_STEP_X = 100, CELL_STEP_Y = 90;
+    /// <summary>Stage cells are drawn larger than their pictures' canvas size: a desktop window has room.</summary>
+    public const float CELL_SCALE = 1.25f;
+    const float CELL_W = 88 * CELL_SCALE, CELL_H = 100 * CELL_SCALE;
+    const float CELL_STEP_X = CELL_W + 8, CELL_STEP_Y = CELL_H * 0.8f;
 
     static CellStage?[] BuildCells(Node page, CellChapter chapter, int first, int count)
     {
         var rows = RowsFor(count);
         var cells = new CellStage?[count];
-        float height = 100 + (rows.Length - 1) * CELL_STEP_Y;
+        float height = CELL_H + (rows.Length - 1) * CELL_STEP_Y;
+        // Rows of equal length interlock by shifting every other one half a cell.
+        bool interlock = rows.Length > 1 && rows.All(r => r == rows[0]);
         int index = 0;
         for (int r = 0; r < rows.Length; r++)
         {
-            float y = -height / 2 + 50 + r * CELL_STEP_Y;
+            float y = -height / 2 + CELL_H / 2 + r * CELL_STEP_Y;
             float width = (rows[r] - 1) * CELL_STEP_X;
+            float shift = interlock ? (r % 2 == 0 ? -CELL_STEP_X / 4 : CELL_STEP_X / 4) : 0;
             for (int k = 0; k < rows[r]; k++, index++)
             {
                 int inChapter = index + 1;
-                int stage = first + inChapter;
-                float x = -width / 2 + k * CELL_STEP_X;
-                cells[index] = BuildCell(page, chapter, stage, inChapter, new Vector2(x, y));
+                float x = -width / 2 + k * CELL_STEP_X + shift;
+                cells[index] = BuildCell(page, chapter, first + inChapter, inChapter, new Vector2(x, y));
             }
         }
         return cells;
@@ -404,7 +409,8 @@ public static partial class ScreensLayout
 
     static CellStage BuildCell(Node page, CellChapter chapter, int stage, int inChapter, Vector2 at)
     {
-        var n = Ui("stage" + stage, page, UiRect.At(Center, at, new Vector2(88, 100)));
+        const float k = CELL_SCALE;
+        var n = Ui("stage" + stage, page, UiRect.At(Center, at, new Vector2(CELL_W, CELL_H)));
         var bg = n.AddComponent<Image>();
         bg.Sprite = Sprites.Get("ui/cell_locked");
         var b = n.AddComponent<Button>();
@@ -414,22 +420,24 @@ public static partial class ScreensLayout
         cell.m_Stage = stage;
         cell.m_Background = bg;
 
-        var current = Ui("current", n, At(Center, 0, 0, 112, 124));
-        Picture(current, "glow", "ui/mark_current", Fill());
-        Picture(current, "paw", "ui/mark_paw", At(Center, -30, -38, 34, 34));
+        var current = Ui("current", n, Fill());
+        Picture(current, "glow", "ui/mark_current", At(Center, 0, 0, 112 * k, 124 * k));
+        Picture(current, "paw", "ui/mark_paw", At(Center, -30 * k, -38 * k, 34 * k, 34 * k));
         cell.m_Current = current;
-        var number = Text(n, "number", At(Center, 0, -8, 80, 44), 30, Ink, FontStyle.Bold);
+        var number = Text(n, "number", At(Center, 0, -9 * k, 80 * k, 44 * k), 31 * k, Ink, FontStyle.Bold);
         cell.m_StageTxt = number.Node;
         cell.m_Number = number;
-        cell.m_Clear = Picture(n, "clear", "ui/mark_clear", At(Center, 30, -34, 32, 32)).Node;
-        cell.m_Lock = Picture(n, "lock", "ui/lock", At(Center, 0, -8, 34, 40)).Node;
+        cell.m_Clear = Picture(n, "clear", "ui/mark_clear", At(Center, 30 * k, -34 * k, 32 * k, 32 * k)).Node;
+        cell.m_Lock = Picture(n, "lock", "ui/lock", At(Center, 0, -9 * k, 34 * k, 40 * k)).Node;
 
         var slots = Ui("slots", n, At(Center, 0, 0, 0, 0));
         for (int i = 0; i < 3; i++)
         {
-            cell.m_honey_total[i] = Fill(slots, "total" + i, At(Center, 0, 15, 18, 18), new Color(74, 42, 18, 110), 9);
-            cell.m_honey_cur[i] = Picture(slots, "cur" + i, "ui/slot_empty", At(Center, 0, 15, 16, 16));
-            cell.m_honey_get[i] = Picture(slots, "get" + i, "ui/slot_found", At(Center, 0, 15, 16, 16));
+            cell.m_honey_total[i] = Fill(slots, "total" + i, At(Center, 0, 15 * k, 18 * k, 18 * k), new Color(74, 42, 18, 110), 9 * k);
+            cell.m_honey_cur[i] = Picture(slots, "cur" + i, "ui/slot_empty", At(Center, 0, 15 * k, 16 * k, 16 * k));
+            cell.m_honey_get[i] = Picture(slots, "get" + i, "ui/slot_found", At(Center, 0, 15 * k, 16 * k, 16 * k));
+            foreach (var img in new[] { cell.m_honey_total[i]!, cell.m_honey_cur[i]!, cell.m_honey_get[i]! })
+                AnchoredWidget.On(img.Node, k, k);
         }
         return cell;
     }

@@ -32,6 +32,9 @@ public class PopupStageClear : PopupStageFail
     /// <summary>The snapshot held (tests).</summary>
     public Texture? HeldSnapshot => _ScreenShot;
 
+    /// <summary>Canvas units per unit of the mark positions: the marks are drawn large on a desktop window.</summary>
+    public const float MARK_UNIT = 1.6f;
+
     static readonly Vector2[][] SlotPositions =
     {
         new[] { new Vector2(0, 10) },
@@ -58,8 +61,8 @@ public class PopupStageClear : PopupStageFail
             m_ScreenShot.Enabled = _ScreenShot != null;
             if (_ScreenShot != null) m_ScreenShot.Sprite = new Sprite(_ScreenShot, "snapshot", new Rect(0, 0, _ScreenShot.Width, _ScreenShot.Height), new Vector2(0.5f, 0.5f));
         }
-        ArrangePictures();
         SetResultImage();
+        ArrangePictures();
         var record = Server.Static.Stage.Get(stage);
         int n = record?.honey_cnt ?? 0;
         for (int i = 0; i < 3; i++)
@@ -74,17 +77,20 @@ public class PopupStageClear : PopupStageFail
             for (int i = 0; i < n; i++)
             {
                 var mark = m_Findhoney[i];
-                if (mark != null) AnchoredWidget.On(mark.Node).anchoredPosition = SlotPositions[n - 1][i];
+                if (mark != null) AnchoredWidget.On(mark.Node, MARK_UNIT, MARK_UNIT).anchoredPosition = SlotPositions[n - 1][i];
             }
         }
     }
 
-    /// <summary>Layout only: the snapshot sits beside the picture, or the picture takes the middle alone.</summary>
+    /// <summary>Layout only: the snapshot and the picture side by side, or whichever there is alone in the middle.</summary>
     void ArrangePictures()
     {
-        bool shot = _ScreenShot != null;
+        bool shot = _ScreenShot != null, picture = m_ResultImge?.Sprite != null;
         m_ShotFrame?.SetActive(shot);
-        if (m_PictureFrame?.Ui != null) m_PictureFrame.Ui.Position = new Vector2(shot ? -145 : 0, m_PictureFrame.Ui.Position.Y);
+        m_PictureFrame?.SetActive(picture || !shot);
+        float half = shot && picture ? 145 : 0;
+        if (m_PictureFrame?.Ui != null) m_PictureFrame.Ui.Position = new Vector2(-half, m_PictureFrame.Ui.Position.Y);
+        if (m_ShotFrame?.Ui != null) m_ShotFrame.Ui.Position = new Vector2(half, m_ShotFrame.Ui.Position.Y);
     }
 
     static readonly int[] PresentOrder = { 10, 9, 8, 5, 4, 3, 2, 1 };

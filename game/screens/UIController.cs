@@ -94,8 +94,10 @@ public partial class UIController : Behaviour
     protected internal override void Update()
     {
         // Desktop: Enter presses the default button of the popup on top.
-        if (_popupStack.Count > 0 && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) && TextField.Focused == null)
-            GetCurrentPopup()?.PressDefault();
+        bool enter = (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) && TextField.Focused == null;
+        if (!enter) return;
+        if (_popupStack.Count > 0) GetCurrentPopup()?.PressDefault();
+        else if (m_Title != null && m_Title.ActiveInHierarchy) OnPlay();
     }
 
     // ---- popup stack ----

@@ -1,0 +1,103 @@
+using System.Collections;
+using App;
+using Platform;
+using PT = MetaGame.UIController.PopupType;
+
+namespace MetaGame;
+
+/// <summary>
+/// The whole game with its screens, plus a director for looking at one screen at a time:
+/// <c>--set screens.show=NAME</c> opens that screen a moment after start-up (title, hud, a popup kind such as
+/// StageClear or Levels, or collectionDetail / collectionLocked), <c>--set screens.lang=De</c> picks the
+/// language and <c>--set screens.stage=N</c> the stage. Handy for screenshots and for checking every language.
+/// </summary>
+public static class ScreensScene
+{
+    public static QuillFen Build(Options o)
+    {
+        new Node("Database").AddComponent<Database>();
+        var stage = InGame.StageScene.Build();
+        ScreensLayout.Build(stage);
+        var shell = new Node("QuillFen").AddComponent<QuillFen>();
+        if (o.Extra.TryGetValue("screens.show", out var show))
+        {
+            var d = new Node("ScreenDirector").AddComponent<ScreenDirector>();
+            d.Show = show;
+            d.Language = o.Extra.GetValueOrDefault("screens.lang");
+            d.Stage = ZorvUtil.ExtensionMethod.IntValue(o.Extra.GetValueOrDefault("screens.stage"));
+        }
+        return shell;
+    }
+}
+
+/// <summary>Sets up the state a screen needs and opens it once start-up is done.</summary>
+public sealed class ScreenDirector : Behaviour
+{
+    public string Show = "title";
+    public string? Language;
+    public int Stage;
+
+    protected internal override void Start() => StartSequence("Co_Direct", Co_Direct());
+
+    IEnumerator Co_Direct()
+    {
+        yield return Wait.Until(() => ServerStatic.initialized);
+        yield return null;
+        if (Language != null && Enum.TryParse<AppCommon.ELanguage>(Language, true, out var l)) AppCommon.Language = l;
+        UIController.RefreshText();
+        var show = Show.ToLowerInvariant();
+        if (show == "title") yield break;
+
+        // A little progress so stage select, the collection and the results have something to show.
+        QuillFen.User.Stage = Math.Max(Stage, 14);
+        for (int s = 1; s < QuillFen.User.Stage; s++)
+            QuillFen.User.SetStageHoneyCount(s, Math.Min(s % 4, Server.Static.Stage.Get(s)?.honey_cnt ?? 0));
+        foreach (int n in new[] { 1, 2, 3, 6, 8 }) { QuillFen.User.SetUnlock(n, true); QuillFen.User.SetUnlockShare(n, true); }
+        int stage = Stage > 0 ? Stage : 12;
+
+        UIController.PlayStage(stage);
+        yield return Wait.UntilOrTimeout(() => InGame.Stage.IsPlaying, 5f);
+        if (show == "hud") yield break;
+
+        switch (show)
+        {
+            case "stageclear":
+                InGame.Charactor.honeyIdx.Clear();
+                InGame.Charactor.honeyIdx.Add(0);
+                InGame.Charactor.honeyIdx.Add(1);
+                QuillFen.User.SetStageHoneyCount(stage, 2);
+                UIController.singleton!.OnPlayEnd(true, InGame.Stage.singleton?.SnapShot("", 350));
+                yield break;
+            case "stagefail":
+                UIController.singleton!.OnPlayEnd(false, null);
+                yield break;
+            case "chapterclear":
+                UIController.ShowPopup(PT.StageClear);
+                (UIController.GetPopup(PT.StageClear) as PopupStageClear)?.SetInfo(stage, 1, null);
+                UIController.ShowPopup(PT.ChapterClear);
+                yield break;
+            case "collectiondetail":
+                UIController.ShowPopup(PT.Collection);
+                (UIController.GetPopup(PT.Collection) as PopupCollection)?.ShowDetail(2);
+                yield break;
+            case "collectionlocked":
+                UIController.ShowPopup(PT.Collection);
+                (UIController.GetPopup(PT.Collection) as PopupCollection)?.ShowDetailLocked(10);
+                yield break;
+            case "tutorial2":
+                UIController.PlayStage(10);
+                yield break;
+            case "nocash":
+                QuillFen.User.Cash = 0;
+                InGame.UIController.singleton?.OnHint();
+                yield break;
+        }
+        if (Enum.TryParse<PT>(Show, true, out var kind) && kind != PT.Max)
+        {
+            if (kind == PT.Pause) InGame.UIController.singleton?.OnMenu();
+            else UIController.ShowPopup(kind);
+            if (kind == PT.Tutorial) (UIController.GetPopup(PT.Tutorial) as PopupTutorial)?.SetTutorial(1, () => { });
+        }
+        else Log.Warning("screens.show: no screen called " + Show);
+    }
+}
