@@ -13,6 +13,9 @@ public partial class QuillFen : AppCommon
     /// <summary>The stage whose clear last asked for the stage-clear interstitial.</summary>
     internal static int _prvStage;
 
+    /// <summary>A stage to open straight after start-up (the --stage option), or none for the title.</summary>
+    public int? StartStage;
+
     protected internal override void Awake()
     {
         Reports = new ProgressReports();
@@ -41,6 +44,7 @@ public partial class QuillFen : AppCommon
         InGame.Stage.SetStage(User.Stage);
         MetaGame.UIController.RefreshText();
         MetaGame.UIController.RefrehsCash();
+        if (StartStage is { } n) MetaGame.UIController.PlayStage(n);
     }
 
     IEnumerator Co_DelayLogin()
