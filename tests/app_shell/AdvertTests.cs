@@ -187,4 +187,26 @@ public class AdvertTests : ShellFixture
         AdNetwork.ShownInterstitial!.CloseByPlayer();
         Assert.Equal(new[] { "first", "first", "second" }, calls);
     }
+
+    [Theory]
+    [InlineData("watched")]
+    [InlineData("skipped")]
+    [InlineData("timed out")]
+    public void After_a_reward_video_pause_adverts_stay_off_until_a_share_attempt_ends(string how)
+    {
+        Set("ads.reward.video_seconds", "2");
+        if (how == "timed out") Set("ads.reward.fill", "false");
+        AppCommon.ShowAd_OnHoneyBee();
+        Run(how == "timed out" ? 31f : 1f);
+        if (how == "watched") { Run(2.2f); RewardBasedVideoAd.Instance.Closed(); }
+        if (how == "skipped") RewardBasedVideoAd.Instance.Closed();
+        Assert.False(RewardBasedVideoAd.Instance.IsShowing);
+        Assert.True(AppCommon.skipPauseAd);
+
+        Set("social.login", "dismiss");
+        AppCommon.Facebook_Try_Share("stage_2.png", null);
+        Assert.True(AppCommon.skipPauseAd);
+        Run(1.5f);
+        Assert.False(AppCommon.skipPauseAd);
+    }
 }
