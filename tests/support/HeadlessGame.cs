@@ -20,6 +20,8 @@ public sealed class HeadlessGame : IDisposable
     public HeadlessGame(string? resources = null)
     {
         Host.ResetAll();
+        Services.ResetAll();
+        QuillFen.ResetAppShell();
         Sprites.Clear();
         AppPaths.Reset();
         DataRoot = Path.Combine(Path.GetTempPath(), "hb-test-" + Guid.NewGuid().ToString("N"));
@@ -97,6 +99,8 @@ public sealed class HeadlessGame : IDisposable
     {
         Log.Written -= OnLog;
         Host.ResetAll();
+        Services.ResetAll();
+        QuillFen.ResetAppShell();
         Host.Shutdown();
         Sprites.Clear();
         Prefs.Use(new MemoryStore());
