@@ -219,4 +219,46 @@ public sealed class PlayTests : IDisposable
         Assert.Equal(310f, _w.Camera.Size);
         Assert.Equal(0, _w.Room(2).angleCount); // the hint turns nothing
     }
+
+    sealed class RecordingApp : App.AppCommon
+    {
+        public readonly List<string> Steps = new();
+        public override void Google_DoAchievementIncrement(string achId, int cnt) => Steps.Add(achId + " " + cnt);
+    }
+
+    [Fact]
+    public void Playing_past_five_minutes_counts_one_marathon_step()
+    {
+        var app = new Node("app").AddComponent<RecordingApp>();
+        _w.StartPlay();
+        _w.Game.RunSeconds(299, 0.5f);
+        Assert.Empty(app.Steps);
+        _w.Game.RunSeconds(2, 0.5f);
+        Assert.Equal(new[] { GPGSIds.Incremental(QuillFen.AchievementID.Marathon) + " 1" }, app.Steps);
+        _w.Game.RunSeconds(400, 0.5f);
+        Assert.Single(app.Steps);
+    }
+
+    [Fact]
+    public void An_open_popup_drops_presses_and_forgets_one_in_progress()
+    {
+        new Node("ui").AddComponent<MetaGame.UIController>();
+        _w.StartPlay();
+        var room = _w.Room(2);
+        _w.Game.Script.MoveTo(_w.ScreenOf(room));
+        _w.Game.Script.Press();
+        _w.Game.Frame();
+        MetaGame.UIController.ShowPopup(MetaGame.UIController.PopupType.Pause);
+        _w.Game.Frame();
+        MetaGame.UIController.HidePopup();
+        _w.Game.Script.Release();
+        _w.Game.Frame();
+        Assert.Equal(0, room.angleCount);
+        MetaGame.UIController.ShowPopup(MetaGame.UIController.PopupType.Pause);
+        _w.Tap(room);
+        Assert.Equal(0, room.angleCount);
+        MetaGame.UIController.HidePopup();
+        _w.Tap(room);
+        Assert.Equal(1, room.angleCount);
+    }
 }
