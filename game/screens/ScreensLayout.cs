@@ -112,7 +112,7 @@ public static partial class ScreensLayout
         ui.m_GameCenterLogin = gc.Node;
         ui.m_GameCenterOn = SignedInLook(gc.Node, "ui/signin_on");
 
-        UIController.TextRefreshed += () => playCaption.Text = ZorvUtil.ExtensionMethod.Locale("MAIN_PLAY");
+        ui.m_PlayLabel = playCaption;
         return title;
     }
 

@@ -6,7 +6,7 @@ using PT = MetaGame.UIController.PopupType;
 namespace MetaGame;
 
 /// <summary>
-/// The whole game with its screens, plus a director for looking at one screen at a time:
+/// The game as a player starts it, plus a director for looking at one screen at a time:
 /// <c>--set screens.show=NAME</c> opens that screen a moment after start-up (title, hud, a popup kind such as
 /// StageClear or Levels, or collectionDetail / collectionLocked), <c>--set screens.lang=De</c> picks the
 /// language and <c>--set screens.stage=N</c> the stage. Handy for screenshots and for checking every language.
@@ -15,10 +15,7 @@ public static class ScreensScene
 {
     public static QuillFen Build(Options o)
     {
-        new Node("Database").AddComponent<Database>();
-        var stage = InGame.StageScene.Build();
-        ScreensLayout.Build(stage);
-        var shell = new Node("QuillFen").AddComponent<QuillFen>();
+        var shell = GameScene.Build(o);
         if (o.Extra.TryGetValue("screens.show", out var show))
         {
             var d = new Node("ScreenDirector").AddComponent<ScreenDirector>();

@@ -52,6 +52,8 @@ public partial class UIController : Behaviour
     public Node? m_GameCenterOn;
     public Node? m_GameCenterLogin;
     public Node? m_GoogleLogin;
+    /// <summary>Caption of the play button; follows the language with the title.</summary>
+    public Label? m_PlayLabel;
     readonly Stack<PopupType> _popupStack = new();
     public static int retryAdCount;
     public int stageClearCount;
@@ -180,11 +182,8 @@ public partial class UIController : Behaviour
         if (singleton == null) return;
         if (singleton.m_TitleText != null) singleton.m_TitleText.Text = "MAIN_TITLE".Locale();
         if (singleton.m_LoadingText != null) singleton.m_LoadingText.Text = "LOADING".Locale();
-        TextRefreshed?.Invoke();
+        if (singleton.m_PlayLabel != null) singleton.m_PlayLabel.Text = "MAIN_PLAY".Locale();
     }
-
-    /// <summary>Raised by <see cref="RefreshText"/>: the title's other captions follow the language too.</summary>
-    public static event Action? TextRefreshed;
 
     public static void RefrehsCash()
     {
