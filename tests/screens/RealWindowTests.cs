@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using System.Numerics;
+using HoneycombBear.Tests.Content;
+using MetaGame;
+using Platform;
+using PT = MetaGame.UIController.PopupType;
+
+namespace HoneycombBear.Tests.ScreensTests;
+
+/// <summary>
+/// The real window on a display of its own, played with injected mouse clicks as a new player would: title,
+/// stage 1 with its tutorial, the taps that solve it, GO, and the clear popup. The taps are worked out first
+/// on the headless game, through the same clicks, so the test follows the shipped map.
+/// </summary>
+[Collection("GameState")]
+public sealed class RealWindowTests : ScreensFixture
+{
+    const int W = 1280, H = 720;
+
+    sealed record Plan(Vector2 Play, Vector2 TutorialOk, List<Vector2> Taps);
+
+    /// <summary>Finds the fewest taps that clear stage 1, trying them with clicks on the headless game.</summary>
+    Plan PlanStageOne()
+    {
+        StartGame();
+        var play = UiSystem.ScreenRectOf(Ui.m_PlayBtn!).Center;
+        Ui.OnPlay();
+        var tutorial = PopupOf<PopupTutorial>(PT.Tutorial);
+        var ok = UiSystem.ScreenRectOf(tutorial.m_DefaultButton!.Node).Center;
+        tutorial.OnClose();
+        G.RunUntil(() => InGame.Stage.IsPlaying, 300);
+        var stage = InGame.Stage.singleton!;
+        var cam = stage.m_MainCam!;
+        var turnable = stage.roomArray.Select((r, i) => (r, i)).Where(x => x.r.roomType is "1" or "2" or "3" && !x.r.locked).Select(x => x.i).ToArray();
+        Assert.InRange(turnable.Length, 1, 3);
+        var points = turnable.Select(i => cam.WorldToScreenPoint(stage.roomArray[i].Node.Position)).Select(p => new Vector2(p.X, p.Y)).ToArray();
+
+        int combos = (int)Math.Pow(6, turnable.Length);
+        foreach (int code in Enumerable.Range(0, combos).OrderBy(c => Digits(c, turnable.Length).Sum()))
+        {
+            var counts = Digits(code, turnable.Length);
+            bool? result = null;
+            InGame.Stage.ResetStage();
+            InGame.Stage.Start((ok2, shot) => { result = ok2; if (shot != null) Host.Backend.ReleaseTexture(shot); });
+            G.RunUntil(() => InGame.Stage.IsPlaying, 300);
+            var taps = new List<Vector2>();
+            for (int k = 0; k < counts.Length; k++)
+                for (int t = 0; t < counts[k]; t++)
+                {
+                    G.Click(points[k]);
+                    G.Frames(12);
+                    taps.Add(points[k]);
+                }
+            InGame.Stage.GoBear();
+            G.Frame();
+            G.RunUntil(() => result != null || (stage.m_Bear!.status == InGame.Charactor.Status.Wait && !InGame.Stage.isInputBlock && !stage.IsSequenceRunning("Co_FocusBear")), 3000);
+            if (result == true) return new Plan(play, ok, taps);
+        }
+        Assert.Fail("no taps clear stage 1");
+        return null!;
+    }
+
+    static int[] Digits(int code, int n)
+    {
+        var d = new int[n];
+        for (int i = 0; i < n; i++) { d[i] = code % 6; code /= 6; }
+        return d;
+    }
+
+    [Fact]
+    public void A_new_player_goes_from_the_title_through_stage_1_to_its_clear_popup_with_the_mouse()
+    {
+        var plan = PlanStageOne();
+        string dir = Path.Combine(Path.GetTempPath(), "hb-realwindow-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using var display = XDisplay.Start();
+        Process? game = null;
+        try
+        {
+            var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "HoneycombBear"))
+            {
+                RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+            };
+            foreach (var a in new[] { "--size", W + "x" + H, "--data-dir", dir, "--frames", "5400" }) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display.Name;
+            game = Process.Start(psi)!;
+            var log = new System.Text.StringBuilder();
+            game.OutputDataReceived += (_, e) => { lock (log) log.AppendLine(e.Data); };
+            game.ErrorDataReceived += (_, e) => { lock (log) log.AppendLine(e.Data); };
+            game.BeginOutputReadLine();
+            game.BeginErrorReadLine();
+
+            string window = display.WaitForWindow("Honeycomb Bear");
+            Thread.Sleep(2500); // start-up, tables, title
+            display.Click(window, plan.Play);
+            Thread.Sleep(1200);
+            display.Click(window, plan.TutorialOk);
+            Thread.Sleep(2500); // the camera's opening move
+            foreach (var p in plan.Taps)
+            {
+                display.Click(window, p);
+                Thread.Sleep(500);
+            }
+            display.Key(window, "g");
+
+            string record = Path.Combine(dir, "cache", "stage_1");
+            var sw = Stopwatch.StartNew();
+            while (!File.Exists(record) && sw.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(200);
+            string text;
+            lock (log) text = log.ToString();
+            Assert.True(File.Exists(record), "stage 1 was not cleared; log:\n" + text);
+            Thread.Sleep(1500);
+            string shot = Path.Combine(dir, "clear.png");
+            display.Screenshot(shot);
+            var img = PngDecoder.Load(shot);
+            // The clear popup's red ribbon across the top centre.
+            int red = 0;
+            for (int y = 30; y < 100; y += 2)
+                for (int x = 520; x < 760; x += 2)
+                {
+                    var (r, g, b, _) = img.At(x, y);
+                    if (r > 170 && g < 120 && b < 90) red++;
+                }
+            Assert.True(red > 300, "no clear popup ribbon on screen (" + red + " red pixels)");
+        }
+        finally
+        {
+            if (game is { HasExited: false })
+            {
+                game.Kill();
+                game.WaitForExit(5000);
+            }
+            game?.Dispose();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>A virtual X display of the test's own, so injected input reaches only the game under test.</summary>
+public sealed class XDisplay : IDisposable
+{
+    readonly Process _xvfb;
+    public string Name { get; }
+
+    XDisplay(Process xvfb, string name) { _xvfb = xvfb; Name = name; }
+
+    public static XDisplay Start()
+    {
+        for (int n = 140; n < 200; n++)
+        {
+            if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n)) continue;
+            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            var d = new XDisplay(p, ":" + n);
+            for (int i = 0; i < 50; i++)
+            {
+                if (p.HasExited) break;
+                if (d.Run("xdotool", "getmouselocation").code == 0) return d;
+                Thread.Sleep(100);
+            }
+            d.Dispose();
+        }
+        throw new InvalidOperationException("could not start Xvfb");
+    }
+
+    public (int code, string output) Run(string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Name;
+        using var p = Process.Start(psi)!;
+        string o = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit(10_000);
+        return (p.ExitCode, o);
+    }
+
+    public string WaitForWindow(string title)
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            var (code, o) = Run("xdotool", "search", "--name", title);
+            var id = o.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(l => l.All(char.IsDigit));
+            if (code == 0 && id != null) return id;
+            Thread.Sleep(100);
+        }
+        throw new InvalidOperationException("no window called " + title);
+    }
+
+    /// <summary>Press and release apart, as a hand does (a click inside one frame would be lost).</summary>
+    public void Click(string window, Vector2 at)
+    {
+        Run("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(Inv.C), ((int)at.Y).ToString(Inv.C));
+        Thread.Sleep(80);
+        Run("xdotool", "mousedown", "1");
+        Thread.Sleep(90);
+        Run("xdotool", "mouseup", "1");
+    }
+
+    public void Key(string window, string key)
+    {
+        Run("xdotool", "keydown", "--window", window, key);
+        Thread.Sleep(90);
+        Run("xdotool", "keyup", "--window", window, key);
+    }
+
+    public void Screenshot(string path) => Run("import", "-window", "root", path);
+
+    public void Dispose()
+    {
+        if (!_xvfb.HasExited)
+        {
+            _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
+        }
+        _xvfb.Dispose();
+    }
+}
