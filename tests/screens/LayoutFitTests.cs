@@ -1,0 +1,81 @@
+using App;
+using MetaGame;
+using Platform;
+using ZorvUtil;
+using PT = MetaGame.UIController.PopupType;
+
+namespace HoneycombBear.Tests.ScreensTests;
+
+/// <summary>Every screen in every language: each caption and text fits its box, shrunk no further than readable.</summary>
+[Collection("GameState")]
+public sealed class LayoutFitTests : ScreensFixture
+{
+    public static TheoryData<AppCommon.ELanguage> Languages()
+    {
+        var d = new TheoryData<AppCommon.ELanguage>();
+        foreach (var l in PopupLanguage.Order) d.Add(l);
+        return d;
+    }
+
+    /// <summary>The labels drawn now that do not fit, or had to shrink below a readable size.</summary>
+    List<string> Misfits(string screen)
+    {
+        G.Frame();
+        var bad = new List<string>();
+        int seen = 0;
+        foreach (var l in Ui.Node.GetComponentsInChildren<Label>())
+        {
+            if (!l.IsActiveAndEnabled || string.IsNullOrEmpty(l.Text)) continue;
+            seen++;
+            if (l.LastLines.Count == 0) bad.Add(screen + ": " + l.Node.Name + " was not drawn");
+            if (!l.LastFits || l.LastFontSize < 13f)
+                bad.Add(screen + ": " + l.Node.Parent?.Name + "/" + l.Node.Name + " \"" + l.Text + "\" at " + Inv.S(l.LastFontSize, "0.0"));
+        }
+        if (seen == 0) bad.Add(screen + ": no text on screen");
+        return bad;
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_screen_fits_its_texts(AppCommon.ELanguage language)
+    {
+        StartGame(reached: 14);
+        AppCommon.Language = language;
+        MetaGame.UIController.RefreshText();
+        var bad = new List<string>();
+        bad.AddRange(Misfits("title"));
+
+        PlayToStart(12);
+        bad.AddRange(Misfits("hud"));
+
+        for (var t = (PT)0; t < PT.Max; t++)
+        {
+            if (t == PT.Common) MetaGame.UIController.ShowMessage("NO_CASH_TITLE".Locale(), "NO_CASH_TITLE_OK".Locale(), null);
+            else MetaGame.UIController.ShowPopup(t);
+            var p = MetaGame.UIController.GetPopup(t)!;
+            switch (p)
+            {
+                case PopupStageClear clear: clear.SetInfo(12, 1, Host.Backend.CreateTextureRgb(4, 4, new byte[48])); break;
+                case PopupTutorial tutorial:
+                    tutorial.SetTutorial(1, () => { });
+                    bad.AddRange(Misfits("tutorial 1"));
+                    tutorial.SetTutorial(2, () => { });
+                    break;
+                case PopupCollection collection:
+                    bad.AddRange(Misfits("collection"));
+                    for (int n = 1; n <= 10; n++)
+                    {
+                        collection.ShowDetailLocked(n);
+                        bad.AddRange(Misfits("collection locked " + n));
+                    }
+                    collection.HideDetail();
+                    collection.ShowDetail(1);
+                    break;
+            }
+            bad.AddRange(Misfits(t.ToString()));
+            if (p is PopupCollection c) c.HideDetail();
+            CloseAll();
+        }
+        Assert.True(bad.Count == 0, string.Join("\n", bad));
+    }
+}
