@@ -189,6 +189,12 @@ public partial class UIController : Behaviour
         float now = Time.RealtimeSinceStartup;
         if (now < FIRST_BEE_TIME || Stage.IsPause) return;
         if (_lastBeeTime != 0 && !(now - _lastBeeTime > _rndInterval)) return;
+        FlyBee(now);
+    }
+
+    /// <summary>Schedules the next bee and sends this one across (the screens director uses it to show one).</summary>
+    internal void FlyBee(float now)
+    {
         _lastBeeTime = now;
         _rndInterval = Device.RandomRange(BEE_INTERVAL_MIN, BEE_INTERVAL_MAX + 1);
         StopSequence("Co_CheckBee");

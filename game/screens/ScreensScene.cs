@@ -84,6 +84,10 @@ public sealed class ScreenDirector : Behaviour
             case "tutorial2":
                 UIController.PlayStage(10);
                 yield break;
+            case "bee":
+            case "beedrop":
+                InGame.UIController.singleton?.FlyBee(Time.RealtimeSinceStartup);
+                yield break;
             case "nocash":
                 QuillFen.User.Cash = 0;
                 InGame.UIController.singleton?.OnHint();

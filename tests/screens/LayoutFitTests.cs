@@ -20,7 +20,8 @@ public sealed class LayoutFitTests : ScreensFixture
     /// <summary>The labels drawn now that do not fit, or had to shrink below a readable size.</summary>
     List<string> Misfits(string screen)
     {
-        G.Frame();
+        // Past the pop-in, at the size the player reads.
+        G.Frames(8);
         var bad = new List<string>();
         int seen = 0;
         foreach (var l in Ui.Node.GetComponentsInChildren<Label>())
