@@ -44,6 +44,7 @@ public static partial class ScreensLayout
     /// </summary>
     public static UIController Build(InGame.Stage? stage = null, Node? parent = null)
     {
+        BannerAware.RemoveAll(n => n.IsDestroyed);
         var root = Node.CreateUi("Screens", parent);
         root.SetActive(false);
         root.AddComponent<Canvas>().SortOrder = SCREENS_SORT_ORDER;
