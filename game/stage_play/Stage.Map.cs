@@ -14,6 +14,16 @@ public sealed partial class Stage
     /// <summary>Loads a map text into the stage; <paramref name="honeyIdx"/> lists rooms whose honey was already found.</summary>
     public void SetStage(string jsonString, List<int>? honeyIdx)
     {
+        // A new map ends the play before it: its opening move must not mark the new map as playing, its clock
+        // must not run on behind the title, and a hint must not walk on over the new rooms.
+        StopSequence("Co_FocusBear");
+        StopSequence("Co_PlayTime");
+        if (IsSequenceRunning("Co_Hint"))
+        {
+            StopSequence("Co_Hint");
+            m_Hint?.SetActive(false);
+            _isPause = false;
+        }
         m_Bear?.Init(this);
         if (m_MainCam != null) m_MainCam.Size = 310;
         if (m_World != null) m_World.LocalPosition = new Vector3(0, 0, 100);

@@ -261,4 +261,24 @@ public sealed class PlayTests : IDisposable
         _w.Tap(room);
         Assert.Equal(1, room.angleCount);
     }
+
+    [Fact]
+    public void Loading_another_map_ends_the_play_before_it()
+    {
+        Stage.Start((ok, shot) => _w.Results.Add((ok, shot)));
+        _w.Game.Frames(2);                  // the opening move is still under way
+        _w.SetStage(1);
+        _w.Game.RunSeconds(3);
+        Assert.False(Stage.IsPlaying);
+
+        _w.StartPlay();
+        Stage.ShowHint();
+        _w.Game.Frames(3);
+        _w.SetStage(1);
+        Assert.False(Stage.IsPause);
+        Assert.False(S.m_Hint!.ActiveSelf);
+        float t = Stage.playtime;
+        _w.Game.RunSeconds(2);
+        Assert.Equal(t, Stage.playtime);
+    }
 }

@@ -58,7 +58,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public RaylibBackend(string title, WindowSettings settings, IReadOnlyList<string> fontFiles, IEnumerable<int> codepoints, IReadOnlySet<int> required, string? iconFile, bool rememberWindow = true)
     {
-        _settings = rememberWindow ? settings : new WindowSettings();
+        _settings = settings;
         var sw = System.Diagnostics.Stopwatch.StartNew();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
