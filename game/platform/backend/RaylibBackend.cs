@@ -374,8 +374,12 @@ public sealed unsafe class RaylibBackend : IBackend
             fixed (byte* d = data)
             fixed (int* cps = mine)
             {
-                var g = Raylib.LoadFontData(d, data.Length, AtlasSize, cps, mine.Length, FontType.Default);
+                // Thai letters are drawn small in their face; load them larger and keep them on the shared baseline.
+                float scale = System.IO.Path.GetFileName(file).Contains("Thai", StringComparison.OrdinalIgnoreCase) ? ThaiScale : 1f;
+                int size = (int)MathF.Round(AtlasSize * scale);
+                var g = Raylib.LoadFontData(d, data.Length, size, cps, mine.Length, FontType.Default);
                 if (g == null) continue;
+                if (size != AtlasSize) KeepBaseline(d, data.Length, g, mine.Length, size);
                 parts.Add(((IntPtr)g, mine.Length));
             }
             foreach (var c in mine) { remaining.Remove(c); covered?.Add(c); }
@@ -398,6 +402,28 @@ public sealed unsafe class RaylibBackend : IBackend
         var missing = remaining.Where(c => required.Contains(c) && !char.IsWhiteSpace((char)c)).ToList();
         if (missing.Count > 0) Log.Warning("fonts lack " + Inv.S(missing.Count) + " characters the texts use, e.g. U+" + missing[0].ToString("X4", Inv.C));
         return font;
+    }
+
+    const float ThaiScale = 1.22f;
+
+    /// <summary>
+    /// Moves glyphs loaded at a larger size so that their baseline matches the atlas size's: the baseline is where
+    /// a reference letter sitting on it ends (ko kai for Thai).
+    /// </summary>
+    static void KeepBaseline(byte* data, int length, GlyphInfo* glyphs, int count, int size)
+    {
+        int shift = Baseline(data, length, size) - Baseline(data, length, AtlasSize);
+        for (int i = 0; i < count; i++) glyphs[i].OffsetY -= shift;
+    }
+
+    static int Baseline(byte* data, int length, int fontSize)
+    {
+        int reference = 0x0E01;
+        var g = Raylib.LoadFontData(data, length, fontSize, &reference, 1, FontType.Default);
+        if (g == null) return 0;
+        int b = g[0].OffsetY + g[0].Image.Height;
+        Raylib.UnloadFontData(g, 1);
+        return b;
     }
 
     public bool HasGlyph(int codepoint) => _fontsLoaded && _glyphs.Contains(codepoint);
