@@ -60,6 +60,8 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         _settings = settings;
         var sw = System.Diagnostics.Stopwatch.StartNew();
+        // Glyphs rasterise on worker threads while the window opens; only the upload waits for the window.
+        var fonts = StartFonts(fontFiles, codepoints, required);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_settings.Width, _settings.Height, title);
@@ -73,7 +75,7 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         if (_settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         double windowMs = sw.Elapsed.TotalMilliseconds;
-        LoadFonts(fontFiles, codepoints, required);
+        FinishFonts(fonts);
         Log.Line("window open in " + windowMs.ToString("F0", Inv.C) + " ms, fonts ready " + (sw.Elapsed.TotalMilliseconds - windowMs).ToString("F0", Inv.C) + " ms later");
         RememberWindow = rememberWindow;
     }
@@ -161,13 +163,47 @@ public sealed unsafe class RaylibBackend : IBackend
 
     // ---- textures ----
 
+    /// <summary>
+    /// Pictures decode on worker threads as soon as they are asked for and reach the GPU the first time they are
+    /// drawn, so building a screen does not wait for every picture it might show.
+    /// </summary>
     public Texture? LoadTexture(string file)
+    {
+        var size = HeadlessBackend.PngSize(file);
+        if (size == null) return LoadNow(file);
+        return new Texture(size.Value.w, size.Value.h, file, null)
+        {
+            Pending = Task.Run(() =>
+            {
+                var img = Raylib.LoadImage(file);
+                if (Raylib.IsImageValid(img)) Raylib.ImageMipmaps(ref img); // the smaller levels are made here too
+                return img;
+            }),
+        };
+    }
+
+    static Texture? LoadNow(string file)
     {
         var t = Raylib.LoadTexture(file);
         if (!Raylib.IsTextureValid(t)) return null;
         Raylib.GenTextureMipmaps(ref t);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         return new Texture(t.Width, t.Height, file, t);
+    }
+
+    /// <summary>The GPU texture of a picture, uploading a decoded one on first use.</summary>
+    static Texture2D? Gpu(Texture texture)
+    {
+        if (texture.Handle is Texture2D ready) return ready;
+        if (texture.Pending is not Task<Raylib_cs.Image> pending) return null;
+        texture.Pending = null;
+        var img = pending.Result;
+        if (!Raylib.IsImageValid(img)) { Log.Warning("picture not loadable: " + texture.Source); return null; }
+        var t = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        texture.Handle = t;
+        return t;
     }
 
     public Texture CreateTextureRgb(int width, int height, byte[] rgb)
@@ -185,6 +221,7 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         if (texture.Released) return;
         texture.Released = true;
+        if (texture.Pending is Task<Raylib_cs.Image> pending) { texture.Pending = null; Raylib.UnloadImage(pending.Result); }
         if (texture.Handle is Texture2D t) Raylib.UnloadTexture(t);
     }
 
@@ -258,7 +295,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void DrawTexture(Texture texture, Rect src, Vector2 center, Vector2 size, float rotation, Color tint, bool flipX)
     {
-        if (texture.Handle is not Texture2D t) return;
+        if (Gpu(texture) is not Texture2D t) return;
         var s = new Rectangle(src.X, src.Y, flipX ? -src.W : src.W, src.H);
         var d = new Rectangle(center.X, center.Y, size.X, size.Y);
         Raylib.DrawTexturePro(t, s, d, size / 2, rotation, C(tint));
@@ -266,7 +303,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void DrawNineSlice(Texture texture, Rect src, Rect dest, Vector4 bpx, Vector4 bd, Color tint)
     {
-        if (texture.Handle is not Texture2D t) return;
+        if (Gpu(texture) is not Texture2D t) return;
         // Borders never take more than half of the destination.
         float sx = MathF.Min(1f, dest.W / MathF.Max(1f, bd.X + bd.Z)), sy = MathF.Min(1f, dest.H / MathF.Max(1f, bd.Y + bd.W));
         bd = new Vector4(bd.X * sx, bd.Y * sy, bd.Z * sx, bd.W * sy);
@@ -341,24 +378,52 @@ public sealed unsafe class RaylibBackend : IBackend
 
     // ---- text ----
 
-    void LoadFonts(IReadOnlyList<string> files, IEnumerable<int> codepoints, IReadOnlySet<int> required)
+    /// <summary>A font atlas made on the CPU, not yet on the GPU.</summary>
+    sealed class FontParts
+    {
+        public IntPtr Glyphs, Recs;
+        public Raylib_cs.Image Atlas;
+        public int Count;
+    }
+
+    (Task<FontParts>? regular, Task<FontParts>? bold) StartFonts(IReadOnlyList<string> files, IEnumerable<int> codepoints, IReadOnlySet<int> required)
     {
         var wanted = codepoints.Distinct().OrderBy(c => c).ToArray();
         var regularFiles = files.Where(f => !System.IO.Path.GetFileName(f).Contains("Bold", StringComparison.OrdinalIgnoreCase)).ToList();
         var boldFiles = files.Where(f => System.IO.Path.GetFileName(f).Contains("Bold", StringComparison.OrdinalIgnoreCase)).Concat(regularFiles).ToList();
-        if (regularFiles.Count == 0)
+        if (regularFiles.Count == 0) return (null, null);
+        var regular = Task.Run(() => Rasterise(regularFiles, wanted, _glyphs, required));
+        var bold = boldFiles.Count > regularFiles.Count ? Task.Run(() => Rasterise(boldFiles, wanted, null, required)) : null;
+        return (regular, bold);
+    }
+
+    void FinishFonts((Task<FontParts>? regular, Task<FontParts>? bold) fonts)
+    {
+        if (fonts.regular == null)
         {
             Log.Error("no font files shipped: text falls back to raylib's built-in font");
             _regular = _bold = Raylib.GetFontDefault();
             return;
         }
-        _regular = BuildFont(regularFiles, wanted, _glyphs, required);
-        _bold = boldFiles.Count > regularFiles.Count ? BuildFont(boldFiles, wanted, null, required) : _regular;
+        _regular = Upload(fonts.regular.Result);
+        _bold = fonts.bold != null ? Upload(fonts.bold.Result) : _regular;
         _fontsLoaded = true;
     }
 
+    static Font Upload(FontParts p)
+    {
+        var font = new Font
+        {
+            BaseSize = AtlasSize, GlyphCount = p.Count, GlyphPadding = 4,
+            Glyphs = (GlyphInfo*)p.Glyphs, Recs = (Rectangle*)p.Recs, Texture = Raylib.LoadTextureFromImage(p.Atlas),
+        };
+        Raylib.UnloadImage(p.Atlas);
+        Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return font;
+    }
+
     /// <summary>One atlas from several files: each codepoint comes from the first file that has it.</summary>
-    static Font BuildFont(List<string> files, int[] wanted, HashSet<int>? covered, IReadOnlySet<int> required)
+    static FontParts Rasterise(List<string> files, int[] wanted, HashSet<int>? covered, IReadOnlySet<int> required)
     {
         var remaining = new HashSet<int>(wanted);
         var parts = new List<(IntPtr glyphs, int count)>();
@@ -395,13 +460,10 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(all, &recs, total, AtlasSize, 4, 1);
-        var font = new Font { BaseSize = AtlasSize, GlyphCount = total, GlyphPadding = 4, Glyphs = all, Recs = recs, Texture = Raylib.LoadTextureFromImage(atlas) };
-        Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Raylib.ImageMipmaps(ref atlas);
         var missing = remaining.Where(c => required.Contains(c) && !char.IsWhiteSpace((char)c)).ToList();
         if (missing.Count > 0) Log.Warning("fonts lack " + Inv.S(missing.Count) + " characters the texts use, e.g. U+" + missing[0].ToString("X4", Inv.C));
-        return font;
+        return new FontParts { Glyphs = (IntPtr)all, Recs = (IntPtr)recs, Atlas = atlas, Count = total };
     }
 
     const float ThaiScale = 1.22f;

@@ -21,6 +21,8 @@ public static class Runner
             Console.Error.Write(Options.Usage);
             return 2;
         }
+        var phases = Stopwatch.StartNew();
+        double mainAt = (DateTime.UtcNow - started).TotalMilliseconds;
         if (o.DataDir != null) AppPaths.UseRoot(Path.GetFullPath(o.DataDir));
         Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "log.txt"));
         Log.Line("Honeycomb Bear starting (" + (o.Headless ? "headless" : "window") + "), data in " + AppPaths.PersistentDataPath);
@@ -33,6 +35,7 @@ public static class Runner
             store = new MemoryStore();
         }
         Prefs.Use(store);
+        double storeMs = phases.Elapsed.TotalMilliseconds;
 
         IBackend backend;
         IAudioBackend audio;
@@ -48,6 +51,7 @@ public static class Runner
             backend = new RaylibBackend(Title, settings, FontSetup.Files(), FontSetup.Codepoints(demoTexts), FontSetup.TextCodepoints(demoTexts), Resources.FindPicture("icon/icon"), rememberWindow: o.Size == null);
             audio = new RaylibAudio();
         }
+        double backendMs = phases.Elapsed.TotalMilliseconds;
         Host.Boot(backend, audio, o.Headless ? new ManualClock() : new SystemClock());
         Host.FrameDrawn += () =>
         {
@@ -60,6 +64,9 @@ public static class Runner
         {
             buildScene(o);
             Loop.MarkSceneLoaded();
+            Log.Line("start-up: main after " + mainAt.ToString("F0", Inv.C) + " ms; store " + storeMs.ToString("F0", Inv.C)
+                + " ms, backend +" + (backendMs - storeMs).ToString("F0", Inv.C) + " ms, scene +" + (phases.Elapsed.TotalMilliseconds - backendMs).ToString("F0", Inv.C) + " ms, of which "
+                + Inv.S(Sprites.Loaded) + " pictures " + Sprites.LoadTime.TotalMilliseconds.ToString("F0", Inv.C) + " ms");
             RunFrames(o, backend);
         }
         finally

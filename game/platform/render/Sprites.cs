@@ -9,8 +9,11 @@ public static class Sprites
     public static Sprite? Get(string path)
     {
         if (Cache.TryGetValue(path, out var s)) return s;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         string? file = Resources.FindPicture(path);
         Texture? tex = file == null ? null : Host.Backend.LoadTexture(file);
+        LoadTime += System.Diagnostics.Stopwatch.GetElapsedTime(t0);
+        Loaded++;
         if (tex == null) Log.Warning("no picture " + path);
         s = tex == null ? null : new Sprite(tex, Path.GetFileName(path));
         Cache[path] = s;
@@ -18,4 +21,8 @@ public static class Sprites
     }
 
     public static void Clear() => Cache.Clear();
+
+    /// <summary>Time spent loading pictures so far, and how many (start-up timing).</summary>
+    public static TimeSpan LoadTime { get; private set; }
+    public static int Loaded { get; private set; }
 }

@@ -9,6 +9,8 @@ public sealed class Texture
     public int Height { get; }
     public string Source { get; }
     internal object? Handle;
+    /// <summary>A picture still being decoded off the main thread; the backend uploads it on first use.</summary>
+    internal object? Pending;
     /// <summary>Pixels when the texture was read back from a render (RGB, 3 bytes per pixel, top row first).</summary>
     public byte[]? Rgb { get; internal set; }
 
