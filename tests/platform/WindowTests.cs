@@ -93,4 +93,40 @@ public sealed class WindowTests : IDisposable
         Assert.StartsWith("not a database", File.ReadAllText(aside[0]));
         Assert.True(new FileInfo(db).Length > 0);
     }
+
+    [Fact]
+    public async Task The_title_music_reaches_the_sound_card()
+    {
+        // test.sh runs a PulseAudio null sink named gamesink; its monitor hears what the game plays.
+        Assert.True(Run("pactl", "info").code == 0, "no sound server: run the tests through ./test.sh, which starts one");
+        string raw = Path.Combine(_dir, "out.raw");
+        Directory.CreateDirectory(_dir);
+        var game = Task.Run(() => RunGame("--frames", "150", "--size", "1280x720"));
+        await Task.Delay(2500);
+        var rec = Run("sh", "-c", "timeout 3 parec -d gamesink.monitor --format=s16le --rate=44100 --channels=2 | head -c 176400 > '" + raw + "'");
+        var (code, log) = await game;
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("no audio device", log);
+        var bytes = File.ReadAllBytes(raw);
+        Assert.True(bytes.Length > 100_000, "recorded only " + bytes.Length + " bytes");
+        double sum = 0;
+        for (int i = 0; i + 1 < bytes.Length; i += 2) { double v = (short)(bytes[i] | bytes[i + 1] << 8) / 32768.0; sum += v * v; }
+        double rms = Math.Sqrt(sum / (bytes.Length / 2));
+        Assert.True(rms > 0.01, "the music is silent (RMS " + rms.ToString("F4", System.Globalization.CultureInfo.InvariantCulture) + ")");
+        _ = rec;
+    }
+
+    static (int code, string output) Run(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            string o = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+            p.WaitForExit(20_000);
+            return (p.ExitCode, o);
+        }
+        catch (System.ComponentModel.Win32Exception e) { return (-1, e.Message); }
+    }
 }
