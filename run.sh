@@ -3,5 +3,5 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 scripts/setup.sh
-dotnet build game/HoneycombBear.csproj -c Release -nologo -v quiet
+dotnet build game/HoneycombBear.csproj -c Release -nologo -v quiet -clp:NoSummary
 exec game/bin/Release/net10.0/linux-x64/HoneycombBear "$@"
