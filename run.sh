@@ -3,5 +3,8 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 scripts/setup.sh
-dotnet build game/HoneycombBear.csproj -c Release -nologo -v quiet -clp:NoSummary
+if ! out=$(dotnet build game/HoneycombBear.csproj -c Release -nologo -v quiet 2>&1); then
+  echo "$out" >&2
+  exit 1
+fi
 exec game/bin/Release/net10.0/linux-x64/HoneycombBear "$@"
