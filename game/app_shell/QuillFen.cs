@@ -21,7 +21,15 @@ public partial class QuillFen : AppCommon
         Reports = new ProgressReports();
         GamesCatalog.Define();
         SocialNetwork.PreviewResolver = SharePreview;
+        ServiceTexts.Lookup = ServiceText;
         base.Awake();
+    }
+
+    /// <summary>The services' words from the locale table in the current language; null when the table lacks the key.</summary>
+    internal static string? ServiceText(string key)
+    {
+        string text = key.Locale();
+        return text == key ? null : text;
     }
 
     /// <summary>Start-up, in this order: frame rate, language, sound and title music, adverts, sign-in, tables.</summary>
@@ -162,5 +170,6 @@ public partial class QuillFen : AppCommon
         AdManager.singleton = null;
         SoundManager.singleton = null;
         SocialNetwork.PreviewResolver = null;
+        ServiceTexts.Lookup = null;
     }
 }

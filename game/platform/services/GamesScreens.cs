@@ -20,8 +20,8 @@ public static class GamesScreens
         Close(AchievementsScreen);
         var list = GamesService.Achievements;
         int unlocked = list.Count(a => GamesService.IsUnlocked(a.Id));
-        var (root, panel) = Frame("GamesAchievements", 1200, 680, "ui/icon_achievements", "Achievements",
-            "Honeycomb Bear  ·  " + Inv.S(unlocked) + " of " + Inv.S(list.Count) + " unlocked  ·  " + GamesService.PlayerName);
+        var (root, panel) = Frame("GamesAchievements", 1200, 680, "ui/icon_achievements", ServiceTexts.Get("SVC_ACH_TITLE", "Achievements"),
+            ServiceTexts.GameName + "  ·  " + ServiceTexts.Format("SVC_ACH_COUNT", "{0} of {1} unlocked", unlocked, list.Count) + "  ·  " + GamesService.PlayerName);
         AchievementsScreen = root;
 
         int perColumn = (list.Count + 1) / 2;
@@ -35,10 +35,12 @@ public static class GamesScreens
             bool done = GamesService.IsUnlocked(a.Id);
             var badge = ServiceUi.Box(r, "badge", ServiceUi.TopLeft(8, 7, 40, 40), done ? Gold : Locked, 20, blocks: false);
             ServiceUi.Picture(badge, "glyph", UiRect.Fill(6), Sprites.Get(done ? "ui/icon_achievements" : "ui/lock"));
-            ServiceUi.Text(r, "name", ServiceUi.TopLeft(58, 5, 330, 24), a.Name, 18, done ? ServiceUi.Ink : ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
-            ServiceUi.Text(r, "description", ServiceUi.TopLeft(58, 29, 340, 20), a.Description, 14, ServiceUi.SubInk, TextAlign.Left, FontStyle.Regular, false);
-            string state = done ? "Unlocked" : "Locked";
-            if (a.IsIncremental && !done)
+            bool counting = a.IsIncremental && !done;
+            ServiceUi.Text(r, "name", ServiceUi.TopLeft(58, 5, 340, 24), ServiceTexts.NameOf(a), 18, done ? ServiceUi.Ink : ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
+            // Without a progress bar the description may run on under the state word, which sits higher.
+            ServiceUi.Text(r, "description", ServiceUi.TopLeft(58, 29, counting ? 340 : colW - 70, 20), ServiceTexts.DescriptionOf(a), 14, ServiceUi.SubInk, TextAlign.Left, FontStyle.Regular, false);
+            string state = done ? ServiceTexts.Get("SVC_ACH_UNLOCKED", "Unlocked") : ServiceTexts.Get("SVC_ACH_LOCKED", "Locked");
+            if (counting)
             {
                 int steps = GamesService.StepsOf(a.Id);
                 state = Inv.S(steps) + " / " + Inv.S(a.TotalSteps);
@@ -56,14 +58,15 @@ public static class GamesScreens
     {
         Close(LeaderboardScreen);
         var board = GamesService.Leaderboards.FirstOrDefault();
-        string name = board?.Name ?? "Leaderboard";
-        var (root, panel) = Frame("GamesLeaderboard", 760, 330, "ui/icon_leaderboard", name, "Honeycomb Bear  ·  all time  ·  this computer");
+        string name = board != null ? ServiceTexts.NameOf(board) : ServiceTexts.Get("SVC_LB_TITLE", "Leaderboard");
+        var (root, panel) = Frame("GamesLeaderboard", 760, 330, "ui/icon_leaderboard", name,
+            ServiceTexts.GameName + "  ·  " + ServiceTexts.Get("SVC_LB_ALL_TIME", "all time") + "  ·  " + ServiceTexts.Get("SVC_LB_THIS_COMPUTER", "this computer"));
         LeaderboardScreen = root;
 
         var head = ServiceUi.Box(panel, "columns", ServiceUi.Row(96, 34, 24), Color.Clear, 0, blocks: false);
-        ServiceUi.Text(head, "rank", ServiceUi.TopLeft(12, 0, 80, 34), "Rank", 15, ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
-        ServiceUi.Text(head, "player", ServiceUi.TopLeft(150, 0, 300, 34), "Player", 15, ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
-        ServiceUi.Text(head, "score", ServiceUi.TopRight(12, 0, 220, 34), board?.ScoreName ?? "Score", 15, ServiceUi.SubInk, TextAlign.Right, FontStyle.Bold, false);
+        ServiceUi.Text(head, "rank", ServiceUi.TopLeft(12, 0, 80, 34), ServiceTexts.Get("SVC_LB_RANK", "Rank"), 15, ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
+        ServiceUi.Text(head, "player", ServiceUi.TopLeft(150, 0, 300, 34), ServiceTexts.Get("SVC_LB_PLAYER", "Player"), 15, ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
+        ServiceUi.Text(head, "score", ServiceUi.TopRight(12, 0, 220, 34), board != null ? ServiceTexts.ScoreNameOf(board) : ServiceTexts.Get("SVC_LB_SCORE", "Score"), 15, ServiceUi.SubInk, TextAlign.Right, FontStyle.Bold, false);
 
         if (board != null && GamesService.HasScore(board.Id))
         {
@@ -71,13 +74,13 @@ public static class GamesScreens
             ServiceUi.Text(row, "rank", ServiceUi.TopLeft(12, 0, 80, 76), "1", 30, Accent, TextAlign.Left, FontStyle.Bold, false);
             var avatar = ServiceUi.Box(row, "avatar", ServiceUi.TopLeft(76, 10, 56, 56), Color.Hex(0xFFF8E6), 28, blocks: false);
             ServiceUi.Picture(avatar, "bear", UiRect.Fill(4), Sprites.Get("stage/bear_0"));
-            ServiceUi.Text(row, "player", ServiceUi.TopLeft(150, 0, 320, 76), GamesService.PlayerName + " (you)", 22, ServiceUi.Ink, TextAlign.Left, FontStyle.Bold, false);
+            ServiceUi.Text(row, "player", ServiceUi.TopLeft(150, 0, 320, 76), ServiceTexts.Format("SVC_LB_YOU", "{0} (you)", GamesService.PlayerName), 22, ServiceUi.Ink, TextAlign.Left, FontStyle.Bold, false);
             ServiceUi.Text(row, "score", ServiceUi.TopRight(16, 0, 200, 76), Inv.S(GamesService.BestScore(board.Id)), 30, ServiceUi.Ink, TextAlign.Right, FontStyle.Bold, false);
-            ServiceUi.Text(panel, "note", ServiceUi.Row(232, 60, 40), "Only the profiles signed in on this computer are ranked here.", 16, ServiceUi.SubInk, TextAlign.Center);
+            ServiceUi.Text(panel, "note", ServiceUi.Row(232, 60, 40), ServiceTexts.Get("SVC_LB_NOTE", "Only the profiles signed in on this computer are ranked here."), 16, ServiceUi.SubInk, TextAlign.Center);
         }
         else
         {
-            ServiceUi.Text(panel, "empty", ServiceUi.Row(150, 120, 40), "No score yet.\nClear a stage to get on the board.", 22, ServiceUi.SubInk, TextAlign.Center);
+            ServiceUi.Text(panel, "empty", ServiceUi.Row(150, 120, 40), ServiceTexts.Get("SVC_LB_EMPTY", "No score yet.\nClear a stage to get on the board."), 22, ServiceUi.SubInk, TextAlign.Center);
         }
         Log.Line("games: leaderboard screen open");
     }
@@ -98,17 +101,17 @@ public static class GamesScreens
         _toast = null;
         if (_toasts.Count == 0) return;
         var (title, detail) = _toasts.Dequeue();
-        var n = ServiceUi.Box(ServiceHost.DialogCanvas, "GamesToast", UiRect.At(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(440, 64), new Vector2(0.5f, 0)), Color.Hex(0x202124, 235), 32, blocks: false);
+        var n = ServiceUi.Box(ServiceHost.DialogCanvas, "GamesToast", UiRect.At(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(520, 64), new Vector2(0.5f, 0)), Color.Hex(0x202124, 235), 32, blocks: false);
         var g = n.AddComponent<UiGroup>();
         g.BlocksPointer = false;
         var badge = ServiceUi.Box(n, "badge", ServiceUi.TopLeft(10, 10, 44, 44), detail != null ? Gold : Accent, 22, blocks: false);
         ServiceUi.Picture(badge, "glyph", UiRect.Fill(7), Sprites.Get(detail != null ? "ui/icon_achievements" : "ui/signin_on"));
         if (detail == null)
-            ServiceUi.Text(n, "title", ServiceUi.TopLeft(66, 0, 360, 64), title, 19, Color.White, TextAlign.Left, FontStyle.Bold, false);
+            ServiceUi.Text(n, "title", ServiceUi.TopLeft(66, 0, 440, 64), title, 19, Color.White, TextAlign.Left, FontStyle.Bold, false);
         else
         {
-            ServiceUi.Text(n, "title", ServiceUi.TopLeft(66, 8, 360, 22), title, 14, Color.Hex(0xBDC1C6), TextAlign.Left, FontStyle.Regular, false);
-            ServiceUi.Text(n, "detail", ServiceUi.TopLeft(66, 29, 360, 28), detail, 19, Color.White, TextAlign.Left, FontStyle.Bold, false);
+            ServiceUi.Text(n, "title", ServiceUi.TopLeft(66, 8, 440, 22), title, 14, Color.Hex(0xBDC1C6), TextAlign.Left, FontStyle.Regular, false);
+            ServiceUi.Text(n, "detail", ServiceUi.TopLeft(66, 29, 440, 28), detail, 19, Color.White, TextAlign.Left, FontStyle.Bold, false);
         }
         var life = n.AddComponent<ToastLife>();
         life.Title = detail == null ? title : title + ": " + detail;

@@ -104,7 +104,7 @@ public static class GamesService
             IsSigningIn = false;
             IsAuthenticated = mode == "accept";
             Log.Line(IsAuthenticated ? "games: signed in as " + PlayerName : "games: sign-in refused");
-            if (IsAuthenticated) GamesScreens.Toast("Signed in as " + PlayerName, null);
+            if (IsAuthenticated) GamesScreens.Toast(ServiceTexts.Format("SVC_GAMES_SIGNED_IN", "Signed in as {0}", PlayerName), null);
             callback(IsAuthenticated);
         });
     }
@@ -176,13 +176,13 @@ public static class GamesService
 
     public static void ShowAchievementsUI()
     {
-        if (!IsAuthenticated) { Log.Line("games: achievements screen needs a signed-in player"); GamesScreens.Toast("Sign in to see achievements", null); return; }
+        if (!IsAuthenticated) { Log.Line("games: achievements screen needs a signed-in player"); GamesScreens.Toast(ServiceTexts.Get("SVC_GAMES_SIGN_IN_ACH", "Sign in to see achievements"), null); return; }
         GamesScreens.ShowAchievements();
     }
 
     public static void ShowLeaderboardUI()
     {
-        if (!IsAuthenticated) { Log.Line("games: leaderboard screen needs a signed-in player"); GamesScreens.Toast("Sign in to see the leaderboard", null); return; }
+        if (!IsAuthenticated) { Log.Line("games: leaderboard screen needs a signed-in player"); GamesScreens.Toast(ServiceTexts.Get("SVC_GAMES_SIGN_IN_LB", "Sign in to see the leaderboard"), null); return; }
         GamesScreens.ShowLeaderboard();
     }
 
@@ -190,7 +190,7 @@ public static class GamesService
     {
         Prefs.SetBool(KEY + a.Id + ".unlocked", true);
         Log.Line("games: achievement unlocked: " + a.Name);
-        GamesScreens.Toast("Achievement unlocked", a.Name);
+        GamesScreens.Toast(ServiceTexts.Get("SVC_GAMES_UNLOCKED", "Achievement unlocked"), ServiceTexts.NameOf(a));
     }
 
     static bool Accepting(string what, string id, Action<bool>? callback)

@@ -13,23 +13,34 @@ internal static class HouseAds
     static readonly Color Brown = Color.Hex(0x4A2A12);
     static readonly Color Honey = Color.Hex(0xE8961E);
 
-    internal static readonly (string picture, string headline, string line)[] BannerAds =
+    static readonly LocalText AdBadge = new("SVC_AD_BADGE", "Ad");
+
+    internal static readonly (string picture, LocalText headline, LocalText line)[] BannerAds =
     {
-        ("ui/honey_pot", "Every pot counts", "Pick up all the honey in a stage to fill your collection."),
-        ("ui/bee_0", "Watch for the bee", "Tap the honey a passing bee drops for a bonus."),
-        ("ui/icon_hint", "Stuck on a stage?", "A hint walks the way to the goal for you."),
-        ("ui/icon_collection", "Ten pictures to find", "Open the collection to see which are still hidden."),
+        ("ui/honey_pot", new("SVC_BANNER_1_TITLE", "Every pot counts"), new("SVC_BANNER_1_TEXT", "Pick up all the honey in a stage to fill your collection.")),
+        ("ui/bee_0", new("SVC_BANNER_2_TITLE", "Watch for the bee"), new("SVC_BANNER_2_TEXT", "Click the honey a passing bee drops for a bonus.")),
+        ("ui/icon_hint", new("SVC_BANNER_3_TITLE", "Stuck on a stage?"), new("SVC_BANNER_3_TEXT", "A hint walks the way to the goal for you.")),
+        ("ui/icon_collection", new("SVC_BANNER_4_TITLE", "Ten pictures to find"), new("SVC_BANNER_4_TEXT", "Open the collection to see which are still hidden.")),
     };
 
-    internal static readonly (string picture, string headline, string line)[] CardAds =
+    internal static readonly (string picture, LocalText headline, LocalText line)[] CardAds =
     {
-        ("collection/collection-04", "The honey collection", "Ten pictures wait in the collection. Some ask for a perfect run, some for a daring one."),
-        ("stage/insideHiveEnd", "Find the way home", "Turn the rooms until the doors meet, then press GO and watch the bear walk."),
-        ("collection/collection-09", "Honeyonaire", "Save your cash for hints, or go for every honey pot in all 55 stages."),
-        ("stage/typeD", "Mind the traps", "A bear that walks into a trap room fails the stage. Turn it away first."),
+        ("collection/collection-04", new("SVC_CARD_1_TITLE", "The honey collection"), new("SVC_CARD_1_TEXT", "Ten pictures wait in the collection. Some ask for a perfect run, some for a daring one.")),
+        ("stage/insideHiveEnd", new("SVC_CARD_2_TITLE", "Find the way home"), new("SVC_CARD_2_TEXT", "Turn the rooms until the doors meet, then press GO and watch the bear walk.")),
+        ("collection/collection-09", new("SVC_CARD_3_TITLE", "Honeyonaire"), new("SVC_CARD_3_TEXT", "Save your coins for hints, or go for every honey pot in all 55 stages.")),
+        ("stage/typeD", new("SVC_CARD_4_TITLE", "Mind the traps"), new("SVC_CARD_4_TEXT", "A bear that walks into a trap room fails the stage. Turn it away first.")),
     };
 
     static int Next(int count) => count == 0 ? 0 : AdNetwork.Rotation++ % count;
+
+    /// <summary>Width of an advert badge: its word with some room either side, at least <paramref name="least"/>.</summary>
+    static float BadgeWidth(string word, float size, float least)
+    {
+        float text;
+        try { text = Text.Width(Host.Backend, word, size, FontStyle.Bold); }
+        catch (InvalidOperationException) { text = word.Length * size * 0.6f; } // no backend booted
+        return MathF.Max(least, text + size * 0.9f);
+    }
 
     // ---- banner ----
 
@@ -63,6 +74,8 @@ internal static class HouseAds
         float _t;
         int _index;
         Node? _content;
+        readonly List<(Label label, LocalText text)> _texts = new();
+        Node? _badge, _picture, _text;
         const float RefreshSeconds = 30f;
 
         public void Fill(int index)
@@ -73,18 +86,38 @@ internal static class HouseAds
             var c = Node.CreateUi("content", Node);
             c.Ui = UiRect.Fill();
             _content = c;
-            var badge = ServiceUi.Box(c, "ad-badge", UiRect.At(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(30, 20), new Vector2(0, 0.5f)), AdYellow, 4, blocks: false);
-            ServiceUi.Text(badge, "ad", UiRect.Fill(), "Ad", 13, Brown, TextAlign.Center, FontStyle.Bold, false);
-            ServiceUi.Picture(c, "picture", UiRect.At(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(48, 48), new Vector2(0, 0.5f)), Sprites.Get(pic));
-            var text = Node.CreateUi("text", c);
-            text.Ui = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, OffsetMin = new Vector2(110, 6), OffsetMax = new Vector2(60, 6) };
-            ServiceUi.Text(text, "headline", new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0.5f) }, headline, 18, Brown, TextAlign.Left, FontStyle.Bold, false);
-            ServiceUi.Text(text, "line", new UiRect { AnchorMin = new Vector2(0, 0.5f), AnchorMax = Vector2.One }, line, 15, Color.Hex(0x7A5A3A), TextAlign.Left, FontStyle.Regular, false);
+            _texts.Clear();
+            _badge = ServiceUi.Box(c, "ad-badge", UiRect.At(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(30, 20), new Vector2(0, 0.5f)), AdYellow, 4, blocks: false);
+            _texts.Add((ServiceUi.Text(_badge, "ad", UiRect.Fill(), AdBadge.Text, 13, Brown, TextAlign.Center, FontStyle.Bold, false), AdBadge));
+            _picture = ServiceUi.Picture(c, "picture", UiRect.At(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(48, 48), new Vector2(0, 0.5f)), Sprites.Get(pic)).Node;
+            _text = Node.CreateUi("text", c);
+            _text.Ui = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, OffsetMin = new Vector2(110, 6), OffsetMax = new Vector2(60, 6) };
+            _texts.Add((ServiceUi.Text(_text, "headline", new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0.5f) }, headline.Text, 18, Brown, TextAlign.Left, FontStyle.Bold, false), headline));
+            _texts.Add((ServiceUi.Text(_text, "line", new UiRect { AnchorMin = new Vector2(0, 0.5f), AnchorMax = Vector2.One }, line.Text, 15, Color.Hex(0x7A5A3A), TextAlign.Left, FontStyle.Regular, false), line));
             ServiceUi.CloseButton(c, UiRect.At(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(36, 36), new Vector2(1, 0.5f)), Color.Hex(0x8A6A4A), Banner.CloseByPlayer);
+            FitBadge();
+        }
+
+        /// <summary>The badge takes the width of its word ("Ad", "Anzeige"); the picture and texts move along.</summary>
+        void FitBadge()
+        {
+            if (_badge == null || _picture == null || _text == null) return;
+            float w = BadgeWidth(AdBadge.Text, 13, 30);
+            _badge.Ui!.Size = new Vector2(w, 20);
+            _picture.Ui!.Position = new Vector2(10 + w + 10, 0);
+            _text.Ui!.OffsetMin = new Vector2(10 + w + 10 + 48 + 12, 6);
         }
 
         protected internal override void Update()
         {
+            // The banner stays up while the player changes the language, so it follows at once.
+            bool changed = false;
+            foreach (var (label, text) in _texts)
+            {
+                string now = text.Text;
+                if (label.Text != now) { label.Text = now; changed = true; }
+            }
+            if (changed) FitBadge();
             _t += Time.DeltaTime;
             if (_t < RefreshSeconds) return;
             _t = 0;
@@ -102,16 +135,17 @@ internal static class HouseAds
         var card = ServiceUi.Box(root, "card", ServiceUi.Centered(940, 560), Cream, 24);
         var frame = ServiceUi.Box(card, "picture-frame", ServiceUi.TopLeft(30, 30, 500, 500), Color.Hex(0xF6E3B4), 18, blocks: false);
         ServiceUi.Picture(frame, "picture", UiRect.Fill(20), Sprites.Get(pic));
-        var badge = ServiceUi.Box(card, "ad-badge", ServiceUi.TopLeft(560, 40, 44, 26), AdYellow, 5, blocks: false);
-        ServiceUi.Text(badge, "ad", UiRect.Fill(), "Ad", 16, Brown, TextAlign.Center, FontStyle.Bold, false);
-        ServiceUi.Text(card, "headline", ServiceUi.TopLeft(560, 84, 350, 90), headline, 36, Brown, TextAlign.TopLeft, FontStyle.Bold);
-        ServiceUi.Text(card, "line", ServiceUi.TopLeft(560, 184, 350, 200), line, 22, Color.Hex(0x6A4A2A), TextAlign.TopLeft);
+        string adWord = AdBadge.Text;
+        var badge = ServiceUi.Box(card, "ad-badge", ServiceUi.TopLeft(560, 40, BadgeWidth(adWord, 16, 44), 26), AdYellow, 5, blocks: false);
+        ServiceUi.Text(badge, "ad", UiRect.Fill(), adWord, 16, Brown, TextAlign.Center, FontStyle.Bold, false);
+        ServiceUi.Text(card, "headline", ServiceUi.TopLeft(560, 84, 350, 96), headline.Text, 36, Brown, TextAlign.TopLeft, FontStyle.Bold);
+        ServiceUi.Text(card, "line", ServiceUi.TopLeft(560, 190, 350, 200), line.Text, 22, Color.Hex(0x6A4A2A), TextAlign.TopLeft);
         ServiceUi.Picture(card, "bear", ServiceUi.TopLeft(700, 400, 120, 120), Sprites.Get("stage/bear_0"));
-        ServiceUi.Text(card, "from", ServiceUi.TopLeft(560, 500, 260, 30), "Honeycomb Bear", 16, Color.Hex(0x9C7A50), TextAlign.Left, FontStyle.Bold, false);
+        ServiceUi.Text(card, "from", ServiceUi.TopLeft(560, 500, 260, 30), ServiceTexts.GameName, 16, Color.Hex(0x9C7A50), TextAlign.Left, FontStyle.Bold, false);
 
         var life = root.AddComponent<InterstitialLife>();
         life.Ad = ad;
-        life.Countdown = ServiceUi.Text(root, "countdown", ServiceUi.TopRight(24, 24, 160, 44), "", 18, Color.White, TextAlign.Right, FontStyle.Bold, false);
+        life.Countdown = ServiceUi.Text(root, "countdown", ServiceUi.TopRight(24, 24, 320, 44), "", 18, Color.White, TextAlign.Right, FontStyle.Bold, false);
         life.Close = ServiceUi.CloseButton(root, ServiceUi.TopRight(24, 24, 48, 48), Color.Hex(0x5A4030), ad.CloseByPlayer);
         life.Remaining = ServiceSettings.Seconds("ads.interstitial.close_seconds");
         life.Refresh();
@@ -130,7 +164,7 @@ internal static class HouseAds
             bool open = Remaining <= 0;
             Close.Node.SetActive(open);
             Countdown.Node.SetActive(!open);
-            Countdown.Text = "Close in " + Inv.S((int)MathF.Ceiling(Remaining));
+            Countdown.Text = ServiceTexts.Format("SVC_AD_CLOSE_IN", "Close in {0}", (int)MathF.Ceiling(Remaining));
         }
 
         protected internal override void Update()
@@ -175,12 +209,12 @@ internal static class HouseAds
         Sprite? _bee0, _bee1, _drop;
         int _line;
 
-        static readonly string[] Captions =
+        static readonly LocalText[] Captions =
         {
-            "Deep in the hive, a bear goes looking for honey...",
-            "Turn the rooms. Open the way.",
-            "Every pot on the way is yours.",
-            "Honeycomb Bear: sweet puzzles, 55 stages.",
+            new("SVC_VIDEO_CAPTION_1", "Deep in the hive, a bear goes looking for honey…"),
+            new("SVC_VIDEO_CAPTION_2", "Turn the rooms. Open the way."),
+            new("SVC_VIDEO_CAPTION_3", "Every pot on the way is yours."),
+            new("SVC_VIDEO_CAPTION_4", "Honeycomb Bear: sweet puzzles, 55 stages."),
         };
 
         public void Build(Node scene)
@@ -199,25 +233,28 @@ internal static class HouseAds
             _bee = _beeImage.Node;
 
             var captionBox = ServiceUi.Box(Node, "caption-box", UiRect.At(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(820, 56), new Vector2(0.5f, 1)), new Color(0, 0, 0, 150), 28, blocks: false);
-            _caption = ServiceUi.Text(captionBox, "caption", UiRect.Fill(8), Captions[0], 22, Color.White, TextAlign.Center, FontStyle.Bold, false);
+            _caption = ServiceUi.Text(captionBox, "caption", UiRect.Fill(8), Captions[0].Text, 22, Color.White, TextAlign.Center, FontStyle.Bold, false);
             var bar = ServiceUi.Box(Node, "progress", new UiRect { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), Size = new Vector2(0, 6) }, new Color(255, 255, 255, 60), 0, blocks: false);
             _barFill = ServiceUi.Box(bar, "fill", new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(0, 1) }, AdYellow, 0, blocks: false);
 
-            var pill = ServiceUi.Box(Node, "countdown-pill", ServiceUi.TopLeft(24, 24, 230, 44), new Color(0, 0, 0, 160), 22, blocks: false);
+            var pill = ServiceUi.Box(Node, "countdown-pill", ServiceUi.TopLeft(24, 24, 290, 44), new Color(0, 0, 0, 160), 22, blocks: false);
             _countdown = ServiceUi.Text(pill, "countdown", UiRect.Fill(6), "", 18, Color.White, TextAlign.Center, FontStyle.Bold, false);
-            var skip = ServiceUi.Box(Node, "skip-hint", ServiceUi.TopRight(84, 30, 220, 36), Color.Clear, 0, blocks: false);
-            ServiceUi.Text(skip, "text", UiRect.Fill(), "Close now: no reward", 15, Color.Hex(0xE0D0B0), TextAlign.Right, FontStyle.Regular, false);
+            var skip = ServiceUi.Box(Node, "skip-hint", ServiceUi.TopRight(84, 30, 380, 36), Color.Clear, 0, blocks: false);
+            ServiceUi.Text(skip, "text", UiRect.Fill(), ServiceTexts.Get("SVC_VIDEO_CLOSE_NOW", "Close now: no reward"), 15, Color.Hex(0xE0D0B0), TextAlign.Right, FontStyle.Regular, false);
             ServiceUi.CloseButton(Node, ServiceUi.TopRight(24, 24, 48, 48), Color.Hex(0x5A4030), CloseVideo);
 
             _endCard = ServiceUi.Box(Node, "end-card", ServiceUi.Centered(520, 360), Cream, 24);
             ServiceUi.Picture(_endCard, "coin", UiRect.At(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(110, 110), new Vector2(0.5f, 0)), Sprites.Get("ui/coin"));
-            ServiceUi.Text(_endCard, "title", ServiceUi.Row(150, 50, 20), "Reward earned!", 34, Brown, TextAlign.Center, FontStyle.Bold, false);
+            ServiceUi.Text(_endCard, "title", ServiceUi.Row(150, 50, 20), ServiceTexts.Get("SVC_VIDEO_END_TITLE", "Reward earned!"), 34, Brown, TextAlign.Center, FontStyle.Bold, false);
             ServiceUi.Text(_endCard, "amount", ServiceUi.Row(200, 40, 20),
-                Inv.S(ServiceSettings.Number("ads.reward.amount")) + " " + ServiceSettings.Get("ads.reward.type"), 24, Color.Hex(0x7A5A3A), TextAlign.Center, FontStyle.Regular, false);
-            ServiceUi.Button(_endCard, "collect", UiRect.At(new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(220, 56), new Vector2(0.5f, 1)), "Close", Honey, Color.White, CloseVideo, 22);
+                RewardLine(ServiceSettings.Get("ads.reward.type"), ServiceSettings.Number("ads.reward.amount")), 24, Color.Hex(0x7A5A3A), TextAlign.Center, FontStyle.Regular, false);
+            ServiceUi.Button(_endCard, "collect", UiRect.At(new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(220, 56), new Vector2(0.5f, 1)), ServiceTexts.Get("SVC_VIDEO_CLOSE", "Close"), Honey, Color.White, CloseVideo, 22);
             _endCard.SetActive(false);
             Refresh();
         }
+
+        /// <summary>The end card's amount: the network announces a type, which has its own wording ("5 coins").</summary>
+        static string RewardLine(string type, double amount) => ServiceTexts.Format(ServiceTexts.RewardKey(type), "{0} " + type, amount);
 
         void CloseVideo()
         {
@@ -231,7 +268,9 @@ internal static class HouseAds
         void Refresh()
         {
             float left = MathF.Max(0, Length - _t);
-            _countdown.Text = _done ? "Reward earned" : "Reward in " + Inv.S((int)MathF.Ceiling(left)) + " s";
+            _countdown.Text = _done
+                ? ServiceTexts.Get("SVC_VIDEO_REWARD_EARNED", "Reward earned")
+                : ServiceTexts.Format("SVC_VIDEO_REWARD_IN", "Reward in {0} s", (int)MathF.Ceiling(left));
             _barFill.Ui!.AnchorMax = new Vector2(Math.Clamp(_t / Length, 0, 1), 1);
         }
 
@@ -277,7 +316,7 @@ internal static class HouseAds
                 drop.Ui!.Position += new Vector2(0, 260 * Time.DeltaTime);
             }
             int line = Math.Min(Captions.Length - 1, (int)(_t / Length * Captions.Length));
-            if (line != _line) { _line = line; _caption.Text = Captions[line]; }
+            if (line != _line) { _line = line; _caption.Text = Captions[line].Text; }
         }
     }
 }

@@ -14,5 +14,6 @@ public static class Services
         SocialNetwork.Reset();
         SocialDialogs.Reset();
         ServiceSettings.Reset();
+        ServiceTexts.Reset();
     }
 }

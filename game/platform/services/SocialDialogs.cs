@@ -11,32 +11,32 @@ public static class SocialDialogs
     public static Node? LoginDialog { get; private set; }
     public static Node? ShareDialog { get; private set; }
 
-    static readonly Dictionary<string, string> PermissionWords = new(StringComparer.Ordinal)
+    static readonly Dictionary<string, LocalText> PermissionWords = new(StringComparer.Ordinal)
     {
-        ["public_profile"] = "your public profile (name and picture)",
-        ["email"] = "your e-mail address",
-        ["user_friends"] = "your list of friends who also play",
+        ["public_profile"] = new("SVC_SOCIAL_PERMISSION_PROFILE", "your public profile (name and picture)"),
+        ["email"] = new("SVC_SOCIAL_PERMISSION_EMAIL", "your e-mail address"),
+        ["user_friends"] = new("SVC_SOCIAL_PERMISSION_FRIENDS", "your list of friends who also play"),
     };
 
     /// <summary>Asks the player to log in; <paramref name="answer"/> gets true for Continue, false for Not now.</summary>
     public static void ShowLogin(IReadOnlyList<string> permissions, Action<bool> answer)
     {
         Close(LoginDialog);
-        var (root, panel, screen) = Frame("SocialLogin", 600, 400, "Log in to share");
+        var (root, panel, screen) = Frame("SocialLogin", 600, 400, ServiceTexts.Get("SVC_SOCIAL_LOGIN_TITLE", "Log in to share"));
         LoginDialog = root;
         screen.Answer = answer;
         string player = GamesService.PlayerName;
-        ServiceUi.Text(panel, "who", ServiceUi.Row(84, 36, 32), "Continue as " + player + "?", 24, ServiceUi.Ink, TextAlign.Left, FontStyle.Bold, false);
-        ServiceUi.Text(panel, "asks", ServiceUi.Row(126, 28, 32), "Honeycomb Bear will receive:", 18, ServiceUi.SubInk, TextAlign.Left, FontStyle.Regular, false);
+        ServiceUi.Text(panel, "who", ServiceUi.Row(84, 36, 32), ServiceTexts.Format("SVC_SOCIAL_CONTINUE_AS", "Continue as {0}?", player), 24, ServiceUi.Ink, TextAlign.Left, FontStyle.Bold, false);
+        ServiceUi.Text(panel, "asks", ServiceUi.Row(126, 28, 32), ServiceTexts.Format("SVC_SOCIAL_RECEIVES", "{0} will receive:", ServiceTexts.GameName), 18, ServiceUi.SubInk, TextAlign.Left, FontStyle.Regular, false);
         float y = 158;
         foreach (var p in permissions)
         {
             ServiceUi.Box(panel, "dot", ServiceUi.TopLeft(40, y + 10, 10, 10), Brand, 5, blocks: false);
-            ServiceUi.Text(panel, "perm-" + p, ServiceUi.Row(y, 30, 60), PermissionWords.TryGetValue(p, out var w) ? w : p, 18, ServiceUi.Ink, TextAlign.Left, FontStyle.Regular, false);
+            ServiceUi.Text(panel, "perm-" + p, ServiceUi.Row(y, 30, 60), PermissionWords.TryGetValue(p, out var w) ? w.Text : p, 18, ServiceUi.Ink, TextAlign.Left, FontStyle.Regular, false);
             y += 32;
         }
-        ServiceUi.Button(panel, "not-now", UiRect.At(new Vector2(1, 1), new Vector2(-262, -26), new Vector2(200, 54), new Vector2(1, 1)), "Not now", Color.Hex(0xE8EAED), ServiceUi.Ink, () => screen.Finish(false));
-        ServiceUi.Button(panel, "continue", UiRect.At(new Vector2(1, 1), new Vector2(-32, -26), new Vector2(210, 54), new Vector2(1, 1)), "Continue", Brand, Color.White, () => screen.Finish(true));
+        ServiceUi.Button(panel, "not-now", UiRect.At(new Vector2(1, 1), new Vector2(-262, -26), new Vector2(200, 54), new Vector2(1, 1)), ServiceTexts.Get("SVC_SOCIAL_NOT_NOW", "Not now"), Color.Hex(0xE8EAED), ServiceUi.Ink, () => screen.Finish(false));
+        ServiceUi.Button(panel, "continue", UiRect.At(new Vector2(1, 1), new Vector2(-32, -26), new Vector2(210, 54), new Vector2(1, 1)), ServiceTexts.Get("SVC_SOCIAL_CONTINUE", "Continue"), Brand, Color.White, () => screen.Finish(true));
         Log.Line("social: login dialog open");
     }
 
@@ -44,7 +44,7 @@ public static class SocialDialogs
     public static void ShowShare(string link, string title, string description, string photoUrl, Action<bool> answer)
     {
         Close(ShareDialog);
-        var (root, panel, screen) = Frame("SocialShare", 820, 560, "Share a post");
+        var (root, panel, screen) = Frame("SocialShare", 820, 560, ServiceTexts.Get("SVC_SOCIAL_SHARE_TITLE", "Share a post"));
         ShareDialog = root;
         screen.Answer = answer;
 
@@ -60,11 +60,11 @@ public static class SocialDialogs
         ServiceUi.Text(text, "title", ServiceUi.Row(0, 44), title, 28, ServiceUi.Ink, TextAlign.TopLeft, FontStyle.Bold);
         ServiceUi.Text(text, "description", ServiceUi.Row(50, 150), description, 19, ServiceUi.SubInk, TextAlign.TopLeft);
         ServiceUi.Text(text, "link", ServiceUi.Row(208, 44), link, 17, Link, TextAlign.TopLeft);
-        ServiceUi.Text(text, "picture-url", ServiceUi.Row(254, 40), "Picture: " + photoUrl, 13, ServiceUi.SubInk, TextAlign.TopLeft);
+        ServiceUi.Text(text, "picture-url", ServiceUi.Row(254, 40), ServiceTexts.Format("SVC_SOCIAL_PICTURE", "Picture: {0}", photoUrl), 13, ServiceUi.SubInk, TextAlign.TopLeft);
 
-        ServiceUi.Text(panel, "note", UiRect.At(new Vector2(0, 1), new Vector2(32, -26), new Vector2(330, 54), new Vector2(0, 1)), "Posting also copies the link to your clipboard.", 15, ServiceUi.SubInk, TextAlign.Left);
-        ServiceUi.Button(panel, "cancel", UiRect.At(new Vector2(1, 1), new Vector2(-252, -26), new Vector2(190, 54), new Vector2(1, 1)), "Cancel", Color.Hex(0xE8EAED), ServiceUi.Ink, () => screen.Finish(false));
-        ServiceUi.Button(panel, "post", UiRect.At(new Vector2(1, 1), new Vector2(-32, -26), new Vector2(200, 54), new Vector2(1, 1)), "Post", Brand, Color.White, () => screen.Finish(true));
+        ServiceUi.Text(panel, "note", UiRect.At(new Vector2(0, 1), new Vector2(32, -26), new Vector2(330, 54), new Vector2(0, 1)), ServiceTexts.Get("SVC_SOCIAL_POST_NOTE", "Posting also copies the link to your clipboard."), 15, ServiceUi.SubInk, TextAlign.Left);
+        ServiceUi.Button(panel, "cancel", UiRect.At(new Vector2(1, 1), new Vector2(-252, -26), new Vector2(190, 54), new Vector2(1, 1)), ServiceTexts.Get("SVC_SOCIAL_CANCEL", "Cancel"), Color.Hex(0xE8EAED), ServiceUi.Ink, () => screen.Finish(false));
+        ServiceUi.Button(panel, "post", UiRect.At(new Vector2(1, 1), new Vector2(-32, -26), new Vector2(200, 54), new Vector2(1, 1)), ServiceTexts.Get("SVC_SOCIAL_POST", "Post"), Brand, Color.White, () => screen.Finish(true));
         Log.Line("social: share dialog open");
     }
 
