@@ -60,8 +60,9 @@ public static class SocialDialogs
         ServiceUi.Text(text, "title", ServiceUi.Row(0, 44), title, 28, ServiceUi.Ink, TextAlign.TopLeft, FontStyle.Bold);
         ServiceUi.Text(text, "description", ServiceUi.Row(50, 150), description, 19, ServiceUi.SubInk, TextAlign.TopLeft);
         ServiceUi.Text(text, "link", ServiceUi.Row(208, 44), link, 17, Link, TextAlign.TopLeft);
-        ServiceUi.Text(text, "picture-url", ServiceUi.Row(254, 40), ServiceTexts.Format("SVC_SOCIAL_PICTURE", "Picture: {0}", photoUrl), 13, ServiceUi.SubInk, TextAlign.TopLeft);
 
+        // Under the card, across the whole panel: a picture address does not break between lines.
+        ServiceUi.Text(panel, "picture-url", ServiceUi.Row(422, 36, 32), ServiceTexts.Format("SVC_SOCIAL_PICTURE", "Picture: {0}", photoUrl), 13, ServiceUi.SubInk, TextAlign.TopLeft);
         ServiceUi.Text(panel, "note", UiRect.At(new Vector2(0, 1), new Vector2(32, -26), new Vector2(330, 54), new Vector2(0, 1)), ServiceTexts.Get("SVC_SOCIAL_POST_NOTE", "Posting also copies the link to your clipboard."), 15, ServiceUi.SubInk, TextAlign.Left);
         ServiceUi.Button(panel, "cancel", UiRect.At(new Vector2(1, 1), new Vector2(-252, -26), new Vector2(190, 54), new Vector2(1, 1)), ServiceTexts.Get("SVC_SOCIAL_CANCEL", "Cancel"), Color.Hex(0xE8EAED), ServiceUi.Ink, () => screen.Finish(false));
         ServiceUi.Button(panel, "post", UiRect.At(new Vector2(1, 1), new Vector2(-32, -26), new Vector2(200, 54), new Vector2(1, 1)), ServiceTexts.Get("SVC_SOCIAL_POST", "Post"), Brand, Color.White, () => screen.Finish(true));
