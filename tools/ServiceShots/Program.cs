@@ -8,16 +8,29 @@ namespace ServiceShots;
 /// <summary>
 /// Starts the real game in a window and walks through the stand-in services' screens — banner, achievements,
 /// leaderboard, notice, interstitial, reward video, login and share — saving a screenshot of each.
-/// Usage: ServiceShots OUTPUT_DIR [game options]; run it under a display (Xvfb works).
+/// Usage: ServiceShots OUTPUT_DIR [--lang LANGUAGE] [game options]; run it under a display (Xvfb works).
+/// In a language other than English the files are named services_*_LANGUAGE.png (de, th, zh_simp...).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length < 1) { Console.Error.WriteLine("usage: ServiceShots OUTPUT_DIR [game options]"); return 2; }
+        const string Usage = "usage: ServiceShots OUTPUT_DIR [--lang LANGUAGE] [game options]";
+        if (args.Length < 1) { Console.Error.WriteLine(Usage); return 2; }
         string outDir = Path.GetFullPath(args[0]);
         Directory.CreateDirectory(outDir);
         var gameArgs = args.Skip(1).ToList();
+        var language = AppCommon.ELanguage.En;
+        int at = gameArgs.IndexOf("--lang");
+        if (at >= 0)
+        {
+            if (at + 1 >= gameArgs.Count || !Enum.TryParse(gameArgs[at + 1], true, out language) || language == AppCommon.ELanguage.None || !Enum.IsDefined(language))
+            {
+                Console.Error.WriteLine(Usage + "\nLANGUAGE is one of: " + string.Join(", ", Enum.GetNames<AppCommon.ELanguage>().Skip(1).Select(n => n.ToLowerInvariant())));
+                return 2;
+            }
+            gameArgs.RemoveRange(at, 2);
+        }
         if (!gameArgs.Contains("--data-dir"))
         {
             gameArgs.Add("--data-dir");
@@ -27,7 +40,9 @@ public static class Program
         return Runner.Run(gameArgs.ToArray(), o =>
         {
             GameScenes.Build(o);
-            new Node("ShotDirector").AddComponent<Director>().OutDir = outDir;
+            var director = new Node("ShotDirector").AddComponent<Director>();
+            director.OutDir = outDir;
+            director.Language = language;
         });
     }
 }
@@ -35,15 +50,19 @@ public static class Program
 sealed class Director : Behaviour
 {
     public string OutDir = "";
+    public AppCommon.ELanguage Language = AppCommon.ELanguage.En;
     string? _pending;
     readonly List<string> _saved = new();
 
     protected override void Start()
     {
+        // Stored before the shell reads it, so the whole run is in this language.
+        AppCommon.Language = Language;
         Host.FrameDrawn += () =>
         {
             if (_pending == null) return;
-            string path = Path.Combine(OutDir, _pending + ".png");
+            string suffix = Language == AppCommon.ELanguage.En ? "" : "_" + Language.ToString().ToLowerInvariant();
+            string path = Path.Combine(OutDir, _pending + suffix + ".png");
             _pending = null;
             if (Host.Backend.SaveScreenshot(path)) _saved.Add(path);
         };
@@ -59,6 +78,7 @@ sealed class Director : Behaviour
 
     IEnumerator Co_Walk()
     {
+        MetaGame.UIController.RefreshText();
         yield return Wait.Seconds(3.5f);
         yield return Shot("services_banner");
 
@@ -68,6 +88,8 @@ sealed class Director : Behaviour
         GamesService.IncrementAchievement(GPGSIds.achievement_challenger, 30, null);
         foreach (var id in new[] { GPGSIds.achievement_save_your_baby_i, GPGSIds.achievement_no_honey, GPGSIds.achievement_hint })
             GamesService.UnlockAchievement(id, null);
+        // The sign-in notice goes first; the shot is of the first unlock notice.
+        yield return Wait.UntilOrTimeout(() => ServiceHost.DialogCanvas.Find("GamesToast/detail") != null, 6f);
         yield return Wait.Seconds(0.3f);
         yield return Shot("services_toast");
         yield return Wait.Seconds(12f); // let the notices pass

@@ -101,17 +101,21 @@ public static class GamesScreens
         _toast = null;
         if (_toasts.Count == 0) return;
         var (title, detail) = _toasts.Dequeue();
-        var n = ServiceUi.Box(ServiceHost.DialogCanvas, "GamesToast", UiRect.At(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(520, 64), new Vector2(0.5f, 0)), Color.Hex(0x202124, 235), 32, blocks: false);
+        // As wide as its words need, within limits: a long German notice still fits, a short one stays a pill.
+        float words = detail == null ? ServiceUi.TextWidth(title, 19, FontStyle.Bold)
+            : MathF.Max(ServiceUi.TextWidth(title, 14), ServiceUi.TextWidth(detail, 19, FontStyle.Bold));
+        float width = Math.Clamp(words + 66 + 30, 440, 640), textW = width - 80;
+        var n = ServiceUi.Box(ServiceHost.DialogCanvas, "GamesToast", UiRect.At(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(width, 64), new Vector2(0.5f, 0)), Color.Hex(0x202124, 235), 32, blocks: false);
         var g = n.AddComponent<UiGroup>();
         g.BlocksPointer = false;
         var badge = ServiceUi.Box(n, "badge", ServiceUi.TopLeft(10, 10, 44, 44), detail != null ? Gold : Accent, 22, blocks: false);
         ServiceUi.Picture(badge, "glyph", UiRect.Fill(7), Sprites.Get(detail != null ? "ui/icon_achievements" : "ui/signin_on"));
         if (detail == null)
-            ServiceUi.Text(n, "title", ServiceUi.TopLeft(66, 0, 440, 64), title, 19, Color.White, TextAlign.Left, FontStyle.Bold, false);
+            ServiceUi.Text(n, "title", ServiceUi.TopLeft(66, 0, textW, 64), title, 19, Color.White, TextAlign.Left, FontStyle.Bold, false);
         else
         {
-            ServiceUi.Text(n, "title", ServiceUi.TopLeft(66, 8, 440, 22), title, 14, Color.Hex(0xBDC1C6), TextAlign.Left, FontStyle.Regular, false);
-            ServiceUi.Text(n, "detail", ServiceUi.TopLeft(66, 29, 440, 28), detail, 19, Color.White, TextAlign.Left, FontStyle.Bold, false);
+            ServiceUi.Text(n, "title", ServiceUi.TopLeft(66, 8, textW, 22), title, 14, Color.Hex(0xBDC1C6), TextAlign.Left, FontStyle.Regular, false);
+            ServiceUi.Text(n, "detail", ServiceUi.TopLeft(66, 29, textW, 28), detail, 19, Color.White, TextAlign.Left, FontStyle.Bold, false);
         }
         var life = n.AddComponent<ToastLife>();
         life.Title = detail == null ? title : title + ": " + detail;

@@ -34,13 +34,8 @@ internal static class HouseAds
     static int Next(int count) => count == 0 ? 0 : AdNetwork.Rotation++ % count;
 
     /// <summary>Width of an advert badge: its word with some room either side, at least <paramref name="least"/>.</summary>
-    static float BadgeWidth(string word, float size, float least)
-    {
-        float text;
-        try { text = Text.Width(Host.Backend, word, size, FontStyle.Bold); }
-        catch (InvalidOperationException) { text = word.Length * size * 0.6f; } // no backend booted
-        return MathF.Max(least, text + size * 0.9f);
-    }
+    static float BadgeWidth(string word, float size, float least) =>
+        MathF.Max(least, ServiceUi.TextWidth(word, size, FontStyle.Bold) + size * 0.9f);
 
     // ---- banner ----
 

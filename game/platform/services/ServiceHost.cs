@@ -197,6 +197,13 @@ public static class ServiceUi
         return b;
     }
 
+    /// <summary>Width of a one-line text in canvas units, for widgets that take the size of their words.</summary>
+    public static float TextWidth(string text, float size, FontStyle style = FontStyle.Regular)
+    {
+        try { return Platform.Text.Width(Host.Backend, text, size, style); }
+        catch (InvalidOperationException) { return text.Length * size * 0.6f; } // no backend booted
+    }
+
     public static Image Picture(Node parent, string name, UiRect rect, Sprite? sprite, bool preserveAspect = true)
     {
         var n = Node.CreateUi(name, parent);
