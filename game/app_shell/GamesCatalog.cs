@@ -5,7 +5,7 @@ public static class GamesCatalog
 {
     public static readonly AchievementInfo[] Achievements =
     {
-        new(GPGSIds.achievement_honey_mania, "Honey Mania", "Earn 500 cash from honey and rewards.", 500),
+        new(GPGSIds.achievement_honey_mania, "Honey Mania", "Earn 500 coins from honey and rewards.", 500),
         new(GPGSIds.achievement_trap_mania, "Trap Mania", "Walk into traps 20 times.", 20),
         new(GPGSIds.achievement_marathon, "Marathon", "Keep at one stage for over 5 minutes, 3 times.", 3),
         new(GPGSIds.achievement_challenger, "Challenger", "Retry stages 30 times.", 30),
