@@ -53,7 +53,7 @@ static class Maps
     }
 }
 
-/// <summary>The rules model against the spec's cases, and the same plays on the game's own stage.</summary>
+/// <summary>The rules model against the known walking cases, and the same plays on the game's own stage.</summary>
 [Collection("GameState")]
 public class LevelRulesTests
 {
