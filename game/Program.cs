@@ -4,5 +4,8 @@ namespace HoneycombBear;
 
 public static class Program
 {
-    public static int Main(string[] args) => Runner.Run(args, GameScenes.Build);
+    /// <summary>What the loading overlay and the title show first.</summary>
+    static readonly string[] FirstPictures = { "ui/loading_bg", "ui/loading_spinner", "ui/title_bg", "ui/topbar_bg" };
+
+    public static int Main(string[] args) => Runner.Run(args, GameScenes.Build, FirstPictures);
 }

@@ -171,16 +171,25 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         var size = HeadlessBackend.PngSize(file);
         if (size == null) return LoadNow(file);
-        return new Texture(size.Value.w, size.Value.h, file, null)
-        {
-            Pending = Task.Run(() =>
-            {
-                var img = Raylib.LoadImage(file);
-                if (Raylib.IsImageValid(img)) Raylib.ImageMipmaps(ref img); // the smaller levels are made here too
-                return img;
-            }),
-        };
+        Task<Raylib_cs.Image>? early;
+        lock (Prefetched) { if (Prefetched.Remove(file, out early)) { } }
+        return new Texture(size.Value.w, size.Value.h, file, null) { Pending = early ?? Decode(file) };
     }
+
+    static readonly Dictionary<string, Task<Raylib_cs.Image>> Prefetched = new(StringComparer.Ordinal);
+
+    /// <summary>Starts decoding a picture before the window exists (no GPU is needed for that part).</summary>
+    public static void Prefetch(string file)
+    {
+        lock (Prefetched) if (!Prefetched.ContainsKey(file)) Prefetched[file] = Decode(file);
+    }
+
+    static Task<Raylib_cs.Image> Decode(string file) => Task.Run(() =>
+    {
+        var img = Raylib.LoadImage(file);
+        if (Raylib.IsImageValid(img)) Raylib.ImageMipmaps(ref img); // the smaller levels are made here too
+        return img;
+    });
 
     static Texture? LoadNow(string file)
     {

@@ -10,7 +10,8 @@ public static class Runner
     /// <summary>Process start to first drawn frame, once known.</summary>
     public static double? FirstFrameMs { get; private set; }
 
-    public static int Run(string[] args, Action<Options> buildScene)
+    /// <param name="firstPictures">Pictures the first screen shows: they start decoding before the window opens.</param>
+    public static int Run(string[] args, Action<Options> buildScene, IReadOnlyList<string>? firstPictures = null)
     {
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var o = Options.Parse(args);
@@ -27,15 +28,21 @@ public static class Runner
         Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "log.txt"));
         Log.Line("Honeycomb Bear starting (" + (o.Headless ? "headless" : "window") + "), data in " + AppPaths.PersistentDataPath);
 
-        IKeyValueStore store;
-        try { store = new SqliteStore(Path.Combine(AppPaths.PersistentDataPath, "store.db")); }
-        catch (Exception e)
+        if (!o.Headless && firstPictures != null)
+            foreach (var p in firstPictures)
+                if (Resources.FindPicture(p) is { } file) RaylibBackend.Prefetch(file);
+
+        // The store opens on a worker while the window opens here.
+        var opening = Task.Run<IKeyValueStore>(() =>
         {
-            Log.Error("store unavailable, progress will not be kept this run: " + e.Message);
-            store = new MemoryStore();
-        }
-        Prefs.Use(store);
-        double storeMs = phases.Elapsed.TotalMilliseconds;
+            try { return new SqliteStore(Path.Combine(AppPaths.PersistentDataPath, "store.db")); }
+            catch (Exception e)
+            {
+                Log.Error("store unavailable, progress will not be kept this run: " + e.Message);
+                return new MemoryStore();
+            }
+        });
+        IKeyValueStore store = o.Headless ? opening.Result : null!;
 
         IBackend backend;
         IAudioBackend audio;
@@ -51,6 +58,8 @@ public static class Runner
             backend = new RaylibBackend(Title, settings, FontSetup.Files(), FontSetup.Codepoints(demoTexts), FontSetup.TextCodepoints(demoTexts), Resources.FindPicture("icon/icon"), rememberWindow: o.Size == null);
             audio = new RaylibAudio();
         }
+        store ??= opening.Result;
+        Prefs.Use(store);
         double backendMs = phases.Elapsed.TotalMilliseconds;
         Host.Boot(backend, audio, o.Headless ? new ManualClock() : new SystemClock());
         Host.FrameDrawn += () =>
@@ -64,8 +73,8 @@ public static class Runner
         {
             buildScene(o);
             Loop.MarkSceneLoaded();
-            Log.Line("start-up: main after " + mainAt.ToString("F0", Inv.C) + " ms; store " + storeMs.ToString("F0", Inv.C)
-                + " ms, backend +" + (backendMs - storeMs).ToString("F0", Inv.C) + " ms, scene +" + (phases.Elapsed.TotalMilliseconds - backendMs).ToString("F0", Inv.C) + " ms, of which "
+            Log.Line("start-up: main after " + mainAt.ToString("F0", Inv.C) + " ms; store and backend " + backendMs.ToString("F0", Inv.C)
+                + " ms, scene +" + (phases.Elapsed.TotalMilliseconds - backendMs).ToString("F0", Inv.C) + " ms, of which "
                 + Inv.S(Sprites.Loaded) + " pictures " + Sprites.LoadTime.TotalMilliseconds.ToString("F0", Inv.C) + " ms");
             RunFrames(o, backend);
         }
