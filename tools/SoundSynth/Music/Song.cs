@@ -93,15 +93,15 @@ public sealed class Song(string id, double bpm, int beatsPerBar, int bars, int s
             double vel = Math.Clamp(ev.Velocity * (1 + part.VelocityJitter * rng.Bipolar()), 0.05, 1.0);
             double time = ev.Beat * SecondsPerBeat + part.TimingJitter * rng.Bipolar();
             int start = (int)Math.Round(time * SampleRate);
-            var spec = new NoteSpec(Pitch.Freq(ev.Midi), ev.Beats * SecondsPerBeat, vel);
+            var noteSpec = new NoteSpec(Pitch.Freq(ev.Midi), ev.Beats * SecondsPerBeat, vel);
             if (part.Width > 0)
             {
-                MixCircular(part.Instrument.Render(spec, rng), start, part.Gain * 0.75, -part.Width, part.ReverbSend, dryL, dryR, send);
-                MixCircular(part.Instrument.Render(spec, rng), start, part.Gain * 0.75, part.Width, part.ReverbSend, dryL, dryR, send);
+                MixCircular(part.Instrument.Render(noteSpec, rng), start, part.Gain * 0.75, -part.Width, part.ReverbSend, dryL, dryR, send);
+                MixCircular(part.Instrument.Render(noteSpec, rng), start, part.Gain * 0.75, part.Width, part.ReverbSend, dryL, dryR, send);
             }
             else
             {
-                MixCircular(part.Instrument.Render(spec, rng), start, part.Gain, part.Pan, part.ReverbSend, dryL, dryR, send);
+                MixCircular(part.Instrument.Render(noteSpec, rng), start, part.Gain, part.Pan, part.ReverbSend, dryL, dryR, send);
             }
         }
     }
