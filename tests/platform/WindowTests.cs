@@ -101,8 +101,8 @@ public sealed class WindowTests : IDisposable
         Assert.True(Run("pactl", "info").code == 0, "no sound server: run the tests through ./test.sh, which starts one");
         string raw = Path.Combine(_dir, "out.raw");
         Directory.CreateDirectory(_dir);
-        var game = Task.Run(() => RunGame("--frames", "150", "--size", "1280x720"));
-        await Task.Delay(2500);
+        var game = Task.Run(() => RunGame("--frames", "300", "--size", "1280x720"));
+        await Task.Delay(3500);
         var rec = Run("sh", "-c", "timeout 3 parec -d gamesink.monitor --format=s16le --rate=44100 --channels=2 | head -c 176400 > '" + raw + "'");
         var (code, log) = await game;
         Assert.Equal(0, code);
