@@ -18,8 +18,6 @@ public sealed class Camera : Behaviour
     public Rect Viewport = new(0, 0, 1, 1);
     public RenderTarget? TargetTexture;
 
-    internal static Vector2 ScreenSizeOverride;
-
     Vector2 TargetSize(Vector2 screen) => TargetTexture != null ? new Vector2(TargetTexture.Width, TargetTexture.Height) : screen;
 
     /// <summary>The pixel rectangle this camera draws into, for a target of the given size.</summary>

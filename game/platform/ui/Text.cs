@@ -52,7 +52,7 @@ public static class Text
         var runes = para.EnumerateRunes().Select(r => r.Value).ToArray();
         var line = new StringBuilder();
         float lineW = 0;
-        int lastBreak = -1; float widthAtBreak = 0; // index into line (chars) where a break may go
+        int lastBreak = -1; // index into line (chars) where a break may go
         for (int i = 0; i < runes.Length; i++)
         {
             int cp = runes[i];
@@ -60,7 +60,7 @@ public static class Text
             float adv = b.GlyphAdvance(cp, size, style);
             bool canBreakBefore = i > 0 && !IsCombining(cp) && !NoLineStart(cp) &&
                                   (BreaksAnywhere(cp) || BreaksAnywhere(runes[i - 1])) && runes[i - 1] != ' ';
-            if (canBreakBefore) { lastBreak = line.Length; widthAtBreak = lineW; }
+            if (canBreakBefore) lastBreak = line.Length;
             if (lineW + adv > maxWidth && line.Length > 0 && cp != ' ')
             {
                 if (lastBreak > 0)
@@ -78,12 +78,11 @@ public static class Text
                     lineW = 0;
                 }
                 lastBreak = -1;
-                _ = widthAtBreak;
             }
             if (cp == ' ')
             {
                 line.Append(s); lineW += adv;
-                lastBreak = line.Length; widthAtBreak = lineW;
+                lastBreak = line.Length;
                 continue;
             }
             line.Append(s); lineW += adv;

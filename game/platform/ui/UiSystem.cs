@@ -134,14 +134,6 @@ public static class UiSystem
     public static Rect ScreenRectOf(Node n)
     {
         var c = Canvas.Of(n) ?? throw new InvalidOperationException(n.Name + " is not on a canvas");
-        return ResolvedRect(c, n).Scaled(c.Scale);
-    }
-
-    static Rect ResolvedRect(Canvas c, Node n)
-    {
-        if (n == c.Node) return c.CanvasRect;
-        var parent = ResolvedRect(c, n.Parent!);
-        var r = n.Ui?.Resolve(parent) ?? parent;
-        return r;
+        return c.RectOf(n).Scaled(c.Scale);
     }
 }
