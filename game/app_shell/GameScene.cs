@@ -15,7 +15,7 @@ public static class GameScene
         MetaGame.ScreensLayout.SetBannerHeight(AdNetwork.BannerHeight);
         MetaGame.ScreensLayout.Build(stage);
         var shell = new Node("QuillFen").AddComponent<QuillFen>();
-        shell.StartStage = o?.Stage;
+        shell.StartStage = o?.IntValue(HoneycombBear.GameScenes.StageOption);
         return shell;
     }
 }
