@@ -6,7 +6,7 @@ scripts/setup.sh
 
 cleanup() {
   [ -n "${XVFB_PID:-}" ] && kill "$XVFB_PID" 2>/dev/null || true
-  [ -n "${PULSE_PID:-}" ] && kill "$PULSE_PID" 2>/dev/null || true
+  [ -n "${PULSE_PID:-}" ] && kill "$PULSE_PID" 2>/dev/null && wait "$PULSE_PID" 2>/dev/null || true
   [ -n "${PULSE_DIR:-}" ] && rm -rf "$PULSE_DIR" || true
 }
 trap cleanup EXIT
