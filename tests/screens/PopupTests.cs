@@ -92,7 +92,7 @@ public sealed class PopupTests : ScreensFixture
             Assert.Equal(c.m_Stage > 6, c.m_Lock!.ActiveSelf);
             Assert.Equal(c.m_Stage <= 6, c.m_StageTxt!.ActiveSelf);
         }
-        Assert.Equal("LEVEL_CHAPTER_".Locale() + " 3", levels.m_ChapterList[2]!.m_Label!.Text);
+        Assert.Equal(CellChapter.ChapterLabel(3), levels.m_ChapterList[2]!.m_Label!.Text);
 
         // Stage 2 (chapter 1): its pots as slots, one found.
         var two = cells[1]!;
