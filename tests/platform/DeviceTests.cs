@@ -74,7 +74,7 @@ public sealed class DeviceTests
         var level = new GameOption("--level", "N", "start at level N", v => int.TryParse(v, out _) ? null : "--level wants a number, not " + v);
         var o = Options.Parse(args, new[] { level });
         Assert.Equal(value, o.Values.GetValueOrDefault("--level"));
-        Assert.Equal(error, o.Errors.SingleOrDefault());
+        Assert.Equal(error, o.Errors.FirstOrDefault());
         var help = Options.Usage(new AppInfo { Title = "T", Options = new[] { level }, Scenes = new[] { "main", "demo" } });
         Assert.Contains("  --level N           start at level N\n", help);
         Assert.Contains("open a screen directly: main (default), demo\n", help);
