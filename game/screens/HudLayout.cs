@@ -125,7 +125,7 @@ public sealed class BeeLane : Behaviour
 {
     public AnchoredWidget[] Widgets = Array.Empty<AnchoredWidget>();
 
-    /// <summary>Lane units are written for a phone's width; this many canvas units span 600 of them.</summary>
+    /// <summary>The bee's lane is measured in units of its own, 600 across a 380-unit-wide canvas; wider canvases stretch them.</summary>
     public static float UnitFor(float canvasWidth) => (canvasWidth + 220f) / 600f;
 
     protected internal override void LateUpdate()
