@@ -125,7 +125,7 @@ public sealed class BeeLane : Behaviour
 {
     public AnchoredWidget[] Widgets = Array.Empty<AnchoredWidget>();
 
-    /// <summary>The bee's lane is measured in units of its own, 600 across a 380-unit-wide canvas; wider canvases stretch them.</summary>
+    /// <summary>Canvas units per lane unit: one on a canvas 380 wide, growing with the width so the bee crosses wide windows too.</summary>
     public static float UnitFor(float canvasWidth) => (canvasWidth + 220f) / 600f;
 
     protected internal override void LateUpdate()
