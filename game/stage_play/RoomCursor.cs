@@ -129,9 +129,9 @@ public sealed class RoomCursor : Behaviour, IWorldDrawable
             if (vertical ? cos < Cone : cos <= 0.5f + 1e-3f) continue;
             if (best < 0 || len < bestD - Tie) { best = i; bestD = len; continue; }
             if (len > bestD + Tie) continue;
-            // Equally near: nearer the column, then the right-hand one.
+            // Equally near: nearer the column, then the right-hand one. Maps round half steps, so 2 units is a tie.
             float a = MathF.Abs(pos[i].X - column), b = MathF.Abs(pos[best].X - column);
-            if (a < b - 0.5f || (MathF.Abs(a - b) <= 0.5f && pos[i].X > pos[best].X)) { best = i; bestD = MathF.Min(bestD, len); }
+            if (a < b - 2f || (MathF.Abs(a - b) <= 2f && pos[i].X > pos[best].X)) { best = i; bestD = MathF.Min(bestD, len); }
         }
         if (best < 0) return from;
         if (dir is Direction.Left or Direction.Right) column = pos[best].X;
