@@ -59,9 +59,6 @@ public partial class UIController : Behaviour
     public int stageClearCount;
     int _failCount;
 
-    /// <summary>Failures since the last clear (tests read it).</summary>
-    public int FailCount => _failCount;
-
     // ---- lifecycle ----
 
     protected internal override void Awake()
