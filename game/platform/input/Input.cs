@@ -29,6 +29,9 @@ public static class Input
     public static bool GetKeyDown(Key key) => !ServiceHost.OwnsKeyboard && _s.KeysPressed.Contains(key);
     public static bool GetKey(Key key) => !ServiceHost.OwnsKeyboard && _s.KeysHeld.Contains(key);
 
+    public static bool CtrlHeld => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
+    public static bool ShiftHeld => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
+
     /// <summary>Characters typed this frame, for text fields.</summary>
     public static string InputString => ServiceHost.OwnsKeyboard ? "" : _s.Typed.ToString();
 
