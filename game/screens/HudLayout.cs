@@ -45,6 +45,7 @@ public static partial class ScreensLayout
         var fit = RoundButton(bottom, "fit", false, "ui/icon_fit", At(BottomLeft, 336, -66, 68, 68), hud.OnFit);
         hud.m_FitBtn = fit;
         KeyHint(bottom, "F", At(BottomLeft, 366, -96, 24, 22));
+        BuildUndo(bottom);
 
         // Hint: a wide button with its price on a tag.
         var hintGroup = Ui("hint", bottom, At(BottomRight, -350, -62, 250, 80));

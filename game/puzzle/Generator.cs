@@ -1,4 +1,4 @@
-namespace LevelTool;
+namespace Puzzle;
 
 /// <summary>
 /// Grows candidate stages for a designer: a winding path from start to goal on the editor's grid, traps set
@@ -196,7 +196,7 @@ public static class Generator
             var (trial, roomCell) = Build(cells, rooms, rng);
             var b = new Board(trial);
             var sols = new List<List<int>>();
-            Solver.EnumerateSingleGo(b, (p, _) =>
+            Solver.EnumerateSingleGo(b, (p, _, _) =>
             {
                 sols.Add([.. p]);
                 return sols.Count < 200;
@@ -231,7 +231,7 @@ public static class Generator
         var board = new Board(map);
         for (int k = 0; ; k++)
         {
-            var start = new ModelStage(map);
+            var start = PlaySession.Of(map);
             if (start.Go() == WalkEnd.Waiting) break;
             if (k == 20)
             {
