@@ -26,6 +26,9 @@ public static class GameScenes
             case "analytics":
                 AnalyticsUIHandler.Build();
                 break;
+            case "editor":
+                Editor.EditorScene.Build();
+                break;
             case "demo":
                 DemoScene.Build();
                 break;

@@ -23,7 +23,8 @@ Usage: HoneycombBear [options]
   --headless          run without a window (scripted input, no drawing)
   --data-dir DIR      keep data, cache and log under DIR instead of the XDG folders
   --size WxH          open the window at this size (not remembered)
-  --scene NAME        open a screen directly: game (default), stage, screens, demo, adtest, analytics
+  --scene NAME        open a screen directly: game (default), stage, editor, screens, demo,
+                      adtest, analytics
   --stage N           start at stage N (with --scene game)
   --set KEY=VALUE     a stand-in service setting (docs/services.md lists them)
   --help              this text
