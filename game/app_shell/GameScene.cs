@@ -14,6 +14,7 @@ public static class GameScene
         var stage = InGame.StageScene.Build();
         MetaGame.ScreensLayout.SetBannerHeight(AdNetwork.BannerHeight);
         MetaGame.ScreensLayout.Build(stage);
+        SaveNotice.Build();
         var shell = new Node("QuillFen").AddComponent<QuillFen>();
         shell.StartStage = o?.Stage;
         return shell;

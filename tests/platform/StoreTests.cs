@@ -81,3 +81,87 @@ public sealed class StoreTests : IDisposable
         finally { Prefs.Use(new MemoryStore()); }
     }
 }
+
+/// <summary>A store whose disk refuses writes: the game reads what it wrote, nothing throws, and saving resumes.</summary>
+[Collection("GameState")]
+public sealed class StoreFaultTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-storefault-" + Guid.NewGuid().ToString("N"));
+    string DbPath => Path.Combine(_dir, "store.db");
+
+    public StoreFaultTests()
+    {
+        Directory.CreateDirectory(_dir);
+        SaveHealth.Reset();
+        Log.EchoToStderr = false;
+    }
+
+    public void Dispose()
+    {
+        SaveHealth.Reset();
+        Log.EchoToStderr = true;
+        SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    static int? OnDisk(string path)
+    {
+        using var db = new SqliteConnection("Data Source=" + path + ";Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var c = db.CreateCommand();
+        c.CommandText = "SELECT value FROM kv WHERE key = 'QuillFen.Stage'";
+        return c.ExecuteScalar() is long v ? (int)v : null;
+    }
+
+    [Fact]
+    public void Writes_the_disk_refuses_are_read_back_reported_once_and_written_when_it_allows()
+    {
+        int errors = 0;
+        void L(string l) { if (l.Contains("saving progress failed")) Interlocked.Increment(ref errors); }
+        Log.Written += L;
+        try
+        {
+            using var s = new SqliteStore(DbPath);
+            s.Set("QuillFen.Stage", 12);
+            s.ExecForTests("PRAGMA query_only=1");
+            s.Set("QuillFen.Stage", 13);
+            s.Set("QuillFen.Cash", 40);
+            s.Delete("QuillFen.Cash");
+            Assert.True(s.TryGet("QuillFen.Stage", out int held));
+            Assert.Equal(13, held);
+            Assert.False(s.Has("QuillFen.Cash"));
+            Assert.Equal(SaveProblem.ReadOnlyFile, SaveHealth.Current);
+            Assert.Equal(12, OnDisk(DbPath));
+            Assert.Equal(1, errors);
+
+            SaveHealth.RetryNow();
+            Assert.Equal(SaveProblem.ReadOnlyFile, SaveHealth.Current);
+            s.ExecForTests("PRAGMA query_only=0");
+            SaveHealth.RetryNow();
+            Assert.Equal(SaveProblem.None, SaveHealth.Current);
+            Assert.Equal(13, OnDisk(DbPath));
+            Assert.False(s.Has("QuillFen.Cash"));
+            Assert.Equal(1, errors);
+        }
+        finally { Log.Written -= L; }
+    }
+
+    [Fact]
+    public void A_folder_in_the_stores_place_is_left_alone_and_the_store_is_created_once_it_is_gone()
+    {
+        Directory.CreateDirectory(DbPath);
+        using var s = new SqliteStore(DbPath);
+        Assert.Null(s.MovedAsideTo);
+        Assert.True(Directory.Exists(DbPath));
+        Assert.Equal(SaveProblem.NotAFile, SaveHealth.Current);
+        s.Set("QuillFen.Stage", 3);
+        Assert.True(s.TryGet("QuillFen.Stage", out int v) && v == 3);
+
+        Directory.Delete(DbPath);
+        SaveHealth.Tick(SaveHealth.RetryInterval / 2);
+        Assert.False(File.Exists(DbPath));
+        SaveHealth.Tick(SaveHealth.RetryInterval / 2);
+        Assert.Equal(SaveProblem.None, SaveHealth.Current);
+        Assert.Equal(3, OnDisk(DbPath));
+    }
+}

@@ -42,6 +42,7 @@ public static class Host
         Input.Apply(_input, deltaTime);
         UiSystem.ProcessPointer(b);
         Loop.Tick(deltaTime);
+        SaveHealth.Tick(deltaTime);
         Audio.Update();
         Draw(b);
         FramesRun++;
@@ -97,6 +98,8 @@ public static class Host
         UiSystem.Reset();
         Gui.Reset();
         Device.Reset();
+        SaveHealth.Reset();
+        Files.ResetUnsaved();
         FramesRun = 0;
         FrameDrawn = null;
     }

@@ -32,13 +32,19 @@ public static class Runner
             foreach (var p in firstPictures)
                 if (Resources.FindPicture(p) is { } file) RaylibBackend.Prefetch(file);
 
-        // The store opens on a worker while the window opens here.
+        // Temp files of writes a kill interrupted; a running copy's own stay.
+        Files.CleanStaleTemps(AppPaths.TemporaryCachePath);
+        Files.CleanStaleTemps(AppPaths.PersistentDataPath);
+
+        // The store opens on a worker while the window opens here. It never throws for a disk problem: it
+        // plays from what it can read and reports to SaveHealth, which the game shows.
         var opening = Task.Run<IKeyValueStore>(() =>
         {
-            try { return new SqliteStore(Path.Combine(AppPaths.PersistentDataPath, "store.db")); }
+            string path = Path.Combine(AppPaths.PersistentDataPath, "store.db");
+            try { return new SqliteStore(path); }
             catch (Exception e)
             {
-                Log.Error("store unavailable, progress will not be kept this run: " + e.Message);
+                SaveHealth.Report(SqliteStore.Source, SaveProblem.DiskError, path + ": " + e.Message);
                 return new MemoryStore();
             }
         });

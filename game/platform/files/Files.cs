@@ -21,22 +21,119 @@ public static class Files
     public static string[] List(string folder, string pattern = "*") =>
         Directory.Exists(folder) ? Directory.GetFiles(folder, pattern).OrderBy(p => p, StringComparer.Ordinal).ToArray() : Array.Empty<string>();
 
+    /// <summary>Where record writes report failures (<see cref="SaveHealth"/>).</summary>
+    public const string Source = "play records";
+
+    static readonly object Gate = new();
+    static readonly Dictionary<string, byte[]> _unsaved = new(StringComparer.Ordinal);
+
     /// <summary>
-    /// Writes beside the target, flushes to disk and renames over it, so a crash leaves the old file or the new
-    /// one, never a mix.
+    /// Writes beside the target, flushes to disk and renames over it, so a kill leaves the old file or the new
+    /// one, never a mix. The temp file carries this process's id, so two running copies of the game never write
+    /// into one temp file. A failure is reported to <see cref="SaveHealth"/>, the bytes are kept and retried with
+    /// the other unsaved progress, and the error still reaches the caller.
     /// </summary>
     public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
     {
+        byte[] copy = bytes.ToArray();
+        try
+        {
+            WriteReplacing(path, copy);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            lock (Gate) _unsaved[path] = copy;
+            SaveHealth.OnRetry(Source, RetryUnsaved);
+            SaveHealth.Report(Source, SaveHealth.Classify(e, path), path + ": " + e.Message);
+            throw;
+        }
+        bool settled;
+        lock (Gate)
+        {
+            _unsaved.Remove(path);
+            settled = _unsaved.Count == 0;
+        }
+        if (settled) SaveHealth.Resolved(Source);
+    }
+
+    static void WriteReplacing(string path, byte[] bytes)
+    {
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
-        string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        string tmp = TempPathFor(path);
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            BeforeRename?.Invoke(tmp, path);
+            File.Move(tmp, path, overwrite: true);
         }
-        BeforeRename?.Invoke(tmp, path);
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            try { File.Delete(tmp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    /// <summary>The temp file this process writes <paramref name="path"/> through.</summary>
+    public static string TempPathFor(string path) => path + "." + Inv.S(Environment.ProcessId) + ".tmp";
+
+    /// <summary>Writes every record that failed before; true when none is left.</summary>
+    static bool RetryUnsaved()
+    {
+        KeyValuePair<string, byte[]>[] due;
+        lock (Gate) due = _unsaved.ToArray();
+        foreach (var (path, bytes) in due)
+        {
+            try { WriteReplacing(path, bytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            lock (Gate) if (_unsaved.TryGetValue(path, out var now) && now == bytes) _unsaved.Remove(path);
+        }
+        lock (Gate) return _unsaved.Count == 0;
+    }
+
+    /// <summary>
+    /// Deletes temp files left in <paramref name="folder"/> by a process that was killed mid-write: those of
+    /// processes no longer running, and the plain ".tmp" of older builds. A running copy's temp files stay.
+    /// </summary>
+    public static int CleanStaleTemps(string folder)
+    {
+        int removed = 0;
+        string[] temps;
+        try { temps = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.tmp") : Array.Empty<string>(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        foreach (var tmp in temps)
+        {
+            string stem = Path.GetFileNameWithoutExtension(tmp);
+            string ext = Path.GetExtension(stem);
+            bool alive = ext.Length > 1 && int.TryParse(ext.AsSpan(1), System.Globalization.NumberStyles.None, Inv.C, out int pid)
+                && pid != Environment.ProcessId && IsRunning(pid);
+            if (alive) continue;
+            try
+            {
+                File.Delete(tmp);
+                removed++;
+                Log.Line("removed a temp file left by an interrupted write: " + tmp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return removed;
+    }
+
+    static bool IsRunning(int pid)
+    {
+        if (OperatingSystem.IsLinux()) return Directory.Exists("/proc/" + Inv.S(pid));
+        try { using var p = System.Diagnostics.Process.GetProcessById(pid); return !p.HasExited; }
+        catch (ArgumentException) { return false; }
+    }
+
+    /// <summary>Forgets unsaved records (tests).</summary>
+    public static void ResetUnsaved()
+    {
+        lock (Gate) _unsaved.Clear();
     }
 
     public static void WriteAllTextAtomic(string path, string text) =>

@@ -4,56 +4,162 @@ namespace Platform;
 
 /// <summary>
 /// Key-value store on SQLite. Each write is its own transaction with synchronous=FULL, so a kill at any moment
-/// loses nothing already written. A file that will not open or fails its integrity check is moved aside (never
-/// deleted) and a fresh store starts, because the game must always start.
+/// loses nothing already written.
+/// Only a damaged file (not a database, or failing its check) is moved aside, never deleted, and a fresh store
+/// starts. Any other failure (no space, read-only file or folder, a folder in its place, a lock) leaves the file
+/// where it is: the store then plays from a copy of its values read at opening, keeps new writes in memory, never
+/// throws into the game, reports to <see cref="SaveHealth"/> and writes everything it holds once the disk allows.
 /// </summary>
 public sealed class SqliteStore : IKeyValueStore
 {
-    readonly SqliteConnection _db;
-    readonly SqliteCommand _get, _set, _del;
+    public const string Source = "progress";
+
+    SqliteConnection? _db;
+    SqliteCommand? _get, _set, _del;
+
+    /// <summary>Values read at opening, while no writable connection exists.</summary>
+    Dictionary<string, int>? _copy;
+
+    /// <summary>Writes not yet on disk, in order; null deletes the key.</summary>
+    readonly List<(string key, int? value)> _pending = new();
+    readonly Dictionary<string, int?> _latest = new(StringComparer.Ordinal);
 
     public string FilePath { get; }
 
     /// <summary>Where a damaged store was moved to, when that happened while opening.</summary>
     public string? MovedAsideTo { get; }
 
+    /// <summary>True while writes are held in memory rather than on disk.</summary>
+    public bool IsHolding => _db == null || _pending.Count > 0;
+
     public SqliteStore(string path)
     {
         FilePath = path;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        SqliteConnection? db = null;
+        SaveHealth.OnRetry(Source, Retry);
         try
         {
-            db = OpenChecked(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            Connect(OpenChecked(path));
+            SaveHealth.Resolved(Source);
+            return;
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        catch (Exception e) when (IsDamage(e))
         {
-            db?.Dispose();
             SqliteConnection.ClearAllPools();
-            MovedAsideTo = MoveAside(path);
+            try
+            {
+                MovedAsideTo = MoveAside(path);
+            }
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("store: " + path + " is damaged (" + e.Message.Trim() + ") and could not be moved aside: " + m.Message);
+                Hold(m, new Dictionary<string, int>(StringComparer.Ordinal));
+                return;
+            }
             Log.Error("store: " + path + " could not be opened (" + e.Message.Trim() + "); moved aside to " + MovedAsideTo + ", starting a fresh store");
-            db = OpenChecked(path);
+            try
+            {
+                Connect(OpenChecked(path));
+                return;
+            }
+            catch (Exception again) when (IsDiskError(again)) { Hold(again, new Dictionary<string, int>(StringComparer.Ordinal)); }
         }
-        _db = db;
-        _get = Prepare("SELECT value FROM kv WHERE key = $k", "$k");
-        _set = Prepare("INSERT INTO kv(key, value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value", "$k", "$v");
-        _del = Prepare("DELETE FROM kv WHERE key = $k", "$k");
+        catch (Exception e) when (IsDiskError(e))
+        {
+            Hold(e, ReadCopy(path));
+        }
+    }
+
+    /// <summary>Not a database, or malformed: the only failures that move the file aside.</summary>
+    static bool IsDamage(Exception e) =>
+        e is InvalidDataException || e is SqliteException { SqliteErrorCode: 11 or 26 }; // corrupt, not a database
+
+    static bool IsDiskError(Exception e) => e is SqliteException or IOException or UnauthorizedAccessException;
+
+    void Hold(Exception why, Dictionary<string, int> copy)
+    {
+        _copy = copy;
+        SaveHealth.Report(Source, SaveHealth.Classify(why, FilePath), FilePath + ": " + why.Message);
+        Log.Line("store: playing from " + Inv.S(copy.Count) + " values read from " + FilePath + "; new progress is kept in memory until it can be written");
     }
 
     static SqliteConnection OpenChecked(string path)
     {
-        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString());
-        db.Open();
-        Exec(db, "PRAGMA journal_mode=WAL");
-        Exec(db, "PRAGMA synchronous=FULL");
-        using (var check = db.CreateCommand())
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            check.CommandText = "PRAGMA quick_check";
-            var result = check.ExecuteScalar() as string;
-            if (result != "ok") { db.Dispose(); throw new InvalidDataException("integrity check: " + result); }
+            DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = 2,
+        }.ToString());
+        try
+        {
+            db.Open();
+            Exec(db, "PRAGMA journal_mode=WAL");
+            Exec(db, "PRAGMA synchronous=FULL");
+            using (var check = db.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check";
+                var result = check.ExecuteScalar() as string;
+                if (result != "ok") throw new InvalidDataException("integrity check: " + result);
+            }
+            Exec(db, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID");
+            // A read-only file opens without complaint; taking the write lock finds out now rather than at the first write.
+            Exec(db, "BEGIN IMMEDIATE");
+            Exec(db, "ROLLBACK");
+            return db;
         }
-        Exec(db, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID");
-        return db;
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The values of a store that cannot be opened for writing: read-only, then as an unchanging file.</summary>
+    static Dictionary<string, int> ReadCopy(string path)
+    {
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (!File.Exists(path)) return values;
+        string[] sources =
+        {
+            new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 2 }.ToString(),
+            // Reading the main file alone needs neither the lock file nor room for it.
+            new SqliteConnectionStringBuilder { DataSource = new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1", Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString(),
+        };
+        foreach (var cs in sources)
+        {
+            try
+            {
+                using var db = new SqliteConnection(cs);
+                db.Open();
+                using var c = db.CreateCommand();
+                c.CommandText = "SELECT key, value FROM kv";
+                using var r = c.ExecuteReader();
+                values.Clear();
+                while (r.Read()) values[r.GetString(0)] = unchecked((int)r.GetInt64(1));
+                return values;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("store: could not read " + path + " (" + e.Message.Trim() + ")");
+            }
+        }
+        return values;
+    }
+
+    void Connect(SqliteConnection db)
+    {
+        _db = db;
+        _get = Prepare("SELECT value FROM kv WHERE key = $k", "$k");
+        _set = Prepare("INSERT INTO kv(key, value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value", "$k", "$v");
+        _del = Prepare("DELETE FROM kv WHERE key = $k", "$k");
+        _copy = null;
+    }
+
+    void Disconnect()
+    {
+        _get?.Dispose(); _set?.Dispose(); _del?.Dispose();
+        _db?.Dispose();
+        _get = _set = _del = null;
+        _db = null;
     }
 
     static void Exec(SqliteConnection db, string sql)
@@ -76,7 +182,7 @@ public sealed class SqliteStore : IKeyValueStore
 
     SqliteCommand Prepare(string sql, params string[] names)
     {
-        var c = _db.CreateCommand();
+        var c = _db!.CreateCommand();
         c.CommandText = sql;
         foreach (var n in names) c.Parameters.Add(new SqliteParameter(n, null));
         c.Prepare();
@@ -85,31 +191,103 @@ public sealed class SqliteStore : IKeyValueStore
 
     public bool TryGet(string key, out int value)
     {
-        _get.Parameters["$k"].Value = key;
-        object? r = _get.ExecuteScalar();
-        if (r is null or DBNull) { value = 0; return false; }
-        value = unchecked((int)Convert.ToInt64(r, Inv.C));
-        return true;
+        if (_latest.TryGetValue(key, out var held))
+        {
+            value = held ?? 0;
+            return held.HasValue;
+        }
+        if (_copy != null) return _copy.TryGetValue(key, out value);
+        try
+        {
+            _get!.Parameters["$k"].Value = key;
+            object? r = _get.ExecuteScalar();
+            if (r is null or DBNull) { value = 0; return false; }
+            value = unchecked((int)Convert.ToInt64(r, Inv.C));
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            // The file went away under us: keep playing from what can still be read.
+            SaveHealth.Report(Source, SaveHealth.Classify(e, FilePath), FilePath + ": " + e.Message);
+            Disconnect();
+            _copy = ReadCopy(FilePath);
+            return _copy.TryGetValue(key, out value);
+        }
     }
 
-    public void Set(string key, int value)
-    {
-        _set.Parameters["$k"].Value = key;
-        _set.Parameters["$v"].Value = value;
-        _set.ExecuteNonQuery();
-    }
+    public void Set(string key, int value) => Write(key, value);
 
     public bool Has(string key) => TryGet(key, out _);
 
-    public void Delete(string key)
+    public void Delete(string key) => Write(key, null);
+
+    void Write(string key, int? value)
     {
-        _del.Parameters["$k"].Value = key;
-        _del.ExecuteNonQuery();
+        _pending.Add((key, value));
+        _latest[key] = value;
+        if (_db == null) return;
+        try
+        {
+            Flush();
+        }
+        catch (SqliteException e)
+        {
+            SaveHealth.Report(Source, SaveHealth.Classify(e, FilePath), FilePath + ": " + e.Message);
+        }
     }
+
+    /// <summary>Writes every held value in one transaction; on failure they stay held.</summary>
+    void Flush()
+    {
+        if (_pending.Count == 1)
+        {
+            Apply(_pending[0]);
+        }
+        else
+        {
+            using var t = _db!.BeginTransaction();
+            foreach (var w in _pending) Apply(w, t);
+            t.Commit();
+        }
+        _pending.Clear();
+        _latest.Clear();
+    }
+
+    void Apply((string key, int? value) w, SqliteTransaction? t = null)
+    {
+        var c = w.value.HasValue ? _set! : _del!;
+        c.Transaction = t;
+        c.Parameters["$k"].Value = w.key;
+        if (w.value is { } v) c.Parameters["$v"].Value = v;
+        c.ExecuteNonQuery();
+    }
+
+    /// <summary>Tries to reach the disk again; true once every held write is on it.</summary>
+    public bool Retry()
+    {
+        try
+        {
+            if (_db == null)
+            {
+                Connect(OpenChecked(FilePath));
+                Log.Line("store: " + FilePath + " is writable again");
+            }
+            if (_pending.Count > 0) Flush();
+            return true;
+        }
+        catch (Exception e) when (IsDiskError(e) || IsDamage(e))
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Runs a statement on the open connection (tests make the disk refuse writes this way).</summary>
+    internal void ExecForTests(string sql) => Exec(_db!, sql);
 
     public void Dispose()
     {
-        _get.Dispose(); _set.Dispose(); _del.Dispose();
-        _db.Dispose();
+        if (_pending.Count > 0) Retry();
+        if (_pending.Count > 0) Log.Error("store: " + Inv.S(_pending.Count) + " writes could not be saved before quitting");
+        Disconnect();
     }
 }
