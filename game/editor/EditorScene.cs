@@ -30,6 +30,8 @@ public static class EditorScene
         new Node("Database").AddComponent<Database>();
         // The tables are parsed inside this call, so the captions below find their texts.
         Database.Load(null);
+        // No app shell here: the editor speaks the stored language, else the desktop's.
+        if (AppCommon.Language == AppCommon.ELanguage.None) AppCommon.SetLanguage();
         SoundManager.Init();
 
         var stage = StageScene.Build();
