@@ -564,7 +564,7 @@ public sealed class EditorController : Behaviour
             _dragLast = Input.MousePosition;
             _dragDistance = 0;
         }
-        else if (_dragging && Input.GetMouseButton(0))
+        else if (_dragging && Input.TouchCount > 0)
         {
             var now = Input.MousePosition;
             var d = now - _dragLast;
@@ -577,7 +577,7 @@ public sealed class EditorController : Behaviour
                 panel.LocalPosition += new Vector3(d.X / ppu, -d.Y / ppu, 0);
             }
         }
-        if (!Input.GetMouseButton(0)) _dragging = false;
+        if (Input.TouchCount == 0) _dragging = false;
         if (!Input.PointerOverUi && Input.MouseWheel != 0) Zoom(Input.MouseWheel > 0 ? ZOOM_STEP : -ZOOM_STEP);
     }
 }

@@ -40,6 +40,7 @@ public static partial class ScreensLayout
         var zoomOut = RoundButton(bottom, "zoomOut", false, "ui/icon_zoom_out", At(BottomLeft, 256, -66, 68, 68), hud.OnZoomOut);
         hud.m_ZoomOutBtn = zoomOut;
         KeyHint(bottom, "-", At(BottomLeft, 286, -96, 24, 22));
+        BuildUndo(bottom);
 
         // Hint: a wide button with its price on a tag.
         var hintGroup = Ui("hint", bottom, At(BottomRight, -350, -62, 250, 80));

@@ -37,6 +37,7 @@ public sealed partial class Stage
         m_Bear?.Node.SetActive(RoomCount > 0);
         SetWorldCenter();
         _honeyIdx = honeyIdx;
+        _turns.Clear();
         IsPlaying = false;
     }
 

@@ -397,4 +397,28 @@ public sealed class EditorControllerTests : IDisposable
         Assert.True(Ed.m_Sample.Node.Parent!.ActiveSelf);
         Assert.Null(Ed.hintPath);
     }
+
+    // ---- live fairness ----
+
+    [Fact]
+    public void After_every_change_the_status_says_whether_the_map_is_a_fair_stage()
+    {
+        _w.Grid("3x1");
+        Assert.StartsWith("Not fair yet", Ed.FairnessText);
+        _w.Type(0, "S");
+        _w.Type(1, "2");
+        _w.Type(2, "E");
+        Ed.TurnSelected(true); Ed.TurnSelected(true); Ed.TurnSelected(true);
+        // The middle corridor still stands across the way: one turn clears it.
+        Assert.Equal("Fair: clears in 1 turns, honey 0/0", Ed.FairnessText);
+        Ed.OnRoomSelected(_w.Rooms[1]);
+        Ed.TurnSelected(true);
+        Assert.Contains("already solved", Ed.FairnessText);
+        Ed.OnRoom_Selected("H");
+        Ed.TurnSelected(false);
+        Assert.Equal("Fair: clears in 1 turns, honey 1/1", Ed.FairnessText);
+        Ed.OnRoomSelected(_w.Rooms[0]);
+        G.PressKey(Key.X);
+        Assert.Contains("\"S\"", Ed.FairnessText);
+    }
 }

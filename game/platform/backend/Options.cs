@@ -9,28 +9,39 @@ public sealed class Options
     public string? DataDir;
     public bool Help;
     public string? Scene;
-    public int? Stage;
     public (int w, int h)? Size;
     public readonly List<string> Errors = new();
     public readonly Dictionary<string, string> Extra = new(StringComparer.Ordinal);
 
-    public const string Usage =
-@"Honeycomb Bear — a honeycomb puzzle.
+    /// <summary>Values of the game's own options, by option name.</summary>
+    public readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
 
-Usage: HoneycombBear [options]
-  --frames N          quit after N frames
-  --screenshot PATH   save the last frame as a PNG (with --frames)
-  --headless          run without a window (scripted input, no drawing)
-  --data-dir DIR      keep data, cache and log under DIR instead of the XDG folders
-  --size WxH          open the window at this size (not remembered)
-  --scene NAME        open a screen directly: game (default), stage, editor, screens, demo,
-                      adtest, analytics
-  --stage N           start at stage N (with --scene game)
-  --set KEY=VALUE     a stand-in service setting (docs/services.md lists them)
-  --help              this text
-";
+    /// <summary>The --help text: the engine's options with the game's among them.</summary>
+    public static string Usage(AppInfo? app = null)
+    {
+        var sb = new System.Text.StringBuilder();
+        if (app != null && app.Tagline.Length > 0) sb.Append(app.Tagline).Append('\n').Append('\n');
+        sb.Append("Usage: ").Append(app?.Executable ?? "game").Append(" [options]\n");
+        void Line(string name, string help) => sb.Append("  ").Append(name.PadRight(19)).Append(' ').Append(help).Append('\n');
+        Line("--frames N", "quit after N frames");
+        Line("--screenshot PATH", "save the last frame as a PNG (with --frames)");
+        Line("--headless", "run without a window (scripted input, no drawing)");
+        Line("--data-dir DIR", "keep data, cache and log under DIR instead of the XDG folders");
+        Line("--size WxH", "open the window at this size (not remembered)");
+        var scenes = app?.Scenes ?? Array.Empty<string>();
+        Line("--scene NAME", scenes.Count == 0 ? "open a screen directly"
+            : "open a screen directly: " + scenes[0] + " (default)" + string.Concat(scenes.Skip(1).Select(n => ", " + n)));
+        foreach (var g in app?.Options ?? Array.Empty<GameOption>()) Line(g.Name + " " + g.Value, g.Help);
+        Line("--set KEY=VALUE", "a stand-in service setting (docs/services.md lists them)");
+        Line("--help", "this text");
+        return sb.ToString();
+    }
 
-    public static Options Parse(IReadOnlyList<string> args)
+    /// <summary>Value of the game option <paramref name="name"/> as a number, when given.</summary>
+    public int? IntValue(string name) =>
+        Values.TryGetValue(name, out var v) && int.TryParse(v, System.Globalization.NumberStyles.Integer, Inv.C, out int n) ? n : null;
+
+    public static Options Parse(IReadOnlyList<string> args, IReadOnlyList<GameOption>? gameOptions = null)
     {
         var o = new Options();
         for (int i = 0; i < args.Count; i++)
@@ -52,9 +63,6 @@ Usage: HoneycombBear [options]
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--scene": o.Scene = Next(); break;
-                case "--stage":
-                    if (Next() is { } s) { if (int.TryParse(s, System.Globalization.NumberStyles.Integer, Inv.C, out int n)) o.Stage = n; else o.Errors.Add("--stage wants a number, not " + s); }
-                    break;
                 case "--size":
                     if (Next() is { } sz)
                     {
@@ -71,7 +79,17 @@ Usage: HoneycombBear [options]
                         if (eq > 0) o.Extra[kv[..eq]] = kv[(eq + 1)..]; else o.Errors.Add("--set wants KEY=VALUE, not " + kv);
                     }
                     break;
-                default: o.Errors.Add("unknown option " + a); break;
+                default:
+                    if (gameOptions?.FirstOrDefault(g => g.Name == a) is { } game)
+                    {
+                        if (Next() is { } v)
+                        {
+                            if (game.Check?.Invoke(v) is { } error) o.Errors.Add(error);
+                            else o.Values[a] = v;
+                        }
+                    }
+                    else o.Errors.Add("unknown option " + a);
+                    break;
             }
         }
         return o;
