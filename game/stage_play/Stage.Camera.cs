@@ -71,13 +71,29 @@ public sealed partial class Stage
 
     static float Ease(float p) => MathF.Sin(Math.Clamp(p, 0f, 1f) * MathF.PI / 2f);
 
+    // What the running camera move does when it arrives.
+    CALLBACK_VOID? _focusEnd;
+
+    /// <summary>
+    /// Moves the camera to the bear, then calls <paramref name="endCallback"/>. A move still under way is replaced,
+    /// but what it was to do at its end is kept and done first: GO during the opening move still starts the play.
+    /// </summary>
     public void FocusBear(CALLBACK_VOID? endCallback)
     {
+        var pending = IsSequenceRunning("Co_FocusBear") ? _focusEnd : null;
         StopSequence("Co_FocusBear");
-        StartSequence("Co_FocusBear", Co_FocusBear(endCallback));
+        _focusEnd = pending + endCallback;
+        StartSequence("Co_FocusBear", Co_FocusBear());
     }
 
-    IEnumerator Co_FocusBear(CALLBACK_VOID? endCallback)
+    /// <summary>Drops the camera move and what it was to do at its end (a new map is coming).</summary>
+    void CancelFocus()
+    {
+        StopSequence("Co_FocusBear");
+        _focusEnd = null;
+    }
+
+    IEnumerator Co_FocusBear()
     {
         float p = 0;
         var start = m_World?.LocalPosition ?? Vector3.Zero;
@@ -93,7 +109,9 @@ public sealed partial class Stage
         }
         if (m_World != null) m_World.LocalPosition = target;
         if (m_MainCam != null) m_MainCam.Size = userZoomSize;
-        endCallback?.Invoke();
+        var end = _focusEnd;
+        _focusEnd = null;
+        end?.Invoke();
     }
 
     public static void ZoomIn()
