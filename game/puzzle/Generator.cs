@@ -88,7 +88,9 @@ public static class Generator
         {
             var rng = new Rng((ulong)s.Seed * 0x2545F4914F6CDD1DUL + (ulong)attempt);
             var map = Try(s, cells, rng, out string reason);
-            if (map != null)
+            // The shared fairness check has the last word, so a candidate is fair by the same measure as a shipped stage.
+            if (map != null && Fairness.Check(map) is { Fair: false } unfair) reason = unfair.Reason!;
+            else if (map != null)
             {
                 why = "";
                 return map;

@@ -19,6 +19,14 @@ public interface IStageEngine : IDisposable
     /// <summary>A tap on a room as the player would give it; false when nothing turned.</summary>
     bool Turn(int room);
 
+    /// <summary>A turn back by one sixth; an engine without it turns five sixths forward, which leaves the same doors.</summary>
+    bool TurnBack(int room)
+    {
+        for (int i = 0; i < 5; i++)
+            if (!Turn(room)) return false;
+        return true;
+    }
+
     /// <summary>GO, run until the bear waits, ends the stage, or has walked too long; null when the stage is over.</summary>
     WalkEnd? Go();
 
@@ -51,6 +59,7 @@ public sealed class CoreEngine : IStageEngine
     public int RoomCount => _play?.RoomCount ?? 0;
     public int BearRoom => Play.BearRoom;
     public bool Turn(int room) => Play.Turn(room);
+    public bool TurnBack(int room) => Play.Turn(room, -1);
     public WalkEnd? Go() => Play.Go();
     public IReadOnlyList<int> MovePath => Play.MovePath;
     public IReadOnlyList<int> HoneyIdx => Play.HoneyIdx;
@@ -61,20 +70,23 @@ public sealed class CoreEngine : IStageEngine
     }
 }
 
-/// <summary>One player action of a play: a tap on a room, or GO.</summary>
-public readonly record struct PlayAction(bool IsGo, int Room)
+/// <summary>One player action of a play: a tap on a room (a sixth clockwise, or back when <see cref="Back"/>), or GO.</summary>
+public readonly record struct PlayAction(bool IsGo, int Room, bool Back = false)
 {
     public static PlayAction Tap(int room) => new(false, room);
+    public static PlayAction TapBack(int room) => new(false, room, true);
     public static readonly PlayAction Go = new(true, -1);
 
-    public override string ToString() => IsGo ? "go" : "turn:" + Room;
+    public override string ToString() => IsGo ? "go" : (Back ? "back:" : "turn:") + Room.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>"go", "turn:N" or "back:N"; null for anything else.</summary>
     public static PlayAction? Parse(string text)
     {
         if (text == "go") return Go;
-        if (text.StartsWith("turn:", StringComparison.Ordinal) &&
-            int.TryParse(text.AsSpan(5), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int room))
-            return Tap(room);
+        foreach (var (prefix, back) in new[] { ("turn:", false), ("back:", true) })
+            if (text.StartsWith(prefix, StringComparison.Ordinal) &&
+                int.TryParse(text.AsSpan(prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int room))
+                return new PlayAction(false, room, back);
         return null;
     }
 }
@@ -113,6 +125,10 @@ public static class Replay
                     walks.Add(end.Value);
                     last = end;
                 }
+            }
+            else if (a.Back)
+            {
+                engine.TurnBack(a.Room);
             }
             else
             {

@@ -8,12 +8,12 @@ public static partial class ScreensLayout
     /// <summary>Undo and redo beside the zoom buttons; the keys are Ctrl+Z and Ctrl+Y.</summary>
     static void BuildUndo(Node bottom)
     {
-        var undo = RoundButton(bottom, "undo", false, "ui/icon_undo", At(BottomLeft, 346, -66, 68, 68), () => InGame.Stage.Undo());
-        KeyHint(bottom, "Ctrl+Z", At(BottomLeft, 346, -106, 58, 22));
-        var redo = RoundButton(bottom, "redo", false, "ui/icon_undo", At(BottomLeft, 426, -66, 68, 68), () => InGame.Stage.Redo());
+        var undo = RoundButton(bottom, "undo", false, "ui/icon_undo", At(BottomLeft, 436, -66, 68, 68), () => InGame.Stage.Undo());
+        KeyHint(bottom, "Ctrl+Z", At(BottomLeft, 436, -106, 58, 22));
+        var redo = RoundButton(bottom, "redo", false, "ui/icon_undo", At(BottomLeft, 516, -66, 68, 68), () => InGame.Stage.Redo());
         var glyph = redo.Node.Children.First(c => c.Name == "face").Children.First().GetComponent<Image>();
         if (glyph != null) glyph.FlipX = true;
-        KeyHint(bottom, "Ctrl+Y", At(BottomLeft, 426, -106, 58, 22));
+        KeyHint(bottom, "Ctrl+Y", At(BottomLeft, 516, -106, 58, 22));
         bottom.AddComponent<UndoButtons>().Set(undo, redo);
     }
 }

@@ -170,7 +170,7 @@ public sealed partial class Stage : Behaviour
         RefreshTitle();
         callback_stageEnd = callback;
         StopSequence("Co_PlayTime");
-        FocusBear(() =>
+        FitMap(() =>
         {
             StartSequence("Co_PlayTime", Co_PlayTime());
             IsPlaying = true;

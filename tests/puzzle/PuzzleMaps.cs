@@ -101,6 +101,11 @@ public static class RuleCases
             new StageMap { Rooms = [R("S", 0, -95, 0), R("F3", 0, 0, 0), R("2", 0, 95, 0), R("E", 180, 190, 0)] },
             null, [Tap(0), Tap(1), Tap(2), Go], "goal", MovePath: [1, 2, 3]));
 
+        // Room 2 at 120 needs one sixth back (five forward) to lead on into the goal.
+        list.Add(new RuleCase("a tap back turns a sixth the other way",
+            new StageMap { Rooms = [R("S", 0, -95, 0), R("F3", 0, 0, 0), R("2", 120, 95, 0), R("E", 180, 190, 0)] },
+            null, [PlayAction.TapBack(2), Go], "goal", MovePath: [1, 2, 3]));
+
         list.Add(new RuleCase("the lowest usable door wins",
             new StageMap { Rooms = [R("S", 0, 0, 0), R("2", 60, 95, 0), R("2", 60, 190, 0), R("2", 60, -95, 0)] },
             null, [Go], "waiting", MovePath: [1, 2]));
