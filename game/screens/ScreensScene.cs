@@ -111,22 +111,12 @@ public sealed class ScreenDirector : Behaviour
         else Log.Warning("screens.show: no screen called " + Show);
     }
 
-    /// <summary>Turns the rooms as the solver's shortest clear needs, each the shorter way round.</summary>
+    /// <summary>Turns the rooms as the solver's fewest-turns clear does, each the shorter way round.</summary>
     public static void TurnAsSolved(InGame.Stage stage)
     {
         var map = Puzzle.MapFile.Read(stage.LoadedMapText);
-        if (map == null) return;
-        var board = new Puzzle.Board(map);
-        var stats = Puzzle.Solver.SingleGoStats(board);
-        var plan = Puzzle.Solver.PlanFromPath(board, stats.Best, out _);
-        if (plan == null) return;
-        foreach (var g in plan.ToActions(board).Where(a => !a.IsGo).GroupBy(a => a.Room))
-        {
-            int room = g.Key, target = Puzzle.Doors.Rotate(board.BaseMask[room], board.Rot[room] + g.Count());
-            // The nearest turn, either way, that gives the same doors (a straight room has two).
-            int k = Enumerable.Range(0, 6).Where(t => Puzzle.Doors.Rotate(board.BaseMask[room], board.Rot[room] + t) == target)
-                .OrderBy(Puzzle.Doors.TurnCost).First();
-            for (int i = 0; i < Puzzle.Doors.TurnCost(k); i++) stage.TurnRoomByPlayer(stage.roomArray[room], back: k > 3);
-        }
+        var play = map == null ? null : Puzzle.Solver.FewestTurnsPlay(new Puzzle.Board(map));
+        foreach (var a in play ?? [])
+            if (!a.IsGo) stage.TurnRoomByPlayer(stage.roomArray[a.Room], a.Back);
     }
 }
