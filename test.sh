@@ -6,8 +6,8 @@ scripts/setup.sh
 
 cleanup() {
   [ -n "${XVFB_PID:-}" ] && kill "$XVFB_PID" 2>/dev/null || true
-  [ -n "${PULSE_PID:-}" ] && kill "$PULSE_PID" 2>/dev/null || true
-  [ -n "${PULSE_DIR:-}" ] && rm -rf "$PULSE_DIR" || true
+  [ -n "${PULSE_PID:-}" ] && kill "$PULSE_PID" 2>/dev/null && wait "$PULSE_PID" 2>/dev/null || true
+  [ -n "${PULSE_DIR:-}" ] && rm -rf "$PULSE_DIR" 2>/dev/null || true
 }
 trap cleanup EXIT
 
@@ -33,4 +33,22 @@ if command -v pulseaudio >/dev/null 2>&1 && [ -z "${PULSE_SERVER:-}" ]; then
   for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
 fi
 
-dotnet test tests/HoneycombBear.Tests.csproj -c Release -nologo "$@"
+# Progress as it runs: the build, then one line per finished test that rewrites itself on a terminal (elsewhere a
+# line every 100 tests); failures with their messages, build errors and the summary print in full.
+echo "Building the game and the tests..."
+set -o pipefail
+dotnet test tests/HoneycombBear.Tests.csproj -c Release -nologo --logger "console;verbosity=normal" "$@" |
+  awk -v tty="$([ -t 1 ] && echo 1 || echo 0)" '
+    function count() {
+      if (tty) printf "\r  %d tests done, %d failed ", done, failed
+      else if (done % 100 == 0) printf "  %d tests done, %d failed\n", done, failed
+      fflush()
+    }
+    /^  (Passed|Skipped) / { done++; detail = 0; count(); next }
+    /^  Failed / { done++; failed++; if (tty) printf "\n"; print; detail = 1; count(); next }
+    detail && /^  [A-Z]/ && !/^  (Error Message|Stack Trace|Standard Output Messages|Standard Error Messages):/ { detail = 0 }
+    detail { print; next }
+    /^Test run for/ { print "Running the tests..."; fflush(); next }
+    /^\[xUnit.net|^  Determining|^  Restored|^A total of|-> |up-to-date/ { next }
+    { if (tty && done) printf "\n"; print; fflush() }
+  '

@@ -1,27 +1,27 @@
-/// <summary>Achievement and leaderboard ids issued by the games service.</summary>
+/// <summary>Achievement and leaderboard ids of the game's own local games service.</summary>
 public static class GPGSIds
 {
-    public const string achievement_honey_mania = "CgkIhb-honey_mania";
-    public const string achievement_trap_mania = "CgkIhb-trap_mania";
-    public const string achievement_marathon = "CgkIhb-marathon";
-    public const string achievement_challenger = "CgkIhb-challenger";
-    public const string achievement_login = "CgkIhb-login";
-    public const string achievement_save_your_baby_i = "CgkIhb-save_your_baby_i";
-    public const string achievement_save_your_baby_ii = "CgkIhb-save_your_baby_ii";
-    public const string achievement_save_your_baby_iii = "CgkIhb-save_your_baby_iii";
-    public const string achievement_save_your_baby_iv = "CgkIhb-save_your_baby_iv";
-    public const string achievement_save_your_baby_v = "CgkIhb-save_your_baby_v";
-    public const string achievement_no_honey = "CgkIhb-no_honey";
-    public const string achievement_only_one = "CgkIhb-only_one";
-    public const string achievement_near_there = "CgkIhb-near_there";
-    public const string achievement_perfect_honey = "CgkIhb-perfect_honey";
-    public const string achievement_hint = "CgkIhb-hint";
-    public const string achievement_help_me = "CgkIhb-help_me";
-    public const string achievement_sos = "CgkIhb-sos";
-    public const string achievement_honey_honey = "CgkIhb-honey_honey";
-    public const string achievement_honeyonaire = "CgkIhb-honeyonaire";
-    public const string achievement_where_are_you = "CgkIhb-where_are_you";
-    public const string leaderboard_honey_rank = "CgkIhb-honey_rank";
+    public const string achievement_honey_mania = "honey_mania";
+    public const string achievement_trap_mania = "trap_mania";
+    public const string achievement_marathon = "marathon";
+    public const string achievement_challenger = "challenger";
+    public const string achievement_login = "login";
+    public const string achievement_save_your_baby_i = "save_your_baby_i";
+    public const string achievement_save_your_baby_ii = "save_your_baby_ii";
+    public const string achievement_save_your_baby_iii = "save_your_baby_iii";
+    public const string achievement_save_your_baby_iv = "save_your_baby_iv";
+    public const string achievement_save_your_baby_v = "save_your_baby_v";
+    public const string achievement_no_honey = "no_honey";
+    public const string achievement_only_one = "only_one";
+    public const string achievement_near_there = "near_there";
+    public const string achievement_perfect_honey = "perfect_honey";
+    public const string achievement_hint = "hint";
+    public const string achievement_help_me = "help_me";
+    public const string achievement_sos = "sos";
+    public const string achievement_honey_honey = "honey_honey";
+    public const string achievement_honeyonaire = "honeyonaire";
+    public const string achievement_where_are_you = "where_are_you";
+    public const string leaderboard_honey_rank = "honey_rank";
 
     static readonly string[] ByMember =
     {

@@ -32,5 +32,13 @@ public static class GamesCatalog
         new(GPGSIds.leaderboard_honey_rank, "Honey Rank", "Stage reached"),
     };
 
-    public static void Define() => GamesService.Define(Achievements, Leaderboards);
+    public static void Define()
+    {
+        GamesService.Define(Achievements, Leaderboards);
+        // Builds before this one kept progress under ids dressed like another service's ("CgkIhb-" and the name).
+        foreach (var a in Achievements) GamesService.MoveStored(LegacyPrefix + a.Id, a.Id);
+        foreach (var l in Leaderboards) GamesService.MoveStored(LegacyPrefix + l.Id, l.Id);
+    }
+
+    internal const string LegacyPrefix = "CgkIhb-";
 }

@@ -191,14 +191,13 @@ public static partial class ScreensLayout
 
     static void BuildPause(Node popups, UIController ui)
     {
-        var p = Make<PopupPause>(popups, ui, PT.Pause, new Vector2(560, 430), out var panel);
+        var p = Make<PopupPause>(popups, ui, PT.Pause, new Vector2(560, 330), out var panel);
         p.m_Contents = Ribbon(panel, "ribbon", 400);
-        p.m_DefaultButton = Primary(panel, "continue", At(Top, 0, 130, 320, 76), p.OnClose, out var cont, "ui/icon_play");
+        p.m_DefaultButton = Primary(panel, "continue", At(Top, 0, 120, 320, 76), p.OnClose, out var cont, "ui/icon_play");
         p.m_Continue = cont;
-        Secondary(panel, "levels", At(Top, 0, 226, 320, 72), p.OnLevel, out var level, "ui/icon_levels");
+        Secondary(panel, "levels", At(Top, 0, 216, 320, 72), p.OnLevel, out var level, "ui/icon_levels");
         p.m_Level = level;
-        Secondary(panel, "home", At(Top, 0, 316, 320, 72), p.OnHome, out var home, "ui/icon_home");
-        p.m_Home = home;
+        HomeButton(panel, p.OnHome);
         RoundButton(panel, "settings", false, "ui/icon_settings", At(TopRight, -18, 18, 60, 60), p.OnSetting);
     }
 
@@ -294,38 +293,44 @@ public static partial class ScreensLayout
         p.m_RetryLabel = retry;
         Secondary(right, "collection", At(Top, 0, 266, 300, 68), p.OnCollection, out var coll, "ui/icon_collection");
         p.m_CollectionLabel = coll;
-        RoundButton(panel, "home", false, "ui/icon_home", At(TopRight, -18, 18, 60, 60), p.OnClose);
+        HomeButton(panel, p.OnClose);
     }
+
+    /// <summary>Home sits in the same corner of every popup that has one.</summary>
+    static Button HomeButton(Node panel, Action home) =>
+        RoundButton(panel, "home", false, "ui/icon_home", At(TopLeft, 18, 18, 60, 60), home);
 
     static void BuildStageClear(Node popups, UIController ui)
     {
-        var p = Make<PopupStageClear>(popups, ui, PT.StageClear, new Vector2(860, 560), out var panel);
+        // The fail popup's shape: the pictures on the left, the stage, its honey and the buttons on the right.
+        var p = Make<PopupStageClear>(popups, ui, PT.StageClear, new Vector2(820, 500), out var panel);
         p.m_Contents = Ribbon(panel, "ribbon", 460);
         p.m_TitleRt = p.m_Contents.Node.Parent;
 
+        p.m_ResultImge = FramedPicture(panel, "picture", UiRect.At(Left, new Vector2(56, 24), new Vector2(290, 290), new Vector2(0, 0.5f)), out var pictureFrame);
+        p.m_PictureFrame = pictureFrame;
+        var shot = FramedPicture(panel, "snapshot", UiRect.At(Left, new Vector2(56, 24), new Vector2(290, 290), new Vector2(0, 0.5f)), out var shotFrame);
+        shot.PreserveAspect = true;
+        p.m_ScreenShot = shot;
+        p.m_ShotFrame = shotFrame;
+        shotFrame.SetActive(false);
+
+        var right = Ui("side", panel, Stretch(TopLeft, BottomRight, 376, 86, 56, 40));
+        p.m_StageLabel = Text(right, "stage", Band(0, 48), 32, Ink, FontStyle.Bold);
         // Honey found: one pot per pot of the stage, white when found, black when not.
-        var honeyRow = Ui("honey", panel, At(Top, 0, 104, 0, 0));
+        var honeyRow = Ui("honey", right, At(Top, 0, 84, 0, 0));
         for (int i = 0; i < 3; i++)
         {
             var mark = Picture(honeyRow, "honey" + i, "ui/result_honey", At(Center, 0, 0, 48, 48));
             p.m_Findhoney[i] = mark;
         }
 
-        p.m_ResultImge = FramedPicture(panel, "picture", At(Center, 0, 0, 270, 270), out var pictureFrame);
-        pictureFrame.Ui!.Position = new Vector2(0, 2);
-        p.m_PictureFrame = pictureFrame;
-        var shot = FramedPicture(panel, "snapshot", At(Center, 145, 2, 270, 270), out var shotFrame);
-        shot.PreserveAspect = true;
-        p.m_ScreenShot = shot;
-        p.m_ShotFrame = shotFrame;
-        shotFrame.SetActive(false);
-
-        RoundButton(panel, "home", false, "ui/icon_home", At(BottomLeft, 88, -80, 76, 76), p.OnClose);
-        var share = Secondary(panel, "share", At(Bottom, -30, -80, 230, 72), p.OnShare, out var shareLabel, "ui/icon_share");
+        p.m_DefaultButton = Primary(right, "next", At(Top, 0, 164, 300, 76), p.OnNext, out var next, "ui/icon_next");
+        p.m_NextLabel = next;
+        var share = Secondary(right, "share", At(Top, 0, 254, 300, 68), p.OnShare, out var shareLabel, "ui/icon_share");
         p.m_ShareButton = share.Node;
         p.m_ShareLabel = shareLabel;
-        p.m_DefaultButton = Primary(panel, "next", At(BottomRight, -176, -80, 250, 76), p.OnNext, out var next, "ui/icon_next");
-        p.m_NextLabel = next;
+        HomeButton(panel, p.OnClose);
     }
 
     // ---- stage select ----

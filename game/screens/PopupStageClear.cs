@@ -20,6 +20,8 @@ public class PopupStageClear : PopupStageFail
     int _stage;
     int _getHoneyCount;
 
+    /// <summary>Which stage was cleared ("Stage 3-2").</summary>
+    public Label? m_StageLabel;
     /// <summary>Caption of the Next button.</summary>
     public Label? m_NextLabel;
     /// <summary>Caption of the Share button.</summary>
@@ -64,6 +66,8 @@ public class PopupStageClear : PopupStageFail
         SetResultImage();
         ArrangePictures();
         var record = Server.Static.Stage.Get(stage);
+        if (m_StageLabel != null)
+            m_StageLabel.Text = record == null ? "" : Text.Format("{0} {1}-{2}", "INGAME_CHAPTER_".Locale(), record.chapter, record.stage);
         int n = record?.honey_cnt ?? 0;
         for (int i = 0; i < 3; i++)
         {
@@ -82,15 +86,20 @@ public class PopupStageClear : PopupStageFail
         }
     }
 
-    /// <summary>Layout only: the snapshot and the picture side by side, or whichever there is alone in the middle.</summary>
+    /// <summary>
+    /// Layout only: whichever of the picture and the snapshot there is fills the picture place; with both, the
+    /// snapshot is pinned smaller over the picture's lower right corner, like a photo on a card.
+    /// </summary>
     void ArrangePictures()
     {
         bool shot = _ScreenShot != null, picture = m_ResultImge?.Sprite != null;
         m_ShotFrame?.SetActive(shot);
         m_PictureFrame?.SetActive(picture || !shot);
-        float half = shot && picture ? 145 : 0;
-        if (m_PictureFrame?.Ui != null) m_PictureFrame.Ui.Position = new Vector2(-half, m_PictureFrame.Ui.Position.Y);
-        if (m_ShotFrame?.Ui != null) m_ShotFrame.Ui.Position = new Vector2(half, m_ShotFrame.Ui.Position.Y);
+        if (m_ShotFrame?.Ui is not { } r) return;
+        bool both = shot && picture;
+        r.Size = both ? new Vector2(176, 176) : new Vector2(290, 290);
+        r.Position = both ? new Vector2(56 + 290 - 176 + 20, 24 + 80) : new Vector2(56, 24);
+        m_ShotFrame.SetAsLastSibling();
     }
 
     static readonly int[] PresentOrder = { 10, 9, 8, 5, 4, 3, 2, 1 };

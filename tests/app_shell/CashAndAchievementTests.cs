@@ -16,6 +16,20 @@ public class CashAndAchievementTests : ShellFixture
         return shell;
     }
 
+    [Fact]
+    public void Achievements_and_the_stage_board_of_an_older_build_carry_over_to_the_plain_ids()
+    {
+        // What an older build left in the store, under its "CgkIhb-" ids.
+        G.Store.Set("GamesService.CgkIhb-marathon.steps", 2);
+        G.Store.Set("GamesService.CgkIhb-no_honey.unlocked", 1);
+        G.Store.Set("GamesService.CgkIhb-honey_rank.best", 17);
+        Boot(withStage: false);
+        Assert.Equal(2, GamesService.StepsOf(GPGSIds.achievement_marathon));
+        Assert.True(GamesService.IsUnlocked(GPGSIds.achievement_no_honey));
+        Assert.Equal(17, GamesService.BestScore(GPGSIds.leaderboard_honey_rank));
+        Assert.All(GPGSIds.All, id => Assert.Matches("^[a-z_]+$", id));
+    }
+
     [Theory]
     [InlineData(5, "5", true, 0)]
     [InlineData(4, "5", false, 4)]

@@ -38,6 +38,31 @@ public sealed class PopupTests : ScreensFixture
     }
 
     [Fact]
+    public void The_clear_popup_names_the_stage_and_Home_sits_in_one_corner_of_every_popup_that_has_it()
+    {
+        StartGame(reached: 14);
+        var record = Server.Static.Stage.Get(12)!;
+        MetaGame.UIController.ShowPopup(PT.StageClear);
+        PopupOf<PopupStageClear>(PT.StageClear).SetInfo(12, 1, null);
+        Assert.Equal("INGAME_CHAPTER_".Locale() + " " + Inv.S(record.chapter) + "-" + Inv.S(record.stage), PopupOf<PopupStageClear>(PT.StageClear).m_StageLabel!.Text);
+        CloseAll();
+
+        var corners = new List<(PT kind, System.Numerics.Vector2 offset)>();
+        foreach (var kind in new[] { PT.StageClear, PT.StageFail, PT.Pause })
+        {
+            MetaGame.UIController.ShowPopup(kind);
+            G.Frames(8); // past the pop-in
+            var popup = MetaGame.UIController.GetPopup(kind)!;
+            var home = popup.Node.GetComponentsInChildren<Button>().Single(b => b.Node.Name == "home");
+            var panel = UiSystem.ScreenRectOf(popup.m_Panel!);
+            var at = UiSystem.ScreenRectOf(home.Node);
+            corners.Add((kind, new System.Numerics.Vector2(at.X - panel.X, at.Y - panel.Y)));
+            CloseAll();
+        }
+        Assert.All(corners, c => Assert.Equal(corners[0].offset, c.offset));
+    }
+
+    [Fact]
     public void Home_from_pause_resumes_the_pause_state_and_shows_the_title()
     {
         StartGame(reached: 14);
@@ -67,7 +92,7 @@ public sealed class PopupTests : ScreensFixture
             Assert.Equal(c.m_Stage > 6, c.m_Lock!.ActiveSelf);
             Assert.Equal(c.m_Stage <= 6, c.m_StageTxt!.ActiveSelf);
         }
-        Assert.Equal("LEVEL_CHAPTER_".Locale() + " 3", levels.m_ChapterList[2]!.m_Label!.Text);
+        Assert.Equal(CellChapter.ChapterLabel(3), levels.m_ChapterList[2]!.m_Label!.Text);
 
         // Stage 2 (chapter 1): its pots as slots, one found.
         var two = cells[1]!;

@@ -25,14 +25,19 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => !_pinch.SwallowRelease && _s.MouseReleased[button];
     public static bool GetMouseButton(int button) => !_pinch.OwnsPointer && _s.MouseHeld[button];
 
-    public static bool GetKeyDown(Key key) => _s.KeysPressed.Contains(key);
-    public static bool GetKey(Key key) => _s.KeysHeld.Contains(key);
-    public static bool GetKeyUp(Key key) => _s.KeysReleased.Contains(key);
+    // While a service screen is open (and in the frame it closes) the keyboard is that screen's: the game sees
+    // no key at all, so Enter or a HUD key cannot act on the game behind an advert or a sign-in dialog.
+    public static bool GetKeyDown(Key key) => !ServiceHost.OwnsKeyboard && _s.KeysPressed.Contains(key);
+    public static bool GetKey(Key key) => !ServiceHost.OwnsKeyboard && _s.KeysHeld.Contains(key);
+    public static bool GetKeyUp(Key key) => !ServiceHost.OwnsKeyboard && _s.KeysReleased.Contains(key);
     public static bool CtrlHeld => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
     public static bool ShiftHeld => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
 
     /// <summary>Characters typed this frame, for text fields.</summary>
-    public static string InputString => _s.Typed.ToString();
+    public static string InputString => ServiceHost.OwnsKeyboard ? "" : _s.Typed.ToString();
+
+    /// <summary>A key press for the open service screen, which owns the keyboard.</summary>
+    internal static bool ServiceKeyDown(Key key) => _s.KeysPressed.Contains(key);
 
     public static int TouchCount => _touches.Count;
     public static Touch GetTouch(int index) => _touches[index];

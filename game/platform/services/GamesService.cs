@@ -124,6 +124,21 @@ public static class GamesService
     public static long BestScore(string leaderboardId) => Prefs.GetInt(KEY + leaderboardId + ".best", 0);
     public static bool HasScore(string leaderboardId) => Prefs.HasKey(KEY + leaderboardId + ".best");
 
+    /// <summary>
+    /// Moves what this computer keeps for an achievement or leaderboard from an id it was once known by to its
+    /// id now: steps, the unlock and the best score. Progress under the new id always wins; the old entries stay,
+    /// so an older build still finds them.
+    /// </summary>
+    public static void MoveStored(string oldId, string newId)
+    {
+        if (oldId == newId) return;
+        foreach (string part in new[] { ".steps", ".unlocked", ".best" })
+        {
+            string from = KEY + oldId + part, to = KEY + newId + part;
+            if (Prefs.HasKey(from) && !Prefs.HasKey(to)) Prefs.SetInt(to, Prefs.GetInt(from));
+        }
+    }
+
     /// <summary>Adds steps to an incremental achievement; it unlocks when the steps reach its total.</summary>
     public static void IncrementAchievement(string id, int steps, Action<bool>? callback)
     {

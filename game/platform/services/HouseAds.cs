@@ -172,6 +172,8 @@ internal static class HouseAds
         {
             if (Remaining <= 0) Ad.CloseByPlayer();
         }
+
+        protected override void OnEnter() => OnBack();
     }
 
     // ---- reward video ----
@@ -259,6 +261,9 @@ internal static class HouseAds
         }
 
         protected override void OnBack() => CloseVideo();
+
+        /// <summary>Enter takes the end card's button; during the video it does nothing (closing then forfeits the reward).</summary>
+        protected override void OnEnter() { if (_done) CloseVideo(); }
 
         void Refresh()
         {

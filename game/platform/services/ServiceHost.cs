@@ -50,6 +50,9 @@ public static class ServiceHost
     /// </summary>
     public static bool OwnsBackKey => _open.Count > 0 || _closedFrame == Time.FrameCount;
 
+    /// <summary>The whole keyboard belongs to the open service screen (and, like the Back key, for the frame one closes).</summary>
+    public static bool OwnsKeyboard => OwnsBackKey;
+
     public static IReadOnlyList<ServiceScreen> OpenScreens => _open;
 
     internal static void Opened(ServiceScreen s) { if (!_open.Contains(s)) _open.Add(s); }
@@ -119,11 +122,16 @@ public abstract class ServiceScreen : Behaviour
 
     protected internal override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && ServiceHost.IsTop(this)) OnBack();
+        if (!ServiceHost.IsTop(this)) return;
+        if (Input.ServiceKeyDown(Key.Escape) || Input.ServiceKeyDown(Key.Backspace)) OnBack();
+        else if (Input.ServiceKeyDown(Key.Enter) || Input.ServiceKeyDown(Key.KeypadEnter)) OnEnter();
     }
 
-    /// <summary>The Back key (Escape) while this screen is on top.</summary>
+    /// <summary>The Back key (Escape or Backspace) while this screen is on top.</summary>
     protected abstract void OnBack();
+
+    /// <summary>Enter while this screen is on top: its main button, if it has one.</summary>
+    protected virtual void OnEnter() { }
 }
 
 /// <summary>Small builders for the services' own widgets: flat, rounded, unlike the game's honey look.</summary>

@@ -98,6 +98,7 @@ public static class SocialDialogs
         }
 
         protected override void OnBack() => Finish(false);
+        protected override void OnEnter() => Finish(true);
     }
 
     public static void Reset() { LoginDialog = ShareDialog = null; }

@@ -140,4 +140,26 @@ public class GamesServiceTests : ServiceTestBase
         Assert.Null(GamesScreens.LeaderboardScreen);
         Assert.Equal("Sign in to see achievements", GamesScreens.CurrentToast);
     }
+
+    [Fact]
+    public void Progress_kept_under_an_old_id_moves_to_the_new_one_and_never_overwrites_it()
+    {
+        G.Store.Set("GamesService.old.steps", 7);
+        G.Store.Set("GamesService.old.unlocked", 1);
+        G.Store.Set("GamesService.oldboard.best", 31);
+        G.Store.Set("GamesService.gone.steps", 4);
+        G.Store.Set("GamesService.a.once.unlocked", 0);
+        G.Store.Set("GamesService.gone.unlocked", 1);
+
+        GamesService.MoveStored("old", Steps.Id);
+        GamesService.MoveStored("oldboard", "board");
+        GamesService.MoveStored("gone", Once.Id); // the new id already has an answer of its own
+        GamesService.MoveStored("never", "board");
+
+        Assert.Equal(7, GamesService.StepsOf(Steps.Id));
+        Assert.True(GamesService.IsUnlocked(Steps.Id));
+        Assert.Equal(31, GamesService.BestScore("board"));
+        Assert.False(GamesService.IsUnlocked(Once.Id));
+        Assert.Equal(4, GamesService.StepsOf(Once.Id)); // only the parts the new id lacked
+    }
 }

@@ -55,7 +55,7 @@ public class ServiceTextsTests : ServiceTestBase
     }
 
     [Theory]
-    [InlineData("CgkIhb-honey_mania", "CGKIHB_HONEY_MANIA")]
+    [InlineData("honey_mania", "HONEY_MANIA")]
     [InlineData("coins", "COINS")]
     [InlineData("hb.save your baby", "HB_SAVE_YOUR_BABY")]
     [InlineData("Münzen", "M_NZEN")]

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Platform;
+
+/// <summary>Shapes, pictures and clipping.</summary>
+public sealed unsafe partial class RaylibBackend
+{
+    readonly Stack<Rect> _clips = new();
+
+    static RlColor C(Color c) => new(c.R, c.G, c.B, c.A);
+
+    public void DrawTexture(Texture texture, Rect src, Vector2 center, Vector2 size, float rotation, Color tint, bool flipX)
+    {
+        if (Gpu(texture) is not Texture2D t) return;
+        var s = new Rectangle(src.X, src.Y, flipX ? -src.W : src.W, src.H);
+        var d = new Rectangle(center.X, center.Y, size.X, size.Y);
+        Raylib.DrawTexturePro(t, s, d, size / 2, rotation, C(tint));
+    }
+
+    public void DrawNineSlice(Texture texture, Rect src, Rect dest, Vector4 bpx, Vector4 bd, Color tint)
+    {
+        if (Gpu(texture) is not Texture2D t) return;
+        // Borders never take more than half of the destination.
+        float sx = MathF.Min(1f, dest.W / MathF.Max(1f, bd.X + bd.Z)), sy = MathF.Min(1f, dest.H / MathF.Max(1f, bd.Y + bd.W));
+        bd = new Vector4(bd.X * sx, bd.Y * sy, bd.Z * sx, bd.W * sy);
+        float[] sxs = { src.X, src.X + bpx.X, src.Right - bpx.Z, src.Right };
+        float[] sys = { src.Y, src.Y + bpx.Y, src.Bottom - bpx.W, src.Bottom };
+        float[] dxs = { dest.X, dest.X + bd.X, dest.Right - bd.Z, dest.Right };
+        float[] dys = { dest.Y, dest.Y + bd.Y, dest.Bottom - bd.W, dest.Bottom };
+        var col = C(tint);
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                var s = new Rectangle(sxs[i], sys[j], sxs[i + 1] - sxs[i], sys[j + 1] - sys[j]);
+                var d = new Rectangle(dxs[i], dys[j], dxs[i + 1] - dxs[i], dys[j + 1] - dys[j]);
+                if (d.Width <= 0 || d.Height <= 0 || s.Width <= 0 || s.Height <= 0) continue;
+                Raylib.DrawTexturePro(t, s, d, Vector2.Zero, 0, col);
+            }
+    }
+
+    public void FillRect(Rect r, Color c) => Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.W, r.H), C(c));
+
+    public void FillRoundedRect(Rect r, float radius, Color c)
+    {
+        float m = MathF.Min(r.W, r.H);
+        if (m <= 0) return;
+        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.W, r.H), Math.Clamp(2 * radius / m, 0f, 1f), 12, C(c));
+    }
+
+    public void StrokeRect(Rect r, float thickness, Color c) => Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.W, r.H), thickness, C(c));
+    public void FillCircle(Vector2 center, float radius, Color c) => Raylib.DrawCircleV(center, radius, C(c));
+    public void DrawLine(Vector2 a, Vector2 b, float t, Color c) => Raylib.DrawLineEx(a, b, t, C(c));
+
+    public void FillPolygon(ReadOnlySpan<Vector2> pts, Color c)
+    {
+        if (pts.Length < 3) return;
+        // Fan around the centroid; raylib wants counter-clockwise order on screen.
+        var centre = Vector2.Zero;
+        foreach (var p in pts) centre += p;
+        centre /= pts.Length;
+        var col = C(c);
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var a = pts[i]; var b = pts[(i + 1) % pts.Length];
+            float cross = (a.X - centre.X) * (b.Y - centre.Y) - (a.Y - centre.Y) * (b.X - centre.X);
+            if (cross < 0) Raylib.DrawTriangle(centre, a, b, col); else Raylib.DrawTriangle(centre, b, a, col);
+        }
+    }
+
+    public void PushClip(Rect r)
+    {
+        if (_clips.Count > 0)
+        {
+            var top = _clips.Peek();
+            float x0 = MathF.Max(r.X, top.X), y0 = MathF.Max(r.Y, top.Y), x1 = MathF.Min(r.Right, top.Right), y1 = MathF.Min(r.Bottom, top.Bottom);
+            r = new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        _clips.Push(r);
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count > 0) _clips.Pop();
+        ApplyClip();
+    }
+
+    void ApplyClip()
+    {
+        if (_clips.Count == 0) { Raylib.EndScissorMode(); return; }
+        var r = _clips.Peek();
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.W), (int)MathF.Ceiling(r.H));
+    }
+}

@@ -1,0 +1,65 @@
+using Raylib_cs;
+
+namespace Platform;
+
+/// <summary>Keyboard, mouse and focus, read once a frame.</summary>
+public sealed unsafe partial class RaylibBackend
+{
+    bool _focused = true;
+
+    static readonly (Key key, KeyboardKey rl)[] KeyMap = BuildKeyMap();
+
+    static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.D0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange(new[]
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Backspace, KeyboardKey.Backspace), (Key.Enter, KeyboardKey.Enter),
+            (Key.Tab, KeyboardKey.Tab), (Key.Space, KeyboardKey.Space), (Key.Delete, KeyboardKey.Delete),
+            (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.KeypadAdd, KeyboardKey.KpAdd),
+            (Key.KeypadSubtract, KeyboardKey.KpSubtract), (Key.KeypadEnter, KeyboardKey.KpEnter),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+        });
+        return list.ToArray();
+    }
+
+    public void PollInput(InputState s)
+    {
+        // EndDrawing already polled the window's events.
+        s.MousePosition = Raylib.GetMousePosition();
+        for (int i = 0; i < 3; i++)
+        {
+            var b = (MouseButton)i;
+            s.MouseHeld[i] = Raylib.IsMouseButtonDown(b);
+            s.MousePressed[i] = Raylib.IsMouseButtonPressed(b);
+            s.MouseReleased[i] = Raylib.IsMouseButtonReleased(b);
+        }
+        s.Wheel = Raylib.GetMouseWheelMove();
+        s.KeysHeld.Clear();
+        foreach (var (key, rl) in KeyMap)
+        {
+            if (Raylib.IsKeyDown(rl)) s.KeysHeld.Add(key);
+            if (Raylib.IsKeyPressed(rl)) s.KeysPressed.Add(key);
+            if (Raylib.IsKeyReleased(rl)) s.KeysReleased.Add(key);
+        }
+        if (s.KeysHeld.Contains(Key.Equal) && s.ShiftHeldRaw()) { if (s.KeysPressed.Contains(Key.Equal)) s.KeysPressed.Add(Key.Plus); s.KeysHeld.Add(Key.Plus); }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) s.Typed.Append(char.ConvertFromUtf32(c));
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused) { _focused = focused; s.FocusChanged = true; }
+        s.Focused = focused;
+        if (s.KeysPressed.Contains(Key.F11)) ToggleFullscreen();
+        if (Raylib.IsWindowResized() && !IsFullscreen) SaveWindow();
+    }
+}
+
+static class InputStateExt
+{
+    public static bool ShiftHeldRaw(this InputState s) => s.KeysHeld.Contains(Key.LeftShift) || s.KeysHeld.Contains(Key.RightShift);
+}
