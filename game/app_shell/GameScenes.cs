@@ -6,6 +6,9 @@ namespace HoneycombBear;
 /// <summary>Which scene the process opens.</summary>
 public static class GameScenes
 {
+    /// <summary>What --scene accepts; the first is the default.</summary>
+    public static readonly string[] Names = { "game", "stage", "screens", "demo", "adtest", "analytics" };
+
     public static void Build(Options o)
     {
         ServiceSettings.Load(o.Extra);
