@@ -6,8 +6,10 @@ namespace HoneycombBear;
 /// <summary>Which scene the process opens.</summary>
 public static class GameScenes
 {
-    /// <summary>What --scene accepts; the first is the default.</summary>
+    /// <summary>Names --scene accepts, the default first.</summary>
     public static readonly string[] Names = { "game", "stage", "screens", "demo", "adtest", "analytics" };
+
+    public const string StageOption = "--stage";
 
     public static void Build(Options o)
     {
@@ -21,7 +23,7 @@ public static class GameScenes
                 MetaGame.ScreensScene.Build(o);
                 break;
             case "stage":
-                InGame.StagePreviewScene.Build(o.Stage);
+                InGame.StagePreviewScene.Build(o.IntValue(StageOption));
                 break;
             case "adtest":
                 AdTest.Build();

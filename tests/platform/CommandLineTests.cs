@@ -64,12 +64,13 @@ public sealed class CommandLineTests : IDisposable
     {
         var v = Run(null, "--version");
         Assert.Equal(0, v.Code);
-        Assert.Equal(Runner.Title + " " + Options.VersionText(), v.Out.Trim());
-        Assert.Matches(@"^\d+\.\d+", Options.VersionText());
+        string version = Options.VersionText(typeof(Program).Assembly);
+        Assert.Equal(Program.Info.Title + " " + version, v.Out.Trim());
+        Assert.Matches(@"^\d+\.\d+", version);
 
         var h = Run(null, "--help");
         Assert.Equal(0, h.Code);
-        foreach (string opt in new[] { "--frames", "--screenshot", "--headless", "--data-dir", "--stage N           start at stage N (1 to 55)", "--version" })
+        foreach (string opt in new[] { "--frames", "--screenshot", "--headless", "--data-dir", "--stage N           start at stage N, 1 to 55", "--version" })
             Assert.Contains(opt, h.Out);
         Assert.False(Directory.Exists(Path.Combine(_dir, "data")), "nothing is opened for --help or --version");
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using HoneycombBear.Tests.Content;
+using App;
 using Platform;
 
 namespace HoneycombBear.Tests.PlatformTests;

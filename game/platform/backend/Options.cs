@@ -14,73 +14,93 @@ public sealed class Options
     public bool Help;
     public bool Version;
     public string? Scene;
-    public int? Stage;
     public (int w, int h)? Size;
     /// <summary>One line per mistake, each naming its option.</summary>
     public readonly List<string> Errors = new();
     public readonly Dictionary<string, string> Extra = new(StringComparer.Ordinal);
 
-    /// <summary>What the game can open: the stages there are and the scene names. Null means anything goes.</summary>
-    public sealed record Limits(int Stages, IReadOnlyList<string> Scenes);
+    /// <summary>Values of the game's own options, by option name.</summary>
+    public readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
 
-    public static string Usage(Limits? limits = null) =>
-@"Honeycomb Bear — a honeycomb puzzle.
-
-Usage: HoneycombBear [options]
-  --frames N          quit after N frames
-  --screenshot PATH   save the last frame as a PNG (with --frames, in a window)
-  --headless          run without a window (scripted input, no drawing)
-  --data-dir DIR      keep data, cache and log under DIR instead of the XDG folders
-  --size WxH          open the window at this size (not remembered)
-  --scene NAME        open a screen directly: " + (limits == null ? "game (default), stage, ..." : string.Join(", ", limits.Scenes.Select((s, i) => i == 0 ? s + " (default)" : s))) + @"
-  --stage N           start at stage N" + (limits == null ? "" : " (1 to " + limits.Stages.ToString(CultureInfo.InvariantCulture) + ")") + @"
-  --set KEY=VALUE     a stand-in service setting (docs/services.md lists them)
-  --version           the game's version
-  --help              this text
-";
-
-    /// <summary>The version the build stamped on the game, without the source revision.</summary>
-    public static string VersionText()
+    /// <summary>The --help text: the engine's options with the game's among them.</summary>
+    public static string Usage(AppInfo? app = null)
     {
-        var asm = typeof(Options).Assembly;
-        string? v = asm.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+        var sb = new System.Text.StringBuilder();
+        if (app != null && app.Tagline.Length > 0) sb.Append(app.Tagline).Append('\n').Append('\n');
+        sb.Append("Usage: ").Append(app?.Executable ?? "game").Append(" [options]\n");
+        void Line(string name, string help) => sb.Append("  ").Append(name.PadRight(19)).Append(' ').Append(help).Append('\n');
+        Line("--frames N", "quit after N frames");
+        Line("--screenshot PATH", "save the last frame as a PNG (with --frames, in a window)");
+        Line("--headless", "run without a window (scripted input, no drawing)");
+        Line("--data-dir DIR", "keep data, cache and log under DIR instead of the XDG folders");
+        Line("--size WxH", "open the window at this size (not remembered)");
+        var scenes = app?.Scenes ?? Array.Empty<string>();
+        Line("--scene NAME", scenes.Count == 0 ? "open a screen directly"
+            : "open a screen directly: " + scenes[0] + " (default)" + string.Concat(scenes.Skip(1).Select(n => ", " + n)));
+        foreach (var g in app?.Options ?? Array.Empty<GameOption>()) Line(g.Name + " " + g.Value, g.Help);
+        Line("--set KEY=VALUE", "a stand-in service setting (docs/services.md lists them)");
+        Line("--version", "the version of this build");
+        Line("--help", "this text");
+        return sb.ToString();
+    }
+
+    /// <summary>The version the build stamped on <paramref name="assembly"/>, without the source revision.</summary>
+    public static string VersionText(System.Reflection.Assembly assembly)
+    {
+        string? v = assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
             .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
-        v ??= asm.GetName().Version?.ToString() ?? "unknown";
+        v ??= assembly.GetName().Version?.ToString() ?? "unknown";
         int plus = v.IndexOf('+');
         return plus > 0 ? v[..plus] : v;
     }
 
-    public static Options Parse(IReadOnlyList<string> args, Limits? limits = null)
+    /// <summary>Value of the game option <paramref name="name"/> as a number, when given.</summary>
+    public int? IntValue(string name) =>
+        Values.TryGetValue(name, out var v) && int.TryParse(v, NumberStyles.Integer, Inv.C, out int n) ? n : null;
+
+    /// <param name="scenes">Names --scene accepts; none given means any.</param>
+    public static Options Parse(IReadOnlyList<string> args, IReadOnlyList<GameOption>? gameOptions = null, IReadOnlyList<string>? scenes = null)
     {
         var o = new Options();
         var help = new Option<bool>("--help", "-h");
         var version = new Option<bool>("--version");
         var headless = new Option<bool>("--headless");
-        var frames = new Option<int?>("--frames") { CustomParser = r => Number(r, "--frames", 1, int.MaxValue, "a positive whole number") };
-        var stage = new Option<int?>("--stage")
+        var frames = new Option<int?>("--frames")
         {
-            CustomParser = r => limits == null
-                ? Number(r, "--stage", int.MinValue, int.MaxValue, "a whole number")
-                : Number(r, "--stage", 1, limits.Stages, "a stage from 1 to " + limits.Stages.ToString(CultureInfo.InvariantCulture)),
+            CustomParser = r =>
+            {
+                if (Value(r) is not { } s) return null;
+                if (int.TryParse(s, NumberStyles.AllowLeadingSign, Inv.C, out int n) && n > 0) return n;
+                r.AddError("--frames wants a positive number, not " + s);
+                return null;
+            },
         };
         var screenshot = new Option<string?>("--screenshot")
         {
             CustomParser = r =>
             {
-                string? s = Path_(r, "--screenshot", "a .png file");
-                if (s != null && !s.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--screenshot wants a .png file, not '" + s + "'");
+                if (Value(r) is not { } s) return null;
+                if (s.Trim().Length == 0) r.AddError("--screenshot wants a .png file, not an empty path");
+                else if (!s.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--screenshot wants a .png file, not " + s);
                 return s;
             },
         };
-        var dataDir = new Option<string?>("--data-dir") { CustomParser = r => Path_(r, "--data-dir", "a folder") };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            CustomParser = r =>
+            {
+                if (Value(r) is not { } s) return null;
+                if (s.Trim().Length == 0) r.AddError("--data-dir wants a folder, not an empty path");
+                return s;
+            },
+        };
         var scene = new Option<string?>("--scene")
         {
             CustomParser = r =>
             {
-                if (r.Tokens.Count == 0) return null;
-                string s = r.Tokens[0].Value;
-                if (limits != null && !limits.Scenes.Contains(s, StringComparer.Ordinal))
-                    r.AddError("--scene wants one of " + string.Join(", ", limits.Scenes) + ", not '" + s + "'");
+                if (Value(r) is not { } s) return null;
+                if (scenes is { Count: > 0 } && !scenes.Contains(s, StringComparer.Ordinal))
+                    r.AddError("--scene wants one of " + string.Join(", ", scenes) + ", not " + s);
                 return s;
             },
         };
@@ -88,44 +108,55 @@ Usage: HoneycombBear [options]
         {
             CustomParser = r =>
             {
-                if (r.Tokens.Count == 0) return null;
-                string s = r.Tokens[0].Value;
+                if (Value(r) is not { } s) return null;
                 var p = s.Split('x', 'X');
-                if (p.Length == 2 && int.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                    && int.TryParse(p[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w >= 320 && h >= 240)
+                if (p.Length == 2 && int.TryParse(p[0], NumberStyles.None, Inv.C, out int w)
+                    && int.TryParse(p[1], NumberStyles.None, Inv.C, out int h) && w >= 320 && h >= 240)
                     return (w, h);
-                r.AddError("--size wants WIDTHxHEIGHT of at least 320x240, not '" + s + "'");
+                r.AddError("--size wants WIDTHxHEIGHT of at least 320x240, not " + s);
                 return null;
             },
         };
-        var set = new Option<string[]>("--set")
+        // Repeatable, one KEY=VALUE after each --set.
+        var set = new Option<string[]>("--set");
+        set.CustomParser = r =>
         {
-            CustomParser = r =>
-            {
-                var kept = new List<string>();
-                foreach (var t in r.Tokens)
-                    if (t.Value.IndexOf('=') > 0) kept.Add(t.Value);
-                    else r.AddError("--set wants KEY=VALUE, not '" + t.Value + "'");
-                return kept.ToArray();
-            },
+            var kept = new List<string>();
+            foreach (var t in r.Tokens)
+                if (t.Value.IndexOf('=') > 0) kept.Add(t.Value);
+                else r.AddError("--set wants KEY=VALUE, not " + t.Value);
+            return kept.ToArray();
         };
 
-        var root = new RootCommand("Honeycomb Bear");
-        root.Options.Clear(); // our own --help and --version, with our own text
-        foreach (Option opt in new Option[] { help, version, headless, frames, stage, screenshot, dataDir, scene, size, set })
+        var root = new RootCommand();
+        root.Options.Clear(); // our own --help and --version, with our own words
+        foreach (Option opt in new Option[] { help, version, headless, frames, screenshot, dataDir, scene, size, set })
             root.Options.Add(opt);
+        var game = new List<(GameOption spec, Option<string?> option)>();
+        foreach (var g in gameOptions ?? Array.Empty<GameOption>())
+        {
+            var option = new Option<string?>(g.Name)
+            {
+                CustomParser = r =>
+                {
+                    if (Value(r) is not { } v) return null;
+                    if (g.Check?.Invoke(v) is { } error) r.AddError(error);
+                    return v;
+                },
+            };
+            root.Options.Add(option);
+            game.Add((g, option));
+        }
         // "@file" is a plain path here, never a file of more arguments.
         var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 
         o.Help = result.GetValue(help);
         o.Version = result.GetValue(version);
-        foreach (var e in result.Errors)
-            if (!o.Errors.Contains(e.Message)) o.Errors.Add(e.Message);
+        ReadErrors(result, o.Errors);
         if (o.Errors.Count > 0) return o;
 
         o.Headless = result.GetValue(headless);
         o.Frames = result.GetValue(frames);
-        o.Stage = result.GetValue(stage);
         o.ScreenshotPath = result.GetValue(screenshot);
         o.DataDir = result.GetValue(dataDir);
         o.Scene = result.GetValue(scene);
@@ -135,26 +166,31 @@ Usage: HoneycombBear [options]
             int eq = kv.IndexOf('=');
             o.Extra[kv[..eq]] = kv[(eq + 1)..];
         }
+        foreach (var (spec, option) in game)
+            if (result.GetValue(option) is { } v) o.Values[spec.Name] = v;
         if (o.ScreenshotPath != null && o.Headless) o.Errors.Add("--screenshot needs a window; it does not work with --headless");
         else if (o.ScreenshotPath != null && o.Frames == null) o.Errors.Add("--screenshot needs --frames N to know which frame to save");
         return o;
     }
 
-    static int? Number(ArgumentResult r, string name, int min, int max, string wants)
-    {
-        if (r.Tokens.Count == 0) return null;
-        string s = r.Tokens[0].Value;
-        if (int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
-        r.AddError(name + " wants " + wants + ", not '" + s + "'");
-        return null;
-    }
+    static string? Value(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
 
-    static string? Path_(ArgumentResult r, string name, string wants)
+    /// <summary>The parser's complaints in the game's words: one line each, naming the option.</summary>
+    static void ReadErrors(ParseResult result, List<string> errors)
     {
-        if (r.Tokens.Count == 0) return null;
-        string s = r.Tokens[0].Value;
-        if (s.Trim().Length > 0) return s;
-        r.AddError(name + " wants " + wants + ", not an empty path");
-        return null;
+        void Add(string line) { if (!errors.Contains(line)) errors.Add(line); }
+        bool afterUnknown = false;
+        foreach (var t in result.UnmatchedTokens)
+        {
+            if (t.StartsWith('-')) { Add("unknown option " + t); afterUnknown = true; }
+            else if (!afterUnknown) Add("unexpected word " + t + " (options start with --)");
+            else afterUnknown = false; // the unknown option's value
+        }
+        foreach (var e in result.Errors)
+        {
+            if (e.SymbolResult is CommandResult) continue; // the unmatched words, said above
+            if (e.SymbolResult is OptionResult { Tokens.Count: 0 } opt) Add(opt.Option.Name + " needs a value");
+            else Add(e.Message);
+        }
     }
 }

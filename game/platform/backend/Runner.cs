@@ -5,24 +5,24 @@ namespace Platform;
 /// <summary>Starts the platform from options, builds the first scene and runs frames until asked to stop.</summary>
 public static class Runner
 {
-    public const string Title = "Honeycomb Bear";
-
     /// <summary>Process start to first drawn frame, once known.</summary>
     public static double? FirstFrameMs { get; private set; }
 
-    /// <param name="firstPictures">Pictures the first screen shows: they start decoding before the window opens.</param>
-    /// <param name="limits">The stages and scenes there are, so a wrong one is refused before anything opens.</param>
-    public static int Run(string[] args, Action<Options> buildScene, IReadOnlyList<string>? firstPictures = null, Options.Limits? limits = null)
+    public static int Run(string[] args, AppInfo app, Action<Options> buildScene)
     {
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        var o = Options.Parse(args, limits);
+        var o = Options.Parse(args, app.Options, app.Scenes);
         if (o.Errors.Count > 0)
         {
             foreach (var e in o.Errors) Console.Error.WriteLine(e);
             return 2;
         }
-        if (o.Help) { Console.Out.Write(Options.Usage(limits)); return 0; }
-        if (o.Version) { Console.Out.WriteLine(Title + " " + Options.VersionText()); return 0; }
+        if (o.Help) { Console.Out.Write(Options.Usage(app)); return 0; }
+        if (o.Version)
+        {
+            Console.Out.WriteLine(app.Title + " " + Options.VersionText(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(Runner).Assembly));
+            return 0;
+        }
         if (UnusablePath(o) is { } wrong)
         {
             Console.Error.WriteLine(wrong);
@@ -34,14 +34,15 @@ public static class Runner
             return 1;
         }
         DateTime shotAfter = DateTime.UtcNow;
+        if (app.DataFolder != null) AppPaths.AppFolder = app.DataFolder;
         var phases = Stopwatch.StartNew();
         double mainAt = (DateTime.UtcNow - started).TotalMilliseconds;
         if (o.DataDir != null) AppPaths.UseRoot(Path.GetFullPath(o.DataDir));
         Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "log.txt"));
-        Log.Line("Honeycomb Bear starting (" + (o.Headless ? "headless" : "window") + "), data in " + AppPaths.PersistentDataPath);
+        Log.Line(app.Title + " starting (" + (o.Headless ? "headless" : "window") + "), data in " + AppPaths.PersistentDataPath);
 
-        if (!o.Headless && firstPictures != null)
-            foreach (var p in firstPictures)
+        if (!o.Headless)
+            foreach (var p in app.FirstPictures)
                 if (Resources.FindPicture(p) is { } file) RaylibBackend.Prefetch(file);
 
         // Temp files of writes a kill interrupted; a running copy's own stay.
@@ -72,10 +73,11 @@ public static class Runner
         else
         {
             var settings = o.Size is { } s ? new WindowSettings(s.w, s.h) : WindowSettings.Load();
-            var demoTexts = DemoScene.Lines.Select(l => l.text).ToArray();
+            var fonts = app.Fonts?.Invoke() ?? new FontChoice(Array.Empty<string>(), new SortedSet<int>(), new SortedSet<int>());
+            string? icon = app.Icon != null ? Resources.FindPicture(app.Icon) : null;
             try
             {
-                backend = new RaylibBackend(Title, settings, FontSetup.Files(), FontSetup.Codepoints(demoTexts), FontSetup.TextCodepoints(demoTexts), Resources.FindPicture("icon/icon"), rememberWindow: o.Size == null);
+                backend = new RaylibBackend(app.Title, settings, fonts.Files, fonts.Codepoints, fonts.TextCodepoints, icon, rememberWindow: o.Size == null);
             }
             catch (NoWindowException e)
             {
@@ -113,7 +115,7 @@ public static class Runner
             Host.Shutdown();
             audio.Dispose();
             store.Dispose();
-            Log.Line("Honeycomb Bear stopped after " + Inv.S(Host.FramesRun) + " frames");
+            Log.Line(app.Title + " stopped after " + Inv.S(Host.FramesRun) + " frames");
             Log.CloseFile();
         }
         if (o.ScreenshotPath != null && o.Frames is { } f && ran >= f && !Written(o.ScreenshotPath, shotAfter))
