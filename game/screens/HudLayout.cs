@@ -131,7 +131,7 @@ public sealed class BeeLane : Behaviour
 {
     public AnchoredWidget[] Widgets = Array.Empty<AnchoredWidget>();
 
-    /// <summary>Lane units are written for a phone's width; this many canvas units span 600 of them.</summary>
+    /// <summary>Canvas units per lane unit: one on a canvas 380 wide, growing with the width so the bee crosses wide windows too.</summary>
     public static float UnitFor(float canvasWidth) => (canvasWidth + 220f) / 600f;
 
     protected internal override void LateUpdate()
