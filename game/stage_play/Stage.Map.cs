@@ -16,7 +16,7 @@ public sealed partial class Stage
     {
         // A new map ends the play before it: its opening move must not mark the new map as playing, its clock
         // must not run on behind the title, and a hint must not walk on over the new rooms.
-        StopSequence("Co_FocusBear");
+        CancelFocus();
         StopSequence("Co_PlayTime");
         if (IsSequenceRunning("Co_Hint"))
         {
