@@ -40,6 +40,7 @@ public sealed partial class Stage
         SetWorldCenter();
         _honeyIdx = honeyIdx;
         _turns.Clear();
+        StartFewestTurns(jsonString);
         IsPlaying = false;
     }
 
