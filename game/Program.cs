@@ -14,8 +14,9 @@ public static class Program
         Scenes = GameScenes.Names,
         Options = new[]
         {
-            new GameOption(GameScenes.StageOption, "N", "start at stage N (with --scene game)",
-                v => int.TryParse(v, System.Globalization.NumberStyles.Integer, Inv.C, out _) ? null : GameScenes.StageOption + " wants a number, not " + v),
+            new GameOption(GameScenes.StageOption, "N", "start at stage N, 1 to " + Inv.S(InGame.Stage.MAX_STAGE_CNT),
+                v => int.TryParse(v, System.Globalization.NumberStyles.Integer, Inv.C, out int n) && n >= 1 && n <= InGame.Stage.MAX_STAGE_CNT
+                    ? null : GameScenes.StageOption + " wants a stage from 1 to " + Inv.S(InGame.Stage.MAX_STAGE_CNT) + ", not " + v),
         },
         Fonts = () => FontSetup.Choice(DemoScene.Lines.Select(l => l.text)),
         Icon = "icon/icon",

@@ -7,7 +7,7 @@ namespace HoneycombBear;
 public static class GameScenes
 {
     /// <summary>Names --scene accepts, the default first.</summary>
-    public static readonly string[] Names = { "game", "stage", "screens", "demo", "adtest", "analytics" };
+    public static readonly string[] Names = { "game", "stage", "editor", "screens", "demo", "adtest", "analytics" };
 
     public const string StageOption = "--stage";
 
@@ -30,6 +30,9 @@ public static class GameScenes
                 break;
             case "analytics":
                 AnalyticsUIHandler.Build();
+                break;
+            case "editor":
+                Editor.EditorScene.Build();
                 break;
             case "demo":
                 DemoScene.Build();

@@ -83,21 +83,50 @@ public sealed partial class Stage
 
     static float Ease(float p) => MathF.Sin(Math.Clamp(p, 0f, 1f) * MathF.PI / 2f);
 
-    public void FocusBear(CALLBACK_VOID? endCallback)
-    {
-        StopSequence("Co_FocusBear");
-        StartSequence("Co_FocusBear", Co_FocusBear(endCallback));
-    }
+    // What the running view move does when it arrives.
+    CALLBACK_VOID? _focusEnd;
 
-    IEnumerator Co_FocusBear(CALLBACK_VOID? endCallback) =>
-        Co_MoveView(() =>
+    public void FocusBear(CALLBACK_VOID? endCallback) =>
+        StartViewMove(() =>
         {
             var bearPos = m_Bear?.postion ?? Vector3.Zero;
             return (new Vector3(-bearPos.X, -bearPos.Y, 10), userZoomSize);
         }, endCallback);
 
+    /// <summary>
+    /// Glides to the view that shows the whole map inside the play area (the window less the HUD). Where the map
+    /// is too big for that at a readable room size, it shows the start and the goal at the readable size instead.
+    /// The zoom reached becomes the player's zoom.
+    /// </summary>
+    public void FitMap(CALLBACK_VOID? endCallback) =>
+        StartViewMove(() =>
+        {
+            var (world, size) = FitView(Host.ScreenSize, PlayArea());
+            userZoomSize = size;
+            return (world, size);
+        }, endCallback);
+
+    /// <summary>
+    /// Starts a view move, then calls <paramref name="endCallback"/>. A move still under way is replaced, but what
+    /// it was to do at its end is kept and done first: GO during the opening move still starts the play.
+    /// </summary>
+    void StartViewMove(Func<(Vector3 world, float size)> target, CALLBACK_VOID? endCallback)
+    {
+        var pending = IsSequenceRunning("Co_FocusBear") ? _focusEnd : null;
+        StopSequence("Co_FocusBear");
+        _focusEnd = pending + endCallback;
+        StartSequence("Co_FocusBear", Co_MoveView(target));
+    }
+
+    /// <summary>Drops the view move and what it was to do at its end (a new map is coming).</summary>
+    void CancelFocus()
+    {
+        StopSequence("Co_FocusBear");
+        _focusEnd = null;
+    }
+
     /// <summary>Moves and zooms the view to a target read once the move begins (the window may have changed by then).</summary>
-    IEnumerator Co_MoveView(Func<(Vector3 world, float size)> target, CALLBACK_VOID? endCallback)
+    IEnumerator Co_MoveView(Func<(Vector3 world, float size)> target)
     {
         float p = 0;
         var start = m_World?.LocalPosition ?? Vector3.Zero;
@@ -112,23 +141,9 @@ public sealed partial class Stage
         }
         if (m_World != null) m_World.LocalPosition = end;
         if (m_MainCam != null) m_MainCam.Size = sizeTo;
-        endCallback?.Invoke();
-    }
-
-    /// <summary>
-    /// Glides to the view that shows the whole map inside the play area (the window less the HUD). Where the map
-    /// is too big for that at a readable room size, it shows the start and the goal at the readable size instead.
-    /// The zoom reached becomes the player's zoom.
-    /// </summary>
-    public void FitMap(CALLBACK_VOID? endCallback)
-    {
-        StopSequence("Co_FocusBear");
-        StartSequence("Co_FocusBear", Co_MoveView(() =>
-        {
-            var (world, size) = FitView(Host.ScreenSize, PlayArea());
-            userZoomSize = size;
-            return (world, size);
-        }, endCallback));
+        var done = _focusEnd;
+        _focusEnd = null;
+        done?.Invoke();
     }
 
     /// <summary>The screen rectangle the map may use: the HUD's free area, or the whole window without a HUD.</summary>

@@ -6,7 +6,7 @@ using ZorvUtil;
 /// The player's progress. Nothing is cached: every read and write goes to the persistent store, so a value
 /// survives a crash the moment it is set. The game reaches it as <c>QuillFen.User</c>, which adds nothing.
 /// </summary>
-public class PlayerProgress
+public partial class PlayerProgress
 {
     protected PlayerProgress() { }
 

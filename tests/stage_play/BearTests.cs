@@ -62,8 +62,9 @@ public sealed class BearTests : IDisposable
         Play(MapText.Of("S " + startAngle + " 0 0", "3 0 " + x + " " + y));
         var other = _w.Room(1);
         // Open the neighbour's facing door whatever its type.
-        other.openedDoorIndex = new int[6];
-        other.openedDoorIndex[(door + 3) % 6] = 1;
+        var open = new int[6];
+        open[(door + 3) % 6] = 1;
+        other.openedDoorIndex = open;
         Stage.GoBear();
         _w.Game.RunUntil(() => _w.Bear.status == Charactor.Status.Walk);
         Assert.Equal(mirrored ? -1f : 1f, _w.Bear.m_Model!.Node.LocalScale.X);
@@ -83,9 +84,12 @@ public sealed class BearTests : IDisposable
         Assert.Equal(new[] { 1, 0, 1 }, Charactor.movePath);
     }
 
-    [Fact]
-    public void The_frame_animation_shows_waiting_and_walking_frames()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the bear was hidden for the empty map and must come back animated
+    public void The_frame_animation_shows_waiting_and_walking_frames(bool afterAnEmptyMap)
     {
+        if (afterAnEmptyMap) _w.Stage.SetStage("[]", null);
         Play(MapText.Of("S 0 0 0", "2 60 95 0", "2 60 190 0", "2 60 285 0"));
         var frames = _w.Bear.m_Sprite!.m_Sprites;
         var seen = new HashSet<int>();
