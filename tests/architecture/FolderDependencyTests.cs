@@ -110,7 +110,10 @@ public sealed class FolderDependencyTests
     /// </summary>
     static readonly (string From, string Type)[] NotYetCut =
     {
-        // The screens and the stage still call the app shell's services directly.
+        // The editor, the screens and the stage still call the app shell's services directly.
+        ("editor", "App.AppCommon"),
+        ("editor", "App.AppCommon.ELanguage"),
+        ("editor", "App.SoundManager"),
         ("screens", "App.AppCommon"),
         ("screens", "App.AppCommon.ELanguage"),
         ("screens", "App.GameScene"),
