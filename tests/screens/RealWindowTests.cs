@@ -146,13 +146,23 @@ public sealed class XDisplay : IDisposable
 
     public static XDisplay Start()
     {
-        for (int n = 140; n < 200; n++)
+        // Xvfb picks a free display itself and prints its number: a killed server's stale lock file, or another
+        // run on the same machine, never makes this fail or collide.
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n)) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
-            var d = new XDisplay(p, ":" + n);
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            string? number = p.StandardOutput.ReadLine();
+            if (number == null || !int.TryParse(number.Trim(), System.Globalization.NumberStyles.Integer, Inv.C, out _))
+            {
+                if (!p.HasExited) p.Kill();
+                p.Dispose();
+                continue;
+            }
+            var d = new XDisplay(p, ":" + number.Trim());
             for (int i = 0; i < 50; i++)
             {
                 if (p.HasExited) break;
@@ -210,8 +220,9 @@ public sealed class XDisplay : IDisposable
     {
         if (!_xvfb.HasExited)
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            // SIGTERM lets the server remove its lock file; a kill would leave it behind.
+            try { Process.Start("kill", ["-TERM", _xvfb.Id.ToString(Inv.C)])?.WaitForExit(2000); } catch (System.ComponentModel.Win32Exception) { }
+            if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
         }
         _xvfb.Dispose();
     }
