@@ -146,32 +146,28 @@ public sealed class XDisplay : IDisposable
 
     public static XDisplay Start()
     {
-        // Xvfb picks a free display itself and prints its number: a killed server's stale lock file, or another
-        // run on the same machine, never makes this fail or collide.
-        for (int attempt = 0; attempt < 3; attempt++)
+        // Xvfb picks a free display number itself and writes it to its output, so tests starting displays at the
+        // same time never end up sharing one.
+        var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var number = p.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(number.Result))
         {
-            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            string? number = p.StandardOutput.ReadLine();
-            if (number == null || !int.TryParse(number.Trim(), System.Globalization.NumberStyles.Integer, Inv.C, out _))
-            {
-                if (!p.HasExited) p.Kill();
-                p.Dispose();
-                continue;
-            }
-            var d = new XDisplay(p, ":" + number.Trim());
-            for (int i = 0; i < 50; i++)
-            {
-                if (p.HasExited) break;
-                if (d.Run("xdotool", "getmouselocation").code == 0) return d;
-                Thread.Sleep(100);
-            }
-            d.Dispose();
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+            throw new InvalidOperationException("could not start Xvfb");
         }
-        throw new InvalidOperationException("could not start Xvfb");
+        var d = new XDisplay(p, ":" + number.Result.Trim());
+        for (int i = 0; i < 50; i++)
+        {
+            if (d.Run("xdotool", "getmouselocation").code == 0) return d;
+            Thread.Sleep(100);
+        }
+        d.Dispose();
+        throw new InvalidOperationException("Xvfb " + d.Name + " does not answer");
     }
 
     public (int code, string output) Run(string tool, params string[] args)
@@ -220,9 +216,8 @@ public sealed class XDisplay : IDisposable
     {
         if (!_xvfb.HasExited)
         {
-            // SIGTERM lets the server remove its lock file; a kill would leave it behind.
-            try { Process.Start("kill", ["-TERM", _xvfb.Id.ToString(Inv.C)])?.WaitForExit(2000); } catch (System.ComponentModel.Win32Exception) { }
-            if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
+            _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
         }
         _xvfb.Dispose();
     }
