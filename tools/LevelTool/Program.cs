@@ -8,8 +8,10 @@ public static class Program
         usage: tools/level SUBCOMMAND ...
           verify [--engine core|game] [--root DIR]
                                                     prove every shipped stage; exit 1 naming each failure
-          report [--root DIR] [--plot FILE.png] [--markdown]
-                                                    difficulty figures per stage, and the curve as a picture
+          report [--root DIR] [--plot FILE.png] [--markdown] [--bonus N]
+                                                    difficulty figures per stage, and the curve as a picture;
+                                                    --bonus adds the first N bonus stages after the 55
+          bench [--count N] [--from K]              time the making of bonus stages (one at a time)
           generate --seed N [--grid WxH] [--length L] [--traps T] [--fixed F] [--honey H] [--stopgo S]
                    [--detour D] [--fill PCT] [--mix STRAIGHT,WIDE,SHARP] [--decoyfixed PCT] [--maxsol N] [--maxgos N]
                    [--count C] [--out DIR] [--prefix NAME] [--tries K]
@@ -44,6 +46,8 @@ public static class Program
             {
                 "verify" => Verify(rest),
                 "report" => ReportCommand(rest),
+                "bench" => BonusBench.Run((int)(new Options(rest, ["--count", "--from"], []).Long("--count") ?? 50),
+                    (int)(new Options(rest, ["--count", "--from"], []).Long("--from") ?? 1)),
                 "generate" => Generate(rest),
                 "play" => Play(rest),
                 "show" => Show(rest),
@@ -100,9 +104,10 @@ public static class Program
 
     static int ReportCommand(string[] args)
     {
-        var o = new Options(args, ["--root", "--plot"], ["--markdown"]);
+        var o = new Options(args, ["--root", "--plot", "--bonus"], ["--markdown"]);
         string root = Root(o);
         var rows = Report.Build(Resources(root));
+        if (o.Long("--bonus") is { } bonus and > 0) rows.AddRange(Report.BonusRows((int)bonus));
         Console.Out.Write(o.Has("--markdown") ? Report.Markdown(rows) : Report.Table(rows));
         if (o.Get("--plot") is { } plot)
         {
