@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using InGame;
@@ -12,6 +13,15 @@ namespace LevelTool;
 public static class BonusBench
 {
     public const double LIMIT_MS = 50;
+
+    public static Command Build()
+    {
+        var count = new Option<int>("--count") { Description = "how many bonus stages", DefaultValueFactory = _ => 50 };
+        var from = new Option<int>("--from") { Description = "the first k", DefaultValueFactory = _ => 1 };
+        var c = new Command("bench", "time the making of bonus stages, one after another") { count, from };
+        c.SetAction(r => Run(Math.Max(1, r.GetValue(count)), Math.Max(1, r.GetValue(from))));
+        return c;
+    }
 
     public static int Run(int count, int from)
     {
