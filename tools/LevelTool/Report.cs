@@ -129,7 +129,7 @@ public static class Report
         float X(double stage) => L + (float)((stage - 0.5) / stages * plotW);
         float Y(double v) => T + plotH - (float)(Math.Max(0, v) / max * plotH);
 
-        c.DrawText(bonus > 0 ? FormattableString.Invariant($"Honeycomb Bear: difficulty of the 55 stages and the first {bonus} bonus stages") : "Honeycomb Bear: difficulty of the 55 stages",
+        c.DrawText(bonus > 0 ? FormattableString.Invariant($"Honeycomb Bear: 55 stages, {bonus} bonus") : "Honeycomb Bear: difficulty of the 55 stages",
             L, 42, SKTextAlign.Left, title, ink);
         for (double v = 0; v <= max; v += 10)
         {
@@ -143,7 +143,7 @@ public static class Report
             int last = ch < 5 ? StageTable.ChapterStarts[ch] : ch == 5 ? StageTable.MaxStage : stages;
             using var band = new SKPaint { Color = ChapterColors[ch - 1].WithAlpha(0x22) };
             c.DrawRect(X(first - 0.5), T, X(last + 0.5) - X(first - 0.5), plotH, band);
-            c.DrawText(ch <= 5 ? FormattableString.Invariant($"chapter {ch}") : "bonus", (X(first - 0.5) + X(last + 0.5)) / 2, H - B + 44, SKTextAlign.Center, label, ink);
+            c.DrawText(ch > 5 ? "bonus" : bonus > 0 ? FormattableString.Invariant($"ch. {ch}") : FormattableString.Invariant($"chapter {ch}"), (X(first - 0.5) + X(last + 0.5)) / 2, H - B + 44, SKTextAlign.Center, label, ink);
             var inChapter = rows.Where(r => r.Stage.Id >= first && r.Stage.Id <= last).ToList();
             if (inChapter.Count > 0)
             {
