@@ -24,6 +24,9 @@ public static class Program
                                                     set:IDX:t=3,a=120,h=1,x=..,y=..  add:T:A:X:Y[:1]  del:IDX
                                                     hint (the shortest one-GO clear)  hint:I,J,...
                                                     spin:SEED (new random turns for the turnable rooms)
+          import NAME [--as MAP_ID] [--data-dir DIR]
+                                                    copy a map the editor saved into text/map once it passes
+                                                    verify's checks (DIR: the game's --data-dir, if it had one)
         MAP is a file, or a map_id under the game's text/map folder. Plays run on the game's rules core unless
         --engine game picks the game's own stage scene on the headless backend.
         """;
@@ -50,6 +53,7 @@ public static class Program
                 "edit" => Edit(rest),
                 "stages" => Stages(rest),
                 "render" => RenderCommand(rest),
+                "import" => ImportCommand(rest),
                 _ => Fail("unknown subcommand " + args[0]),
             };
         }
@@ -96,6 +100,14 @@ public static class Program
         Console.Out.WriteLine(FormattableString.Invariant(
             $"{(result.Ok ? "verified" : "FAILED")}: {result.Stages} stages, {result.Failures.Count} failures, {clock.Elapsed.TotalMilliseconds:0} ms"));
         return result.Ok ? 0 : 1;
+    }
+
+    static int ImportCommand(string[] args)
+    {
+        var o = new Options(args, ["--root", "--engine", "--as", "--data-dir"], []);
+        if (o.Positional.Count != 1) throw new UsageException("import needs one NAME");
+        using var engine = Engine(o);
+        return Import.Run(o.Positional[0], o.Get("--as"), o.Get("--data-dir"), Resources(Root(o)), engine, Console.Out, Console.Error);
     }
 
     static int ReportCommand(string[] args)
