@@ -26,7 +26,9 @@ public sealed unsafe partial class RaylibBackend : IBackend
         // Glyphs rasterise on worker threads while the window opens; only the upload waits for the window.
         var fonts = StartFonts(fontFiles, codepoints, required);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (_settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_settings.Width, _settings.Height, title);
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's Back key
@@ -58,7 +60,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
     {
         if (!RememberWindow) return;
         var size = IsFullscreen ? _windowedSize : new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _settings = new WindowSettings((int)size.X, (int)size.Y, IsFullscreen);
+        _settings = _settings with { Width = (int)size.X, Height = (int)size.Y, Fullscreen = IsFullscreen };
         _settings.Save();
     }
 

@@ -10,6 +10,9 @@ public static class Runner
     /// <summary>Process start to first drawn frame, once known.</summary>
     public static double? FirstFrameMs { get; private set; }
 
+    /// <summary>Wraps the backend before the game sees it (the benchmark records a frame's draw list this way).</summary>
+    public static Func<IBackend, IBackend>? WrapBackend { get; set; }
+
     /// <param name="firstPictures">Pictures the first screen shows: they start decoding before the window opens.</param>
     public static int Run(string[] args, Action<Options> buildScene, IReadOnlyList<string>? firstPictures = null)
     {
@@ -59,11 +62,12 @@ public static class Runner
         }
         else
         {
-            var settings = o.Size is { } s ? new WindowSettings(s.w, s.h) : WindowSettings.Load();
+            var settings = o.Size is { } s ? WindowSettings.Load() with { Width = s.w, Height = s.h, Fullscreen = false } : WindowSettings.Load();
             var demoTexts = DemoScene.Lines.Select(l => l.text).ToArray();
             backend = new RaylibBackend(Title, settings, FontSetup.Files(), FontSetup.Codepoints(demoTexts), FontSetup.TextCodepoints(demoTexts), Resources.FindPicture("icon/icon"), rememberWindow: o.Size == null);
             audio = new RaylibAudio();
         }
+        if (WrapBackend != null) backend = WrapBackend(backend);
         store ??= opening.Result;
         Prefs.Use(store);
         double backendMs = phases.Elapsed.TotalMilliseconds;
