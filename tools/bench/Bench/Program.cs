@@ -61,7 +61,7 @@ Run it under a display (xvfb-run works); tools/bench/run builds it first.";
         // Recorded from the last frame, when the screen has settled.
         if (record != null) Runner.WrapBackend = b => new Recorder(b, record, warmup + frames);
         Log.EchoToStderr = false;
-        int rc = Runner.Run(game.ToArray(), o =>
+        int rc = Runner.Run(game.ToArray(), HoneycombBear.Program.Info, o =>
         {
             GameScenes.Build(o);
             Host.FrameDrawn += probe.FrameDone;
