@@ -146,22 +146,28 @@ public sealed class XDisplay : IDisposable
 
     public static XDisplay Start()
     {
-        for (int n = 140; n < 200; n++)
+        // Xvfb picks a free display number itself and writes it to its output, so tests starting displays at the
+        // same time never end up sharing one.
+        var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var number = p.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(number.Result))
         {
-            if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n)) continue;
-            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            var d = new XDisplay(p, ":" + n);
-            for (int i = 0; i < 50; i++)
-            {
-                if (p.HasExited) break;
-                if (d.Run("xdotool", "getmouselocation").code == 0) return d;
-                Thread.Sleep(100);
-            }
-            d.Dispose();
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+            throw new InvalidOperationException("could not start Xvfb");
         }
-        throw new InvalidOperationException("could not start Xvfb");
+        var d = new XDisplay(p, ":" + number.Result.Trim());
+        for (int i = 0; i < 50; i++)
+        {
+            if (d.Run("xdotool", "getmouselocation").code == 0) return d;
+            Thread.Sleep(100);
+        }
+        d.Dispose();
+        throw new InvalidOperationException("Xvfb " + d.Name + " does not answer");
     }
 
     public (int code, string output) Run(string tool, params string[] args)
