@@ -8,6 +8,7 @@ public sealed class Options
     public bool Headless;
     public string? DataDir;
     public bool Help;
+    public bool Version;
     public string? Scene;
     public int? Stage;
     public (int w, int h)? Size;
@@ -26,6 +27,7 @@ Usage: HoneycombBear [options]
   --scene NAME        open a screen directly: game (default), stage, screens, demo, adtest, analytics
   --stage N           start at stage N (with --scene game)
   --set KEY=VALUE     a stand-in service setting (docs/services.md lists them)
+  --version           print the version and quit
   --help              this text
 ";
 
@@ -44,6 +46,7 @@ Usage: HoneycombBear [options]
             switch (a)
             {
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--frames":
                     if (Next() is { } f) { if (int.TryParse(f, System.Globalization.NumberStyles.Integer, Inv.C, out int n) && n > 0) o.Frames = n; else o.Errors.Add("--frames wants a positive number, not " + f); }

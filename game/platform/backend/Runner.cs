@@ -16,6 +16,7 @@ public static class Runner
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var o = Options.Parse(args);
         if (o.Help) { Console.Out.Write(Options.Usage); return 0; }
+        if (o.Version) { Console.Out.WriteLine(Title + " " + AppVersion.Text); return 0; }
         if (o.Errors.Count > 0)
         {
             foreach (var e in o.Errors) Console.Error.WriteLine(e);
@@ -26,7 +27,7 @@ public static class Runner
         double mainAt = (DateTime.UtcNow - started).TotalMilliseconds;
         if (o.DataDir != null) AppPaths.UseRoot(Path.GetFullPath(o.DataDir));
         Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "log.txt"));
-        Log.Line("Honeycomb Bear starting (" + (o.Headless ? "headless" : "window") + "), data in " + AppPaths.PersistentDataPath);
+        Log.Line("Honeycomb Bear " + AppVersion.Text + " starting (" + (o.Headless ? "headless" : "window") + "), data in " + AppPaths.PersistentDataPath);
 
         if (!o.Headless && firstPictures != null)
             foreach (var p in firstPictures)
