@@ -1,11 +1,28 @@
+using App;
 using Platform;
 
 namespace HoneycombBear;
 
 public static class Program
 {
-    /// <summary>What the loading overlay and the title show first.</summary>
-    static readonly string[] FirstPictures = { "ui/loading_bg", "ui/loading_spinner", "ui/title_bg", "ui/topbar_bg" };
+    public static readonly AppInfo Info = new()
+    {
+        Title = "Honeycomb Bear",
+        Executable = "HoneycombBear",
+        Tagline = "Honeycomb Bear — a honeycomb puzzle.",
+        DataFolder = "honeycomb-bear",
+        Scenes = GameScenes.Names,
+        Options = new[]
+        {
+            new GameOption(GameScenes.StageOption, "N", "start at stage N, 1 to " + Inv.S(InGame.Stage.MAX_STAGE_CNT),
+                v => int.TryParse(v, System.Globalization.NumberStyles.Integer, Inv.C, out int n) && n >= 1 && n <= InGame.Stage.MAX_STAGE_CNT
+                    ? null : GameScenes.StageOption + " wants a stage from 1 to " + Inv.S(InGame.Stage.MAX_STAGE_CNT) + ", not " + v),
+        },
+        Fonts = () => FontSetup.Choice(DemoScene.Lines.Select(l => l.text)),
+        Icon = "icon/icon",
+        // What the loading overlay and the title show first.
+        FirstPictures = new[] { "ui/loading_bg", "ui/loading_spinner", "ui/title_bg", "ui/topbar_bg" },
+    };
 
-    public static int Main(string[] args) => Runner.Run(args, GameScenes.Build, FirstPictures);
+    public static int Main(string[] args) => Runner.Run(args, Info, GameScenes.Build);
 }

@@ -16,7 +16,7 @@ public static class GameScene
         MetaGame.ScreensLayout.Build(stage);
         SaveNotice.Build();
         var shell = new Node("QuillFen").AddComponent<QuillFen>();
-        shell.StartStage = o?.Stage;
+        shell.StartStage = o?.IntValue(HoneycombBear.GameScenes.StageOption);
         return shell;
     }
 }

@@ -6,6 +6,11 @@ namespace HoneycombBear;
 /// <summary>Which scene the process opens.</summary>
 public static class GameScenes
 {
+    /// <summary>Names --scene accepts, the default first.</summary>
+    public static readonly string[] Names = { "game", "stage", "editor", "screens", "demo", "adtest", "analytics" };
+
+    public const string StageOption = "--stage";
+
     public static void Build(Options o)
     {
         ServiceSettings.Load(o.Extra);
@@ -18,13 +23,16 @@ public static class GameScenes
                 MetaGame.ScreensScene.Build(o);
                 break;
             case "stage":
-                InGame.StagePreviewScene.Build(o.Stage);
+                InGame.StagePreviewScene.Build(o.IntValue(StageOption));
                 break;
             case "adtest":
                 AdTest.Build();
                 break;
             case "analytics":
                 AnalyticsUIHandler.Build();
+                break;
+            case "editor":
+                Editor.EditorScene.Build();
                 break;
             case "demo":
                 DemoScene.Build();

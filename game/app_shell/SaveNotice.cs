@@ -33,7 +33,8 @@ public sealed class SaveNotice : Behaviour
     void Layout(Node root)
     {
         _panel = Node.CreateUi("panel", root);
-        _panel.Ui = UiRect.At(new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(760, 100), new Vector2(0.5f, 0));
+        // Left, below the top bar and clear of the title: the map and the buttons keep their place.
+        _panel.Ui = UiRect.At(new Vector2(0, 0), new Vector2(16, 200), new Vector2(450, 96), new Vector2(0, 0));
         var face = _panel.AddComponent<Image>();
         face.Color = Color.Hex(0x3A1E08, 235);
         face.CornerRadius = 20;
@@ -41,18 +42,18 @@ public sealed class SaveNotice : Behaviour
         _panel.AddComponent<UiGroup>().BlocksPointer = false;
 
         var mark = Node.CreateUi("mark", _panel);
-        mark.Ui = UiRect.At(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(46, 46), new Vector2(0, 0.5f));
+        mark.Ui = UiRect.At(new Vector2(0, 0), new Vector2(14, 14), new Vector2(40, 40), new Vector2(0, 0));
         var disc = mark.AddComponent<Image>();
         disc.Color = Color.Hex(0xF6B93B);
-        disc.CornerRadius = 23;
+        disc.CornerRadius = 20;
         disc.RaycastTarget = false;
         var bang = Node.CreateUi("glyph", mark);
         bang.Ui = UiRect.Fill();
         var b = bang.AddComponent<Label>();
-        b.Text = "!"; b.FontSize = 32; b.Style = FontStyle.Bold; b.Color = Color.Hex(0x3A1E08);
+        b.Text = "!"; b.FontSize = 28; b.Style = FontStyle.Bold; b.Color = Color.Hex(0x3A1E08);
 
-        _title = Line("title", 10, 28, 21, FontStyle.Bold, Color.Hex(0xFFE9B0));
-        _detail = Line("detail", 38, 54, 17, FontStyle.Regular, Color.Hex(0xFFF8E6));
+        _title = Line("title", 10, 26, 19, FontStyle.Bold, Color.Hex(0xFFE9B0));
+        _detail = Line("detail", 38, 50, 16, FontStyle.Regular, Color.Hex(0xFFF8E6));
         _detail.Wrap = true;
         _detail.Align = TextAlign.TopLeft;
         _panel.SetActive(false);
@@ -61,7 +62,7 @@ public sealed class SaveNotice : Behaviour
     Label Line(string name, float top, float height, float size, FontStyle style, Color color)
     {
         var n = Node.CreateUi(name, _panel);
-        n.Ui = new UiRect { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 0), OffsetMin = new Vector2(76, 0), OffsetMax = new Vector2(20, 0), Position = new Vector2(0, top), Size = new Vector2(0, height), Pivot = new Vector2(0.5f, 0) };
+        n.Ui = new UiRect { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 0), OffsetMin = new Vector2(66, 0), OffsetMax = new Vector2(16, 0), Position = new Vector2(0, top), Size = new Vector2(0, height), Pivot = new Vector2(0.5f, 0) };
         var l = n.AddComponent<Label>();
         l.FontSize = size; l.Style = style; l.Color = color; l.Align = TextAlign.Left; l.Wrap = false;
         return l;

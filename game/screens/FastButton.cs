@@ -8,8 +8,10 @@ using Platform;
 /// a tenth of a second later, once per touch. It drives the <see cref="Button"/> on the same node for the looks;
 /// that button's own click is not used.
 /// </summary>
-public sealed class FastButton : Behaviour, IPointerHandler
+public sealed class FastButton : Behaviour, IPointerHandler, IFocusTarget
 {
+    bool IFocusTarget.CanFocus => true;
+
     public delegate void FUNCTION_VOID();
 
     public const float INVOKE_DELAY = 0.1f;

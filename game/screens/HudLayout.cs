@@ -15,7 +15,7 @@ public static partial class ScreensLayout
         var hud = ingame.AddComponent<InGame.UIController>();
 
         // Top bar: menu at the left, the stage title in the middle; the cash counter (m_Top) sits at the right.
-        Picture(ingame, "topBar", "ui/topbar_bg", Band(0, 64), preserveAspect: false);
+        var topBar = Picture(ingame, "topBar", "ui/topbar_bg", Band(0, 64), preserveAspect: false);
         // Only the solid shelf blocks the map; the drips below it are see-through.
         Fill(ingame, "shelf", Band(0, 46), Color.Clear).RaycastTarget = true;
 
@@ -24,10 +24,12 @@ public static partial class ScreensLayout
         KeyHint(ingame, "Esc", At(TopLeft, 100, 44, 42, 22));
 
         var titleBox = Fill(ingame, "titleBox", At(Top, 0, 24, 360, 44), new Color(74, 42, 18, 170), 20);
+        hud.m_TopRow = new[] { topBar.Node, menu.Node, titleBox.Node };
         hud.m_Title = Text(titleBox.Node, "title", Fill(4), 28, Cream, FontStyle.Bold, TextAlign.Center, TextShadow);
 
         // Bottom row, above the banner.
         var bottom = AboveBanner("bottomRow", ingame);
+        hud.m_BottomRow = bottom;
 
         var retry = RoundButton(bottom, "retry", false, "ui/icon_retry", At(BottomLeft, 66, -70, 88, 88), hud.OnRetry);
         hud.m_RetryBtn = retry;
@@ -40,6 +42,10 @@ public static partial class ScreensLayout
         var zoomOut = RoundButton(bottom, "zoomOut", false, "ui/icon_zoom_out", At(BottomLeft, 256, -66, 68, 68), hud.OnZoomOut);
         hud.m_ZoomOutBtn = zoomOut;
         KeyHint(bottom, "-", At(BottomLeft, 286, -96, 24, 22));
+        var fit = RoundButton(bottom, "fit", false, "ui/icon_fit", At(BottomLeft, 336, -66, 68, 68), hud.OnFit);
+        hud.m_FitBtn = fit;
+        KeyHint(bottom, "F", At(BottomLeft, 366, -96, 24, 22));
+        BuildUndo(bottom);
 
         // Hint: a wide button with its price on a tag.
         var hintGroup = Ui("hint", bottom, At(BottomRight, -350, -62, 250, 80));
@@ -125,7 +131,7 @@ public sealed class BeeLane : Behaviour
 {
     public AnchoredWidget[] Widgets = Array.Empty<AnchoredWidget>();
 
-    /// <summary>Lane units are written for a phone's width; this many canvas units span 600 of them.</summary>
+    /// <summary>Canvas units per lane unit: one on a canvas 380 wide, growing with the width so the bee crosses wide windows too.</summary>
     public static float UnitFor(float canvasWidth) => (canvasWidth + 220f) / 600f;
 
     protected internal override void LateUpdate()

@@ -39,7 +39,11 @@ public partial class UIController : Behaviour
     float _rndInterval;
 
     /// <summary>Buttons the keyboard shortcuts press.</summary>
-    public Button? m_HintBtn, m_RetryBtn, m_ZoomInBtn, m_ZoomOutBtn, m_MenuBtn;
+    public Button? m_HintBtn, m_RetryBtn, m_ZoomInBtn, m_ZoomOutBtn, m_FitBtn, m_MenuBtn;
+
+    /// <summary>The HUD's top strip and its bottom row of buttons: the map's free area lies between them.</summary>
+    public Node[] m_TopRow = Array.Empty<Node>();
+    public Node? m_BottomRow;
 
     public static readonly Vector2 BEE_START = new(160, -50), BEE_END = new(-600, -50), BEE_REST = new(350, -150);
     public static readonly Vector2 HONEY_END = new(-50, -50);
@@ -165,6 +169,27 @@ public partial class UIController : Behaviour
 
     public void OnZoomOut() => Stage.ZoomOut();
 
+    public void OnFit() => Stage.singleton?.FitMap(null);
+
+    /// <summary>
+    /// The screen rectangle the HUD leaves free for the map: below the top strip, above the highest thing in the
+    /// bottom row (which itself sits above the banner).
+    /// </summary>
+    public Rect PlayArea()
+    {
+        var screen = Host.ScreenSize;
+        float top = 0, bottom = screen.Y;
+        foreach (var n in m_TopRow)
+            if (n.ActiveInHierarchy) top = MathF.Max(top, UiSystem.ScreenRectOf(n).Bottom);
+        if (m_BottomRow != null)
+        {
+            bottom = UiSystem.ScreenRectOf(m_BottomRow).Bottom;
+            foreach (var n in m_BottomRow.Children)
+                if (n.ActiveSelf) bottom = MathF.Min(bottom, UiSystem.ScreenRectOf(n).Y);
+        }
+        return new Rect(0, top, screen.X, MathF.Max(0, bottom - top));
+    }
+
     public void OnBee()
     {
         Hidehoney();
@@ -210,6 +235,7 @@ public partial class UIController : Behaviour
         if (Input.GetKeyDown(Key.R)) m_RetryBtn?.Press();
         if (Input.GetKeyDown(Key.Equal) || Input.GetKeyDown(Key.Plus) || Input.GetKeyDown(Key.KeypadAdd)) m_ZoomInBtn?.Press();
         if (Input.GetKeyDown(Key.Minus) || Input.GetKeyDown(Key.KeypadSubtract)) m_ZoomOutBtn?.Press();
+        if (Input.GetKeyDown(Key.F)) m_FitBtn?.Press();
     }
 
     protected internal override void OnApplicationFocus(bool hasFocus)

@@ -59,9 +59,6 @@ public partial class UIController : Behaviour
     public int stageClearCount;
     int _failCount;
 
-    /// <summary>Failures since the last clear (tests read it).</summary>
-    public int FailCount => _failCount;
-
     // ---- lifecycle ----
 
     protected internal override void Awake()
@@ -96,7 +93,7 @@ public partial class UIController : Behaviour
     protected internal override void Update()
     {
         // Desktop: Enter presses the default button of the popup on top.
-        bool enter = (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) && TextField.Focused == null;
+        bool enter = (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) && TextField.Focused == null && !UiFocus.KeyHandledThisFrame;
         if (!enter) return;
         if (_popupStack.Count > 0) GetCurrentPopup()?.PressDefault();
         else if (m_Title != null && m_Title.ActiveInHierarchy) OnPlay();

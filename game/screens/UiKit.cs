@@ -13,7 +13,6 @@ public static class UiKit
     public static readonly Color InkSoft = Color.Hex(0x6B4424);
     public static readonly Color Cream = Color.Hex(0xFFF8E6);
     public static readonly Color Honey = Color.Hex(0xF6B93B);
-    public static readonly Color HoneyDark = Color.Hex(0xE8961E);
     public static readonly Color TextShadow = new(40, 20, 6, 150);
     public static readonly Color Dim = new(24, 12, 4, 160);
 

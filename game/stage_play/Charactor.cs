@@ -57,7 +57,13 @@ public class Charactor : Behaviour
             Stage.isInputBlock = false;
         }
         StopSequence("Co_Sprite");
-        StartSequence("Co_Sprite", Co_Sprite());
+        // A bear hidden for a map with no rooms starts its frames again when it is shown (OnEnable).
+        if (Node.ActiveInHierarchy) StartSequence("Co_Sprite", Co_Sprite());
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (!IsSequenceRunning("Co_Sprite")) StartSequence("Co_Sprite", Co_Sprite());
     }
 
     public void SetCharactor()

@@ -134,6 +134,21 @@ public sealed class Room : Behaviour
         for (int i = 0; i < n; i++) ShiftOpendDoorIndex();
     }
 
+    /// <summary>Turns the room back (anticlockwise) by one sixth; a locked room refuses, as with a forward turn.</summary>
+    public void RotateRoomBack()
+    {
+        ResetScale();
+        if (locked)
+        {
+            SoundManager.PlayFX(SoundManager.SFX_room_lock);
+            return;
+        }
+        SoundManager.PlayFX(SoundManager.SFX_room_rotate);
+        angleCount -= 1;
+        if (doorImage != null) doorImage.Node.LocalRotation = -60 * angleCount;
+        for (int i = 0; i < 5; i++) ShiftOpendDoorIndex();
+    }
+
     public void ShiftOpendDoorIndex()
     {
         var a = openedDoorIndex;

@@ -16,7 +16,7 @@ public sealed partial class Stage
     {
         // A new map ends the play before it: its opening move must not mark the new map as playing, its clock
         // must not run on behind the title, and a hint must not walk on over the new rooms.
-        StopSequence("Co_FocusBear");
+        CancelFocus();
         StopSequence("Co_PlayTime");
         if (IsSequenceRunning("Co_Hint"))
         {
@@ -25,7 +25,8 @@ public sealed partial class Stage
             _isPause = false;
         }
         m_Bear?.Init(this);
-        if (m_MainCam != null) m_MainCam.Size = 310;
+        if (m_MainCam != null) m_MainCam.Size = DEFAULT_ZOOM;
+        ZoomOutLimit = ZOOM_MAX;
         if (m_World != null) m_World.LocalPosition = new Vector3(0, 0, 100);
         RemoveAllRoom();
         m_RoomPrefab?.Node.SetActive(true);
@@ -37,6 +38,7 @@ public sealed partial class Stage
         m_Bear?.Node.SetActive(RoomCount > 0);
         SetWorldCenter();
         _honeyIdx = honeyIdx;
+        _turns.Clear();
         IsPlaying = false;
     }
 

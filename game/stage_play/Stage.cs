@@ -170,7 +170,7 @@ public sealed partial class Stage : Behaviour
         RefreshTitle();
         callback_stageEnd = callback;
         StopSequence("Co_PlayTime");
-        FocusBear(() =>
+        FitMap(() =>
         {
             StartSequence("Co_PlayTime", Co_PlayTime());
             IsPlaying = true;
@@ -216,6 +216,7 @@ public sealed partial class Stage : Behaviour
         if (m_Bear.status != Charactor.Status.Wait) return;
         FocusBear(() =>
         {
+            _turns.Commit();
             m_Bear.enteredDoor = -1;
             m_Bear.GoBear(null);
         });
@@ -271,12 +272,7 @@ public sealed partial class Stage : Behaviour
             if (!isInputBlock && _mouseDown && dragDist < TAP_DRAG_LIMIT)
             {
                 var room = RoomAt(Input.MousePosition);
-                if (room != null && room != m_Bear?.currentRoom)
-                {
-                    room.RotateRoom(1);
-                    ShowDust(room);
-                    UIController.PlayScaleFx();
-                }
+                if (room != null) TurnRoomByPlayer(room, back: false);
             }
             _mouseDown = false;
         }

@@ -84,6 +84,9 @@ public static class StageScene
         stage.m_Dust = Dust(dustNode, 1, small: false);
         stage.m_Honey = HoneyBurst(honeyFxNode);
         bear.stage = stage;
+        // The keyboard's room ring: in front of the rooms' pictures, behind the bear.
+        var cursorNode = new Node("RoomCursor", world) { LocalPosition = new Vector3(0, 0, -3) };
+        cursorNode.AddComponent<RoomCursor>().stage = stage;
         stage.Register();
         return stage;
     }

@@ -38,6 +38,8 @@ public sealed class StageSimulator : IDisposable
     public IReadOnlyList<int> Stops => _stops;
     public int RoomCount => _stage.RoomCount;
     public Room Room(int i) => _stage.roomArray[i];
+    /// <summary>The room the bear stands in.</summary>
+    public int BearRoom => _stage.m_Bear?.currentRoom?.roomIdx ?? 0;
 
     void Frame(float dt = FrameTime)
     {

@@ -197,7 +197,7 @@ public class DoorArtTests
         lock (Cache)
         {
             if (!Cache.TryGetValue(name, out var img))
-                Cache[name] = img = PngDecoder.Load(Path.Combine(ShippedResources.Dir, "stage", name + ".png"));
+                Cache[name] = img = RgbaImage.Load(Path.Combine(ShippedResources.Dir, "stage", name + ".png"));
             return img;
         }
     }

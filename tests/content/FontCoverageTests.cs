@@ -1,3 +1,4 @@
+using Platform;
 using System.Buffers.Binary;
 using System.Text;
 
@@ -5,8 +6,8 @@ namespace HoneycombBear.Tests.Content;
 
 public class FontCoverageTests
 {
-    static readonly Lazy<Dictionary<string, TrueTypeCmap>> Fonts = new(() =>
-        ShippedResources.FontFiles().ToDictionary(f => Path.GetFileName(f), f => TrueTypeCmap.Load(f)));
+    static readonly Lazy<Dictionary<string, FontFile>> Fonts = new(() =>
+        ShippedResources.FontFiles().ToDictionary(f => Path.GetFileName(f), f => FontFile.Load(f)));
 
     // Every (key, column, code point) of the locale table that is drawn; line breaks and tabs are not.
     static IEnumerable<(string Key, string Column, int Codepoint)> DrawnCodepoints()
@@ -34,7 +35,7 @@ public class FontCoverageTests
     [MemberData(nameof(ShippedFontFiles))]
     public void EveryShippedFontIsASingleFaceWithAUnicodeCmap(string file)
     {
-        var cmap = TrueTypeCmap.Load(Path.Combine(ShippedResources.Dir, "fonts", file));
+        var cmap = FontFile.Load(Path.Combine(ShippedResources.Dir, "fonts", file));
         Assert.NotEmpty(cmap.Codepoints);
     }
 
@@ -108,7 +109,7 @@ public class FontCoverageTests
         foreach (var g in glyphArray) Put16(subtable, g);
         SetLength16(subtable);
 
-        var cmap = TrueTypeCmap.Parse(FontWithCmap((3, 1, subtable.ToArray())));
+        var cmap = FontFile.Parse(FontWithCmap((3, 1, subtable.ToArray())));
 
         Assert.Equal(new[] { 0x41, 0x42, 0x43, 0x3131 }, cmap.Codepoints.Order());
     }
@@ -122,7 +123,7 @@ public class FontCoverageTests
         Put32(subtable, 0x1F41D, 0x1F41D, 7); // bee, beyond the BMP
         Put32(subtable, 0x20000, 0x20002, 0); // first code of the group maps to glyph 0
 
-        var cmap = TrueTypeCmap.Parse(FontWithCmap((3, 10, subtable.ToArray())));
+        var cmap = FontFile.Parse(FontWithCmap((3, 10, subtable.ToArray())));
 
         Assert.Equal(new[] { 0x1F41D, 0x20001, 0x20002 }, cmap.Codepoints.Order());
     }
@@ -133,7 +134,7 @@ public class FontCoverageTests
         var mac = new List<byte>();
         Put16(mac, 12, 0);
         Put32(mac, 28, 0, 1, 0x41, 0x5A, 1);
-        var ex = Assert.Throws<InvalidDataException>(() => TrueTypeCmap.Parse(FontWithCmap((1, 0, mac.ToArray()))));
+        var ex = Assert.Throws<InvalidDataException>(() => FontFile.Parse(FontWithCmap((1, 0, mac.ToArray()))));
         Assert.Contains("no Unicode cmap", ex.Message);
     }
 
@@ -142,7 +143,7 @@ public class FontCoverageTests
     {
         byte[] ttc = new byte[64];
         Encoding.ASCII.GetBytes("ttcf").CopyTo(ttc, 0);
-        var ex = Assert.Throws<InvalidDataException>(() => TrueTypeCmap.Parse(ttc));
+        var ex = Assert.Throws<InvalidDataException>(() => FontFile.Parse(ttc));
         Assert.Contains("collection", ex.Message);
     }
 

@@ -37,7 +37,7 @@ public class LocaleTests
         "FACEBOOK_SHARE_DESC", "EMAIL_SUBJECT", "EMAIL_BODY",
     ];
 
-    // Captions our desktop layout adds where the phone layout had none (credits text, button captions).
+    // Captions of our own screens beyond the texts the game logic sets (credits text, button captions).
     static readonly string[] DesktopKeys =
     [
         "CREDITS_BODY", "MAIN_PLAY", "LEVEL_TITLE", "STAGE_CLEAR_NEXT", "SHARE_BUTTON", "REWARD_WATCH",

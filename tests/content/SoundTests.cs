@@ -1,13 +1,13 @@
-using System.ComponentModel;
-using System.Diagnostics;
-using System.Globalization;
+using System.Buffers.Binary;
+using System.Text;
+using NVorbis;
 
 namespace HoneycombBear.Tests.Content;
 
 /// <summary>
 /// The shipped music and effects, measured the way a listener would notice faults: a clip that is missing,
 /// too long or too short, clipped, silent, clicking at its ends, or a music loop that jumps at its seam.
-/// Every file is decoded by sox, so the test sees what a player decodes (Vorbis included).
+/// Every file is decoded in full (Vorbis included), so the test hears what a player hears.
 /// </summary>
 public class SoundTests
 {
@@ -131,7 +131,7 @@ public class SoundTests
         return Math.Sqrt(sum / x.Length);
     }
 
-    /// <summary>A clip decoded to float samples by sox; decoded once per run and shared by the tests.</summary>
+    /// <summary>A clip decoded to float samples; decoded once per run and shared by the tests.</summary>
     sealed class Decoded
     {
         static readonly Dictionary<string, Decoded> Cache = [];
@@ -181,11 +181,7 @@ public class SoundTests
             string? file = exts.Select(e => Path.Combine(SoundDir, folder, id + e)).FirstOrDefault(File.Exists);
             Assert.True(file != null, $"sound/{folder}/{id} is not shipped ({string.Join(" or ", exts)})");
 
-            int channels = int.Parse(Sox("--i", "-c", file).Trim(), CultureInfo.InvariantCulture);
-            int rate = int.Parse(Sox("--i", "-r", file).Trim(), CultureInfo.InvariantCulture);
-            byte[] raw = SoxBytes(file, "-t", "f32", "-L", "-");
-            var all = new float[raw.Length / 4];
-            Buffer.BlockCopy(raw, 0, all, 0, all.Length * 4);
+            var (rate, channels, all) = file.EndsWith(".ogg", StringComparison.Ordinal) ? ReadVorbis(file) : ReadWav(file);
             int frames = all.Length / channels;
             var chs = new float[channels][];
             for (int c = 0; c < channels; c++)
@@ -197,35 +193,46 @@ public class SoundTests
             return new Decoded { SampleRate = rate, Channels = chs };
         }
 
-        static string Sox(params string[] args) => System.Text.Encoding.UTF8.GetString(SoxBytes(args));
-
-        static byte[] SoxBytes(params string[] args)
+        static (int Rate, int Channels, float[] Samples) ReadVorbis(string file)
         {
-            var psi = new ProcessStartInfo("sox")
+            using var vorbis = new VorbisReader(file);
+            var all = new List<float>();
+            var buffer = new float[vorbis.Channels * 4096];
+            int n;
+            while ((n = vorbis.ReadSamples(buffer, 0, buffer.Length)) > 0) all.AddRange(buffer.AsSpan(0, n));
+            return (vorbis.SampleRate, vorbis.Channels, all.ToArray());
+        }
+
+        // The effects are plain 16-bit PCM; anything else is refused so a change of format fails clearly.
+        static (int Rate, int Channels, float[] Samples) ReadWav(string file)
+        {
+            byte[] d = File.ReadAllBytes(file);
+            Assert.True(d.Length >= 12 && Encoding.ASCII.GetString(d, 0, 4) == "RIFF" && Encoding.ASCII.GetString(d, 8, 4) == "WAVE", $"{file} is not a RIFF WAVE file");
+            int rate = 0, channels = 0, bits = 0;
+            for (int pos = 12; pos + 8 <= d.Length;)
             {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (string a in args) psi.ArgumentList.Add(a);
-            Process p;
-            try
-            {
-                p = Process.Start(psi)!;
+                string chunk = Encoding.ASCII.GetString(d, pos, 4);
+                int size = BinaryPrimitives.ReadInt32LittleEndian(d.AsSpan(pos + 4));
+                Assert.True(size >= 0 && pos + 8 + size <= d.Length, $"{file}: chunk {chunk} runs past the end");
+                var body = d.AsSpan(pos + 8, size);
+                if (chunk == "fmt ")
+                {
+                    int format = BinaryPrimitives.ReadUInt16LittleEndian(body);
+                    channels = BinaryPrimitives.ReadUInt16LittleEndian(body[2..]);
+                    rate = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
+                    bits = BinaryPrimitives.ReadUInt16LittleEndian(body[14..]);
+                    Assert.True(format == 1 && bits == 16 && channels > 0, $"{file}: format {format}, {bits} bits, {channels} channels; 16-bit PCM expected");
+                }
+                else if (chunk == "data")
+                {
+                    Assert.True(channels > 0, $"{file}: data before fmt");
+                    var samples = new float[size / 2];
+                    for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(body[(i * 2)..]) / 32768f;
+                    return (rate, channels, samples);
+                }
+                pos += 8 + size + (size & 1);
             }
-            catch (Win32Exception e)
-            {
-                throw new InvalidOperationException("sox must be installed to check the shipped sounds (apt-get install sox)", e);
-            }
-            using (p)
-            {
-                var err = p.StandardError.ReadToEndAsync();
-                using var ms = new MemoryStream();
-                p.StandardOutput.BaseStream.CopyTo(ms);
-                p.WaitForExit();
-                Assert.True(p.ExitCode == 0, $"sox {string.Join(' ', args)} failed: {err.Result}");
-                return ms.ToArray();
-            }
+            throw new InvalidDataException(file + ": no data chunk");
         }
     }
 }

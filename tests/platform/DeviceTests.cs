@@ -63,4 +63,20 @@ public sealed class DeviceTests
         var bad = Options.Parse(new[] { "--frames", "-1", "--what", "--screenshot" });
         Assert.Equal(3, bad.Errors.Count);
     }
+
+    [Theory]
+    [InlineData(new[] { "--level", "7" }, "7", null)]
+    [InlineData(new[] { "--level", "seven" }, null, "--level wants a number, not seven")]
+    [InlineData(new[] { "--level" }, null, "--level needs a value")]
+    [InlineData(new[] { "--stage", "7" }, null, "unknown option --stage")]
+    public void Game_options_are_read_only_when_the_game_declares_them(string[] args, string? value, string? error)
+    {
+        var level = new GameOption("--level", "N", "start at level N", v => int.TryParse(v, out _) ? null : "--level wants a number, not " + v);
+        var o = Options.Parse(args, new[] { level });
+        Assert.Equal(value, o.Values.GetValueOrDefault("--level"));
+        Assert.Equal(error, o.Errors.FirstOrDefault());
+        var help = Options.Usage(new AppInfo { Title = "T", Options = new[] { level }, Scenes = new[] { "main", "demo" } });
+        Assert.Contains("  --level N           start at level N\n", help);
+        Assert.Contains("open a screen directly: main (default), demo\n", help);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using HoneycombBear.Tests.Content;
+using App;
 using Platform;
 
 namespace HoneycombBear.Tests.PlatformTests;
@@ -41,7 +42,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("first frame drawn", log);
         Assert.DoesNotContain("fonts lack", log);
-        var img = PngDecoder.Load(shot);
+        var img = RgbaImage.Load(shot);
         Assert.Equal((1280, 720), (img.Width, img.Height));
 
         // Not blank: the rooms on the left bring many colours, amber among them.

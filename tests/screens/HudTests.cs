@@ -231,6 +231,25 @@ public sealed class HudTests : ScreensFixture
     }
 
     [Fact]
+    public void A_key_pressed_and_released_between_two_frames_acts_exactly_once()
+    {
+        StartGame(reached: 14);
+        PlayToStart(13);
+        G.Script.KeyDown(Key.R);
+        G.Script.KeyUp(Key.R);
+        G.Frame();
+        Assert.Equal(1, Increments(QuillFen.AchievementID.Challenger));
+        G.RunUntil(() => InGame.Stage.IsPlaying, 300);
+        Assert.Equal(1, Increments(QuillFen.AchievementID.Challenger));
+        // Held over many frames it still counts once.
+        G.Script.KeyDown(Key.R);
+        G.Frames(20);
+        G.Script.KeyUp(Key.R);
+        G.Frame();
+        Assert.Equal(2, Increments(QuillFen.AchievementID.Challenger));
+    }
+
+    [Fact]
     public void The_GO_button_plays_its_own_sound_at_once_and_sends_the_bear_a_tenth_later()
     {
         StartGame(reached: 14);

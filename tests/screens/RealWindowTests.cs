@@ -112,7 +112,7 @@ public sealed class RealWindowTests : ScreensFixture
             Thread.Sleep(1500);
             string shot = Path.Combine(dir, "clear.png");
             display.Screenshot(shot);
-            var img = PngDecoder.Load(shot);
+            var img = RgbaImage.Load(shot);
             // The clear popup's red ribbon across the top centre.
             int red = 0;
             for (int y = 30; y < 100; y += 2)

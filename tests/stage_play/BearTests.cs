@@ -83,9 +83,12 @@ public sealed class BearTests : IDisposable
         Assert.Equal(new[] { 1, 0, 1 }, Charactor.movePath);
     }
 
-    [Fact]
-    public void The_frame_animation_shows_waiting_and_walking_frames()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the bear was hidden for the empty map and must come back animated
+    public void The_frame_animation_shows_waiting_and_walking_frames(bool afterAnEmptyMap)
     {
+        if (afterAnEmptyMap) _w.Stage.SetStage("[]", null);
         Play(MapText.Of("S 0 0 0", "2 60 95 0", "2 60 190 0", "2 60 285 0"));
         var frames = _w.Bear.m_Sprite!.m_Sprites;
         var seen = new HashSet<int>();

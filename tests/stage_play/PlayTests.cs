@@ -102,6 +102,24 @@ public sealed class PlayTests : IDisposable
     }
 
     [Fact]
+    public void GO_during_the_opening_camera_move_still_starts_the_play()
+    {
+        Stage.Start((ok, shot) => _w.Results.Add((ok, shot)));
+        for (int i = 0; i < 3; i++) _w.Game.Frame();
+        Assert.True(S.IsSequenceRunning("Co_FocusBear"));
+        Stage.GoBear();
+        _w.Game.RunSeconds(3);
+        Assert.True(Stage.IsPlaying);
+        Assert.True(Stage.playtime > 0);
+        Assert.Equal(new[] { 1 }, Charactor.movePath);
+        // Input works for the rest of the play: the turn and the next GO clear the stage.
+        _w.Tap(_w.Room(2));
+        Assert.Equal(1, _w.Room(2).angleCount);
+        _w.Go();
+        Assert.Equal((true, (Texture?)null), _w.Results.Single());
+    }
+
+    [Fact]
     public void A_stuck_bear_waits_and_walks_on_after_the_next_turn_and_GO()
     {
         _w.StartPlay();

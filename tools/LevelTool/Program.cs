@@ -6,7 +6,7 @@ public static class Program
 {
     const string Usage = """
         usage: tools/level SUBCOMMAND ...
-          verify [--engine game|model] [--jobs N] [--root DIR]
+          verify [--engine core|game] [--root DIR]
                                                     prove every shipped stage; exit 1 naming each failure
           report [--root DIR] [--plot FILE.png] [--markdown]
                                                     difficulty figures per stage, and the curve as a picture
@@ -14,7 +14,7 @@ public static class Program
                    [--detour D] [--fill PCT] [--mix STRAIGHT,WIDE,SHARP] [--decoyfixed PCT] [--maxsol N] [--maxgos N]
                    [--count C] [--out DIR] [--prefix NAME] [--tries K]
                                                     candidate maps in the editor's form
-          play MAP [--record I,J,...] [--engine game|model] ACTION...
+          play MAP [--record I,J,...] [--engine core|game] ACTION...
                                                     ACTION is turn:IDX or go; prints the outcome as JSON
           show MAP                                  the map drawn as text, with its figures and plays
           stages [--only N] [--check] [--recipes FILE]
@@ -24,8 +24,8 @@ public static class Program
                                                     set:IDX:t=3,a=120,h=1,x=..,y=..  add:T:A:X:Y[:1]  del:IDX
                                                     hint (the shortest one-GO clear)  hint:I,J,...
                                                     spin:SEED (new random turns for the turnable rooms)
-        MAP is a file, or a map_id under the game's text/map folder. Plays run on the game's own stage on the
-        headless backend unless --engine model picks the tool's rules model.
+        MAP is a file, or a map_id under the game's text/map folder. Plays run on the game's rules core unless
+        --engine game picks the game's own stage scene on the headless backend.
         """;
 
     public static int Main(string[] args)
@@ -87,97 +87,15 @@ public static class Program
 
     static int Verify(string[] args)
     {
-        var o = new Options(args, ["--root", "--engine", "--jobs", "--part"], []);
+        var o = new Options(args, ["--root", "--engine"], []);
         string resources = Resources(Root(o));
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        if (o.Get("--part") is { } part)
-        {
-            // A worker: its share of the stages, failures on standard output, then its count.
-            var bits = part.Split('/');
-            if (bits.Length != 2 || !int.TryParse(bits[0], out int index) || !int.TryParse(bits[1], out int count) || count < 1 || index < 0 || index >= count)
-                throw new UsageException("--part wants I/N");
-            using var worker = Engine(o);
-            var share = Verifier.VerifyAll(resources, worker, (index, count));
-            foreach (string f in share.Failures) Console.Out.WriteLine(f);
-            Console.Out.WriteLine(FormattableString.Invariant($"{PartDone}{share.Stages}"));
-            return share.Ok ? 0 : 1;
-        }
-        // The game keeps its stage in class-wide state, so one process plays one stage at a time: the stages
-        // are shared out to worker processes instead.
-        int jobs = (int)(o.Long("--jobs") ?? (o.Get("--engine") == StageEngines.Model ? 1 : Math.Min(8, Environment.ProcessorCount)));
-        Verifier.Result result;
-        if (jobs <= 1)
-        {
-            using var engine = Engine(o);
-            result = Verifier.VerifyAll(resources, engine);
-        }
-        else
-        {
-            result = VerifyInWorkers(resources, Root(o), o.Get("--engine"), jobs);
-        }
+        using var engine = Engine(o);
+        var result = Verifier.VerifyAll(resources, engine);
         foreach (string f in result.Failures) Console.Error.WriteLine(f);
         Console.Out.WriteLine(FormattableString.Invariant(
             $"{(result.Ok ? "verified" : "FAILED")}: {result.Stages} stages, {result.Failures.Count} failures, {clock.Elapsed.TotalMilliseconds:0} ms"));
         return result.Ok ? 0 : 1;
-    }
-
-    const string PartDone = "part done: ";
-
-    static Verifier.Result VerifyInWorkers(string resources, string root, string? engine, int jobs)
-    {
-        var failures = new List<string>();
-        try
-        {
-            failures.AddRange(Verifier.CheckTable(StageTable.Parse(File.ReadAllText(Path.Combine(resources, StageTable.TablePath)))));
-        }
-        catch (Exception e) when (e is IOException or FormatException or System.Text.Json.JsonException or UnauthorizedAccessException)
-        {
-            failures.Add($"stage table {StageTable.TablePath}: {e.Message}");
-            return new Verifier.Result(0, failures, TimeSpan.Zero);
-        }
-        string exe = Environment.ProcessPath ?? "dotnet";
-        var workers = new List<System.Diagnostics.Process>();
-        for (int i = 0; i < jobs; i++)
-        {
-            var start = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            if (Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(typeof(Program).Assembly.Location);
-            foreach (string a in new[] { "verify", "--root", root, "--part", FormattableString.Invariant($"{i}/{jobs}") })
-                start.ArgumentList.Add(a);
-            if (engine != null)
-            {
-                start.ArgumentList.Add("--engine");
-                start.ArgumentList.Add(engine);
-            }
-            workers.Add(System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("cannot start a verify worker"));
-        }
-        int stages = 0;
-        var found = new List<string>();
-        for (int i = 0; i < workers.Count; i++)
-        {
-            var w = workers[i];
-            var errors = w.StandardError.ReadToEndAsync();
-            bool done = false;
-            foreach (string line in w.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            {
-                if (line.StartsWith(PartDone, StringComparison.Ordinal))
-                {
-                    stages += int.Parse(line[PartDone.Length..], CultureInfo.InvariantCulture);
-                    done = true;
-                }
-                else found.Add(line);
-            }
-            w.WaitForExit();
-            if (!done) found.Add(FormattableString.Invariant($"verify worker {i}/{jobs} failed: {errors.Result.Trim()}"));
-        }
-        // Failures in stage order, as one process would have listed them.
-        failures.AddRange(found.OrderBy(StageOf));
-        return new Verifier.Result(stages, failures, TimeSpan.Zero);
-    }
-
-    static int StageOf(string failure)
-    {
-        var m = System.Text.RegularExpressions.Regex.Match(failure, @"^stage (\d+)");
-        return m.Success ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : int.MaxValue;
     }
 
     static int ReportCommand(string[] args)

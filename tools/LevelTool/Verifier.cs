@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Puzzle;
 
 namespace LevelTool;
 
@@ -10,11 +11,8 @@ public static class Verifier
         public bool Ok => Failures.Count == 0;
     }
 
-    /// <summary>
-    /// Every stage of the shipped table under <paramref name="resources"/> (the game's resources folder), or with
-    /// <paramref name="part"/> = (i, n) only the stages at table positions i, i + n, i + 2n ... and no table checks.
-    /// </summary>
-    public static Result VerifyAll(string resources, IStageEngine engine, (int Index, int Count)? part = null)
+    /// <summary>Every stage of the shipped table under <paramref name="resources"/> (the game's resources folder).</summary>
+    public static Result VerifyAll(string resources, IStageEngine engine)
     {
         var clock = Stopwatch.StartNew();
         var failures = new List<string>();
@@ -29,11 +27,10 @@ public static class Verifier
             failures.Add(FormattableString.Invariant($"stage table {StageTable.TablePath}: {e.Message}"));
             return new Result(0, failures, clock.Elapsed);
         }
-        if (part == null) failures.AddRange(CheckTable(table));
+        failures.AddRange(CheckTable(table));
         int checkedStages = 0;
         for (int i = 0; i < table.Count; i++)
         {
-            if (part is { } p && i % p.Count != p.Index) continue;
             var rec = table[i];
             checkedStages++;
             string label = FormattableString.Invariant($"stage {rec.Id} ({rec.MapId})");
@@ -82,12 +79,6 @@ public static class Verifier
             return reasons;
         }
 
-        int starts = map.Rooms.Count(r => r.Type == "S"), goals = map.Rooms.Count(r => r.Type == "E");
-        if (map.Rooms[0].Type != "S" || starts != 1) reasons.Add(FormattableString.Invariant($"the start room must be room 0 and the only \"S\" ({starts} found)"));
-        if (goals != 1) reasons.Add(FormattableString.Invariant($"there must be exactly one goal \"E\" ({goals} found)"));
-        var unknown = map.Rooms.Select((r, i) => (r, i)).Where(p => !RoomCodes.IsKnown(p.r.Type)).ToList();
-        foreach (var (r, i) in unknown) reasons.Add(FormattableString.Invariant($"room {i} has unknown type \"{r.Type}\""));
-
         var pos = map.Rooms.Select(r => (r.X, r.Y)).ToList();
         if (HexGrid.Fit(pos, out int off) == null)
             reasons.Add(FormattableString.Invariant($"room {off} at ({pos[off].X}, {pos[off].Y}) is off the grid"));
@@ -105,68 +96,9 @@ public static class Verifier
         if (honey != rec.HoneyCnt) reasons.Add(FormattableString.Invariant($"honey_cnt is {rec.HoneyCnt} but the map has {honey} honey rooms"));
         if (rec.HoneyCnt < 0 || rec.HoneyCnt > 3) reasons.Add(FormattableString.Invariant($"honey_cnt {rec.HoneyCnt} is not 0 to 3"));
 
-        // Play checks only mean something on a well-formed map.
-        if (reasons.Count > 0 && (unknown.Count > 0 || starts != 1 || goals != 1 || map.Rooms[0].Type != "S")) return reasons;
-        reasons.AddRange(CheckPlay(text, map, engine));
-        return reasons;
-    }
-
-    /// <summary>The checks that play the stage: hint, start, honey.</summary>
-    public static List<string> CheckPlay(string text, StageMap map, IStageEngine engine)
-    {
-        var reasons = new List<string>();
-        var board = new Board(map);
-        foreach (var c in board.Clashes)
-            reasons.Add(FormattableString.Invariant($"rooms {c.Kept} and {c.Dropped} both lie behind door {c.Door} of room {c.Room}"));
-
-        var start = Replay.Run(engine, text, null, [PlayAction.Go]);
-        if (start.Result == "goal")
-            reasons.Add("already solved: GO at the start walks into the goal");
-        else if (start.Result == "trap")
-            reasons.Add("unfair: GO at the start walks into a trap");
-
-        var collected = new HashSet<int>();
-        if (!map.HasHint || map.HintPath.Count == 0)
-        {
-            reasons.Add("no hint path");
-        }
-        else
-        {
-            var plan = Solver.PlanFromPath(board, map.HintPath, out string why);
-            if (plan == null)
-            {
-                reasons.Add("the hint path is not a solution: " + why);
-            }
-            else
-            {
-                var outcome = Replay.Run(engine, text, null, plan.ToActions(board));
-                if (outcome.Result != "goal" || !outcome.MovePath.SequenceEqual(map.HintPath))
-                    reasons.Add(FormattableString.Invariant($"the hint path is not a solution: with its rooms turned to fit, one GO ends \"{outcome.Result}\" ") +
-                                FormattableString.Invariant($"after [{string.Join(", ", outcome.MovePath)}], not in the goal after [{string.Join(", ", map.HintPath)}]"));
-                else
-                    collected.UnionWith(outcome.HoneyIdx);
-            }
-        }
-
-        for (int h = 0; h < map.Rooms.Count; h++)
-        {
-            if (!map.Rooms[h].Honey || collected.Contains(h)) continue;
-            var plan = Solver.FindPlay(board, h);
-            if (plan == null)
-            {
-                reasons.Add(FormattableString.Invariant($"the honey in room {h} cannot be collected in any play that clears the stage"));
-                continue;
-            }
-            var actions = plan.ToActions(board);
-            var outcome = Replay.Run(engine, text, null, actions);
-            if (outcome.Result != "goal" || !outcome.HoneyIdx.Contains(h))
-            {
-                reasons.Add(FormattableString.Invariant($"the honey in room {h}: the planned play [{string.Join(" ", actions)}] ends \"{outcome.Result}\" ") +
-                            FormattableString.Invariant($"with honey [{string.Join(", ", outcome.HoneyIdx)}] on the engine (the search and the engine disagree)"));
-                continue;
-            }
-            collected.UnionWith(outcome.HoneyIdx);
-        }
+        if (!map.HasHint || map.HintPath.Count == 0) reasons.Add("no hint path");
+        // The checks that play the stage are the game's own fairness check.
+        reasons.AddRange(Fairness.Check(map, engine, text).Reasons);
         return reasons;
     }
 }

@@ -37,7 +37,7 @@ public static class Program
             gameArgs.Add(Path.Combine(Path.GetTempPath(), "service-shots-" + Guid.NewGuid().ToString("N")));
         }
         gameArgs.AddRange(new[] { "--set", "games.player=Mia", "--set", "ads.reward.video_seconds=8" });
-        return Runner.Run(gameArgs.ToArray(), o =>
+        return Runner.Run(gameArgs.ToArray(), HoneycombBear.Program.Info, o =>
         {
             GameScenes.Build(o);
             var director = new Node("ShotDirector").AddComponent<Director>();

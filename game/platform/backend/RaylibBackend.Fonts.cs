@@ -64,8 +64,8 @@ public sealed unsafe partial class RaylibBackend
         {
             if (remaining.Count == 0) break;
             FontFile cov;
-            try { cov = new FontFile(file); }
-            catch (Exception e) when (e is IOException or InvalidDataException or IndexOutOfRangeException or ArgumentOutOfRangeException) { Log.Warning("font " + file + ": " + e.Message); continue; }
+            try { cov = FontFile.Load(file); }
+            catch (Exception e) when (e is IOException or InvalidDataException) { Log.Warning("font " + e.Message); continue; }
             var mine = remaining.Where(cov.Has).ToArray();
             if (mine.Length == 0) continue;
             var data = File.ReadAllBytes(file);

@@ -8,6 +8,7 @@ public sealed unsafe partial class RaylibBackend
     bool _focused = true;
 
     static readonly (Key key, KeyboardKey rl)[] KeyMap = BuildKeyMap();
+    static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(m => m.rl, m => m.key);
 
     static (Key, KeyboardKey)[] BuildKeyMap()
     {
@@ -49,7 +50,15 @@ public sealed unsafe partial class RaylibBackend
             if (Raylib.IsKeyPressed(rl)) s.KeysPressed.Add(key);
             if (Raylib.IsKeyReleased(rl)) s.KeysReleased.Add(key);
         }
-        if (s.KeysHeld.Contains(Key.Equal) && s.ShiftHeldRaw()) { if (s.KeysPressed.Contains(Key.Equal)) s.KeysPressed.Add(Key.Plus); s.KeysHeld.Add(Key.Plus); }
+        // A press and release between two frames leaves the key up in both, so the states above miss it; the
+        // window's queue of key-down events still holds it. Auto-repeat never enters that queue.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyOf.TryGetValue((KeyboardKey)k, out var key)) s.KeysPressed.Add(key);
+        if (s.ShiftHeldRaw())
+        {
+            if (s.KeysPressed.Contains(Key.Equal)) s.KeysPressed.Add(Key.Plus);
+            if (s.KeysHeld.Contains(Key.Equal)) s.KeysHeld.Add(Key.Plus);
+        }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) s.Typed.Append(char.ConvertFromUtf32(c));
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused) { _focused = focused; s.FocusChanged = true; }

@@ -19,6 +19,39 @@ public sealed unsafe partial class RaylibBackend : IBackend
     public bool IsFocused => _focused;
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <summary>
+    /// Whether an X display answers. raylib's GLFW speaks only X11 and does not stop when it cannot start: the next
+    /// call crashes the process. So the display is tried first, as GLFW will try it.
+    /// </summary>
+    public static bool DisplayReachable(out string why)
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            why = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "DISPLAY is not set" : "DISPLAY is not set (the window needs X11 or XWayland)";
+            return false;
+        }
+        try
+        {
+            IntPtr x = XOpenDisplay(IntPtr.Zero);
+            if (x == IntPtr.Zero) { why = "the X display " + display + " does not answer"; return false; }
+            XCloseDisplay(x);
+            why = "";
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            why = "libX11 is missing";
+            return false;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
+
     public RaylibBackend(string title, WindowSettings settings, IReadOnlyList<string> fontFiles, IEnumerable<int> codepoints, IReadOnlySet<int> required, string? iconFile, bool rememberWindow = true)
     {
         _settings = settings;
@@ -28,6 +61,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_settings.Width, _settings.Height, title);
+        if (!Raylib.IsWindowReady()) throw new NoWindowException("the window could not be opened");
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's Back key
         _windowedSize = new Vector2(_settings.Width, _settings.Height);
@@ -88,9 +122,10 @@ public sealed unsafe partial class RaylibBackend : IBackend
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_capturePath))!);
-            Raylib.ExportImage(img, _capturePath);
+            bool saved = Raylib.ExportImage(img, _capturePath);
             Raylib.UnloadImage(img);
-            Log.Line("screenshot saved: " + _capturePath);
+            if (saved) Log.Line("screenshot saved: " + _capturePath);
+            else Log.Error("screenshot not saved: " + _capturePath);
             _capturePath = null;
         }
         Raylib.EndDrawing();
@@ -143,3 +178,6 @@ public sealed unsafe partial class RaylibBackend : IBackend
         Raylib.CloseWindow();
     }
 }
+
+/// <summary>The window could not be opened; nothing of raylib may be called after it.</summary>
+public sealed class NoWindowException(string message) : Exception(message);

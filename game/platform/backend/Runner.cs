@@ -5,32 +5,44 @@ namespace Platform;
 /// <summary>Starts the platform from options, builds the first scene and runs frames until asked to stop.</summary>
 public static class Runner
 {
-    public const string Title = "Honeycomb Bear";
-
     /// <summary>Process start to first drawn frame, once known.</summary>
     public static double? FirstFrameMs { get; private set; }
 
-    /// <param name="firstPictures">Pictures the first screen shows: they start decoding before the window opens.</param>
-    public static int Run(string[] args, Action<Options> buildScene, IReadOnlyList<string>? firstPictures = null)
+    public static int Run(string[] args, AppInfo app, Action<Options> buildScene)
     {
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        var o = Options.Parse(args);
-        if (o.Help) { Console.Out.Write(Options.Usage); return 0; }
-        if (o.Version) { Console.Out.WriteLine(Title + " " + AppVersion.Text); return 0; }
+        var o = Options.Parse(args, app.Options, app.Scenes);
         if (o.Errors.Count > 0)
         {
             foreach (var e in o.Errors) Console.Error.WriteLine(e);
-            Console.Error.Write(Options.Usage);
             return 2;
         }
+        if (o.Help) { Console.Out.Write(Options.Usage(app)); return 0; }
+        if (o.Version)
+        {
+            Console.Out.WriteLine(app.Title + " " + Options.VersionText(System.Reflection.Assembly.GetEntryAssembly() ?? typeof(Runner).Assembly));
+            return 0;
+        }
+        if (UnusablePath(o) is { } wrong)
+        {
+            Console.Error.WriteLine(wrong);
+            return 2;
+        }
+        if (!o.Headless && !RaylibBackend.DisplayReachable(out string why))
+        {
+            Console.Error.WriteLine(NoDisplay + " (" + why + ")");
+            return 1;
+        }
+        DateTime shotAfter = DateTime.UtcNow;
+        if (app.DataFolder != null) AppPaths.AppFolder = app.DataFolder;
         var phases = Stopwatch.StartNew();
         double mainAt = (DateTime.UtcNow - started).TotalMilliseconds;
         if (o.DataDir != null) AppPaths.UseRoot(Path.GetFullPath(o.DataDir));
         Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "log.txt"));
-        Log.Line("Honeycomb Bear " + AppVersion.Text + " starting (" + (o.Headless ? "headless" : "window") + "), data in " + AppPaths.PersistentDataPath);
+        Log.Line(app.Title + " starting (" + (o.Headless ? "headless" : "window") + "), data in " + AppPaths.PersistentDataPath);
 
-        if (!o.Headless && firstPictures != null)
-            foreach (var p in firstPictures)
+        if (!o.Headless)
+            foreach (var p in app.FirstPictures)
                 if (Resources.FindPicture(p) is { } file) RaylibBackend.Prefetch(file);
 
         // Temp files of writes a kill interrupted; a running copy's own stay.
@@ -61,8 +73,20 @@ public static class Runner
         else
         {
             var settings = o.Size is { } s ? new WindowSettings(s.w, s.h) : WindowSettings.Load();
-            var demoTexts = DemoScene.Lines.Select(l => l.text).ToArray();
-            backend = new RaylibBackend(Title, settings, FontSetup.Files(), FontSetup.Codepoints(demoTexts), FontSetup.TextCodepoints(demoTexts), Resources.FindPicture("icon/icon"), rememberWindow: o.Size == null);
+            var fonts = app.Fonts?.Invoke() ?? new FontChoice(Array.Empty<string>(), new SortedSet<int>(), new SortedSet<int>());
+            string? icon = app.Icon != null ? Resources.FindPicture(app.Icon) : null;
+            try
+            {
+                backend = new RaylibBackend(app.Title, settings, fonts.Files, fonts.Codepoints, fonts.TextCodepoints, icon, rememberWindow: o.Size == null);
+            }
+            catch (NoWindowException e)
+            {
+                Log.Error(e.Message);
+                Console.Error.WriteLine(NoDisplay);
+                Log.CloseFile();
+                opening.Result.Dispose();
+                return 1;
+            }
             audio = new RaylibAudio();
         }
         store ??= opening.Result;
@@ -76,6 +100,7 @@ public static class Runner
             Log.Line("first frame drawn " + FirstFrameMs.Value.ToString("F0", Inv.C) + " ms after process start");
         };
 
+        long ran = 0;
         try
         {
             buildScene(o);
@@ -83,20 +108,66 @@ public static class Runner
             Log.Line("start-up: main after " + mainAt.ToString("F0", Inv.C) + " ms; store and backend " + backendMs.ToString("F0", Inv.C)
                 + " ms, scene +" + (phases.Elapsed.TotalMilliseconds - backendMs).ToString("F0", Inv.C) + " ms, of which "
                 + Inv.S(Sprites.Loaded) + " pictures " + Sprites.LoadTime.TotalMilliseconds.ToString("F0", Inv.C) + " ms");
-            RunFrames(o, backend);
+            ran = RunFrames(o, backend);
         }
         finally
         {
             Host.Shutdown();
             audio.Dispose();
             store.Dispose();
-            Log.Line("Honeycomb Bear stopped after " + Inv.S(Host.FramesRun) + " frames");
+            Log.Line(app.Title + " stopped after " + Inv.S(Host.FramesRun) + " frames");
             Log.CloseFile();
+        }
+        if (o.ScreenshotPath != null && o.Frames is { } f && ran >= f && !Written(o.ScreenshotPath, shotAfter))
+        {
+            Console.Error.WriteLine("--screenshot: the picture could not be written to " + o.ScreenshotPath);
+            return 1;
         }
         return 0;
     }
 
-    static void RunFrames(Options o, IBackend backend)
+    public const string NoDisplay = "no display to open a window on; run with --headless to play without one";
+
+    /// <summary>A data folder or screenshot path the process cannot use, as one line naming the option.</summary>
+    static string? UnusablePath(Options o)
+    {
+        if (o.DataDir != null)
+        {
+            string dir = Path.GetFullPath(o.DataDir);
+            if (File.Exists(dir)) return "--data-dir wants a folder, but " + o.DataDir + " is a file";
+            try { Directory.CreateDirectory(dir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                return "--data-dir cannot use " + o.DataDir + ": " + e.Message;
+            }
+        }
+        if (o.ScreenshotPath != null)
+        {
+            // Found out now rather than after every frame has run.
+            string file = Path.GetFullPath(o.ScreenshotPath);
+            if (Directory.Exists(file)) return "--screenshot wants a file, but " + o.ScreenshotPath + " is a folder";
+            bool existed = File.Exists(file);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                using (new FileStream(file, FileMode.OpenOrCreate, FileAccess.Write)) { }
+                if (!existed) File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                return "--screenshot cannot write " + o.ScreenshotPath + ": " + e.Message;
+            }
+        }
+        return null;
+    }
+
+    static bool Written(string path, DateTime after)
+    {
+        var f = new FileInfo(Path.GetFullPath(path));
+        return f.Exists && f.Length > 0 && f.LastWriteTimeUtc >= after.AddSeconds(-1);
+    }
+
+    static long RunFrames(Options o, IBackend backend)
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -121,5 +192,6 @@ public static class Runner
             Host.Frame(dt);
             frame++;
         }
+        return frame;
     }
 }

@@ -12,9 +12,6 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
 
     public Color WithAlpha(float a) => this with { A = (byte)Math.Clamp(MathF.Round(a * 255f), 0, 255) };
 
-    /// <summary>Component-wise product, as a tint multiplies a picture.</summary>
-    public Color Mul(Color o) => new((byte)(R * o.R / 255), (byte)(G * o.G / 255), (byte)(B * o.B / 255), (byte)(A * o.A / 255));
-
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);

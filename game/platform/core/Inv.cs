@@ -14,7 +14,7 @@ public static class Inv
     public static string S(double v) => v.ToString(C);
     public static string S(float v, string format) => v.ToString(format, C);
 
-    /// <summary>The engine's usual vector text: one decimal per axis, e.g. "(95.0, 0.0, 0.0)".</summary>
+    /// <summary>A vector as the log writes it: one decimal per axis, e.g. "(95.0, 0.0, 0.0)".</summary>
     public static string S(Vector3 v) =>
         "(" + v.X.ToString("F1", C) + ", " + v.Y.ToString("F1", C) + ", " + v.Z.ToString("F1", C) + ")";
 

@@ -7,18 +7,12 @@ public static class Log
 {
     static readonly object Gate = new();
     static StreamWriter? _file;
-    static readonly List<string> _recent = new();
 
     /// <summary>Raised for every line; tests listen here instead of parsing stderr.</summary>
     public static event Action<string>? Written;
 
     /// <summary>When false nothing goes to stderr (tests keep their output readable).</summary>
     public static bool EchoToStderr { get; set; } = true;
-
-    /// <summary>The last lines written, newest last (bounded).</summary>
-    public static IReadOnlyList<string> Recent { get { lock (Gate) return _recent.ToArray(); } }
-
-    public const int RecentCapacity = 2000;
 
     public static void OpenFile(string path)
     {
@@ -49,14 +43,10 @@ public static class Log
 
     public static void Line(FormattableString text) => Write(text.ToString(CultureInfo.InvariantCulture));
 
-    public static void ClearRecent() { lock (Gate) _recent.Clear(); }
-
     static void Write(string text)
     {
         lock (Gate)
         {
-            _recent.Add(text);
-            if (_recent.Count > RecentCapacity) _recent.RemoveRange(0, _recent.Count - RecentCapacity);
             if (EchoToStderr) Console.Error.WriteLine(text);
             try { _file?.WriteLine(text); } catch (IOException) { }
         }

@@ -22,8 +22,6 @@ public static class Device
     /// <summary>Uniform integer in [min, maxExclusive).</summary>
     public static int RandomRange(int min, int maxExclusive) => maxExclusive <= min ? min : _random.Next(min, maxExclusive);
 
-    public static float RandomValue() => (float)_random.NextDouble();
-
     public static void Seed(int seed) => _random = new Random(seed);
 
     /// <summary>Environment to read the language from (tests replace it).</summary>

@@ -3,7 +3,13 @@ namespace Platform;
 /// <summary>The app's folders: shipped resources, persistent data (XDG data) and temporary cache (XDG cache).</summary>
 public static class AppPaths
 {
-    public const string AppFolder = "honeycomb-bear";
+    /// <summary>The folder's name under the XDG folders; the game names it at start-up.</summary>
+    public static string AppFolder
+    {
+        get => _folder ??= (System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "app").ToLowerInvariant();
+        set { _folder = value; _data = null; _cache = null; }
+    }
+    static string? _folder;
 
     static string? _data, _cache, _resources;
 

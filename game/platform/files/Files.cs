@@ -5,8 +5,6 @@ public static class Files
 {
     public static bool Exists(string path) => File.Exists(path);
 
-    public static bool DirectoryExists(string path) => Directory.Exists(path);
-
     public static byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
     public static string ReadAllText(string path) => File.ReadAllText(path);

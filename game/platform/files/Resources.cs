@@ -37,14 +37,4 @@ public static class Resources
     public static string? FindPicture(string path) => Find(path, PictureExt);
 
     public static string? FindClip(string path) => Find(path, ClipExt);
-
-    /// <summary>Every resource path (without extension) under a folder, sorted.</summary>
-    public static string[] ListFolder(string folder)
-    {
-        string dir = Path.Combine(AppPaths.ResourcesPath, folder);
-        if (!Directory.Exists(dir)) return Array.Empty<string>();
-        return Directory.GetFiles(dir)
-            .Select(f => folder.TrimEnd('/') + "/" + Path.GetFileNameWithoutExtension(f))
-            .Distinct().OrderBy(p => p, StringComparer.Ordinal).ToArray();
-    }
 }

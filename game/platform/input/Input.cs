@@ -23,13 +23,12 @@ public static class Input
     /// <summary>Button went down this frame (0 = primary).</summary>
     public static bool GetMouseButtonDown(int button) => !_pinch.OwnsPointer && _s.MousePressed[button];
     public static bool GetMouseButtonUp(int button) => !_pinch.SwallowRelease && _s.MouseReleased[button];
-    public static bool GetMouseButton(int button) => !_pinch.OwnsPointer && _s.MouseHeld[button];
 
     // While a service screen is open (and in the frame it closes) the keyboard is that screen's: the game sees
     // no key at all, so Enter or a HUD key cannot act on the game behind an advert or a sign-in dialog.
     public static bool GetKeyDown(Key key) => !ServiceHost.OwnsKeyboard && _s.KeysPressed.Contains(key);
     public static bool GetKey(Key key) => !ServiceHost.OwnsKeyboard && _s.KeysHeld.Contains(key);
-    public static bool GetKeyUp(Key key) => !ServiceHost.OwnsKeyboard && _s.KeysReleased.Contains(key);
+
     public static bool CtrlHeld => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
     public static bool ShiftHeld => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
 

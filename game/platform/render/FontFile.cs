@@ -2,87 +2,142 @@ using System.Buffers.Binary;
 
 namespace Platform;
 
-/// <summary>Reads which codepoints a TrueType/OpenType font maps (cmap formats 4 and 12).</summary>
+/// <summary>
+/// The set of code points a single-face TrueType/OpenType font maps to a real glyph, read from its
+/// Unicode cmap subtables (formats 4 and 12, which every font we ship uses). Collections (.ttc) are
+/// refused because raylib cannot load them.
+/// </summary>
 public sealed class FontFile
 {
-    public string Path { get; }
-    readonly HashSet<int> _codepoints = new();
+    const uint TagTtcf = 0x74746366; // "ttcf"
+    const uint TagOtto = 0x4F54544F; // "OTTO"
+    const uint TagTrue = 0x74727565; // "true" (old Apple TrueType)
+    const uint TagCmap = 0x636D6170; // "cmap"
+
+    readonly HashSet<int> _codepoints;
+
+    FontFile(HashSet<int> codepoints) => _codepoints = codepoints;
 
     public IReadOnlySet<int> Codepoints => _codepoints;
 
-    public FontFile(string path)
-    {
-        Path = path;
-        var data = File.ReadAllBytes(path);
-        Parse(data);
-    }
-
     public bool Has(int codepoint) => _codepoints.Contains(codepoint);
 
-    static ushort U16(byte[] d, int o) => BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(o));
-    static uint U32(byte[] d, int o) => BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(o));
-
-    void Parse(byte[] d)
+    /// <summary>Reads a font file; an unreadable font's message names the file.</summary>
+    public static FontFile Load(string path)
     {
-        int numTables = U16(d, 4);
+        try { return Parse(File.ReadAllBytes(path)); }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or OverflowException) { throw new InvalidDataException(path + ": cut short or corrupt", e); }
+        catch (InvalidDataException e) { throw new InvalidDataException(path + ": " + e.Message, e); }
+    }
+
+    public static FontFile Parse(ReadOnlySpan<byte> font)
+    {
+        if (font.Length < 12)
+            throw new InvalidDataException("too short for a font");
+        uint version = U32(font, 0);
+        if (version == TagTtcf)
+            throw new InvalidDataException("font collection (.ttc), not a single face");
+        if (version != 0x00010000 && version != TagOtto && version != TagTrue)
+            throw new InvalidDataException($"not a TrueType/OpenType font (version 0x{version:X8})");
+
+        int numTables = U16(font, 4);
         int cmap = -1;
         for (int i = 0; i < numTables; i++)
         {
-            int rec = 12 + i * 16;
-            if (d[rec] == 'c' && d[rec + 1] == 'm' && d[rec + 2] == 'a' && d[rec + 3] == 'p') { cmap = (int)U32(d, rec + 8); break; }
+            int record = 12 + 16 * i;
+            if (U32(font, record) == TagCmap)
+            {
+                cmap = checked((int)U32(font, record + 8));
+                break;
+            }
         }
-        if (cmap < 0) throw new InvalidDataException(Path + ": no cmap table");
-        int n = U16(d, cmap + 2);
-        int best4 = -1, best12 = -1;
-        for (int i = 0; i < n; i++)
+        if (cmap < 0)
+            throw new InvalidDataException("no cmap table");
+
+        var codepoints = new HashSet<int>();
+        bool found = false;
+        int subtables = U16(font, cmap + 2);
+        for (int i = 0; i < subtables; i++)
         {
-            int rec = cmap + 4 + i * 8;
-            int platform = U16(d, rec), encoding = U16(d, rec + 2);
-            int sub = cmap + (int)U32(d, rec + 4);
-            int format = U16(d, sub);
-            bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
-            if (!unicode) continue;
-            if (format == 12) best12 = sub;
-            else if (format == 4 && best4 < 0) best4 = sub;
+            int record = cmap + 4 + 8 * i;
+            int platform = U16(font, record);
+            int encoding = U16(font, record + 2);
+            // Only Unicode encodings: a Macintosh Roman table would report byte codes, not code points.
+            if (!(platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10))))
+                continue;
+            int offset = cmap + checked((int)U32(font, record + 4));
+            switch (U16(font, offset))
+            {
+                case 4:
+                    ReadFormat4(font, offset, codepoints);
+                    found = true;
+                    break;
+                case 12:
+                    ReadFormat12(font, offset, codepoints);
+                    found = true;
+                    break;
+            }
         }
-        if (best12 >= 0) ReadFormat12(d, best12);
-        else if (best4 >= 0) ReadFormat4(d, best4);
-        else throw new InvalidDataException(Path + ": no unicode cmap");
+        if (!found)
+            throw new InvalidDataException("no Unicode cmap subtable of format 4 or 12");
+        return new FontFile(codepoints);
     }
 
-    void ReadFormat4(byte[] d, int o)
+    static void ReadFormat4(ReadOnlySpan<byte> font, int offset, HashSet<int> into)
     {
-        int segX2 = U16(d, o + 6);
-        int ends = o + 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
-        for (int s = 0; s < segX2 / 2; s++)
+        int segCountX2 = U16(font, offset + 6);
+        int segCount = segCountX2 / 2;
+        int endCodes = offset + 14;
+        int startCodes = endCodes + segCountX2 + 2; // skips reservedPad
+        int idDeltas = startCodes + segCountX2;
+        int idRangeOffsets = idDeltas + segCountX2;
+        for (int s = 0; s < segCount; s++)
         {
-            int end = U16(d, ends + s * 2), start = U16(d, starts + s * 2);
-            short delta = (short)U16(d, deltas + s * 2);
-            int rangeOff = U16(d, ranges + s * 2);
-            for (int c = start; c <= end && c != 0xFFFF; c++)
+            int end = U16(font, endCodes + 2 * s);
+            int start = U16(font, startCodes + 2 * s);
+            int delta = (short)U16(font, idDeltas + 2 * s);
+            int rangeOffsetAt = idRangeOffsets + 2 * s;
+            int rangeOffset = U16(font, rangeOffsetAt);
+            for (int c = start; c <= end; c++)
             {
+                if (c == 0xFFFF)
+                    continue; // the closing segment maps nothing
                 int glyph;
-                if (rangeOff == 0) glyph = (c + delta) & 0xFFFF;
+                if (rangeOffset == 0)
+                {
+                    glyph = (c + delta) & 0xFFFF;
+                }
                 else
                 {
-                    int at = ranges + s * 2 + rangeOff + (c - start) * 2;
-                    glyph = at + 1 < d.Length ? U16(d, at) : 0;
-                    if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
+                    // The offset is relative to the idRangeOffset entry itself.
+                    glyph = U16(font, rangeOffsetAt + rangeOffset + 2 * (c - start));
+                    if (glyph != 0)
+                        glyph = (glyph + delta) & 0xFFFF;
                 }
-                if (glyph != 0) _codepoints.Add(c);
+                if (glyph != 0)
+                    into.Add(c);
             }
         }
     }
 
-    void ReadFormat12(byte[] d, int o)
+    static void ReadFormat12(ReadOnlySpan<byte> font, int offset, HashSet<int> into)
     {
-        uint groups = U32(d, o + 12);
-        for (uint g = 0; g < groups; g++)
+        long groups = U32(font, offset + 12);
+        for (long g = 0; g < groups; g++)
         {
-            int rec = o + 16 + (int)g * 12;
-            uint start = U32(d, rec), end = U32(d, rec + 4), glyph = U32(d, rec + 8);
-            for (uint c = start; c <= end; c++)
-                if (glyph + (c - start) != 0) _codepoints.Add((int)c);
+            int group = checked(offset + 16 + (int)(12 * g));
+            long start = U32(font, group);
+            long end = Math.Min(U32(font, group + 4), 0x10FFFF);
+            long startGlyph = U32(font, group + 8);
+            for (long c = start; c <= end; c++)
+            {
+                if (startGlyph + (c - start) != 0)
+                    into.Add((int)c);
+            }
         }
     }
+
+    static int U16(ReadOnlySpan<byte> font, int at) => BinaryPrimitives.ReadUInt16BigEndian(font.Slice(at, 2));
+
+    static uint U32(ReadOnlySpan<byte> font, int at) => BinaryPrimitives.ReadUInt32BigEndian(font.Slice(at, 4));
 }

@@ -74,13 +74,6 @@ public sealed class Node
         _parent._children.Add(this);
     }
 
-    public void SetAsFirstSibling()
-    {
-        if (_parent == null) return;
-        _parent._children.Remove(this);
-        _parent._children.Insert(0, this);
-    }
-
     // ---- transform ----
 
     public Matrix4x4 LocalMatrix =>

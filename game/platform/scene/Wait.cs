@@ -7,7 +7,6 @@ public abstract class Wait
     internal abstract bool Done { get; }
 
     public static Wait Seconds(float seconds) => new WaitSeconds(seconds);
-    public static Wait RealSeconds(float seconds) => new WaitRealSeconds(seconds);
     public static Wait Until(Func<bool> condition) => new WaitUntil(condition, false);
     public static Wait While(Func<bool> condition) => new WaitUntil(condition, true);
 
@@ -19,13 +18,6 @@ public abstract class Wait
         float _end;
         internal override void Begin() => _end = Time.GameTime + seconds;
         internal override bool Done => Time.GameTime >= _end - 1e-6f;
-    }
-
-    sealed class WaitRealSeconds(float seconds) : Wait
-    {
-        float _end;
-        internal override void Begin() => _end = Time.RealtimeSinceStartup + seconds;
-        internal override bool Done => Time.RealtimeSinceStartup >= _end - 1e-6f;
     }
 
     sealed class WaitUntil(Func<bool> condition, bool invert) : Wait

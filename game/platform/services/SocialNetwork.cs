@@ -72,12 +72,6 @@ public static class SocialNetwork
         SocialDialogs.ShowLogin(asked, accepted => { _hideApp?.Invoke(true); Answer(accepted); });
     }
 
-    public static void LogOut()
-    {
-        IsLoggedIn = false;
-        Permissions = Array.Empty<string>();
-    }
-
     /// <summary>Shares a link post; the answer carries a post id when it was posted.</summary>
     public static void ShareLink(string contentUrl, string title, string description, string photoUrl, Action<SocialShareResult> callback)
     {

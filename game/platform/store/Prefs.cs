@@ -16,8 +16,6 @@ public static class Prefs
 
     public static bool HasKey(string key) => _store.Has(key);
 
-    public static void DeleteKey(string key) => _store.Delete(key);
-
     /// <summary>Booleans are 1 and 0 and read as true only for exactly 1.</summary>
     public static bool GetBool(string key, bool defaultValue) => GetInt(key, defaultValue ? 1 : 0) == 1;
 

@@ -26,7 +26,6 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Canvas-unit point of a screen pixel.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / Scale;
-    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * Scale;
 
     /// <summary>The rectangle of a node of this canvas, in canvas units.</summary>
     public Rect RectOf(Node n)

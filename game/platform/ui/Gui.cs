@@ -18,9 +18,7 @@ public sealed class Gui
     readonly float _scale;
     readonly Vector2 _mouse;
     readonly bool _pressed, _released, _held;
-    readonly float _wheel;
     readonly Stack<(Rect area, float y)> _areas = new();
-    static readonly Dictionary<string, float> Scrolls = new();
     static string? _activeId;
 
     public float LineHeight = 34f;
@@ -40,7 +38,6 @@ public sealed class Gui
         _pressed = Input.State.MousePressed[0];
         _released = Input.State.MouseReleased[0];
         _held = Input.State.MouseHeld[0];
-        _wheel = Input.State.Wheel;
         _area = new Rect(0, 0, screen.X / _scale, screen.Y / _scale);
         _y = 0;
     }
@@ -87,28 +84,6 @@ public sealed class Gui
 
     public bool Toggle(bool value, string text) => Button((value ? "[x] " : "[ ] ") + text) ? !value : value;
 
-    /// <summary>A scrollable read-only text block; the wheel scrolls it while the pointer is over it.</summary>
-    public void TextArea(Rect r, string text, string id)
-    {
-        Box(r, new Color(0, 0, 0, 160));
-        var lines = Text.Wrap(_b, text, FontSize * _scale, (r.W - 16) * _scale);
-        float lh = Text.LineHeight(FontSize);
-        float contentH = lines.Count * lh;
-        Scrolls.TryGetValue(id, out float scroll);
-        if (r.Contains(_mouse) && _wheel != 0) scroll -= _wheel * lh * 3;
-        scroll = Math.Clamp(scroll, 0, MathF.Max(0, contentH - r.H + 16));
-        Scrolls[id] = scroll;
-        _b.PushClip(r.Scaled(_scale));
-        float y = r.Y + 8 - scroll;
-        foreach (var line in lines)
-        {
-            if (y + lh >= r.Y && y <= r.Bottom)
-                _b.DrawTextLine(line, new Vector2((r.X + 8) * _scale, y * _scale), FontSize * _scale, TextColor, FontStyle.Regular);
-            y += lh;
-        }
-        _b.PopClip();
-    }
-
     internal static void DrawAll(IBackend b)
     {
         foreach (var panel in Loop.FindAll<IGuiPanel>())
@@ -120,5 +95,5 @@ public sealed class Gui
         }
     }
 
-    internal static void Reset() { Scrolls.Clear(); _activeId = null; }
+    internal static void Reset() { _activeId = null; }
 }

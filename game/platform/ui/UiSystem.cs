@@ -8,7 +8,7 @@ public static class UiSystem
     static IPointerHandler? _hover, _pressed;
     static Canvas? _pressedCanvas;
 
-    internal static void Reset() { _hover = null; _pressed = null; _pressedCanvas = null; TextField.ResetFocus(); }
+    internal static void Reset() { _hover = null; _pressed = null; _pressedCanvas = null; TextField.ResetFocus(); UiFocus.Reset(); }
 
     static IEnumerable<Canvas> CanvasesTopFirst() =>
         Loop.FindAll<Canvas>().Where(c => c.IsActiveAndEnabled).OrderByDescending(c => c.SortOrder).ThenByDescending(c => c.Node.SiblingIndex);
@@ -97,7 +97,11 @@ public static class UiSystem
             pressed.OnPointerUp(_pressedCanvas!.ScreenToCanvas(s.MousePosition), handler == pressed);
         }
         if (s.Wheel != 0 && handler is { WantsWheel: true }) handler.OnWheel(s.Wheel);
+        UiFocus.ProcessKeys();
     }
+
+    /// <summary>The widget that would take a press at a screen point, or null.</summary>
+    internal static IPointerHandler? HandlerAt(Vector2 screen) => HandlerOf(Raycast(screen).node);
 
     internal static void Draw(IBackend backend)
     {
@@ -106,6 +110,7 @@ public static class UiSystem
             var painter = new UiPainter(backend, c.Scale);
             DrawNode(painter, c.Node, c.CanvasRect, 1f);
         }
+        UiFocus.DrawRing(backend);
     }
 
     static void DrawNode(UiPainter p, Node n, Rect rect, float alpha)

@@ -87,8 +87,10 @@ public sealed class Label : Behaviour, IUiDrawable
 /// A push button on an <see cref="Image"/> of the same node: normal, hover, pressed and disabled looks; events on
 /// pointer-down and on click (press and release inside).
 /// </summary>
-public sealed class Button : Behaviour, IPointerHandler
+public sealed class Button : Behaviour, IPointerHandler, IFocusTarget
 {
+    bool IFocusTarget.CanFocus => Interactable;
+
     public bool Interactable = true;
     public Sprite? NormalSprite, HoverSprite, PressedSprite, DisabledSprite;
     public Color NormalTint = Color.White, HoverTint = new(255, 244, 214), PressedTint = new(225, 210, 180), DisabledTint = new(160, 160, 160, 200);

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Platform;
 
-namespace Platform;
+namespace App;
 
 /// <summary>
-/// The engine's own demo: a few honeycomb rooms seen through the camera, one of them turning, and a line of text
+/// The engine check scene: a few honeycomb rooms seen through the camera, one of them turning, and a line of text
 /// in each of the ten languages. Shows that drawing, the camera and every script work.
 /// </summary>
 public static class DemoScene

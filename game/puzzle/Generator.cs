@@ -1,4 +1,4 @@
-namespace LevelTool;
+namespace Puzzle;
 
 /// <summary>
 /// Grows candidate stages for a designer: a winding path from start to goal on the editor's grid, traps set
@@ -88,7 +88,9 @@ public static class Generator
         {
             var rng = new Rng((ulong)s.Seed * 0x2545F4914F6CDD1DUL + (ulong)attempt);
             var map = Try(s, cells, rng, out string reason);
-            if (map != null)
+            // The shared fairness check has the last word, so a candidate is fair by the same measure as a shipped stage.
+            if (map != null && Fairness.Check(map) is { Fair: false } unfair) reason = unfair.Reason!;
+            else if (map != null)
             {
                 why = "";
                 return map;
@@ -196,7 +198,7 @@ public static class Generator
             var (trial, roomCell) = Build(cells, rooms, rng);
             var b = new Board(trial);
             var sols = new List<List<int>>();
-            Solver.EnumerateSingleGo(b, (p, _) =>
+            Solver.EnumerateSingleGo(b, (p, _, _) =>
             {
                 sols.Add([.. p]);
                 return sols.Count < 200;
@@ -231,7 +233,7 @@ public static class Generator
         var board = new Board(map);
         for (int k = 0; ; k++)
         {
-            var start = new ModelStage(map);
+            var start = PlaySession.Of(map);
             if (start.Go() == WalkEnd.Waiting) break;
             if (k == 20)
             {

@@ -1,8 +1,17 @@
-namespace Platform;
+using Platform;
+
+namespace App;
 
 /// <summary>Which shipped font files to load and which codepoints the atlases must hold.</summary>
 public static class FontSetup
 {
+    /// <summary>The shipped fonts with every codepoint the game's texts and <paramref name="extraTexts"/> need.</summary>
+    public static FontChoice Choice(IEnumerable<string>? extraTexts = null)
+    {
+        var extra = extraTexts?.ToArray();
+        return new FontChoice(Files(), Codepoints(extra), TextCodepoints(extra));
+    }
+
     /// <summary>Font files under resources/fonts, Latin first, then Thai, then the CJK fallback.</summary>
     public static List<string> Files()
     {

@@ -1,4 +1,4 @@
-namespace LevelTool;
+namespace Puzzle;
 
 /// <summary>The editor's blank grid: W columns by H rows, row 0 at the bottom, odd rows shifted right.</summary>
 public static class HexGrid

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace LevelTool;
+namespace Puzzle;
 
 /// <summary>One room element of a map: type code, turn in degrees, position, honey flag.</summary>
 public sealed record MapRoom(string Type, int Angle, int X, int Y, bool Honey);
@@ -18,64 +18,35 @@ public sealed class StageMap
 }
 
 /// <summary>
-/// Reads and writes map text. Reading is as forgiving as the game's loader (values are read through their
+/// Reads and writes map text. Reading is the game's own map loading (values are read through their
 /// text, whatever JSON type they were written as); writing produces exactly the editor's text form, and
 /// <see cref="CheckEditorForm"/> tells whether a text is in that form.
 /// </summary>
 public static class MapFile
 {
-    /// <summary>The map in <paramref name="text"/>, or null when the text is not a JSON array.</summary>
+    /// <summary>
+    /// The map in <paramref name="text"/>, or null when the text is not a JSON array. This is how the game loads
+    /// a map: values are read through their text whatever JSON type they were written as, an element without a
+    /// type code is the hint element (the last one counts), and the rooms' order gives their indices.
+    /// </summary>
     public static StageMap? Read(string text)
     {
-        JsonDocument doc;
-        try
+        var root = Platform.Json.Parse(text);
+        if (root == null || !root.IsArray) return null;
+        var map = new StageMap();
+        foreach (var el in root.Children)
         {
-            doc = JsonDocument.Parse(text);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Array) return null;
-            var map = new StageMap();
-            foreach (var el in doc.RootElement.EnumerateArray())
+            string t = el["t"].Value;
+            if (t.Length == 0)
             {
-                string t = Member(el, "t");
-                if (t.Length == 0)
-                {
-                    // A hint element; the last one counts.
-                    map.HasHint = true;
-                    map.HintPath = [];
-                    if (el.ValueKind == JsonValueKind.Object && el.TryGetProperty("hintPath", out var hp) && hp.ValueKind == JsonValueKind.Array)
-                        foreach (var v in hp.EnumerateArray())
-                            map.HintPath.Add(RoomCodes.ReadInt(Text(v)));
-                    continue;
-                }
-                map.Rooms.Add(new MapRoom(t, RoomCodes.ReadInt(Member(el, "a")), RoomCodes.ReadInt(Member(el, "x")),
-                    RoomCodes.ReadInt(Member(el, "y")), Member(el, "h") == "1"));
+                map.HasHint = true;
+                map.HintPath = el["hintPath"].Children.Select(n => n.AsInt).ToList();
+                continue;
             }
-            return map;
+            map.Rooms.Add(new MapRoom(t, el["a"].AsInt, el["x"].AsInt, el["y"].AsInt, el["h"].Value == "1"));
         }
+        return map;
     }
-
-    static string Member(JsonElement el, string key)
-    {
-        if (el.ValueKind != JsonValueKind.Object) return "";
-        // The last member of a name wins, as in a reader that keeps members in a map.
-        string value = "";
-        foreach (var p in el.EnumerateObject())
-            if (p.Name == key) value = Text(p.Value);
-        return value;
-    }
-
-    static string Text(JsonElement v) => v.ValueKind switch
-    {
-        JsonValueKind.String => v.GetString() ?? "",
-        JsonValueKind.Object or JsonValueKind.Array or JsonValueKind.Undefined => "",
-        _ => v.GetRawText(),
-    };
 
     /// <summary>The editor's text form: every value a string, keys h t a x y, start room first, hint last.</summary>
     public static string Write(StageMap map)

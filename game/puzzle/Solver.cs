@@ -1,11 +1,13 @@
-namespace LevelTool;
+namespace Puzzle;
 
 /// <summary>
-/// A map prepared for search: door masks at the shipped turns, the turns a corridor can take, and the links.
+/// A map packed for search: door masks at the shipped turns, the door sets each room can be turned to, and the
+/// links, all read from the rules core's <see cref="Hive"/>.
 /// </summary>
 public sealed class Board
 {
     public int Count { get; }
+    /// <summary>Type codes as the map wrote them.</summary>
     public string[] Code { get; }
     public bool[] Locked { get; }
     public int[] BaseMask { get; }
@@ -15,9 +17,10 @@ public sealed class Board
     public bool[] Honey { get; }
     public int[][] Links { get; }
     public (int X, int Y)[] Pos { get; }
-    public List<(int Room, int Door, int Kept, int Dropped)> Clashes { get; } = [];
+    public IReadOnlyList<Clash> Clashes { get; }
+    public Hive Start { get; }
 
-    // Options[room][entry]: the door sets a turnable room can take with that door open, and the door it then leaves by.
+    // Options[room][entry]: the door sets a room can take with that door open, and the door it then leaves by.
     readonly (int Mask, int Exit)[][][] _options;
 
     public StageMap Map { get; }
@@ -25,7 +28,8 @@ public sealed class Board
     public Board(StageMap map)
     {
         Map = map;
-        Count = map.Rooms.Count;
+        Start = Hive.Of(map);
+        Count = Start.Count;
         Code = new string[Count];
         Locked = new bool[Count];
         BaseMask = new int[Count];
@@ -33,37 +37,25 @@ public sealed class Board
         Mask = new int[Count];
         Honey = new bool[Count];
         Pos = new (int, int)[Count];
+        Links = new int[Count][];
         _options = new (int, int)[Count][][];
         for (int i = 0; i < Count; i++)
         {
-            var r = map.Rooms[i];
-            Code[i] = r.Type;
-            Locked[i] = RoomCodes.IsLocked(r.Type);
-            BaseMask[i] = Math.Max(0, RoomCodes.BaseMask(r.Type));
-            Rot[i] = RoomCodes.AngleCount(r.Angle);
-            Mask[i] = Doors.Rotate(BaseMask[i], Rot[i]);
-            Honey[i] = r.Honey;
-            Pos[i] = (r.X, r.Y);
+            var cell = Start[i];
+            Code[i] = cell.MapCode;
+            Locked[i] = cell.Locked;
+            BaseMask[i] = cell.BaseMask;
+            Rot[i] = cell.AngleCount % 6;
+            Mask[i] = cell.Mask;
+            Honey[i] = cell.Honey;
+            Pos[i] = (map.Rooms[i].X, map.Rooms[i].Y);
+            Links[i] = [.. Start.Links(i)];
+            var turnings = cell.Turnings().ToList();
             _options[i] = new (int, int)[6][];
             for (int e = 0; e < 6; e++)
-            {
-                var list = new List<(int, int)>();
-                if (Locked[i])
-                {
-                    if (Doors.Has(Mask[i], e)) list.Add((Mask[i], OtherDoor(Mask[i], e)));
-                }
-                else
-                {
-                    for (int k = 0; k < 6; k++)
-                    {
-                        int m = Doors.Rotate(BaseMask[i], k);
-                        if (Doors.Has(m, e) && !list.Exists(o => o.Item1 == m)) list.Add((m, OtherDoor(m, e)));
-                    }
-                }
-                _options[i][e] = [.. list];
-            }
+                _options[i][e] = [.. turnings.Where(t => Doors.Has(t.Mask, e)).Select(t => (t.Mask, OtherDoor(t.Mask, e)))];
         }
-        Links = Linking.Link(Pos, Clashes);
+        Clashes = Start.Clashes;
     }
 
     static int OtherDoor(int mask, int door)
@@ -89,6 +81,13 @@ public sealed class Board
         for (int t = 0; t < 6; t++)
             if (Doors.Rotate(BaseMask[room], rot + t) == mask) return t;
         return -1;
+    }
+
+    /// <summary>Fewest presses from <paramref name="rot"/> to the door set <paramref name="mask"/> when the room turns either way; -1 if none do.</summary>
+    public int Turns(int room, int rot, int mask)
+    {
+        int t = Taps(room, rot, mask);
+        return t < 0 ? -1 : Doors.TurnCost(t);
     }
 
     /// <summary>Fewest taps from <paramref name="rot"/> to a door set with none of <paramref name="closed"/> open.</summary>
@@ -154,7 +153,11 @@ public sealed record Plan(List<PlannedWalk> Walks)
 }
 
 /// <summary>Figures of the single-GO solutions of a stage.</summary>
-public sealed record SolutionStats(int Count, bool Capped, int Shortest, int MinTaps, List<int> Best, int DeadEnds, int TrapRoutes);
+/// <remarks>
+/// <see cref="MinTaps"/> counts clockwise presses only; <see cref="MinTurns"/> lets every room turn either way,
+/// so a room that needs k clockwise sixths costs min(k, 6 - k).
+/// </remarks>
+public sealed record SolutionStats(int Count, bool Capped, int Shortest, int MinTaps, List<int> Best, int DeadEnds, int TrapRoutes, int MinTurns);
 
 /// <summary>
 /// Searches over walks (room, entry door, the door set chosen for each room walked into) instead of over
@@ -166,10 +169,11 @@ public static class Solver
     // ---- single GO -------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Every simple walk from the start into the goal with one GO, each with its taps, until
+    /// Every simple walk from the start into the goal with one GO, each with its clockwise taps and its turns
+    /// either way, until
     /// <paramref name="visit"/> returns false or the node budget runs out. Returns false when cut short.
     /// </summary>
-    public static bool EnumerateSingleGo(Board b, Func<List<int>, int, bool> visit, long nodeBudget = 2_000_000)
+    public static bool EnumerateSingleGo(Board b, Func<List<int>, int, int, bool> visit, long nodeBudget = 2_000_000)
     {
         if (b.Count == 0) return true;
         int sMask = b.Mask[0];
@@ -183,12 +187,12 @@ public static class Solver
         {
             int n = b.Links[0][a];
             if (n >= 0 && b.CanOpen(n, Doors.Opposite(a)))
-                Walk(n, Doors.Opposite(a), 0);
+                Walk(n, Doors.Opposite(a), 0, 0);
             break;
         }
         return !stopped;
 
-        void Walk(int x, int e, int taps)
+        void Walk(int x, int e, int taps, int turns)
         {
             if (stopped) return;
             if (++nodes > nodeBudget)
@@ -200,7 +204,7 @@ public static class Solver
             visited[x] = true;
             if (b.IsGoal(x))
             {
-                if (!visit(path, taps)) stopped = true;
+                if (!visit(path, taps, turns)) stopped = true;
             }
             else if (!b.IsTrap(x))
             {
@@ -210,7 +214,7 @@ public static class Solver
                     int y = b.Links[x][exit];
                     if (y < 0 || visited[y] || !b.CanOpen(y, Doors.Opposite(exit))) continue;
                     int t = b.Locked[x] ? 0 : b.Taps(x, b.Rot[x], m);
-                    Walk(y, Doors.Opposite(exit), taps + t);
+                    Walk(y, Doors.Opposite(exit), taps + t, turns + Doors.TurnCost(t));
                     if (stopped) break;
                 }
             }
@@ -221,14 +225,15 @@ public static class Solver
 
     public static SolutionStats SingleGoStats(Board b, int cap = 100_000, long nodeBudget = 3_000_000)
     {
-        int count = 0, shortest = int.MaxValue, minTaps = int.MaxValue;
+        int count = 0, shortest = int.MaxValue, minTaps = int.MaxValue, minTurns = int.MaxValue;
         int bestLen = int.MaxValue, bestTaps = int.MaxValue;
         List<int> best = [];
-        bool complete = EnumerateSingleGo(b, (p, taps) =>
+        bool complete = EnumerateSingleGo(b, (p, taps, turns) =>
         {
             count++;
             shortest = Math.Min(shortest, p.Count);
             minTaps = Math.Min(minTaps, taps);
+            minTurns = Math.Min(minTurns, turns);
             if (p.Count < bestLen || (p.Count == bestLen && taps < bestTaps))
             {
                 bestLen = p.Count;
@@ -238,7 +243,7 @@ public static class Solver
             return count < cap;
         }, nodeBudget);
         var (dead, traps) = WrongBranches(b);
-        return new SolutionStats(count, !complete, count == 0 ? 0 : shortest, count == 0 ? 0 : minTaps, best, dead, traps);
+        return new SolutionStats(count, !complete, count == 0 ? 0 : shortest, count == 0 ? 0 : minTaps, best, dead, traps, count == 0 ? 0 : minTurns);
     }
 
     /// <summary>
@@ -318,11 +323,66 @@ public static class Solver
         return mark;
     }
 
+    /// <summary>
+    /// A one-GO clear with the fewest turns, each room turned the shorter way round (clockwise taps, or taps
+    /// back), then GO. Null when there is none, or when the search ran out of budget before it could be sure.
+    /// </summary>
+    public static List<PlayAction>? FewestTurnsPlay(Board b, long nodeBudget = 3_000_000)
+    {
+        if (b.Count == 0) return null;
+        var visited = new bool[b.Count];
+        visited[0] = true;
+        var chosen = new List<(int Room, int Taps)>();
+        List<(int Room, int Taps)>? best = null;
+        int bestTurns = int.MaxValue;
+        long nodes = 0;
+        foreach (int a in Doors.Of(b.Mask[0]))
+        {
+            int n = b.Links[0][a];
+            if (n >= 0 && b.CanOpen(n, Doors.Opposite(a))) Walk(n, Doors.Opposite(a), 0);
+            break;
+        }
+        if (best == null || nodes > nodeBudget) return null;
+        var actions = new List<PlayAction>();
+        foreach (var (room, taps) in best)
+        {
+            bool back = taps > 3;
+            for (int i = 0; i < Doors.TurnCost(taps); i++) actions.Add(back ? PlayAction.TapBack(room) : PlayAction.Tap(room));
+        }
+        actions.Add(PlayAction.Go);
+        return actions;
+
+        void Walk(int x, int e, int turns)
+        {
+            // A walk already as dear as the best one found cannot beat it.
+            if (turns >= bestTurns || ++nodes > nodeBudget) return;
+            if (b.IsGoal(x))
+            {
+                best = [.. chosen];
+                bestTurns = turns;
+                return;
+            }
+            if (b.IsTrap(x)) return;
+            visited[x] = true;
+            foreach (var (m, exit) in b.Options(x, e))
+            {
+                if (exit < 0) continue;
+                int y = b.Links[x][exit];
+                if (y < 0 || visited[y] || !b.CanOpen(y, Doors.Opposite(exit))) continue;
+                int t = b.Locked[x] ? 0 : b.Taps(x, b.Rot[x], m);
+                if (t > 0) chosen.Add((x, t));
+                Walk(y, Doors.Opposite(exit), turns + Doors.TurnCost(t));
+                if (t > 0) chosen.RemoveAt(chosen.Count - 1);
+            }
+            visited[x] = false;
+        }
+    }
+
     /// <summary>A single-GO walk into the goal that passes through <paramref name="room"/>, shortest first found.</summary>
     public static List<int>? SingleGoThrough(Board b, int room, long nodeBudget = 500_000)
     {
         List<int>? found = null;
-        EnumerateSingleGo(b, (p, _) =>
+        EnumerateSingleGo(b, (p, _, _) =>
         {
             if (!p.Contains(room)) return true;
             found = [.. p];
@@ -370,7 +430,7 @@ public static class Solver
     /// <summary>Each GO of the plan ends where it should on the rules model, the last in the goal with the honey.</summary>
     static bool Clears(Board b, Plan plan, int honeyRoom)
     {
-        var stage = new ModelStage(b.Map);
+        var stage = new PlaySession(b.Start.Clone());
         int walk = 0, walked = 0;
         foreach (var a in plan.ToActions(b))
         {

@@ -1,0 +1,583 @@
+using System.Numerics;
+using InGame;
+using Platform;
+using ZorvUtil;
+
+namespace Editor;
+
+/// <summary>
+/// The stage editor: a panel of hexagonal room buttons the designer types, turns and fills with honey, saves and
+/// loads as map files in the data folder, and test-plays on the real stage controller. The bear's walk of a test
+/// play becomes the map's hint.
+/// </summary>
+public sealed class EditorController : Behaviour
+{
+    /// <summary>Largest grid side: a bigger grid makes thousands of buttons no stage could use.</summary>
+    public const int MAX_GRID_SIDE = 30;
+    /// <summary>Longest map name: well inside any file system's limit, with ".txt" or "_json.txt" after it.</summary>
+    public const int MAX_NAME_LENGTH = 48;
+    public const float ZOOM_STEP = 0.1f;
+    public const float MIN_ZOOM = 0.2f, MAX_ZOOM = 3f;
+    public const float PAN_STEP = 10f;
+
+    static readonly Vector2[] NeighbourOffsets =
+    {
+        new(48, 83), new(95, 0), new(48, -83), new(-48, -83), new(-95, 0), new(-48, 83),
+    };
+
+    public static EditorController? singleton;
+
+    public TextField? m_MapSize;
+    public TextField? m_FileName;
+    public SpriteImport? m_SpriteImport;
+    public RoomButton? m_Sample;
+    /// <summary>The camera that shows the map panel (the pointer is mapped through it).</summary>
+    public Camera? m_PanelCamera;
+    public Label? m_Status;
+    public Label? m_Fairness;
+
+    readonly List<RoomButton> _roomList = new();
+    RoomButton? _selectedBtn;
+    string _loadFileName = "";
+    JsonObject? _hintPath;
+    public JsonArray? hintPath;
+
+    bool _testPlaying;
+    bool _dragging;
+    Vector2 _dragLast;
+    float _dragDistance;
+
+    public IReadOnlyList<RoomButton> RoomList => _roomList;
+    public RoomButton? SelectedButton => _selectedBtn;
+    public string LoadFileName => _loadFileName;
+    public JsonObject? LoadedHint => _hintPath;
+    public bool IsTestPlaying => _testPlaying;
+    public string StatusText { get; private set; } = "";
+    public string FairnessText { get; private set; } = "";
+
+    /// <summary>Every status line is logged too, so a designer (and a test) can follow what happened.</summary>
+    public static event Action<string>? StatusChanged;
+
+    Node? MapPanel => m_Sample?.Node.Parent;
+
+    protected internal override void Awake() => singleton = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (singleton == this) singleton = null;
+    }
+
+    protected internal override void Start()
+    {
+        if (m_MapSize != null)
+        {
+            m_MapSize.Changed += OnTextFieldInput;
+            m_MapSize.Submitted += _ => OnCreate();
+        }
+        if (m_FileName != null) m_FileName.Changed += OnTextFieldInput;
+        SetStatus("EDITOR_STATUS_READY".Locale() ?? "");
+        RefreshFairness();
+    }
+
+    // ---- the controls ----
+
+    public void OnCreate() => SetBasisMap();
+
+    public void OnGo()
+    {
+        if (_testPlaying) Stage.GoBear();
+    }
+
+    public void OnZoomIn() => Zoom(ZOOM_STEP);
+
+    public void OnZoomOut() => Zoom(-ZOOM_STEP);
+
+    void Zoom(float step)
+    {
+        var panel = MapPanel;
+        if (panel == null) return;
+        // Never through zero: a panel scaled to nothing or mirrored would lose every room from view.
+        float s = Math.Clamp(MathF.Round((panel.LocalScale.X + step) * 10f) / 10f, MIN_ZOOM, MAX_ZOOM);
+        panel.LocalScale = new Vector3(s, s, 1);
+    }
+
+    public void OnRoomSelected(RoomButton button)
+    {
+        if (_selectedBtn != null) _selectedBtn.HighlightNode.SetActive(false);
+        _selectedBtn = button;
+        button.HighlightNode.SetActive(true);
+    }
+
+    public void OnRoom_Selected(string roomType)
+    {
+        var b = _selectedBtn;
+        if (b == null) return;
+        if (roomType == "H")
+        {
+            b.HoneyNode.SetActive(!b.HoneyNode.ActiveSelf);
+        }
+        else
+        {
+            b.SetBackground(m_SpriteImport, roomType == "E" ? "insideHiveEnd" : "insideHive");
+            b.SetDoorPicture(m_SpriteImport, "type" + roomType);
+        }
+        RefreshFairness();
+    }
+
+    public void OnTextFieldInput(string v) => Deselect();
+
+    public void Deselect()
+    {
+        if (_selectedBtn != null) _selectedBtn.HighlightNode.SetActive(false);
+        _selectedBtn = null;
+    }
+
+    /// <summary>Turns the selected room by one sixth: clockwise on screen (the map angle grows) or back.</summary>
+    public void TurnSelected(bool clockwise)
+    {
+        if (_selectedBtn == null) return;
+        _selectedBtn.DoorAngle += clockwise ? -60f : 60f;
+        RefreshFairness();
+    }
+
+    public void RemoveSelected()
+    {
+        var b = _selectedBtn;
+        if (b == null) return;
+        _roomList.Remove(b);
+        b.Node.Destroy();
+        _selectedBtn = null;
+        RefreshFairness();
+    }
+
+    public void AddNeighboursOfSelected()
+    {
+        if (_selectedBtn != null) AddRoom(_selectedBtn);
+    }
+
+    /// <summary>Puts the panel back in the middle of the view.</summary>
+    public void OnCentre()
+    {
+        var panel = MapPanel;
+        if (panel != null) panel.LocalPosition = new Vector3(0, 0, panel.LocalPosition.Z);
+    }
+
+    /// <summary>Ends a test play early: the panel comes back, the stage is emptied, nothing is recorded.</summary>
+    public void OnEndTest()
+    {
+        MapPanel?.SetActive(true);
+        Stage.Clean();
+        if (_testPlaying) SetStatus("EDITOR_STATUS_PLAY_STOPPED".Locale() ?? "");
+        _testPlaying = false;
+    }
+
+    // ---- building the panel ----
+
+    RoomButton NewButton(Vector2 position)
+    {
+        var node = Node.Instantiate(m_Sample!.Node, MapPanel);
+        var b = node.GetComponent<RoomButton>()!;
+        _roomList.Add(b);
+        node.Name = "Room_" + Inv.S(_roomList.Count);
+        node.LocalScale = Vector3.One;
+        node.SetActive(true);
+        b.MapPosition = position;
+        return b;
+    }
+
+    void DestroyAllButtons()
+    {
+        Deselect();
+        foreach (var b in _roomList) b.Node.Destroy();
+        _roomList.Clear();
+    }
+
+    /// <summary>Reads "WxH" (x or X), each side a whole number from 1 to the cap; null with the reason otherwise.</summary>
+    public static (int w, int h)? ParseSize(string text, out string reason)
+    {
+        reason = "";
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length != 2 || !Side(parts[0], out int w) || !Side(parts[1], out int h))
+        {
+            reason = Text.Format("EDITOR_STATUS_BAD_SIZE".Locale() ?? "", text, MAX_GRID_SIDE);
+            return null;
+        }
+        return (w, h);
+
+        static bool Side(string s, out int v)
+        {
+            v = 0;
+            if (s.Length == 0 || s.Length > 3 || !s.All(char.IsAsciiDigit)) return false;
+            v = int.Parse(s, Inv.C);
+            return v >= 1 && v <= MAX_GRID_SIDE;
+        }
+    }
+
+    public void SetBasisMap()
+    {
+        if (m_MapSize == null || m_Sample == null) return;
+        string text = m_MapSize.Text.Trim();
+        // A size that does not read leaves every room as it is.
+        var size = ParseSize(text, out string reason);
+        if (size == null)
+        {
+            SetStatus(reason);
+            return;
+        }
+        var (w, h) = size.Value;
+        DestroyAllButtons();
+        // A new grid is a new map: the hint and the name of an earlier map do not belong to it.
+        hintPath = null;
+        _hintPath = null;
+        _loadFileName = "";
+        for (int r = 0; r < h; r++)
+            for (int c = 0; c < w; c++)
+            {
+                int x = -((w - 1) / 2) * Room.X_STEP + (r % 2) * 48 + Room.X_STEP * c;
+                int y = (r - (h - 1) / 2) * Room.Y_STEP;
+                NewButton(new Vector2(x, y));
+            }
+        m_MapSize.Text = "";
+        SetStatus(Text.Format("EDITOR_STATUS_GRID".Locale() ?? "", w, h, _roomList.Count));
+        RefreshFairness();
+    }
+
+    public void AddRoom(RoomButton basis)
+    {
+        int added = 0;
+        foreach (var off in NeighbourOffsets)
+        {
+            var spot = basis.MapPosition + off;
+            if (_roomList.Any(b => Vector2.Distance(b.MapPosition, spot) < 10f)) continue;
+            NewButton(spot);
+            added++;
+        }
+        SetStatus(Text.Format("EDITOR_STATUS_ADDED".Locale() ?? "", added));
+        RefreshFairness();
+    }
+
+    // ---- the map text ----
+
+    /// <summary>The map angle a turned door overlay stands for: 0, 60, ... 300 for the turns the editor makes.</summary>
+    public static int MapAngle(float overlayAngle)
+    {
+        float around = ((overlayAngle % 360f) + 360f) % 360f;
+        int a = -(int)MathF.Truncate(around);
+        if (a < 0)
+        {
+            a += 360;
+            a = a switch
+            {
+                <= 70 => 60,
+                <= 130 => 120,
+                <= 190 => 180,
+                <= 250 => 240,
+                <= 310 => 300,
+                _ => a,
+            };
+        }
+        return a;
+    }
+
+    public string GetJsonString() => MapArray().ToJson();
+
+    JsonArray MapArray()
+    {
+        var rooms = new List<JsonNode>();
+        foreach (var b in _roomList)
+        {
+            if (!b.HasType) continue;
+            var o = new JsonObject();
+            o.Add("h", new JsonValue(b.HasHoney ? "1" : "0"));
+            o.Add("t", new JsonValue(b.TypeCode));
+            o.Add("a", new JsonValue(Inv.S(MapAngle(b.DoorAngle))));
+            o.Add("x", new JsonValue(Inv.S(b.MapPosition.X)));
+            o.Add("y", new JsonValue(Inv.S(b.MapPosition.Y)));
+            // The bear starts in room 0, so a start room goes before every room so far.
+            if (b.TypeCode == "S") rooms.Insert(0, o); else rooms.Add(o);
+        }
+        var array = new JsonArray();
+        foreach (var r in rooms) array.Add(r);
+        if (hintPath != null && hintPath.Count > 0)
+        {
+            var hint = new JsonObject();
+            hint.Add("hintPath", hintPath);
+            array.Add(hint);
+        }
+        else if (_hintPath != null) array.Add(_hintPath);
+        return array;
+    }
+
+    public static JsonArray ConvertOldData(string stageDataString) => LegacyMap.Convert(stageDataString);
+
+    // ---- files ----
+
+    public static string GetDataSavePath() => AppPaths.PersistentDataPath + "/0_pell_moth/text/map/";
+
+    /// <summary>
+    /// A map name is a name, not a path: letters a-z, digits, "_" and "-" only, so no folder, no "..", no NUL.
+    /// </summary>
+    public static bool IsValidName(string name) =>
+        name.Length > 0 && name.Length <= MAX_NAME_LENGTH && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-');
+
+    /// <summary>The file for a map name with a suffix, or null when it would not lie inside the folder.</summary>
+    static string? PathFor(string name, string suffix)
+    {
+        if (!IsValidName(name)) return null;
+        string folder = Path.GetFullPath(GetDataSavePath());
+        string path = Path.GetFullPath(Path.Combine(folder, name.ToLowerInvariant() + suffix));
+        return Path.GetDirectoryName(path) + "/" == folder ? path : null;
+    }
+
+    bool CheckedName(string typed, out string? path, string suffix = ".txt")
+    {
+        path = PathFor(typed, suffix);
+        if (path != null) return true;
+        SetStatus(Text.Format("EDITOR_STATUS_BAD_NAME".Locale() ?? "", typed, MAX_NAME_LENGTH));
+        return false;
+    }
+
+    public void OnSave()
+    {
+        if (m_FileName == null) return;
+        string name = m_FileName.Text.Trim();
+        if (name.Length == 0 || _roomList.Count == 0)
+        {
+            SetStatus("EDITOR_STATUS_NOTHING_TO_SAVE".Locale() ?? "");
+            return;
+        }
+        if (!CheckedName(name, out var path)) return;
+        string text = GetJsonString();
+        try
+        {
+            // The folder is made when missing: a first save must not lose the designer's map.
+            Files.WriteAllTextAtomic(path!, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Every room stays on screen and the name stays typed, so the designer can try again.
+            SetStatus(Text.Format("EDITOR_STATUS_SAVE_FAILED".Locale() ?? "", name.ToLowerInvariant() + ".txt", e.Message));
+            Log.Error("editor: could not save " + path + ": " + e.Message);
+            return;
+        }
+        Log.Line("editor: saved " + path);
+        Stage.LoadingMapName = "editor " + name.ToLowerInvariant();
+        Stage.LoadStageFromData(text);
+        Stage.SnapStage(name.ToLowerInvariant());
+        Stage.Clean();
+        // The map on screen is now this file: a test play records its hint into it.
+        _loadFileName = name;
+        m_FileName.Text = "";
+        SetStatus(Text.Format("EDITOR_STATUS_SAVED".Locale() ?? "", name.ToLowerInvariant() + ".txt", CountTyped()));
+    }
+
+    public void OnLoad()
+    {
+        if (m_FileName == null || m_Sample == null) return;
+        string name = m_FileName.Text.Trim();
+        if (!CheckedName(name, out var path)) return;
+        _loadFileName = name;
+        if (!Files.Exists(path!))
+        {
+            SetStatus(Text.Format("EDITOR_STATUS_NO_FILE".Locale() ?? "", name.ToLowerInvariant() + ".txt"));
+            return;
+        }
+        string text;
+        try { text = Files.ReadAllText(path!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetStatus(Text.Format("EDITOR_STATUS_READ_FAILED".Locale() ?? "", name.ToLowerInvariant() + ".txt", e.Message));
+            return;
+        }
+        var root = Json.Parse(text);
+        JsonNode map;
+        string? converted = null;
+        if (root is { IsArray: true }) map = root;
+        else
+        {
+            var array = ConvertOldData(text);
+            // Neither a map nor an old map: nothing on screen is given up for it.
+            if (array.Count == 0)
+            {
+                SetStatus(Text.Format("EDITOR_STATUS_NOT_A_MAP".Locale() ?? "", name.ToLowerInvariant() + ".txt"));
+                return;
+            }
+            converted = PathFor(name, "_json.txt");
+            try { Files.WriteAllTextAtomic(converted!, array.ToJson()); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Log.Error("editor: could not keep the converted map " + converted + ": " + e.Message);
+                converted = null;
+            }
+            map = array;
+        }
+
+        DestroyAllButtons();
+        // The hints of an earlier map must not be saved with this one.
+        hintPath = null;
+        _hintPath = null;
+        foreach (var el in map.Children)
+        {
+            string t = el["t"].Value;
+            if (string.IsNullOrEmpty(t))
+            {
+                if (el is JsonObject hint) _hintPath = hint;
+                continue;
+            }
+            var b = NewButton(new Vector2(el["x"].AsInt, el["y"].AsInt));
+            OnRoomSelected(b);
+            b.DoorAngle = -el["a"].AsInt;
+            b.HoneyNode.SetActive(el["h"].AsInt == 1);
+            OnRoom_Selected(t);
+        }
+        Deselect();
+        m_FileName.Text = "";
+        if (converted != null)
+            SetStatus(Text.Format("EDITOR_STATUS_CONVERTED".Locale() ?? "", name.ToLowerInvariant() + ".txt", Path.GetFileName(converted), CountTyped()));
+        else
+            SetStatus(Text.Format("EDITOR_STATUS_LOADED".Locale() ?? "", name.ToLowerInvariant() + ".txt", CountTyped()));
+        RefreshFairness();
+    }
+
+    int CountTyped() => _roomList.Count(b => b.HasType);
+
+    // ---- test play ----
+
+    public void OnPlay()
+    {
+        if (_testPlaying) return;
+        if (CountTyped() == 0)
+        {
+            SetStatus("EDITOR_STATUS_NO_ROOMS".Locale() ?? "");
+            return;
+        }
+        Deselect();
+        Stage.currentStage = 0;
+        MapPanel?.SetActive(false);
+        Stage.LoadingMapName = "editor test play";
+        Stage.LoadStageFromData(GetJsonString());
+        _testPlaying = true;
+        Stage.Start(OnStageEnd);
+        SetStatus("EDITOR_STATUS_PLAYING".Locale() ?? "");
+    }
+
+    void OnStageEnd(bool isSuccess, Texture? screenShot)
+    {
+        if (screenShot != null) Host.Backend.ReleaseTexture(screenShot);
+        _testPlaying = false;
+        MapPanel?.SetActive(true);
+        Stage.Clean();
+        hintPath = new JsonArray();
+        foreach (int i in Charactor.movePath) hintPath.Add(new JsonValue(Inv.S(i)));
+        int steps = hintPath.Count;
+        m_FileName!.Text = _loadFileName;
+        string end = Text.Format((isSuccess ? "EDITOR_STATUS_PLAY_GOAL" : "EDITOR_STATUS_PLAY_TRAP").Locale() ?? "", steps);
+        if (_loadFileName.Length > 0)
+        {
+            OnSave();
+            SetStatus(end + " " + StatusText);
+        }
+        else SetStatus(end + " " + ("EDITOR_STATUS_HINT_UNSAVED".Locale() ?? ""));
+        RefreshFairness();
+    }
+
+    // ---- status ----
+
+    void SetStatus(string text)
+    {
+        StatusText = text;
+        if (m_Status != null) m_Status.Text = text;
+        Log.Line("editor: " + text);
+        StatusChanged?.Invoke(text);
+    }
+
+    /// <summary>Says after every change whether the map on the panel is a fair stage.</summary>
+    public void RefreshFairness()
+    {
+        FairnessText = EditorFairness.Describe(GetJsonString());
+        if (m_Fairness != null) m_Fairness.Text = FairnessText;
+    }
+
+    // ---- keys and mouse, each frame ----
+
+    static readonly (Key key, string code)[] TypeKeys =
+    {
+        (Key.S, "S"), (Key.H, "H"), (Key.E, "E"), (Key.D, "D"), (Key.D1, "1"), (Key.D2, "2"), (Key.D3, "3"),
+        (Key.D4, "F"), (Key.D5, "F2"), (Key.D6, "F3"),
+    };
+
+    bool TypingInField => TextField.Focused != null && (TextField.Focused == m_MapSize || TextField.Focused == m_FileName);
+
+    protected internal override void Update()
+    {
+        // A key typed into a field is text, never an order to a room.
+        if (TypingInField)
+        {
+            if (_selectedBtn != null) Deselect();
+            if (Input.GetKeyDown(Key.Escape)) TextField.Focused!.Blur();
+            return;
+        }
+        var panel = MapPanel;
+        bool panelShown = panel != null && panel.ActiveSelf;
+        if (panelShown) PointerOnPanel(panel!);
+
+        if (panelShown && _selectedBtn != null)
+        {
+            if (Input.GetMouseButtonDown(1)) Deselect();
+            if (_selectedBtn != null && Input.GetKeyDown(Key.X)) RemoveSelected();
+            if (_selectedBtn != null && Input.GetKeyDown(Key.N)) AddRoom(_selectedBtn);
+            if (_selectedBtn != null && Input.GetKeyDown(Key.Left)) TurnSelected(clockwise: false);
+            if (_selectedBtn != null && Input.GetKeyDown(Key.Right)) TurnSelected(clockwise: true);
+            if (_selectedBtn != null)
+                foreach (var (key, code) in TypeKeys)
+                    if (Input.GetKeyDown(key)) OnRoom_Selected(code);
+        }
+        else if (panelShown)
+        {
+            var p = panel!.LocalPosition;
+            if (Input.GetKey(Key.Left)) p.X += PAN_STEP;
+            if (Input.GetKey(Key.Right)) p.X -= PAN_STEP;
+            if (Input.GetKey(Key.Up)) p.Y -= PAN_STEP;
+            if (Input.GetKey(Key.Down)) p.Y += PAN_STEP;
+            panel.LocalPosition = p;
+        }
+
+        if (Input.GetKeyDown(Key.Space)) OnCentre();
+        if (Input.GetKeyDown(Key.Escape)) OnEndTest();
+        if (Input.GetKeyDown(Key.RightShift)) OnZoomIn();
+        if (Input.GetKeyDown(Key.LeftShift)) OnZoomOut();
+        if (Input.GetKeyDown(Key.G)) OnGo();
+        // Return builds the typed grid; during a test play it would tear the map out from under the bear.
+        if (!_testPlaying && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter))) SetBasisMap();
+    }
+
+    /// <summary>A click on a room selects it; a drag on the panel pans it; the wheel zooms.</summary>
+    void PointerOnPanel(Node panel)
+    {
+        if (m_PanelCamera == null) return;
+        if (Input.GetMouseButtonDown(0) && !Input.PressStartedOverUi)
+        {
+            var w = m_PanelCamera.ScreenToWorldPoint(Input.MousePosition);
+            var hit = PointQuery.At<RoomButton>(new Vector2(w.X, w.Y), 1 << panel.Layer);
+            if (hit != null) OnRoomSelected(hit);
+            _dragging = true;
+            _dragLast = Input.MousePosition;
+            _dragDistance = 0;
+        }
+        else if (_dragging && Input.TouchCount > 0)
+        {
+            var now = Input.MousePosition;
+            var d = now - _dragLast;
+            _dragDistance += MathF.Abs(d.X) + MathF.Abs(d.Y);
+            _dragLast = now;
+            // A small wobble during a click is not a pan.
+            if (_dragDistance > 12f)
+            {
+                float ppu = m_PanelCamera.PixelsPerUnit(Host.ScreenSize);
+                panel.LocalPosition += new Vector3(d.X / ppu, -d.Y / ppu, 0);
+            }
+        }
+        if (Input.TouchCount == 0) _dragging = false;
+        if (!Input.PointerOverUi && Input.MouseWheel != 0) Zoom(Input.MouseWheel > 0 ? ZOOM_STEP : -ZOOM_STEP);
+    }
+}

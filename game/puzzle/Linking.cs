@@ -1,0 +1,46 @@
+namespace Puzzle;
+
+/// <summary>Which room lies behind each door, from positions alone, whether or not the doors are open.</summary>
+public static class Linking
+{
+    public const int MaxDx = 100;
+    public const int MaxDy = 88;
+    public const int Slack = 5;
+
+    /// <summary>The door of a room at the origin that faces a room at (dx, dy), or -1 when it is too far.</summary>
+    public static int DoorToward(float dx, float dy)
+    {
+        if (MathF.Abs(dx) > MaxDx || MathF.Abs(dy) > MaxDy) return -1;
+        if (dx > Slack) return dy > Slack ? 0 : dy < -Slack ? 2 : 1;
+        return dy < -Slack ? 3 : dy > Slack ? 5 : 4;
+    }
+
+    /// <summary>
+    /// links[a][d] is the room behind door d of room a, or -1. Every other room is compared in list order and
+    /// the first one into a door position keeps it; later ones are reported in <paramref name="clashes"/>.
+    /// </summary>
+    public static int[][] Link(IReadOnlyList<(float X, float Y)> positions, List<Clash>? clashes = null)
+    {
+        int n = positions.Count;
+        var links = new int[n][];
+        for (int a = 0; a < n; a++)
+        {
+            links[a] = [-1, -1, -1, -1, -1, -1];
+            for (int b = 0; b < n; b++)
+            {
+                if (b == a) continue;
+                int d = DoorToward(positions[b].X - positions[a].X, positions[b].Y - positions[a].Y);
+                if (d < 0) continue;
+                if (links[a][d] >= 0) clashes?.Add(new Clash(a, d, links[a][d], b));
+                else links[a][d] = b;
+            }
+        }
+        return links;
+    }
+
+    public static int[][] Link(IReadOnlyList<(int X, int Y)> positions, List<Clash>? clashes = null) =>
+        Link(positions.Select(p => ((float)p.X, (float)p.Y)).ToList(), clashes);
+}
+
+/// <summary>Two rooms fall behind one door of a room: the first in list order keeps the place.</summary>
+public readonly record struct Clash(int Room, int Door, int Kept, int Dropped);
