@@ -86,8 +86,20 @@ public sealed class Board
     /// <summary>Fewest presses from <paramref name="rot"/> to the door set <paramref name="mask"/> when the room turns either way; -1 if none do.</summary>
     public int Turns(int room, int rot, int mask)
     {
-        int t = Taps(room, rot, mask);
+        int t = NearestTurn(room, rot, mask);
         return t < 0 ? -1 : Doors.TurnCost(t);
+    }
+
+    /// <summary>
+    /// The clockwise sixths (0 to 5; past 3 means the shorter way is back) of the cheapest turn to the door set;
+    /// -1 if none. A straight room reaches the same doors twice round, so the nearer of the two may be back.
+    /// </summary>
+    public int NearestTurn(int room, int rot, int mask)
+    {
+        int best = -1;
+        for (int t = 0; t < 6; t++)
+            if (Doors.Rotate(BaseMask[room], rot + t) == mask && (best < 0 || Doors.TurnCost(t) < Doors.TurnCost(best))) best = t;
+        return best;
     }
 
     /// <summary>Fewest taps from <paramref name="rot"/> to a door set with none of <paramref name="closed"/> open.</summary>
@@ -214,7 +226,7 @@ public static class Solver
                     int y = b.Links[x][exit];
                     if (y < 0 || visited[y] || !b.CanOpen(y, Doors.Opposite(exit))) continue;
                     int t = b.Locked[x] ? 0 : b.Taps(x, b.Rot[x], m);
-                    Walk(y, Doors.Opposite(exit), taps + t, turns + Doors.TurnCost(t));
+                    Walk(y, Doors.Opposite(exit), taps + t, turns + (b.Locked[x] ? 0 : b.Turns(x, b.Rot[x], m)));
                     if (stopped) break;
                 }
             }
@@ -369,7 +381,7 @@ public static class Solver
                 if (exit < 0) continue;
                 int y = b.Links[x][exit];
                 if (y < 0 || visited[y] || !b.CanOpen(y, Doors.Opposite(exit))) continue;
-                int t = b.Locked[x] ? 0 : b.Taps(x, b.Rot[x], m);
+                int t = b.Locked[x] ? 0 : b.NearestTurn(x, b.Rot[x], m);
                 if (t > 0) chosen.Add((x, t));
                 Walk(y, Doors.Opposite(exit), turns + Doors.TurnCost(t));
                 if (t > 0) chosen.RemoveAt(chosen.Count - 1);

@@ -11,6 +11,8 @@ public class CellStage : Behaviour
     public Node? m_Lock;
     public Node? m_Clear;
     public Node? m_Current;
+    /// <summary>The best clear used no more turns than the fewest possible.</summary>
+    public Node? m_Par;
     public Node? m_StageTxt;
     public Image?[] m_honey_cur = new Image?[3];
     public Image?[] m_honey_get = new Image?[3];
@@ -37,6 +39,7 @@ public class CellStage : Behaviour
         m_Lock?.SetActive(locked);
         m_Clear?.SetActive(cleared);
         m_Current?.SetActive(current);
+        m_Par?.SetActive(cleared && QuillFen.User.HasParMark(m_Stage));
         m_StageTxt?.SetActive(!locked);
         if (m_Number != null) m_Number.Text = Inv.S(Server.Static.Stage.Get(m_Stage)?.stage ?? m_Stage);
         if (m_Background != null)

@@ -324,10 +324,13 @@ public static partial class ScreensLayout
             var mark = Picture(honeyRow, "honey" + i, "ui/result_honey", At(Center, 0, 0, 48, 48));
             p.m_Findhoney[i] = mark;
         }
+        // Turns used against the fewest possible, the medal beside them when they match.
+        p.m_TurnsLabel = Text(right, "turns", At(Top, -22, 140, 340, 40), 24, Ink, FontStyle.Bold);
+        p.m_ParMark = Picture(right, "par", "ui/mark_par", At(TopRight, -20, 140, 40, 40));
 
-        p.m_DefaultButton = Primary(right, "next", At(Top, 0, 164, 300, 76), p.OnNext, out var next, "ui/icon_next");
+        p.m_DefaultButton = Primary(right, "next", At(Top, 0, 206, 300, 76), p.OnNext, out var next, "ui/icon_next");
         p.m_NextLabel = next;
-        var share = Secondary(right, "share", At(Top, 0, 254, 300, 68), p.OnShare, out var shareLabel, "ui/icon_share");
+        var share = Secondary(right, "share", At(Top, 0, 294, 300, 68), p.OnShare, out var shareLabel, "ui/icon_share");
         p.m_ShareButton = share.Node;
         p.m_ShareLabel = shareLabel;
         HomeButton(panel, p.OnClose);
@@ -433,6 +436,7 @@ public static partial class ScreensLayout
         cell.m_StageTxt = number.Node;
         cell.m_Number = number;
         cell.m_Clear = Picture(n, "clear", "ui/mark_clear", At(Center, 30 * k, -34 * k, 32 * k, 32 * k)).Node;
+        cell.m_Par = Picture(n, "par", "ui/mark_par", At(Center, -30 * k, -34 * k, 30 * k, 30 * k)).Node;
         cell.m_Lock = Picture(n, "lock", "ui/lock", At(Center, 0, -9 * k, 34 * k, 40 * k)).Node;
 
         var slots = Ui("slots", n, At(Center, 0, 0, 0, 0));

@@ -31,6 +31,11 @@ public class PopupStageClear : PopupStageFail
     /// <summary>Frame around the result picture; moves aside when a snapshot sits beside it.</summary>
     public Node? m_PictureFrame;
 
+    /// <summary>Turns used and the fewest possible ("Turns 12 · fewest 10").</summary>
+    public Label? m_TurnsLabel;
+    /// <summary>Shown when the clear used no more turns than the fewest possible.</summary>
+    public Image? m_ParMark;
+
     /// <summary>The snapshot held (tests).</summary>
     public Texture? HeldSnapshot => _ScreenShot;
 
@@ -84,6 +89,14 @@ public class PopupStageClear : PopupStageFail
                 if (mark != null) AnchoredWidget.On(mark.Node, MARK_UNIT, MARK_UNIT).anchoredPosition = SlotPositions[n - 1][i];
             }
         }
+    }
+
+    /// <summary>Turns this clear used beside the fewest the solver found, with the mark when they match.</summary>
+    public void SetTurns(int used, int fewest)
+    {
+        bool known = fewest > 0 && used >= 0;
+        if (m_TurnsLabel != null) m_TurnsLabel.Text = known ? Text.Format("CLEAR_TURNS".Locale(), used, fewest) : "";
+        if (m_ParMark != null) m_ParMark.Enabled = known && used <= fewest;
     }
 
     /// <summary>

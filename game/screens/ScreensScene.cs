@@ -48,7 +48,10 @@ public sealed class ScreenDirector : Behaviour
         // A little progress so stage select, the collection and the results have something to show.
         QuillFen.User.Stage = Math.Max(Stage, 14);
         for (int s = 1; s < QuillFen.User.Stage; s++)
+        {
             QuillFen.User.SetStageHoneyCount(s, Math.Min(s % 4, Server.Static.Stage.Get(s)?.honey_cnt ?? 0));
+            QuillFen.User.RecordTurns(s, 8 + s % 3, 8 + s % 5 / 2);
+        }
         foreach (int n in new[] { 1, 2, 3, 6, 8 }) { QuillFen.User.SetUnlock(n, true); QuillFen.User.SetUnlockShare(n, true); }
         int stage = Stage > 0 ? Stage : 12;
 
@@ -63,6 +66,12 @@ public sealed class ScreenDirector : Behaviour
                 InGame.Charactor.honeyIdx.Add(0);
                 InGame.Charactor.honeyIdx.Add(1);
                 QuillFen.User.SetStageHoneyCount(stage, 2);
+                UIController.singleton!.OnPlayEnd(true, InGame.Stage.singleton?.SnapShot("", 350));
+                yield break;
+            case "stageclearpar":
+                // Cleared in the fewest turns: the solver's play, each room turned the shorter way round.
+                TurnAsSolved(InGame.Stage.singleton!);
+                InGame.Charactor.honeyIdx.Clear();
                 UIController.singleton!.OnPlayEnd(true, InGame.Stage.singleton?.SnapShot("", 350));
                 yield break;
             case "stagefail":
@@ -100,5 +109,14 @@ public sealed class ScreenDirector : Behaviour
             if (kind == PT.Tutorial) (UIController.GetPopup(PT.Tutorial) as PopupTutorial)?.SetTutorial(1, () => { });
         }
         else Log.Warning("screens.show: no screen called " + Show);
+    }
+
+    /// <summary>Turns the rooms as the solver's fewest-turns clear does, each the shorter way round.</summary>
+    public static void TurnAsSolved(InGame.Stage stage)
+    {
+        var map = Puzzle.MapFile.Read(stage.LoadedMapText);
+        var play = map == null ? null : Puzzle.Solver.FewestTurnsPlay(new Puzzle.Board(map));
+        foreach (var a in play ?? [])
+            if (!a.IsGo) stage.TurnRoomByPlayer(stage.roomArray[a.Room], a.Back);
     }
 }

@@ -299,7 +299,13 @@ public partial class UIController : Behaviour
         SoundManager.PlayBGM(SoundManager.BGM_success);
         QuillFen.Analytics_OnStageClear(stage, QuillFen.User.GetStageHoneyCount(stage), (int)InGame.Stage.playtime);
         var clear = ShowPopup(PopupType.StageClear) as PopupStageClear;
-        if (clear != null) clear.SetInfo(stage, QuillFen.User.GetStageHoneyCount(stage), screenTex);
+        int used = InGame.Stage.TurnCount, fewest = InGame.Stage.FewestTurns;
+        QuillFen.User.RecordTurns(stage, used, fewest);
+        if (clear != null)
+        {
+            clear.SetInfo(stage, QuillFen.User.GetStageHoneyCount(stage), screenTex);
+            clear.SetTurns(used, fewest);
+        }
         else if (screenTex != null) Host.Backend.ReleaseTexture(screenTex);
         if (IsChapterEnd(stage)) ShowPopup(PopupType.ChapterClear);
         if (stageClearCount > 6 && QuillFen.User.Stage - QuillFen.User.ReviewAskStage > 10)

@@ -1,12 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using Platform;
+using Puzzle;
 
 namespace InGame;
 
 /// <summary>
 /// A walking character: on GO it takes the first usable door (0 to 5, never back through the door it came in by
-/// within one walk), walks half a second to the next room, picks up honey there and decides again.
+/// within one walk), walks half a second to the next room, picks up honey there and decides again. Each decision
+/// is a step of the stage's rules core (<see cref="Stage.Rules"/>); this class animates it.
 /// </summary>
 public class Charactor : Behaviour
 {
@@ -17,18 +19,30 @@ public class Charactor : Behaviour
     public SpriteImport? m_Sprite;
     public SpriteRenderer? m_Model;
     public Status status;
-    public Room? currentRoom;
     public Room? prevRoom;
     public Room? tmpRoom;
     public Stage? stage;
     public SpriteRenderer? imageFile;
     public bool move;
     public bool alive;
-    public int enteredDoor;
     public int moveCombo;
     public int maxCombo;
-    int _prvEnteredDoor;
     Callback_MoveEnd? _callbackMoveEnd;
+
+    Hive? Rules => stage?.Rules is { Count: > 0 } h ? h : null;
+
+    /// <summary>The room the bear stands in (or is walking into), as the rules have it.</summary>
+    public Room? currentRoom => Rules is { } h && h.BearRoom < stage!.roomArray.Count ? stage.roomArray[h.BearRoom] : null;
+
+    /// <summary>The door of the bear's room it came in by; -1 when none counts (after GO).</summary>
+    public int enteredDoor
+    {
+        get => Rules?.EnteredDoor ?? 0;
+        set
+        {
+            if (Rules is { } h) h.EnteredDoor = value;
+        }
+    }
 
     /// <summary>Rooms walked into since the stage was loaded, over all GO presses.</summary>
     public static readonly List<int> movePath = new();
@@ -75,11 +89,9 @@ public class Charactor : Behaviour
             var p = room0.position;
             postion = new Vector3(p.X, p.Y, postion.Z);
         }
-        currentRoom = room0;
+        Rules?.PlaceBear();
         prevRoom = room0;
         tmpRoom = null;
-        enteredDoor = 0;
-        _prvEnteredDoor = 0;
         moveCombo = 0;
         maxCombo = 0;
         move = false;
@@ -89,47 +101,44 @@ public class Charactor : Behaviour
 
     public void GoBear(Callback_MoveEnd? callback)
     {
-        _prvEnteredDoor = -1;
-        enteredDoor = -1;
+        Rules?.Go();
         _callbackMoveEnd = callback;
         MakeDecision();
     }
 
+    /// <summary>The room the bear would walk into now, or null.</summary>
     public Room? CanGo()
     {
-        var cur = currentRoom;
-        if (cur?.openedDoorIndex == null || cur.linkedRoom == null) return null;
-        for (int d = 0; d < 6; d++)
-        {
-            if (!cur.IsOpen(d) || d == enteredDoor) continue;
-            var next = d < cur.linkedRoom.Length ? cur.linkedRoom[d] : null;
-            if (next == null || !next.IsOpen((d + 3) % 6)) continue;
-            _prvEnteredDoor = (d + 3) % 6;
-            return next;
-        }
-        return null;
+        int next = Rules?.WayOn(out _) ?? -1;
+        return next >= 0 ? stage!.roomArray[next] : null;
     }
 
     /// <summary>A room is the goal when the last "E" of its code is its first character; a trap likewise with "D".</summary>
-    public static bool IsGoal(Room? r) => r != null && r.roomType.LastIndexOf('E') == 0;
-    public static bool IsTrap(Room? r) => r != null && r.roomType.LastIndexOf('D') == 0;
+    public static bool IsGoal(Room? r) => r != null && RoomCodes.IsGoal(r.roomType);
+    public static bool IsTrap(Room? r) => r != null && RoomCodes.IsTrap(r.roomType);
 
     public void MakeDecision()
     {
-        var next = CanGo();
-        if (next != null)
+        var standing = currentRoom;
+        var step = Rules?.Step() ?? new Step(StepKind.NoWayOn, -1, false, false);
+        if (step.FoundWay) IncreasCombo();
+        else moveCombo = 0;
+        switch (step.Kind)
         {
-            IncreasCombo();
-            enteredDoor = _prvEnteredDoor;
-            if (IsGoal(currentRoom)) { Stage.OnBearEnd(); return; }
-            if (IsTrap(currentRoom)) { Stage.OnBearTrap(); return; }
-            movePath.Add(next.roomIdx);
-            StartSequence("Co_MoveTo", Co_MoveTo(next));
-            return;
+            case StepKind.Moved:
+                prevRoom = standing;
+                movePath.Add(step.Room);
+                StartSequence("Co_MoveTo", Co_MoveTo(stage!.roomArray[step.Room], step.Honey));
+                return;
+            case StepKind.Goal:
+                Stage.OnBearEnd();
+                break;
+            case StepKind.Trap:
+                Stage.OnBearTrap();
+                break;
         }
-        moveCombo = 0;
-        if (IsGoal(currentRoom)) Stage.OnBearEnd();
-        else if (IsTrap(currentRoom)) Stage.OnBearTrap();
+        // The stage ends where the bear stood: with a way on it does not stop to wait first.
+        if (step.FoundWay) return;
         Waiting();
         _callbackMoveEnd?.Invoke();
     }
@@ -148,14 +157,13 @@ public class Charactor : Behaviour
         if (moveCombo > maxCombo) maxCombo = moveCombo;
     }
 
-    IEnumerator Co_MoveTo(Room room)
+    /// <summary>The walk into <paramref name="room"/> the rules already decided; <paramref name="honey"/>: it held honey.</summary>
+    IEnumerator Co_MoveTo(Room room, bool honey)
     {
         Stage.isInputBlock = true;
         status = Status.Walk;
         var model = m_Model?.Node ?? Node;
         model.LocalScale = room.position.X > postion.X ? new Vector3(-1, 1, 1) : new Vector3(1, 1, 1);
-        prevRoom = currentRoom;
-        currentRoom = room;
         float t = 0;
         var from = prevRoom!.position;
         var to = room.position;
@@ -170,7 +178,7 @@ public class Charactor : Behaviour
         } while (t <= 1f);
         status = Status.Wait;
         Stage.isInputBlock = false;
-        if (room.HasHoney)
+        if (honey)
         {
             Stage.OnGetHoney(room);
             room.itemImage?.Node.SetActive(false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using App;
 using Platform;
+using Puzzle;
 
 namespace InGame;
 
@@ -19,13 +20,29 @@ public sealed class Room : Behaviour
     public SpriteRenderer? doorImage;
     public SpriteRenderer? itemImage;
     public bool selected;
-    public bool locked;
     public string roomType = "";
     public int roomIdx;
-    public int[]? openedDoorIndex;
     public Room?[]? linkedRoom;
     public Charactor? bear;
-    public int angleCount;
+
+    /// <summary>The room as the rules core sees it; the stage's <see cref="Hive"/> shares this object.</summary>
+    public Cell cell { get; private set; } = new("", 0, false);
+
+    public bool locked => cell.Locked;
+    /// <summary>Sixth turns since the map was loaded, the map's own turn included.</summary>
+    public int angleCount => cell.AngleCount;
+
+    /// <summary>Door d is open when element d is 1: a copy of the rules' door set; writing it sets the doors.</summary>
+    public int[]? openedDoorIndex
+    {
+        get
+        {
+            var a = new int[6];
+            Puzzle.Doors.ToArray(cell.Mask, a);
+            return a;
+        }
+        set => cell.Mask = Puzzle.Doors.FromArray(value);
+    }
 
     public bool isRoomSelected => selected;
     public bool isRoomLocked => locked;
@@ -45,7 +62,6 @@ public sealed class Room : Behaviour
     {
         ResetScale();
         selected = false;
-        locked = false;
         position = Vector3.Zero;
 
         if (roomImage != null) roomImage.Sprite = m_Sprite?.GetSprite(roomPath);
@@ -55,108 +71,38 @@ public sealed class Room : Behaviour
             doorImage.Node.LocalRotation = -angle;
         }
 
-        angleCount = angle switch { 60 => 1, 120 => 2, 180 => 3, 240 => 4, 300 => 5, _ => 0 };
-
-        roomType = type;
-        switch (type)
+        roomType = RoomCodes.Stored(type);
+        cell = new Cell(type, angle, hasHoney);
+        if (!cell.HasDoors)
         {
-            case "E":
-            case "S":
-                locked = true;
-                openedDoorIndex = Doors(1);
-                break;
-            case "F":
-                locked = true;
-                openedDoorIndex = Doors(0, 1);
-                break;
-            case "F2":
-                roomType = "F";
-                locked = true;
-                openedDoorIndex = Doors(0, 2);
-                break;
-            case "F3":
-                roomType = "F";
-                locked = true;
-                openedDoorIndex = Doors(1, 4);
-                break;
-            case "D":
-                locked = true;
-                openedDoorIndex = Doors(1);
-                break;
-            default:
-                // A code that is no room type would leave the array of the room's previous stage; a fresh,
-                // closed array keeps a bad map from borrowing old doors.
-                if (!int.TryParse(type, System.Globalization.NumberStyles.Integer, Inv.C, out int code))
-                {
-                    Log.Error("map " + Stage.LoadingMapName + " room " + Inv.S(roomIdx) + ": type code \"" + type + "\" is not a room type; the room gets no open doors");
-                    openedDoorIndex = new int[6];
-                }
-                else
-                {
-                    switch (code)
-                    {
-                        case 1: openedDoorIndex = Doors(0, 1); break;
-                        case 2: openedDoorIndex = Doors(0, 3); break;
-                        case 3: openedDoorIndex = Doors(0, 2); break;
-                        default:
-                            Log.Error("map " + Stage.LoadingMapName + " room " + Inv.S(roomIdx) + ": type code " + type + " has no door set; the room gets no open doors");
-                            openedDoorIndex = new int[6];
-                            break;
-                    }
-                }
-                break;
+            // A code that is no room type gets a room that never opens, and a line in the log.
+            Log.Error("map " + Stage.LoadingMapName + " room " + Inv.S(roomIdx) + (RoomCodes.IsNumber(type)
+                ? ": type code " + type + " has no door set; the room gets no open doors"
+                : ": type code \"" + type + "\" is not a room type; the room gets no open doors"));
         }
 
         itemImage?.Node.SetActive(hasHoney);
-
-        for (int i = 0; i < angleCount; i++) ShiftOpendDoorIndex();
     }
 
-    static int[] Doors(params int[] open)
-    {
-        var a = new int[6];
-        foreach (var d in open) a[d] = 1;
-        return a;
-    }
-
-    public void RotateRoom(int num)
-    {
-        ResetScale();
-        if (locked)
-        {
-            SoundManager.PlayFX(SoundManager.SFX_room_lock);
-            return;
-        }
-        SoundManager.PlayFX(SoundManager.SFX_room_rotate);
-        int n = Math.Min(num, 2);
-        angleCount += n;
-        if (doorImage != null) doorImage.Node.LocalRotation = -60 * angleCount;
-        for (int i = 0; i < n; i++) ShiftOpendDoorIndex();
-    }
+    public void RotateRoom(int num) => Turn(Math.Min(num, 2));
 
     /// <summary>Turns the room back (anticlockwise) by one sixth; a locked room refuses, as with a forward turn.</summary>
-    public void RotateRoomBack()
+    public void RotateRoomBack() => Turn(-1);
+
+    void Turn(int sixths)
     {
         ResetScale();
-        if (locked)
+        if (!cell.Turn(sixths))
         {
             SoundManager.PlayFX(SoundManager.SFX_room_lock);
             return;
         }
         SoundManager.PlayFX(SoundManager.SFX_room_rotate);
-        angleCount -= 1;
         if (doorImage != null) doorImage.Node.LocalRotation = -60 * angleCount;
-        for (int i = 0; i < 5; i++) ShiftOpendDoorIndex();
     }
 
-    public void ShiftOpendDoorIndex()
-    {
-        var a = openedDoorIndex;
-        if (a == null || a.Length == 0) return;
-        int last = a[^1];
-        for (int i = a.Length - 1; i > 0; i--) a[i] = a[i - 1];
-        a[0] = last;
-    }
+    /// <summary>Moves every open door one place clockwise, without counting a turn.</summary>
+    public void ShiftOpendDoorIndex() => cell.Mask = Puzzle.Doors.Rotate(cell.Mask, 1);
 
     /// <summary>Pressed look of a room under the finger: the same scale as at rest, so nothing jumps.</summary>
     public void SetScale()
@@ -173,5 +119,5 @@ public sealed class Room : Behaviour
     }
 
     /// <summary>Whether door d is open now.</summary>
-    public bool IsOpen(int d) => openedDoorIndex != null && d >= 0 && d < openedDoorIndex.Length && openedDoorIndex[d] == 1;
+    public bool IsOpen(int d) => cell.IsOpen(d);
 }

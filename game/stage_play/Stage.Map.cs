@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Puzzle;
 
 namespace InGame;
 
@@ -39,6 +40,7 @@ public sealed partial class Stage
         SetWorldCenter();
         _honeyIdx = honeyIdx;
         _turns.Clear();
+        StartFewestTurns(jsonString);
         IsPlaying = false;
     }
 
@@ -74,28 +76,29 @@ public sealed partial class Stage
         type == "E" ? "insideHiveEnd" :
         type == "S" ? "insideHiveStart" : "insideHive";
 
+    /// <summary>The rules core of the loaded map: its cells are the rooms' own, so a turn of a room is a turn in it.</summary>
+    public Hive? Rules { get; private set; }
+
+    /// <summary>Builds the rules for the loaded rooms and points each room at the rooms behind its doors.</summary>
     public void LinkRoom()
     {
+        Rules = new Hive(roomArray.Select(r => r.cell).ToList(), roomArray.Select(r => (r.position.X, r.position.Y)).ToList());
+        foreach (var c in Rules.Clashes)
+            Log.Line("??? [" + Inv.S(c.Door) + "] " + Inv.S(roomArray[c.Room].position) + " : " + Inv.S(roomArray[c.Dropped].position) + " == " + Inv.S(roomArray[c.Kept].position));
         foreach (var a in roomArray)
         {
             if (a.linkedRoom == null || a.linkedRoom.Length != 6) a.linkedRoom = new Room?[6];
-            Array.Clear(a.linkedRoom);
-            foreach (var b in roomArray)
+            for (int d = 0; d < 6; d++)
             {
-                if (b == a) continue;
-                float dx = b.position.X - a.position.X, dy = b.position.Y - a.position.Y;
-                if (MathF.Abs(dx) > 100 || MathF.Abs(dy) > 88) continue;
-                int door = dx > 5 ? (dy > 5 ? 0 : dy < -5 ? 2 : 1) : (dy < -5 ? 3 : dy > 5 ? 5 : 4);
-                var already = a.linkedRoom[door];
-                if (already != null)
-                    Log.Line("??? [" + Inv.S(door) + "] " + Inv.S(a.position) + " : " + Inv.S(b.position) + " == " + Inv.S(already.position));
-                else a.linkedRoom[door] = b;
+                int b = Rules.Link(a.roomIdx, d);
+                a.linkedRoom[d] = b >= 0 ? roomArray[b] : null;
             }
         }
     }
 
     public void RemoveAllRoom()
     {
+        Rules = null;
         foreach (var r in roomArray)
         {
             r.Node.SetParent(null);

@@ -7,7 +7,7 @@ public partial class QuillFen
     /// The player's progress. Nothing is cached: every read and write goes to the persistent store, so a value
     /// survives a crash the moment it is set.
     /// </summary>
-    public static class User
+    public static partial class User
     {
         public const int COLLECTION_CNT = 10;
 

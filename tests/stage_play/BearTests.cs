@@ -62,8 +62,9 @@ public sealed class BearTests : IDisposable
         Play(MapText.Of("S " + startAngle + " 0 0", "3 0 " + x + " " + y));
         var other = _w.Room(1);
         // Open the neighbour's facing door whatever its type.
-        other.openedDoorIndex = new int[6];
-        other.openedDoorIndex[(door + 3) % 6] = 1;
+        var open = new int[6];
+        open[(door + 3) % 6] = 1;
+        other.openedDoorIndex = open;
         Stage.GoBear();
         _w.Game.RunUntil(() => _w.Bear.status == Charactor.Status.Walk);
         Assert.Equal(mirrored ? -1f : 1f, _w.Bear.m_Model!.Node.LocalScale.X);
