@@ -148,7 +148,7 @@ public sealed class XDisplay : IDisposable
     {
         for (int n = 140; n < 200; n++)
         {
-            if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n)) continue;
+            if (DisplayInUse(n)) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
@@ -162,6 +162,15 @@ public sealed class XDisplay : IDisposable
             d.Dispose();
         }
         throw new InvalidOperationException("could not start Xvfb");
+    }
+
+    // A lock whose server is gone is stale (a killed run leaves one behind); Xvfb replaces it and its socket itself.
+    static bool DisplayInUse(int n)
+    {
+        string lockFile = "/tmp/.X" + n + "-lock";
+        if (!File.Exists(lockFile)) return false;
+        try { return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && Directory.Exists("/proc/" + pid); }
+        catch (IOException) { return true; }
     }
 
     public (int code, string output) Run(string tool, params string[] args)
