@@ -15,7 +15,7 @@ public sealed class EditorController : Behaviour
     /// <summary>Largest grid side: a bigger grid makes thousands of buttons no stage could use.</summary>
     public const int MAX_GRID_SIDE = 30;
     /// <summary>Longest map name: well inside any file system's limit, with ".txt" or "_json.txt" after it.</summary>
-    public const int MAX_NAME_LENGTH = 48;
+    public const int MAX_NAME_LENGTH = 32;
     public const float ZOOM_STEP = 0.1f;
     public const float MIN_ZOOM = 0.2f, MAX_ZOOM = 3f;
     public const float PAN_STEP = 10f;
@@ -166,9 +166,16 @@ public sealed class EditorController : Behaviour
     public void OnEndTest()
     {
         MapPanel?.SetActive(true);
-        Stage.Clean();
+        EndStage();
         if (_testPlaying) SetStatus("EDITOR_STATUS_PLAY_STOPPED".Locale() ?? "");
         _testPlaying = false;
+    }
+
+    /// <summary>Empties the stage and hides its bear: outside a test play only the panel is on show.</summary>
+    static void EndStage()
+    {
+        Stage.Clean();
+        Stage.singleton?.m_Bear?.Node.SetActive(false);
     }
 
     // ---- building the panel ----
@@ -364,7 +371,7 @@ public sealed class EditorController : Behaviour
         Stage.LoadingMapName = "editor " + name.ToLowerInvariant();
         Stage.LoadStageFromData(text);
         Stage.SnapStage(name.ToLowerInvariant());
-        Stage.Clean();
+        EndStage();
         // The map on screen is now this file: a test play records its hint into it.
         _loadFileName = name;
         m_FileName.Text = "";
@@ -466,7 +473,7 @@ public sealed class EditorController : Behaviour
         if (screenShot != null) Host.Backend.ReleaseTexture(screenShot);
         _testPlaying = false;
         MapPanel?.SetActive(true);
-        Stage.Clean();
+        EndStage();
         hintPath = new JsonArray();
         foreach (int i in Charactor.movePath) hintPath.Add(new JsonValue(Inv.S(i)));
         int steps = hintPath.Count;
@@ -494,8 +501,12 @@ public sealed class EditorController : Behaviour
     /// <summary>Says after every change whether the map on the panel is a fair stage.</summary>
     public void RefreshFairness()
     {
-        FairnessText = EditorFairness.Describe(GetJsonString());
-        if (m_Fairness != null) m_Fairness.Text = FairnessText;
+        var report = Puzzle.Fairness.Check(GetJsonString());
+        string text = EditorFairness.Describe(report);
+        if (text == FairnessText) return;
+        FairnessText = text;
+        if (m_Fairness != null) m_Fairness.Text = text;
+        Log.Line("editor: fairness: " + (report.Fair ? text : report.Reason));
     }
 
     // ---- keys and mouse, each frame ----

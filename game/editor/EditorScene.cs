@@ -39,6 +39,7 @@ public static class EditorScene
         // Nothing is played until a test play: the bear waits out of sight.
         Stage.currentStage = 0;
         Stage.Clean();
+        stage.m_Bear?.Node.SetActive(false);
 
         var root = new Node("Editor") { Layer = PanelLayer };
         var camNode = new Node("PanelCamera", root) { LocalPosition = new Vector3(PanelCameraX, 0, -10) };
@@ -98,76 +99,87 @@ public static class EditorScene
 
     static string L(string key) => key.Locale() ?? key;
 
+    // The room column on the right and the bars above and below frame the map area.
+    const float BarHeight = 64, StatusHeight = 66, ColumnWidth = 244;
+
     static void BuildControls(EditorController ctl, SpriteImport sheet)
     {
         var canvasNode = Node.CreateUi("EditorUi", null);
         canvasNode.AddComponent<Canvas>().SortOrder = 5;
 
         // Top bar: the title, the grid size and Create, the map name with Load and Save, and the test play.
-        Picture(canvasNode, "topBar", "ui/topbar_bg", Band(0, 64), preserveAspect: false);
-        Fill(canvasNode, "shelf", Band(0, 52), Color.Clear).RaycastTarget = true;
-        var title = Text(canvasNode, "title", At(TopLeft, 110, 28, 196, 44), 26, Cream, FontStyle.Bold, TextAlign.Left, TextShadow);
+        var top = Ui("topBar", canvasNode, Band(0, BarHeight));
+        Picture(top, "bg", "ui/topbar_bg", Fill(), preserveAspect: false).RaycastTarget = true;
+        var title = Text(top, "title", At(TopLeft, 16, 8, 200, 44), 26, Cream, FontStyle.Bold, TextAlign.Left, TextShadow);
+        title.Node.Ui!.Pivot = Vector2.Zero;
         title.Text = L("EDITOR_TITLE");
-        title.Node.Ui!.Position = new Vector2(112, 28);
 
-        ctl.m_MapSize = Field(canvasNode, "mapSize", At(TopLeft, 290, 28, 110, 40), L("EDITOR_SIZE_HINT"), 7);
+        float x = 226;
+        ctl.m_MapSize = Field(top, "mapSize", Left(x, 8, 132, 42), L("EDITOR_SIZE_HINT"), 7);
         ctl.m_MapSize.Filter = c => char.IsAsciiDigit(c) || c is 'x' or 'X';
-        Wide(canvasNode, "create", At(TopLeft, 420, 30, 124, 52), L("EDITOR_CREATE"), ctl.OnCreate, "↵");
+        Wide(top, "create", Left(x += 140, 4, 126, 52), L("EDITOR_CREATE"), ctl.OnCreate, "Enter");
 
-        ctl.m_FileName = Field(canvasNode, "fileName", At(TopLeft, 606, 28, 170, 40), L("EDITOR_NAME_HINT"), EditorController.MAX_NAME_LENGTH);
-        Wide(canvasNode, "load", At(TopLeft, 780, 30, 116, 52), L("EDITOR_LOAD"), ctl.OnLoad, null);
-        Wide(canvasNode, "save", At(TopLeft, 900, 30, 116, 52), L("EDITOR_SAVE"), ctl.OnSave, null);
+        ctl.m_FileName = Field(top, "fileName", Left(x += 152, 8, 190, 42), L("EDITOR_NAME_HINT"), EditorController.MAX_NAME_LENGTH);
+        Wide(top, "load", Left(x += 198, 4, 120, 52), L("EDITOR_LOAD"), ctl.OnLoad, null);
+        Wide(top, "save", Left(x += 126, 4, 120, 52), L("EDITOR_SAVE"), ctl.OnSave, null);
 
-        var play = Wide(canvasNode, "play", At(TopRight, -170, 30, 150, 52), L("EDITOR_PLAY"), ctl.OnPlay, null, primary: true);
-        var end = Wide(canvasNode, "end", At(TopRight, -170, 30, 150, 52), L("EDITOR_END"), ctl.OnEndTest, "Esc");
-        var go = RoundButton(canvasNode, "go", true, "ui/icon_play", At(TopRight, -290, 36, 64, 64), ctl.OnGo);
-        KeyHint(canvasNode, "G", At(TopRight, -256, 52, 24, 22));
+        var play = Wide(top, "play", At(TopRight, -96, 30, 172, 52), L("EDITOR_PLAY"), ctl.OnPlay, null, primary: true);
+        var end = Wide(top, "end", At(TopRight, -96, 30, 172, 52), L("EDITOR_END"), ctl.OnEndTest, "Esc");
+        var go = RoundButton(canvasNode, "go", true, "ui/icon_play", At(BottomRight, -70, -StatusHeight - 62, 104, 104), ctl.OnGo);
+        KeyHint(go.Node, "G", At(TopRight, -14, 10, 24, 22));
 
         // Room column: the palette of type codes, then what the other room keys do.
-        var column = Ui("roomColumn", canvasNode, Stretch(TopRight, BottomRight, -236, 72, 8, 84));
-        column.Ui!.AnchorMin = new Vector2(1, 0);
-        column.Ui.AnchorMax = new Vector2(1, 1);
-        column.Ui.OffsetMin = new Vector2(-236, 72);
-        column.Ui.OffsetMax = new Vector2(8, 84);
+        var column = Ui("roomColumn", canvasNode, new UiRect
+        {
+            AnchorMin = TopRight, AnchorMax = BottomRight, Pivot = new Vector2(1, 0), Position = new Vector2(-6, 0),
+            Size = new Vector2(ColumnWidth, 0), OffsetMin = new Vector2(0, BarHeight + 8), OffsetMax = new Vector2(0, StatusHeight + 8),
+        });
         NineSlice(column, "bg", "ui/panel_inner", Fill(), InnerBorder).RaycastTarget = true;
-        var roomTitle = Text(column, "title", At(Top, 0, 24, 200, 30), 22, Ink, FontStyle.Bold);
+        var roomTitle = Text(column, "title", Left(12, 10, ColumnWidth - 24, 30), 22, Ink, FontStyle.Bold);
         roomTitle.Text = L("EDITOR_ROOM");
 
+        const float cellW = 106, cellH = 60, gap = 8;
         for (int i = 0; i < Palette.Length; i++)
         {
             var (code, key) = Palette[i];
             int col = i % 2, row = i / 2;
-            PaletteButton(column, sheet, code, key, At(TopLeft, 58 + col * 112, 82 + row * 70, 100, 62), () => ctl.OnRoom_Selected(code));
+            PaletteButton(column, sheet, code, key, Left(11 + col * (cellW + gap), 44 + row * (cellH + 6), cellW, cellH), () => ctl.OnRoom_Selected(code));
         }
-        float y = 82 + 5 * 70 + 10;
-        Wide(column, "turnLeft", At(TopLeft, 58, y, 104, 50), L("EDITOR_TURN_LEFT"), () => ctl.TurnSelected(clockwise: false), "←");
-        Wide(column, "turnRight", At(TopLeft, 170, y, 104, 50), L("EDITOR_TURN_RIGHT"), () => ctl.TurnSelected(clockwise: true), "→");
-        Wide(column, "addNeighbours", At(TopLeft, 58, y + 56, 104, 50), L("EDITOR_ADD"), ctl.AddNeighboursOfSelected, "N");
-        Wide(column, "remove", At(TopLeft, 170, y + 56, 104, 50), L("EDITOR_REMOVE"), ctl.RemoveSelected, "X");
-        Wide(column, "deselect", At(TopLeft, 114, y + 112, 214, 46), L("EDITOR_DESELECT"), ctl.Deselect, null);
+        float y = 44 + 5 * (cellH + 6) + 4;
+        Wide(column, "turnLeft", Left(11, y, cellW, 50), L("EDITOR_TURN_LEFT"), () => ctl.TurnSelected(clockwise: false), "Left");
+        Wide(column, "turnRight", Left(11 + cellW + gap, y, cellW, 50), L("EDITOR_TURN_RIGHT"), () => ctl.TurnSelected(clockwise: true), "Right");
+        Wide(column, "addNeighbours", Left(11, y + 54, cellW, 50), L("EDITOR_ADD"), ctl.AddNeighboursOfSelected, "N");
+        Wide(column, "remove", Left(11 + cellW + gap, y + 54, cellW, 50), L("EDITOR_REMOVE"), ctl.RemoveSelected, "X");
+        Wide(column, "deselect", Left(11, y + 108, 2 * cellW + gap, 46), L("EDITOR_DESELECT"), ctl.Deselect, null);
 
-        // View: zoom and centre, at the lower left of the map.
-        RoundButton(canvasNode, "zoomIn", false, "ui/icon_zoom_in", At(BottomLeft, 50, -118, 64, 64), ctl.OnZoomIn);
-        KeyHint(canvasNode, "R-Shift", At(BottomLeft, 50, -80, 70, 22));
-        RoundButton(canvasNode, "zoomOut", false, "ui/icon_zoom_out", At(BottomLeft, 124, -118, 64, 64), ctl.OnZoomOut);
-        KeyHint(canvasNode, "L-Shift", At(BottomLeft, 124, -80, 70, 22));
-        Wide(canvasNode, "centre", At(BottomLeft, 232, -116, 104, 50), L("EDITOR_CENTRE"), ctl.OnCentre, "Space");
+        // View: zoom and centre, at the lower left of the map area.
+        var zoomIn = RoundButton(canvasNode, "zoomIn", false, "ui/icon_zoom_in", At(BottomLeft, 46, -StatusHeight - 46, 64, 64), ctl.OnZoomIn);
+        KeyHint(zoomIn.Node, "R-Shift", At(Bottom, 0, 4, 66, 20));
+        var zoomOut = RoundButton(canvasNode, "zoomOut", false, "ui/icon_zoom_out", At(BottomLeft, 118, -StatusHeight - 46, 64, 64), ctl.OnZoomOut);
+        KeyHint(zoomOut.Node, "L-Shift", At(Bottom, 0, 4, 66, 20));
+        Wide(canvasNode, "centre", At(BottomLeft, 236, -StatusHeight - 40, 130, 50), L("EDITOR_CENTRE"), ctl.OnCentre, "Space");
 
         // Status: what the last action did, and whether the map is a fair stage.
-        var bar = Fill(canvasNode, "statusBar", Band(0, 64), new Color(58, 34, 16, 235));
-        bar.Node.Ui = new UiRect
+        var bar = Fill(canvasNode, "statusBar", new UiRect
         {
-            AnchorMin = BottomLeft, AnchorMax = BottomRight, Pivot = new Vector2(0.5f, 1), Position = Vector2.Zero,
-            Size = new Vector2(0, 64),
-        };
+            AnchorMin = BottomLeft, AnchorMax = BottomRight, Pivot = new Vector2(0.5f, 1), Size = new Vector2(0, StatusHeight),
+        }, new Color(58, 34, 16, 240));
         bar.RaycastTarget = true;
-        ctl.m_Status = Text(bar.Node, "status", Stretch(TopLeft, TopRight, 16, 4, 16, -32), 19, Cream, FontStyle.Regular, TextAlign.Left);
-        ctl.m_Status.Node.Ui = new UiRect { AnchorMin = TopLeft, AnchorMax = TopRight, OffsetMin = new Vector2(16, 4), OffsetMax = new Vector2(16, 0), Pivot = new Vector2(0.5f, 0), Size = new Vector2(0, 30) };
-        ctl.m_Fairness = Text(bar.Node, "fairness", new UiRect(), 19, Honey, FontStyle.Bold, TextAlign.Left);
-        ctl.m_Fairness.Node.Ui = new UiRect { AnchorMin = TopLeft, AnchorMax = TopRight, OffsetMin = new Vector2(16, 32), OffsetMax = new Vector2(16, 0), Pivot = new Vector2(0.5f, 0), Size = new Vector2(0, 30) };
+        ctl.m_Status = Text(bar.Node, "status", Line(5), 19, Cream, FontStyle.Regular, TextAlign.Left);
+        ctl.m_Fairness = Text(bar.Node, "fairness", Line(34), 19, Honey, FontStyle.Bold, TextAlign.Left);
 
         canvasNode.AddComponent<PlayLook>().Set(ctl, play.Node, end.Node, go.Node, column);
     }
+
+    /// <summary>A fixed rectangle by its top-left corner inside the parent.</summary>
+    static UiRect Left(float x, float y, float w, float h) => UiRect.At(TopLeft, new Vector2(x, y), new Vector2(w, h), Vector2.Zero);
+
+    /// <summary>One line of the status bar, across its width.</summary>
+    static UiRect Line(float top) => new()
+    {
+        AnchorMin = TopLeft, AnchorMax = TopRight, Pivot = new Vector2(0.5f, 0), Position = new Vector2(0, top),
+        Size = new Vector2(0, 28), OffsetMin = new Vector2(16, 0), OffsetMax = new Vector2(16, 0),
+    };
 
     static TextField Field(Node parent, string name, UiRect rect, string placeholder, int maxLength)
     {

@@ -146,31 +146,28 @@ public sealed class XDisplay : IDisposable
 
     public static XDisplay Start()
     {
-        for (int n = 140; n < 200; n++)
+        // Xvfb picks a free display number itself and writes it to its output, so tests starting displays at the
+        // same time never end up sharing one.
+        var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var number = p.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(number.Result))
         {
-            if (DisplayInUse(n)) continue;
-            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            var d = new XDisplay(p, ":" + n);
-            for (int i = 0; i < 50; i++)
-            {
-                if (p.HasExited) break;
-                if (d.Run("xdotool", "getmouselocation").code == 0) return d;
-                Thread.Sleep(100);
-            }
-            d.Dispose();
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+            throw new InvalidOperationException("could not start Xvfb");
         }
-        throw new InvalidOperationException("could not start Xvfb");
-    }
-
-    // A lock whose server is gone is stale (a killed run leaves one behind); Xvfb replaces it and its socket itself.
-    static bool DisplayInUse(int n)
-    {
-        string lockFile = "/tmp/.X" + n + "-lock";
-        if (!File.Exists(lockFile)) return false;
-        try { return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && Directory.Exists("/proc/" + pid); }
-        catch (IOException) { return true; }
+        var d = new XDisplay(p, ":" + number.Result.Trim());
+        for (int i = 0; i < 50; i++)
+        {
+            if (d.Run("xdotool", "getmouselocation").code == 0) return d;
+            Thread.Sleep(100);
+        }
+        d.Dispose();
+        throw new InvalidOperationException("Xvfb " + d.Name + " does not answer");
     }
 
     public (int code, string output) Run(string tool, params string[] args)

@@ -1,0 +1,98 @@
+using App;
+using Editor;
+using InGame;
+using MetaGame;
+using Platform;
+using ZorvUtil;
+
+namespace HoneycombBear.Tests.EditorTests;
+
+/// <summary>The editor's captions and its longest status lines fit in every language at both window sizes.</summary>
+[Collection("GameState")]
+public sealed class EditorLayoutTests
+{
+    public static TheoryData<AppCommon.ELanguage, int, int> Cases()
+    {
+        var d = new TheoryData<AppCommon.ELanguage, int, int>();
+        foreach (var l in PopupLanguage.Order)
+        {
+            d.Add(l, 1280, 720);
+            d.Add(l, 800, 600);
+        }
+        return d;
+    }
+
+    // Each status line with the widest arguments it meets in use.
+    static readonly (string key, object[] args)[] Statuses =
+    {
+        ("EDITOR_STATUS_READY", new object[0]),
+        ("EDITOR_STATUS_BAD_SIZE", new object[] { "1234567", 30 }),
+        ("EDITOR_STATUS_GRID", new object[] { 30, 30, 900 }),
+        ("EDITOR_STATUS_ADDED", new object[] { 6 }),
+        ("EDITOR_STATUS_BAD_NAME", new object[] { new string('w', EditorController.MAX_NAME_LENGTH), EditorController.MAX_NAME_LENGTH }),
+        ("EDITOR_STATUS_NOTHING_TO_SAVE", new object[0]),
+        ("EDITOR_STATUS_SAVE_FAILED", new object[] { "a_long_map_name_01.txt", "No space left on device." }),
+        ("EDITOR_STATUS_SAVED", new object[] { "a_long_map_name_01.txt", 120 }),
+        ("EDITOR_STATUS_NO_FILE", new object[] { "a_long_map_name_01.txt" }),
+        ("EDITOR_STATUS_NOT_A_MAP", new object[] { "a_long_map_name_01.txt" }),
+        ("EDITOR_STATUS_CONVERTED", new object[] { "a_long_map_name_01.txt", "a_long_map_name_01_json.txt", 120 }),
+        ("EDITOR_STATUS_LOADED", new object[] { "a_long_map_name_01.txt", 120 }),
+        ("EDITOR_STATUS_NO_ROOMS", new object[0]),
+        ("EDITOR_STATUS_PLAYING", new object[0]),
+        ("EDITOR_STATUS_PLAY_STOPPED", new object[0]),
+        ("EDITOR_STATUS_HINT_UNSAVED", new object[0]),
+        ("EDITOR_FAIR", new object[] { 12, 3, 3 }),
+        ("EDITOR_UNFAIR", new object[] { "the honey in room 12 cannot be collected in any play that clears the stage" }),
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_caption_and_status_line_fits(AppCommon.ELanguage language, int w, int h)
+    {
+        using var g = new HeadlessGame();
+        g.Backend.WindowSize = new System.Numerics.Vector2(w, h);
+        ServerStatic.ResetForTests();
+        Stage.ResetStatics();
+        try
+        {
+            AppCommon.Language = language;
+            var ed = EditorScene.Build();
+            var bad = new List<string>();
+            g.Frames(2);
+            bad.AddRange(Misfits(ed, "editor"));
+            foreach (var (key, args) in Statuses)
+            {
+                string text = Text.Format(key.Locale()!, args);
+                // The status after a test play puts the walk's line before the save's.
+                if (key.StartsWith("EDITOR_STATUS_", StringComparison.Ordinal))
+                    ed.m_Status!.Text = key == "EDITOR_STATUS_SAVED" ? Text.Format("EDITOR_STATUS_PLAY_TRAP".Locale()!, 40) + " " + text : text;
+                else
+                    ed.m_Fairness!.Text = key == "EDITOR_UNFAIR" ? EditorFairness.Describe(new Puzzle.FairnessReport([(string)args[0] + " " + new string('x', 300)], 0, 0, 0)) : text;
+                g.Frame();
+                bad.AddRange(Misfits(ed, key));
+            }
+            Assert.True(bad.Count == 0, string.Join("\n", bad));
+        }
+        finally
+        {
+            Stage.ResetStatics();
+            ServerStatic.ResetForTests();
+            AppCommon.Language = AppCommon.ELanguage.None;
+        }
+    }
+
+    static IEnumerable<string> Misfits(EditorController ed, string when)
+    {
+        var root = ed.m_Status!.Node;
+        while (root.Parent != null) root = root.Parent;
+        int seen = 0;
+        foreach (var l in root.GetComponentsInChildren<Label>())
+        {
+            if (!l.IsActiveAndEnabled || string.IsNullOrEmpty(l.Text)) continue;
+            seen++;
+            if (!l.LastFits || l.LastFontSize < 13f)
+                yield return when + ": " + l.Node.Parent?.Name + "/" + l.Node.Name + " \"" + l.Text + "\" at " + Inv.S(l.LastFontSize, "0.0");
+        }
+        if (seen < 20) yield return when + ": only " + seen + " texts on screen";
+    }
+}
