@@ -34,7 +34,6 @@ public partial class AppCommon : Behaviour
     const string LANGUAGE_KEY = "Quillfen.Language";
     const string LOGIN_DAY_KEY = "LoginDay";
 
-    static ELanguage _language = ELanguage.None;
 
     /// <summary>The running app shell, set when its object is created.</summary>
     public static AppCommon? singleton;
@@ -51,10 +50,10 @@ public partial class AppCommon : Behaviour
     /// <summary>The current display language; every set is written to the store at once.</summary>
     public static ELanguage Language
     {
-        get => _language;
+        get => (ELanguage)TextLanguage.Current;
         set
         {
-            _language = value;
+            TextLanguage.Current = (int)value;
             Prefs.SetInt(LANGUAGE_KEY, (int)value);
         }
     }
@@ -181,7 +180,7 @@ public partial class AppCommon : Behaviour
     /// <summary>Every class-wide value of the app shell back to its start (tests).</summary>
     internal static void ResetClassState()
     {
-        _language = ELanguage.None;
+        TextLanguage.Current = (int)ELanguage.None;
         singleton = null;
         skipPauseAd = false;
         _prvAdsTime = 0;

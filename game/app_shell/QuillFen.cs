@@ -157,7 +157,7 @@ public partial class QuillFen : AppCommon
     sealed class ProgressReports : IProgressReports
     {
         public void Social_PostLeaderboard(long score) => QuillFen.Social_PostLeaderboard(score);
-        public void Social_DoAchievements(AchievementID achId) => QuillFen.Social_DoAchievements(achId);
+        public void Social_DoCollectionAchievement(int picture) => QuillFen.Social_DoAchievements(AchievementID.Collection_1 + (picture - 1));
         public void RefrehsCash() => MetaGame.UIController.RefrehsCash();
     }
 

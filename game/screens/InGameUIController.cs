@@ -135,7 +135,7 @@ public partial class UIController : Behaviour
 
     public void OnMenu()
     {
-        Stage.IsPause = true;
+        StagePause.Hold();
         MetaGame.UIController.ShowPopup(MetaGame.UIController.PopupType.Pause);
     }
 
@@ -193,7 +193,7 @@ public partial class UIController : Behaviour
     public void OnBee()
     {
         Hidehoney();
-        Stage.IsPause = true;
+        StagePause.Hold();
         StopSequence("Co_CheckBee");
         if (m_Bee != null) m_Bee.anchoredPosition = BEE_REST;
         MetaGame.UIController.ShowPopup(MetaGame.UIController.PopupType.Reward);
@@ -212,7 +212,7 @@ public partial class UIController : Behaviour
     void ScheduleBee()
     {
         float now = Time.RealtimeSinceStartup;
-        if (now < FIRST_BEE_TIME || Stage.IsPause) return;
+        if (now < FIRST_BEE_TIME || StagePause.Held) return;
         if (_lastBeeTime != 0 && !(now - _lastBeeTime > _rndInterval)) return;
         FlyBee(now);
     }
@@ -257,7 +257,7 @@ public partial class UIController : Behaviour
         bool dropped = false;
         while (p <= 1)
         {
-            if (Stage.IsPause)
+            if (StagePause.Held)
             {
                 yield return null;
                 continue;
@@ -283,7 +283,7 @@ public partial class UIController : Behaviour
         float p = 0;
         while (p <= 1)
         {
-            if (Stage.IsPause)
+            if (StagePause.Held)
             {
                 yield return null;
                 continue;

@@ -12,13 +12,13 @@ public class PopupPause : Popup
 
     protected override void OnShow()
     {
-        InGame.Stage.IsPause = true;
+        StagePause.Hold();
         RefreshText();
     }
 
     protected override void OnHide()
     {
-        InGame.Stage.IsPause = false;
+        StagePause.Release();
     }
 
     public void RefreshText()
@@ -43,6 +43,6 @@ public class PopupPause : Popup
     public override void OnClose()
     {
         base.OnClose();
-        InGame.Stage.IsPause = false;
+        StagePause.Release();
     }
 }

@@ -31,6 +31,6 @@ public class PopupReward : Popup
     public override void OnClose()
     {
         base.OnClose();
-        InGame.Stage.IsPause = false;
+        StagePause.Release();
     }
 }

@@ -19,6 +19,6 @@ public class PopupRewardConfrim : Popup
 
     protected override void OnHide()
     {
-        InGame.Stage.IsPause = false;
+        StagePause.Release();
     }
 }

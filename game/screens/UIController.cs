@@ -192,7 +192,7 @@ public partial class UIController : Behaviour
 
     public static void PlayStage(int stage)
     {
-        InGame.Stage.IsPause = false;
+        StagePause.Release();
         ShowIngame();
         InGame.Stage.SetStage(stage);
         PlayIngame();

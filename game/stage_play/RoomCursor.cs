@@ -28,7 +28,7 @@ public sealed class RoomCursor : Behaviour, IWorldDrawable
 
     protected internal override void Awake()
     {
-        UiFocus.ArrowsBelongToGame = () => Stage.IsPlaying && !Stage.IsPause && MetaGame.UIController.GetPopupCount() == 0;
+        UiFocus.ArrowsBelongToGame = () => Stage.IsPlaying && !Stage.IsPause && StageScreens.PopupCount() == 0;
     }
 
     protected internal override void Update()
@@ -50,7 +50,7 @@ public sealed class RoomCursor : Behaviour, IWorldDrawable
             _shown = false;
         }
         if (Input.GetMouseButtonDown(0) && !Input.PressStartedOverUi) _shown = false;
-        if (Stage.IsPause || MetaGame.UIController.GetPopupCount() > 0 || TextField.Focused != null) return;
+        if (Stage.IsPause || StageScreens.PopupCount() > 0 || TextField.Focused != null) return;
         if (UiFocus.KeyHandledThisFrame) return;
 
         foreach (var (key, dir) in ArrowKeys)

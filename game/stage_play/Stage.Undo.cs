@@ -16,7 +16,7 @@ public sealed partial class Stage
     /// Whether the player may turn, undo or redo now: in play, nothing covers the map, and the bear waits.
     /// </summary>
     public bool CanTurnNow =>
-        IsPlaying && !_isPause && !isInputBlock && MetaGame.UIController.GetPopupCount() == 0
+        IsPlaying && !_isPause && !isInputBlock && StageScreens.PopupCount() == 0
         && m_Bear != null && m_Bear.status == Charactor.Status.Wait && !IsSequenceRunning("Co_FocusBear");
 
     /// <summary>
@@ -28,7 +28,7 @@ public sealed partial class Stage
         if (room == m_Bear?.currentRoom) return false;
         if (back) room.RotateRoomBack(); else room.RotateRoom(1);
         ShowDust(room);
-        UIController.PlayScaleFx();
+        StageScreens.PulseGo();
         if (room.locked) return false;
         _turns.Record(room.roomIdx, back);
         return true;

@@ -29,7 +29,7 @@ public sealed partial class Stage : Behaviour
     /// <summary>The map being loaded, for log lines about bad rooms.</summary>
     public static string LoadingMapName { get; internal set; } = "";
 
-    public UIController? m_UiCon;
+    public IStageHud? m_UiCon;
     public Camera? m_MainCam;
     public Bear? m_Bear;
     public Node? m_Hint;
@@ -143,7 +143,7 @@ public sealed partial class Stage : Behaviour
 
     void StageSetting(int stage)
     {
-        UIController.Hidehoney();
+        StageScreens.HideHoney();
         if (stage < 1) stage = 1;
         currentStage = Math.Min(stage, MAX_STAGE_CNT);
         var record = Server.Static.Stage.Get(currentStage);
@@ -234,7 +234,7 @@ public sealed partial class Stage : Behaviour
     protected internal override void Update()
     {
         if (!IsPlaying) return;
-        if (_isPause || MetaGame.UIController.GetPopupCount() > 0)
+        if (_isPause || StageScreens.PopupCount() > 0)
         {
             _mouseDown = false;
             return;

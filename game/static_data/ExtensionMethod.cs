@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
-using App;
 using Platform;
 
 namespace ZorvUtil;
@@ -79,18 +78,19 @@ public static class ExtensionMethod
     {
         var record = Server.Static.Locale.Get(key);
         if (record == null) return key;
-        return AppCommon.Language switch
+        // Numbered as AppCommon.ELanguage numbers the languages.
+        return TextLanguage.Current switch
         {
-            AppCommon.ELanguage.En => record.en,
-            AppCommon.ELanguage.Ko => record.ko,
-            AppCommon.ELanguage.Ja => record.ja,
-            AppCommon.ELanguage.Zh_Simp => record.zh_simp,
-            AppCommon.ELanguage.Zh_Trad => record.zh_trad,
-            AppCommon.ELanguage.De => record.de,
-            AppCommon.ELanguage.Fr => record.fr,
-            AppCommon.ELanguage.Es => record.es,
-            AppCommon.ELanguage.Th => record.th,
-            AppCommon.ELanguage.Id => record.id_,
+            1 => record.en,
+            2 => record.ko,
+            3 => record.ja,
+            4 => record.zh_simp,
+            5 => record.zh_trad,
+            6 => record.de,
+            7 => record.fr,
+            8 => record.es,
+            9 => record.th,
+            10 => record.id_,
             _ => key,
         };
     }

@@ -6,6 +6,6 @@ public sealed class RecordingReports : IProgressReports
     public readonly List<string> Events = new();
 
     public void Social_PostLeaderboard(long score) => Events.Add("leaderboard " + score.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    public void Social_DoAchievements(QuillFen.AchievementID achId) => Events.Add("achievement " + achId);
+    public void Social_DoCollectionAchievement(int picture) => Events.Add("achievement " + (QuillFen.AchievementID.Collection_1 + (picture - 1)));
     public void RefrehsCash() => Events.Add("cash");
 }

@@ -12,7 +12,7 @@ public class UserTests : GameStateFixture
     }
 
     static PropertyInfo Property(string name) =>
-        typeof(QuillFen.User).GetProperty(name, BindingFlags.Public | BindingFlags.Static)
+        typeof(QuillFen.User).GetProperty(name, BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)
         ?? throw new InvalidOperationException("QuillFen.User has no " + name);
 
     static int ReadInt(string member) => member switch

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.CommandLine;
 using App;
 using HoneycombBear;
 using Platform;
@@ -15,22 +16,36 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        const string Usage = "usage: ServiceShots OUTPUT_DIR [--lang LANGUAGE] [game options]";
-        if (args.Length < 1) { Console.Error.WriteLine(Usage); return 2; }
-        string outDir = Path.GetFullPath(args[0]);
-        Directory.CreateDirectory(outDir);
-        var gameArgs = args.Skip(1).ToList();
-        var language = AppCommon.ELanguage.En;
-        int at = gameArgs.IndexOf("--lang");
-        if (at >= 0)
+        var languages = Enum.GetValues<AppCommon.ELanguage>().Where(l => l != AppCommon.ELanguage.None).ToArray();
+        var outArgument = new Argument<string>("OUTPUT_DIR") { Description = "where the screenshots go" };
+        var langOption = new Option<AppCommon.ELanguage>("--lang")
         {
-            if (at + 1 >= gameArgs.Count || !Enum.TryParse(gameArgs[at + 1], true, out language) || language == AppCommon.ELanguage.None || !Enum.IsDefined(language))
+            Description = "the language of the run: " + string.Join(", ", languages.Select(l => l.ToString().ToLowerInvariant())),
+            HelpName = "LANGUAGE",
+            DefaultValueFactory = _ => AppCommon.ELanguage.En,
+            CustomParser = r =>
             {
-                Console.Error.WriteLine(Usage + "\nLANGUAGE is one of: " + string.Join(", ", Enum.GetNames<AppCommon.ELanguage>().Skip(1).Select(n => n.ToLowerInvariant())));
-                return 2;
-            }
-            gameArgs.RemoveRange(at, 2);
-        }
+                if (Enum.TryParse(r.Tokens[0].Value, true, out AppCommon.ELanguage l) && languages.Contains(l)) return l;
+                r.AddError("LANGUAGE is one of: " + string.Join(", ", languages.Select(n => n.ToString().ToLowerInvariant())));
+                return AppCommon.ELanguage.En;
+            },
+        };
+        var command = new RootCommand("Walks through the stand-in services' screens in the real game, saving a screenshot of each; any other options go to the game.")
+        {
+            outArgument, langOption,
+        };
+        // Everything this tool does not know is the game's.
+        command.TreatUnmatchedTokensAsErrors = false;
+        command.SetAction(parsed => Shoot(Path.GetFullPath(parsed.GetValue(outArgument)!), parsed.GetValue(langOption), parsed.UnmatchedTokens.ToList()));
+        var parsed = command.Parse(args);
+        int rc = parsed.Invoke();
+        // A command line it cannot read is a usage error, as with every tool here.
+        return parsed.Errors.Count > 0 ? 2 : rc;
+    }
+
+    static int Shoot(string outDir, AppCommon.ELanguage language, List<string> gameArgs)
+    {
+        Directory.CreateDirectory(outDir);
         if (!gameArgs.Contains("--data-dir"))
         {
             gameArgs.Add("--data-dir");

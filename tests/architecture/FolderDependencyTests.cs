@@ -1,0 +1,179 @@
+using System.Collections.Immutable;
+using HoneycombBear.Tests.Content;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
+
+namespace HoneycombBear.Tests.Architecture;
+
+/// <summary>
+/// The game's folders depend one way. The game's sources are compiled here with Roslyn and every name they use
+/// is resolved to the folder that declares it, so a call, a field, a nested type or an extension method all count.
+/// </summary>
+public sealed class FolderDependencyTests
+{
+    /// <summary>Top to bottom: a folder may use the folders after it (and the engine), never one before it.</summary>
+    public static readonly string[] Layers = { "", "app_shell", "editor", "screens", "stage_play", "puzzle", "static_data" };
+
+    static string GameDir => Path.GetDirectoryName(ShippedResources.Dir)!;
+
+    static string FolderOf(string path)
+    {
+        var rel = Path.GetRelativePath(GameDir, path).Replace('\\', '/');
+        int slash = rel.IndexOf('/');
+        return slash < 0 ? "" : rel[..slash];
+    }
+
+    sealed record Use(string From, string To, string Name, string File);
+
+    static readonly Lazy<(CSharpCompilation Compilation, ImmutableArray<Diagnostic> Errors)> Compiled = new(() =>
+    {
+        var files = Directory.GetFiles(GameDir, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains("/obj/") && !f.Contains("/bin/") && FolderOf(f) != "platform")
+            .OrderBy(f => f, StringComparer.Ordinal);
+        var options = CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.Preview);
+        var trees = files.Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), options, f)).ToList();
+        trees.Add(CSharpSyntaxTree.ParseText(
+            "global using System; global using System.Collections.Generic; global using System.IO; global using System.Linq;" +
+            " global using System.Net.Http; global using System.Threading; global using System.Threading.Tasks;", options, "ImplicitUsings.cs"));
+        // The framework and the game's packages, but not the game's own assembly or those built on it.
+        string[] ours = { "HoneycombBear", "HoneycombBear.Tests", "LevelTool" };
+        var refs = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
+            .Concat(Directory.GetFiles(AppContext.BaseDirectory, "*.dll"))
+            .Where(p => !ours.Contains(Path.GetFileNameWithoutExtension(p)))
+            .DistinctBy(Path.GetFileName)
+            .Select(p => MetadataReference.CreateFromFile(p));
+        var compilation = CSharpCompilation.Create("HoneycombBear", trees, refs,
+            new CSharpCompilationOptions(OutputKind.ConsoleApplication, nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
+        var errors = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).ToImmutableArray();
+        return (compilation, errors);
+    });
+
+    static readonly Lazy<List<Use>> Uses = new(() =>
+    {
+        var compilation = Compiled.Value.Compilation;
+        var uses = new List<Use>();
+        foreach (var tree in compilation.SyntaxTrees)
+        {
+            string from = FolderOf(tree.FilePath);
+            if (!tree.FilePath.StartsWith(GameDir, StringComparison.Ordinal)) continue;
+            var model = compilation.GetSemanticModel(tree);
+            foreach (var name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
+            {
+                var symbol = model.GetSymbolInfo(name).Symbol;
+                if (symbol is IMethodSymbol { ReducedFrom: { } ext }) symbol = ext;
+                if (symbol == null || symbol is INamespaceSymbol) continue;
+                // A type named only to reach a member counts through the member (QuillFen.User.Cash is a use of Cash).
+                if (symbol is INamedTypeSymbol && IsQualifier(name)) continue;
+                foreach (var decl in symbol.OriginalDefinition.DeclaringSyntaxReferences)
+                {
+                    string to = FolderOf(decl.SyntaxTree.FilePath);
+                    if (to == from || !decl.SyntaxTree.FilePath.StartsWith(GameDir, StringComparison.Ordinal)) continue;
+                    var owner = symbol as INamedTypeSymbol ?? symbol.ContainingType;
+                    uses.Add(new Use(from, to, owner?.ToDisplayString() ?? symbol.ToDisplayString(), Path.GetFileName(tree.FilePath)));
+                }
+            }
+        }
+        return uses;
+    });
+
+    static bool IsQualifier(SimpleNameSyntax name)
+    {
+        // The whole dotted name this one ends (A.B for B), then whether that stands left of a further dot.
+        SyntaxNode node = name.Parent is MemberAccessExpressionSyntax m && m.Name == name || name.Parent is QualifiedNameSyntax q && q.Right == name
+            ? name.Parent : name;
+        return node.Parent switch
+        {
+            MemberAccessExpressionSyntax outer => outer.Expression == node,
+            QualifiedNameSyntax outer => outer.Left == node && outer.Parent is not UsingDirectiveSyntax,
+            _ => false,
+        };
+    }
+
+    static int Rank(string folder)
+    {
+        int i = Array.IndexOf(Layers, folder);
+        Assert.True(i >= 0, "folder game/" + folder + " has no place among the layers; add it to " + nameof(Layers));
+        return i;
+    }
+
+    [Fact]
+    public void The_game_compiles_here_so_every_name_is_resolved()
+    {
+        Assert.True(Compiled.Value.Errors.IsEmpty, string.Join("\n", Compiled.Value.Errors.Take(20)));
+        Assert.True(Uses.Value.Count > 100, "only " + Uses.Value.Count + " uses across folders: is the scan still looking?");
+    }
+
+    /// <summary>
+    /// Uses against the direction that are still to be cut, as (folder, type it uses). Nothing may join this list;
+    /// an entry whose last use goes must leave it, so the list only shrinks.
+    /// </summary>
+    static readonly (string From, string Type)[] NotYetCut =
+    {
+        // The editor, the screens and the stage still call the app shell's services directly.
+        ("editor", "App.AppCommon"),
+        ("editor", "App.AppCommon.ELanguage"),
+        ("editor", "App.SoundManager"),
+        ("screens", "App.AppCommon"),
+        ("screens", "App.AppCommon.ELanguage"),
+        ("screens", "App.GameScene"),
+        ("screens", "App.SoundManager"),
+        ("screens", "QuillFen"),
+        ("screens", "QuillFen.AchievementID"),
+        ("stage_play", "App.SoundManager"),
+        ("stage_play", "QuillFen"),
+        ("stage_play", "QuillFen.AchievementID"),
+    };
+
+    [Fact]
+    public void Folders_use_only_the_folders_below_them()
+    {
+        var upward = Uses.Value.Where(u => Rank(u.To) < Rank(u.From)).ToList();
+        var fresh = upward.Where(u => !NotYetCut.Contains((u.From, u.Name)))
+            .GroupBy(u => (u.From, u.To, u.Name))
+            .Select(g => $"{g.Key.From}/ uses {g.Key.Name} of {g.Key.To}/ in {string.Join(", ", g.Select(u => u.File).Distinct())}")
+            .ToList();
+        Assert.True(fresh.Count == 0,
+            "against the direction " + string.Join(" → ", Layers.Where(l => l != "").Append("platform")) +
+            " (pass what is needed down, or raise an event or an interface upwards):\n" + string.Join("\n", fresh));
+        var gone = NotYetCut.Where(k => !upward.Any(u => (u.From, u.Name) == k)).ToList();
+        Assert.True(gone.Count == 0, "no longer used, take off the list: " + string.Join(", ", gone));
+    }
+
+    [Fact]
+    public void No_type_is_declared_across_two_folders()
+    {
+        var spread = Compiled.Value.Compilation.GetSymbolsWithName(_ => true, SymbolFilter.Type)
+            .OfType<INamedTypeSymbol>()
+            .Select(t => (Type: t.ToDisplayString(), Folders: t.DeclaringSyntaxReferences.Select(r => FolderOf(r.SyntaxTree.FilePath)).Distinct().ToList()))
+            .Where(t => t.Folders.Count > 1)
+            .Select(t => t.Type + " in " + string.Join(" and ", t.Folders))
+            .ToList();
+        Assert.Empty(spread);
+    }
+
+    [Fact]
+    public void Only_the_stage_and_one_screen_class_write_the_pause_flag()
+    {
+        var compilation = Compiled.Value.Compilation;
+        var writers = new List<string>();
+        foreach (var tree in compilation.SyntaxTrees)
+        {
+            var model = compilation.GetSemanticModel(tree);
+            foreach (var a in tree.GetRoot().DescendantNodes().OfType<AssignmentExpressionSyntax>())
+                if (model.GetSymbolInfo(a.Left).Symbol is IPropertySymbol { Name: "IsPause" } p && p.ContainingType.ToDisplayString() == "InGame.Stage")
+                    writers.Add(Path.GetRelativePath(GameDir, tree.FilePath));
+        }
+        Assert.Equal(new[] { "screens/StagePause.cs" }, writers.Distinct().Where(w => !w.StartsWith("stage_play/", StringComparison.Ordinal)));
+        Assert.Contains("screens/StagePause.cs", writers);
+    }
+
+    [Fact]
+    public void The_scan_sees_uses_through_members_and_types()
+    {
+        // Server.Static.Stage is named as a type; PlayerProgress only through QuillFen.User's inherited members.
+        var uses = Uses.Value;
+        Assert.Contains(uses, u => u.From == "screens" && u.To == "static_data" && u.Name == "Server.Static.Stage");
+        Assert.Contains(uses, u => u.From == "screens" && u.To == "static_data" && u.Name == "PlayerProgress");
+    }
+}
