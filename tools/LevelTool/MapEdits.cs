@@ -6,7 +6,40 @@ namespace LevelTool;
 public static class MapEdits
 {
     /// <summary>The map after <paramref name="op"/>, or null when the operation is not understood.</summary>
-    public static StageMap? Apply(StageMap map, string op)
+    public static StageMap? Apply(StageMap map, string op) => Apply(map, op, out _);
+
+    /// <summary>The map after <paramref name="op"/>, or null with <paramref name="why"/> telling what is wrong.</summary>
+    public static StageMap? Apply(StageMap map, string op, out string why)
+    {
+        why = "";
+        var parts = op.Split(':');
+        if (parts[0] == "set" && parts.Length == 3 && Int(parts[1]) is int at && (at < 0 || at >= map.Rooms.Count))
+        {
+            why = FormattableString.Invariant($"no room {at}: the map has rooms 0 to {map.Rooms.Count - 1}");
+            return null;
+        }
+        if (parts[0] == "del" && parts.Length == 2 && Int(parts[1]) is int gone && (gone < 1 || gone >= map.Rooms.Count))
+        {
+            why = gone == 0 ? "room 0 is the start and stays" : FormattableString.Invariant($"no room {gone}: the map has rooms 0 to {map.Rooms.Count - 1}");
+            return null;
+        }
+        string? code = parts[0] switch
+        {
+            "add" when parts.Length is 5 or 6 => parts[1],
+            "set" when parts.Length == 3 => parts[2].Split(',').Select(kv => kv.Split('=')).FirstOrDefault(f => f.Length == 2 && f[0] == "t")?[1],
+            _ => null,
+        };
+        if (code != null && !RoomCodes.IsKnown(code))
+        {
+            why = "no room code " + code + " (the codes are " + string.Join(" ", RoomCodes.All) + ")";
+            return null;
+        }
+        var result = Edit(map, op);
+        if (result == null) why = "not understood (set:IDX:t=3,a=120,h=1,x=..,y=..  add:T:A:X:Y[:1]  del:IDX  hint  hint:I,J,...  spin:SEED)";
+        return result;
+    }
+
+    static StageMap? Edit(StageMap map, string op)
     {
         var parts = op.Split(':');
         var m = map.Clone();
