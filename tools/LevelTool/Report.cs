@@ -25,7 +25,7 @@ public static class Report
     }
 
     static readonly string[] Columns =
-        ["stage", "ch-st", "grid", "span", "rooms", "turn", "fixed", "traps", "honey", "p/d/s", "walk", "taps", "solutions", "dead", "trapway", "GOs", "score"];
+        ["stage", "ch-st", "grid", "span", "rooms", "turn", "fixed", "traps", "honey", "p/d/s", "walk", "turns", "solutions", "dead", "trapway", "GOs", "score"];
 
     static string[] Cells(ReportRow r)
     {
@@ -70,7 +70,7 @@ public static class Report
     const string Legend =
         "grid: smallest editor grid holding the map; span: bounding box of room centres; turn: turnable rooms; " +
         "p/d/s: honey on the shortest walk / on another one-GO walk / only with stop-and-go; walk: rooms walked by the " +
-        "shortest one-GO clear; taps: fewest taps of any one-GO clear; solutions: distinct one-GO clears; dead / " +
+        "shortest one-GO clear; turns: fewest turns of any one-GO clear, each room turned the shorter way round; solutions: distinct one-GO clears; dead / " +
         "trapway: branches into dead ends / into traps beside a live way; GOs: presses the hardest honey needs.";
 
     /// <summary>Figures of one map in a line, for generate and show.</summary>
@@ -80,7 +80,7 @@ public static class Report
         string lost = f.HoneyLost > 0 ? FormattableString.Invariant($", {f.HoneyLost} LOST") : "";
         return
             FormattableString.Invariant($"rooms {f.Rooms} (turnable {f.Turnable}, fixed {f.Fixed}, traps {f.Traps}), grid {f.Width}x{f.Height}, honey {f.Honey} ") +
-            FormattableString.Invariant($"(p/d/s {f.HoneyOnPath}/{f.HoneyDetour}/{f.HoneyStopGo}{lost}), walk {f.Shortest}, taps {f.Turns}, ") +
+            FormattableString.Invariant($"(p/d/s {f.HoneyOnPath}/{f.HoneyDetour}/{f.HoneyStopGo}{lost}), walk {f.Shortest}, turns {f.Turns}, ") +
             FormattableString.Invariant($"solutions {f.Solutions}{(f.SolutionsCapped ? "+" : "")}, dead ends {f.DeadEnds}, trap routes {f.TrapRoutes}, GOs {f.MostGos}, score {f.Score:0.0}");
     }
 
