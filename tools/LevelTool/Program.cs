@@ -26,6 +26,9 @@ public static class Program
                                                     set:IDX:t=3,a=120,h=1,x=..,y=..  add:T:A:X:Y[:1]  del:IDX
                                                     hint (the shortest one-GO clear)  hint:I,J,...
                                                     spin:SEED (new random turns for the turnable rooms)
+          import NAME [--as MAP_ID] [--data-dir DIR]
+                                                    copy a map the editor saved into text/map once it passes
+                                                    verify's checks (DIR: the game's --data-dir, if it had one)
         MAP is a file, or a map_id under the game's text/map folder. Plays run on the game's rules core unless
         --engine game picks the game's own stage scene on the headless backend.
         `tools/level SUBCOMMAND --help` tells one subcommand's options.
@@ -36,7 +39,7 @@ public static class Program
         var root = new RootCommand("the level tool of Honeycomb Bear")
         {
             VerifyCommand.Build(), ReportCommand.Build(), GenerateCommand.Build(), PlayCommand.Build(),
-            ShowCommand.Build(), StagesCommand.Build(), RenderCommand.Build(), EditCommand.Build(),
+            ShowCommand.Build(), StagesCommand.Build(), RenderCommand.Build(), EditCommand.Build(), ImportCommand.Build(),
         };
         root.Options.Add(Cli.RootOption);
         return root;
