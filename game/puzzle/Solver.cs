@@ -102,10 +102,13 @@ public sealed class Board
         return best;
     }
 
-    /// <summary>Fewest taps from <paramref name="rot"/> to a door set with none of <paramref name="closed"/> open.</summary>
-    public int TapsToClose(int room, int rot, int closed)
+    /// <summary>
+    /// Clockwise sixths from <paramref name="rot"/> to the door set with none of <paramref name="closed"/> open
+    /// that is fewest presses away when the room turns either way; -1 if none is.
+    /// </summary>
+    public int SixthsToClose(int room, int rot, int closed)
     {
-        for (int t = 0; t < 6; t++)
+        foreach (int t in (int[])[0, 1, 5, 2, 4, 3])
             if ((Doors.Rotate(BaseMask[room], rot + t) & closed) == 0) return t;
         return -1;
     }
@@ -143,21 +146,27 @@ public sealed record Plan(List<PlannedWalk> Walks)
                 if (b.Locked[room]) continue;
                 int t = b.Taps(room, rot[room], mask);
                 if (t < 0) throw new InvalidOperationException(FormattableString.Invariant($"room {room} cannot take doors {Doors.Describe(mask)}"));
-                for (int i = 0; i < t; i++) actions.Add(PlayAction.Tap(room));
-                rot[room] = (rot[room] + t) % 6;
+                TurnBy(room, t);
             }
             foreach (var g in w.KeepClosed.GroupBy(k => k.Room))
             {
                 if (inPath.Contains(g.Key) || b.Locked[g.Key]) continue;
                 int closed = g.Aggregate(0, (m, k) => m | Doors.Bit(k.Door));
-                int t = b.TapsToClose(g.Key, rot[g.Key], closed);
+                int t = b.SixthsToClose(g.Key, rot[g.Key], closed);
                 if (t < 0) throw new InvalidOperationException(FormattableString.Invariant($"room {g.Key} cannot close doors {Doors.Describe(closed)}"));
-                for (int i = 0; i < t; i++) actions.Add(PlayAction.Tap(g.Key));
-                rot[g.Key] = (rot[g.Key] + t) % 6;
+                TurnBy(g.Key, t);
             }
             actions.Add(PlayAction.Go);
         }
         return actions;
+
+        // Clockwise sixths, pressed the shorter way round.
+        void TurnBy(int room, int clockwise)
+        {
+            bool back = clockwise > 3;
+            for (int i = 0; i < Doors.TurnCost(clockwise); i++) actions.Add(back ? PlayAction.TapBack(room) : PlayAction.Tap(room));
+            rot[room] = (rot[room] + clockwise) % 6;
+        }
     }
 
     /// <summary>Rooms the bear walks into over the whole plan.</summary>
@@ -448,7 +457,7 @@ public static class Solver
         {
             if (!a.IsGo)
             {
-                stage.Turn(a.Room);
+                stage.Turn(a.Room, a.Back ? -1 : 1);
                 continue;
             }
             var w = plan.Walks[walk++];

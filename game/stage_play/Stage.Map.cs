@@ -46,26 +46,20 @@ public sealed partial class Stage
 
     public void LoadStageData(string jsonString, List<int>? honeyIdx)
     {
-        var root = Json.Parse(jsonString);
-        if (root == null || !root.IsArray) return;
-        _hintPath = Array.Empty<int>();
-        foreach (var el in root.Children)
+        var map = MapFile.Read(jsonString);
+        if (map == null) return;
+        _hintPath = [.. map.HintPath];
+        foreach (var r in map.Rooms)
         {
-            string type = el["t"].Value;
-            if (string.IsNullOrEmpty(type))
-            {
-                _hintPath = el["hintPath"].Children.Select(n => n.AsInt).ToArray();
-                continue;
-            }
             var room = GetRoomInstance();
             if (room == null) return;
             room.Node.SetParent(m_World);
             room.roomIdx = roomArray.Count;
             roomArray.Add(room);
-            bool honey = el["h"].Value == "1" && (honeyIdx == null || !honeyIdx.Contains(room.roomIdx));
-            string background = BackgroundName(type) + (honey ? "_H" : "");
-            room.Init(background, "type" + type, null, el["a"].AsInt, type, honey);
-            room.position = new Vector3(el["x"].AsInt, el["y"].AsInt, 0);
+            bool honey = r.Honey && (honeyIdx == null || !honeyIdx.Contains(room.roomIdx));
+            string background = BackgroundName(r.Type) + (honey ? "_H" : "");
+            room.Init(background, "type" + r.Type, null, r.Angle, r.Type, honey);
+            room.position = new Vector3(r.X, r.Y, 0);
         }
     }
 
@@ -76,12 +70,14 @@ public sealed partial class Stage
         type == "E" ? "insideHiveEnd" :
         type == "S" ? "insideHiveStart" : "insideHive";
 
-    /// <summary>The rules core of the loaded map: its cells are the rooms' own, so a turn of a room is a turn in it.</summary>
+    /// <summary>The rules core of the loaded map (null with no rooms): its cells are the rooms' own, so a turn of a room is a turn in it.</summary>
     public Hive? Rules { get; private set; }
 
     /// <summary>Builds the rules for the loaded rooms and points each room at the rooms behind its doors.</summary>
     public void LinkRoom()
     {
+        Rules = null;
+        if (roomArray.Count == 0) return;
         Rules = new Hive(roomArray.Select(r => r.cell).ToList(), roomArray.Select(r => (r.position.X, r.position.Y)).ToList());
         foreach (var c in Rules.Clashes)
             Log.Line("??? [" + Inv.S(c.Door) + "] " + Inv.S(roomArray[c.Room].position) + " : " + Inv.S(roomArray[c.Dropped].position) + " == " + Inv.S(roomArray[c.Kept].position));

@@ -10,14 +10,16 @@ public static class Program
         usage: tools/level SUBCOMMAND ...
           verify [--engine core|game] [--root DIR]
                                                     prove every shipped stage; exit 1 naming each failure
-          report [--root DIR] [--plot FILE.png] [--markdown]
-                                                    difficulty figures per stage, and the curve as a picture
+          report [--root DIR] [--plot FILE.png] [--markdown] [--bonus N]
+                                                    difficulty figures per stage, and the curve as a picture;
+                                                    --bonus adds the first N bonus stages after the 55
+          bench [--count N] [--from K]              time the making of bonus stages, one after another
           generate --seed N [--grid WxH] [--length L] [--traps T] [--fixed F] [--honey H] [--stopgo S]
                    [--detour D] [--fill PCT] [--mix STRAIGHT,WIDE,SHARP] [--decoyfixed PCT] [--maxsol N] [--maxgos N]
                    [--count C] [--out DIR] [--prefix NAME] [--tries K]
                                                     candidate maps in the editor's form
           play MAP [--record I,J,...] [--engine core|game] ACTION...
-                                                    ACTION is turn:IDX or go; prints the outcome as JSON
+                                                    ACTION is turn:IDX, back:IDX or go; prints the outcome as JSON
           show MAP                                  the map drawn as text, with its figures and plays
           stages [--only N] [--check] [--recipes FILE]
                                                     build the 55 maps and the stage table from the recipes
@@ -26,6 +28,9 @@ public static class Program
                                                     set:IDX:t=3,a=120,h=1,x=..,y=..  add:T:A:X:Y[:1]  del:IDX
                                                     hint (the shortest one-GO clear)  hint:I,J,...
                                                     spin:SEED (new random turns for the turnable rooms)
+          import NAME [--as MAP_ID] [--data-dir DIR]
+                                                    copy a map the editor saved into text/map once it passes
+                                                    verify's checks (DIR: the game's --data-dir, if it had one)
         MAP is a file, or a map_id under the game's text/map folder. Plays run on the game's rules core unless
         --engine game picks the game's own stage scene on the headless backend.
         `tools/level SUBCOMMAND --help` tells one subcommand's options.
@@ -36,7 +41,8 @@ public static class Program
         var root = new RootCommand("the level tool of Honeycomb Bear")
         {
             VerifyCommand.Build(), ReportCommand.Build(), GenerateCommand.Build(), PlayCommand.Build(),
-            ShowCommand.Build(), StagesCommand.Build(), RenderCommand.Build(), EditCommand.Build(),
+            ShowCommand.Build(), StagesCommand.Build(), RenderCommand.Build(), EditCommand.Build(), ImportCommand.Build(),
+            BonusBench.Build(),
         };
         root.Options.Add(Cli.RootOption);
         return root;
