@@ -20,14 +20,17 @@ public sealed class KillTests : IDisposable
     static string Runner => Path.Combine(AppContext.BaseDirectory, "ClearRunner");
 
     /// <summary>One run: its "have" line, the clears it acknowledged, and whether it was killed.</summary>
-    (int reached, HashSet<int> records, int lastCleared, bool killed) Run(int killAtFrame)
+    readonly List<string> _runs = new();
+
+    (int reached, HashSet<int> records, List<int> cleared, bool killed) Run(int killAtFrame)
     {
         var psi = new ProcessStartInfo(Runner) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "--headless", "--data-dir", _dir }) psi.ArgumentList.Add(a);
         psi.Environment["CLEAR_UNTIL"] = "55";
         using var p = Process.Start(psi)!;
-        _ = p.StandardError.ReadToEndAsync();
-        int reached = -1, last = 0, frames = 0;
+        var err = p.StandardError.ReadToEndAsync();
+        int reached = -1, frames = 0;
+        var cleared = new List<int>();
         var records = new HashSet<int>();
         bool killed = false;
         while (p.StandardOutput.ReadLine() is { } line)
@@ -40,7 +43,7 @@ public sealed class KillTests : IDisposable
                     records.UnionWith(parts[2].Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)));
             }
             else if (line.StartsWith("cleared ", StringComparison.Ordinal))
-                last = int.Parse(line[8..], System.Globalization.CultureInfo.InvariantCulture);
+                cleared.Add(int.Parse(line[8..], System.Globalization.CultureInfo.InvariantCulture));
             else if (line == "frame" && ++frames == killAtFrame && !killed)
             {
                 p.Kill(); // SIGKILL: no handler, no flush
@@ -48,7 +51,8 @@ public sealed class KillTests : IDisposable
             }
         }
         p.WaitForExit();
-        return (reached, records, last, killed);
+        _runs.Add($"run {_runs.Count} (kill at frame {killAtFrame}, killed {killed}): have {reached} [{string.Join(",", records.Order())}], cleared [{string.Join(",", cleared)}]\n{err.Result}");
+        return (reached, records, cleared, killed);
     }
 
     string IntegrityCheck()
@@ -63,25 +67,30 @@ public sealed class KillTests : IDisposable
     [Fact]
     public void Every_acknowledged_clear_survives_twenty_kills()
     {
-        var rng = new Random(20261224);
-        int acknowledged = 0, kills = 0;
-        for (int round = 0; round < 20 && acknowledged < 50; round++)
+        var rng = new Random(int.TryParse(Environment.GetEnvironmentVariable("KILL_SEED"), out int seed) ? seed : 20261224);
+        // Only a printed "cleared N" counts: a kill after the stage reached is stored but before the line may
+        // leave that stage cleared without its record, which is no acknowledged loss.
+        var acknowledged = new SortedSet<int>();
+        int kills = 0;
+        for (int round = 0; round < 20 && acknowledged.Count < 50; round++)
         {
             // A start takes about ten frames and a clear about twenty: the kills fall on start-up, play and saving alike.
-            var (reached, records, last, killed) = Run(rng.Next(1, 60));
-            Assert.True(reached >= acknowledged + 1, $"round {round}: reached {reached}, but stage {acknowledged} was cleared");
-            for (int s = 1; s <= acknowledged; s++)
-                Assert.True(records.Contains(s), $"round {round}: the play record of stage {s} does not read back");
-            acknowledged = Math.Max(acknowledged, last);
+            var (reached, records, cleared, killed) = Run(rng.Next(1, 60));
+            int best = acknowledged.Count == 0 ? 0 : acknowledged.Max;
+            Assert.True(reached > best, $"round {round}: reached {reached}, but stage {best} was cleared\n" + string.Join("\n", _runs.TakeLast(2)));
+            foreach (int s in acknowledged)
+                Assert.True(records.Contains(s), $"round {round}: the play record of stage {s} does not read back\n" + string.Join("\n", _runs.TakeLast(2)));
+            acknowledged.UnionWith(cleared);
             if (killed) kills++;
             Assert.Equal("ok", IntegrityCheck());
         }
         Assert.True(kills >= 15, "only " + kills + " runs were killed");
-        Assert.True(acknowledged >= 5, "only " + acknowledged + " stages were cleared");
+        Assert.True(acknowledged.Count >= 5, "only " + acknowledged.Count + " stages were cleared");
 
         // A last start sees everything, and no temp file outlives the start that found it.
         var end = Run(-1);
-        Assert.True(end.reached > acknowledged);
+        Assert.True(end.reached > acknowledged.Max);
+        Assert.Superset(acknowledged, end.records);
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp", SearchOption.AllDirectories));
     }
 }
