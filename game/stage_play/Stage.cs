@@ -174,6 +174,7 @@ public sealed partial class Stage : Behaviour
         {
             StartSequence("Co_PlayTime", Co_PlayTime());
             IsPlaying = true;
+            Log.Line("stage " + Inv.S(currentStage) + " in play");
         });
         _waitFlag = false;
     }
@@ -218,7 +219,8 @@ public sealed partial class Stage : Behaviour
         {
             _turns.Commit();
             m_Bear.enteredDoor = -1;
-            m_Bear.GoBear(null);
+            // Called when the bear stops; after a goal or a trap the play has already ended.
+            m_Bear.GoBear(() => { if (IsPlaying) StageScreens.BearStopped(); });
         });
     }
 
