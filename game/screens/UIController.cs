@@ -54,6 +54,8 @@ public partial class UIController : Behaviour
     public Node? m_GoogleLogin;
     /// <summary>Caption of the play button; follows the language with the title.</summary>
     public Label? m_PlayLabel;
+    /// <summary>Caption of the title's daily stage button, and the streak of days cleared under it.</summary>
+    public Label? m_DailyLabel, m_StreakLabel;
     readonly Stack<PopupType> _popupStack = new();
     public static int retryAdCount;
     public int stageClearCount;
@@ -161,6 +163,9 @@ public partial class UIController : Behaviour
         singleton?.m_Title?.SetActive(true);
         singleton?.m_IngameCanvas?.SetActive(false);
         InGame.Stage.SetStage(QuillFen.User.Stage);
+        // Made ahead, so the daily button and the bonus stage reached start at once.
+        InGame.Daily.Prepare(InGame.Daily.Today);
+        if (QuillFen.User.Stage > InGame.Stage.MAX_STAGE_CNT) InGame.BonusStages.Prepare(QuillFen.User.BonusReached);
         RefreshText();
     }
 
@@ -187,7 +192,17 @@ public partial class UIController : Behaviour
         if (singleton.m_TitleText != null) singleton.m_TitleText.Text = "MAIN_TITLE".Locale();
         if (singleton.m_LoadingText != null) singleton.m_LoadingText.Text = "LOADING".Locale();
         if (singleton.m_PlayLabel != null) singleton.m_PlayLabel.Text = "MAIN_PLAY".Locale();
+        if (singleton.m_DailyLabel != null) singleton.m_DailyLabel.Text = "DAILY_TITLE".Locale();
+        if (singleton.m_StreakLabel != null)
+        {
+            int streak = QuillFen.User.DailyStreak(InGame.Daily.Today);
+            singleton.m_StreakLabel.Text = streak > 0 ? Text.Format("TITLE_STREAK".Locale(), streak) : "";
+            singleton.m_StreakLabel.Node.Parent?.SetActive(streak > 0);
+        }
     }
+
+    /// <summary>The title's daily stage button.</summary>
+    public void OnDaily() => PlayDailyStage();
 
     public static void RefrehsCash()
     {
@@ -223,9 +238,51 @@ public partial class UIController : Behaviour
 
     static void OnPlayEndOfSingleton(bool isSuccess, Texture? screenTex) => singleton?.OnPlayEnd(isSuccess, screenTex);
 
+    /// <summary>Plays bonus stage k, once it is made (the loading screen shows while it is not).</summary>
+    public static void PlayBonusStage(int k) => PlayWhenReady(InGame.BonusStages.IdOf(Math.Max(1, k)), () => InGame.Stage.SetBonusStage(k));
+
+    /// <summary>Plays today's stage, once it is made.</summary>
+    public static void PlayDailyStage() => PlayWhenReady(InGame.Daily.STAGE_ID, InGame.Stage.SetDailyStage);
+
+    static void PlayWhenReady(int stageId, Action load)
+    {
+        StagePause.Release();
+        ShowIngame();
+        if (InGame.Stage.IsReady(stageId) || singleton == null)
+        {
+            load();
+            PlayIngame();
+            return;
+        }
+        // Stages are made ahead on a worker; a frame never waits for one.
+        ShowLoading();
+        singleton.StopSequence("Co_WaitStage");
+        singleton.StartSequence("Co_WaitStage", Co_WaitStage(stageId, load));
+    }
+
+    static IEnumerator Co_WaitStage(int stageId, Action load)
+    {
+        while (!InGame.Stage.IsReady(stageId)) yield return null;
+        HideLoading();
+        load();
+        PlayIngame();
+    }
+
     public static void PlayNextStage()
     {
         if (InGame.Stage.playtime > 30f) QuillFen.ShowAd_OnGameClear(InGame.Stage.currentStage);
+        int current = InGame.Stage.currentStage;
+        if (InGame.Daily.IsDaily(current))
+        {
+            ExitIngame();
+            return;
+        }
+        // The bonus stages go on from the last shipped stage.
+        if (InGame.BonusStages.IsBonus(current) || current == InGame.Stage.MAX_STAGE_CNT)
+        {
+            PlayBonusStage(InGame.BonusStages.NumberOf(current) + 1);
+            return;
+        }
         if (InGame.Stage.currentStage >= InGame.Stage.MAX_STAGE_CNT)
         {
             ShowPopup(PopupType.ComingSoon);
@@ -238,6 +295,11 @@ public partial class UIController : Behaviour
 
     public static void PlayRetryStage()
     {
+        if (InGame.Stage.IsGenerated(InGame.Stage.currentStage))
+        {
+            PlayWhenReady(InGame.Stage.currentStage, InGame.Stage.ResetStage);
+            return;
+        }
         if (InGame.Stage.currentStage >= InGame.Stage.MAX_STAGE_CNT)
         {
             ShowPopup(PopupType.ComingSoon);
@@ -307,7 +369,12 @@ public partial class UIController : Behaviour
         QuillFen.Analytics_OnStageClear(stage, QuillFen.User.GetStageHoneyCount(stage), (int)InGame.Stage.playtime);
         var clear = ShowPopup(PopupType.StageClear) as PopupStageClear;
         int used = InGame.Stage.TurnCount, fewest = InGame.Stage.FewestTurns;
-        QuillFen.User.RecordTurns(stage, used, fewest);
+        if (InGame.Daily.IsDaily(stage))
+        {
+            QuillFen.User.RecordDailyClear(InGame.Stage.DailyDay, used);
+            QuillFen.Social_PostDailyTurns(used);
+        }
+        else QuillFen.User.RecordTurns(stage, used, fewest);
         if (clear != null)
         {
             clear.SetInfo(stage, QuillFen.User.GetStageHoneyCount(stage), screenTex);
