@@ -63,6 +63,8 @@ public sealed class StageStartTests : ScreensFixture
         PopupOf<PopupComingSoon>(PT.ComingSoon).OnRandomStage();
         Assert.InRange(InGame.Stage.currentStage, 1, 55);
         Assert.True(Ui.m_IngameCanvas!.ActiveSelf);
+        // Stages 1 and 10 open with their tutorial page.
+        if (Shown(PT.Tutorial)) PopupOf<PopupTutorial>(PT.Tutorial).OnClose();
         MetaGame.UIController.ShowPopup(PT.ComingSoon);
         G.PressKey(Key.Escape);
         Assert.True(Ui.m_Title!.ActiveSelf);
