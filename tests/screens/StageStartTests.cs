@@ -62,6 +62,7 @@ public sealed class StageStartTests : ScreensFixture
         PopupOf<PopupComingSoon>(PT.ComingSoon).OnRandomStage();
         Assert.InRange(InGame.Stage.currentStage, 1, 55);
         Assert.True(Ui.m_IngameCanvas!.ActiveSelf);
+        CloseAll(); // stages 1 and 10 open with their tutorial page
         MetaGame.UIController.ShowPopup(PT.ComingSoon);
         G.PressKey(Key.Escape);
         Assert.True(Ui.m_Title!.ActiveSelf);
