@@ -57,31 +57,46 @@ public static class GamesScreens
     public static void ShowLeaderboard()
     {
         Close(LeaderboardScreen);
-        var board = GamesService.Leaderboards.FirstOrDefault();
-        string name = board != null ? ServiceTexts.NameOf(board) : ServiceTexts.Get("SVC_LB_TITLE", "Leaderboard");
-        var (root, panel) = Frame("GamesLeaderboard", 760, 330, "ui/icon_leaderboard", name,
-            ServiceTexts.GameName + "  ·  " + ServiceTexts.Get("SVC_LB_ALL_TIME", "all time") + "  ·  " + ServiceTexts.Get("SVC_LB_THIS_COMPUTER", "this computer"));
+        var boards = GamesService.Leaderboards;
+        var first = boards.FirstOrDefault();
+        string name = first != null ? ServiceTexts.NameOf(first) : ServiceTexts.Get("SVC_LB_TITLE", "Leaderboard");
+        // Every board of the game, one under another: its name and score column, then the player's row.
+        const float BOARD_H = 124;
+        int shown = Math.Max(1, boards.Count);
+        var (root, panel) = Frame("GamesLeaderboard", 760, 220 + BOARD_H * shown, "ui/icon_leaderboard", name,
+            ServiceTexts.GameName + "  ·  " + ServiceTexts.Get("SVC_LB_THIS_COMPUTER", "this computer"));
         LeaderboardScreen = root;
-
-        var head = ServiceUi.Box(panel, "columns", ServiceUi.Row(96, 34, 24), Color.Clear, 0, blocks: false);
-        ServiceUi.Text(head, "rank", ServiceUi.TopLeft(12, 0, 80, 34), ServiceTexts.Get("SVC_LB_RANK", "Rank"), 15, ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
-        ServiceUi.Text(head, "player", ServiceUi.TopLeft(150, 0, 300, 34), ServiceTexts.Get("SVC_LB_PLAYER", "Player"), 15, ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
-        ServiceUi.Text(head, "score", ServiceUi.TopRight(12, 0, 220, 34), board != null ? ServiceTexts.ScoreNameOf(board) : ServiceTexts.Get("SVC_LB_SCORE", "Score"), 15, ServiceUi.SubInk, TextAlign.Right, FontStyle.Bold, false);
-
-        if (board != null && GamesService.HasScore(board.Id))
-        {
-            var row = ServiceUi.Box(panel, "me", ServiceUi.Row(136, 76, 24), Color.Hex(0xE6F4EA), 12, blocks: false);
-            ServiceUi.Text(row, "rank", ServiceUi.TopLeft(12, 0, 80, 76), "1", 30, Accent, TextAlign.Left, FontStyle.Bold, false);
-            var avatar = ServiceUi.Box(row, "avatar", ServiceUi.TopLeft(76, 10, 56, 56), Color.Hex(0xFFF8E6), 28, blocks: false);
-            ServiceUi.Picture(avatar, "bear", UiRect.Fill(4), Sprites.Get("stage/bear_0"));
-            ServiceUi.Text(row, "player", ServiceUi.TopLeft(150, 0, 320, 76), ServiceTexts.Format("SVC_LB_YOU", "{0} (you)", GamesService.PlayerName), 22, ServiceUi.Ink, TextAlign.Left, FontStyle.Bold, false);
-            ServiceUi.Text(row, "score", ServiceUi.TopRight(16, 0, 200, 76), Inv.S(GamesService.BestScore(board.Id)), 30, ServiceUi.Ink, TextAlign.Right, FontStyle.Bold, false);
-            ServiceUi.Text(panel, "note", ServiceUi.Row(232, 60, 40), ServiceTexts.Get("SVC_LB_NOTE", "Only the profiles signed in on this computer are ranked here."), 16, ServiceUi.SubInk, TextAlign.Center);
-        }
-        else
+        var columns = ServiceUi.Box(panel, "columns", ServiceUi.Row(96, 30, 24), Color.Clear, 0, blocks: false);
+        ServiceUi.Text(columns, "rank", ServiceUi.TopLeft(12, 0, 80, 30), ServiceTexts.Get("SVC_LB_RANK", "Rank"), 15, ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
+        ServiceUi.Text(columns, "player", ServiceUi.TopLeft(150, 0, 300, 30), ServiceTexts.Get("SVC_LB_PLAYER", "Player"), 15, ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
+        ServiceUi.Text(columns, "score", ServiceUi.TopRight(12, 0, 220, 30), ServiceTexts.Get("SVC_LB_SCORE", "Score"), 15, ServiceUi.SubInk, TextAlign.Right, FontStyle.Bold, false);
+        if (boards.Count == 0)
         {
             ServiceUi.Text(panel, "empty", ServiceUi.Row(150, 120, 40), ServiceTexts.Get("SVC_LB_EMPTY", "No score yet.\nClear a stage to get on the board."), 22, ServiceUi.SubInk, TextAlign.Center);
         }
+        for (int i = 0; i < boards.Count; i++)
+        {
+            var board = boards[i];
+            float top = 132 + BOARD_H * i;
+            string span = board.Daily ? ServiceTexts.Get("SVC_LB_TODAY", "today") : ServiceTexts.Get("SVC_LB_ALL_TIME", "all time");
+            var head = ServiceUi.Box(panel, "board" + i, ServiceUi.Row(top, 34, 24), Color.Clear, 0, blocks: false);
+            ServiceUi.Text(head, "name", ServiceUi.TopLeft(12, 0, 460, 34), ServiceTexts.NameOf(board) + "  ·  " + span, 17, ServiceUi.Ink, TextAlign.Left, FontStyle.Bold, false);
+            ServiceUi.Text(head, "score", ServiceUi.TopRight(12, 0, 220, 34), ServiceTexts.ScoreNameOf(board), 15, ServiceUi.SubInk, TextAlign.Right, FontStyle.Bold, false);
+            if (GamesService.HasScore(board.Id))
+            {
+                var row = ServiceUi.Box(panel, "me" + i, ServiceUi.Row(top + 38, 76, 24), Color.Hex(0xE6F4EA), 12, blocks: false);
+                ServiceUi.Text(row, "rank", ServiceUi.TopLeft(12, 0, 80, 76), "1", 30, Accent, TextAlign.Left, FontStyle.Bold, false);
+                var avatar = ServiceUi.Box(row, "avatar", ServiceUi.TopLeft(76, 10, 56, 56), Color.Hex(0xFFF8E6), 28, blocks: false);
+                ServiceUi.Picture(avatar, "bear", UiRect.Fill(4), Sprites.Get("stage/bear_0"));
+                ServiceUi.Text(row, "player", ServiceUi.TopLeft(150, 0, 320, 76), ServiceTexts.Format("SVC_LB_YOU", "{0} (you)", GamesService.PlayerName), 22, ServiceUi.Ink, TextAlign.Left, FontStyle.Bold, false);
+                ServiceUi.Text(row, "score", ServiceUi.TopRight(16, 0, 200, 76), Inv.S(GamesService.BestScore(board.Id)), 30, ServiceUi.Ink, TextAlign.Right, FontStyle.Bold, false);
+            }
+            else
+            {
+                ServiceUi.Text(panel, "empty" + i, ServiceUi.Row(top + 38, 76, 40), ServiceTexts.Get("SVC_LB_EMPTY", "No score yet.\nClear a stage to get on the board."), 20, ServiceUi.SubInk, TextAlign.Center);
+            }
+        }
+        ServiceUi.Text(panel, "note", ServiceUi.Row(140 + BOARD_H * shown, 60, 40), ServiceTexts.Get("SVC_LB_NOTE", "Only the profiles signed in on this computer are ranked here."), 16, ServiceUi.SubInk, TextAlign.Center);
         Log.Line("games: leaderboard screen open");
     }
 
