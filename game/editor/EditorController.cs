@@ -43,6 +43,7 @@ public sealed class EditorController : Behaviour
     public JsonArray? hintPath;
 
     bool _testPlaying;
+    bool _playReady;
     bool _dragging;
     Vector2 _dragLast;
     float _dragDistance;
@@ -106,6 +107,7 @@ public sealed class EditorController : Behaviour
         if (_selectedBtn != null) _selectedBtn.HighlightNode.SetActive(false);
         _selectedBtn = button;
         button.HighlightNode.SetActive(true);
+        Log.Line("editor: " + button.Node.Name + " selected");
     }
 
     public void OnRoom_Selected(string roomType)
@@ -121,6 +123,7 @@ public sealed class EditorController : Behaviour
             b.SetBackground(m_SpriteImport, roomType == "E" ? "insideHiveEnd" : "insideHive");
             b.SetDoorPicture(m_SpriteImport, "type" + roomType);
         }
+        Log.Line("editor: " + b.Node.Name + (roomType == "H" ? (b.HasHoney ? " has honey" : " has no honey") : " type " + b.TypeCode));
         RefreshFairness();
     }
 
@@ -137,6 +140,7 @@ public sealed class EditorController : Behaviour
     {
         if (_selectedBtn == null) return;
         _selectedBtn.DoorAngle += clockwise ? -60f : 60f;
+        Log.Line("editor: " + _selectedBtn.Node.Name + " a " + Inv.S(MapAngle(_selectedBtn.DoorAngle)));
         RefreshFairness();
     }
 
@@ -464,6 +468,7 @@ public sealed class EditorController : Behaviour
         Stage.LoadingMapName = "editor test play";
         Stage.LoadStageFromData(GetJsonString());
         _testPlaying = true;
+        _playReady = false;
         Stage.Start(OnStageEnd);
         SetStatus("EDITOR_STATUS_PLAYING".Locale() ?? "");
     }
@@ -476,6 +481,7 @@ public sealed class EditorController : Behaviour
         EndStage();
         hintPath = new JsonArray();
         foreach (int i in Charactor.movePath) hintPath.Add(new JsonValue(Inv.S(i)));
+        Log.Line("editor: test play ended " + (isSuccess ? "at the goal" : "in a trap") + ", walked [" + string.Join(", ", Charactor.movePath.Select(Inv.S)) + "]");
         int steps = hintPath.Count;
         m_FileName!.Text = _loadFileName;
         string end = Text.Format((isSuccess ? "EDITOR_STATUS_PLAY_GOAL" : "EDITOR_STATUS_PLAY_TRAP").Locale() ?? "", steps);
@@ -521,6 +527,12 @@ public sealed class EditorController : Behaviour
 
     protected internal override void Update()
     {
+        if (_testPlaying && !_playReady && Stage.IsPlaying)
+        {
+            // The opening camera move is over: the rooms take clicks and GO from here.
+            _playReady = true;
+            Log.Line("editor: test play ready");
+        }
         // A key typed into a field is text, never an order to a room.
         if (TypingInField)
         {
