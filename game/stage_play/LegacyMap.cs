@@ -5,8 +5,6 @@ namespace InGame;
 /// <summary>Converts the older line form of maps ("type X", "angle N", "location X Y") to the JSON map array.</summary>
 public static class LegacyMap
 {
-    static readonly HashSet<string> Types = new(StringComparer.Ordinal) { "S", "1", "2", "3", "F", "F2", "F3", "D", "E" };
-
     public static JsonArray Convert(string text)
     {
         var result = new JsonArray();
@@ -23,7 +21,7 @@ public static class LegacyMap
             if (line.Contains("location"))
             {
                 int x = Int(Word(1)), y = Int(Word(2));
-                if (!Types.Contains(type)) continue;
+                if (!Puzzle.RoomCodes.IsKnown(type)) continue;
                 var room = new JsonObject();
                 room.Add("t", new JsonValue(type));
                 room.Add("a", new JsonValue(Inv.S(angle)));

@@ -46,26 +46,20 @@ public sealed partial class Stage
 
     public void LoadStageData(string jsonString, List<int>? honeyIdx)
     {
-        var root = Json.Parse(jsonString);
-        if (root == null || !root.IsArray) return;
-        _hintPath = Array.Empty<int>();
-        foreach (var el in root.Children)
+        var map = MapFile.Read(jsonString);
+        if (map == null) return;
+        _hintPath = [.. map.HintPath];
+        foreach (var r in map.Rooms)
         {
-            string type = el["t"].Value;
-            if (string.IsNullOrEmpty(type))
-            {
-                _hintPath = el["hintPath"].Children.Select(n => n.AsInt).ToArray();
-                continue;
-            }
             var room = GetRoomInstance();
             if (room == null) return;
             room.Node.SetParent(m_World);
             room.roomIdx = roomArray.Count;
             roomArray.Add(room);
-            bool honey = el["h"].Value == "1" && (honeyIdx == null || !honeyIdx.Contains(room.roomIdx));
-            string background = BackgroundName(type) + (honey ? "_H" : "");
-            room.Init(background, "type" + type, null, el["a"].AsInt, type, honey);
-            room.position = new Vector3(el["x"].AsInt, el["y"].AsInt, 0);
+            bool honey = r.Honey && (honeyIdx == null || !honeyIdx.Contains(room.roomIdx));
+            string background = BackgroundName(r.Type) + (honey ? "_H" : "");
+            room.Init(background, "type" + r.Type, null, r.Angle, r.Type, honey);
+            room.position = new Vector3(r.X, r.Y, 0);
         }
     }
 

@@ -10,11 +10,11 @@ public static class PlayCommand
     public static Command Build()
     {
         var map = new Argument<string>("MAP") { Description = "a map file, or a map_id under the game's map folder" };
-        var actions = new Argument<string[]>("ACTION") { Description = "turn:IDX or go", Arity = ArgumentArity.ZeroOrMore };
+        var actions = new Argument<string[]>("ACTION") { Description = "turn:IDX (a sixth clockwise), back:IDX (a sixth back) or go", Arity = ArgumentArity.ZeroOrMore };
         actions.Validators.Add(r =>
         {
             foreach (var t in r.Tokens)
-                if (PlayAction.Parse(t.Value) == null) r.AddError("bad action " + t.Value + " (turn:IDX or go)");
+                if (PlayAction.Parse(t.Value) == null) r.AddError("bad action " + t.Value + " (turn:IDX, back:IDX or go)");
         });
         var record = new Option<List<int>>("--record")
         {

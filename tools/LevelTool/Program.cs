@@ -17,7 +17,7 @@ public static class Program
                    [--count C] [--out DIR] [--prefix NAME] [--tries K]
                                                     candidate maps in the editor's form
           play MAP [--record I,J,...] [--engine core|game] ACTION...
-                                                    ACTION is turn:IDX or go; prints the outcome as JSON
+                                                    ACTION is turn:IDX, back:IDX or go; prints the outcome as JSON
           show MAP                                  the map drawn as text, with its figures and plays
           stages [--only N] [--check] [--recipes FILE]
                                                     build the 55 maps and the stage table from the recipes
