@@ -25,10 +25,10 @@ public sealed unsafe partial class RaylibBackend
         // Borders never take more than half of the destination.
         float sx = MathF.Min(1f, dest.W / MathF.Max(1f, bd.X + bd.Z)), sy = MathF.Min(1f, dest.H / MathF.Max(1f, bd.Y + bd.W));
         bd = new Vector4(bd.X * sx, bd.Y * sy, bd.Z * sx, bd.W * sy);
-        float[] sxs = { src.X, src.X + bpx.X, src.Right - bpx.Z, src.Right };
-        float[] sys = { src.Y, src.Y + bpx.Y, src.Bottom - bpx.W, src.Bottom };
-        float[] dxs = { dest.X, dest.X + bd.X, dest.Right - bd.Z, dest.Right };
-        float[] dys = { dest.Y, dest.Y + bd.Y, dest.Bottom - bd.W, dest.Bottom };
+        Span<float> sxs = stackalloc float[] { src.X, src.X + bpx.X, src.Right - bpx.Z, src.Right };
+        Span<float> sys = stackalloc float[] { src.Y, src.Y + bpx.Y, src.Bottom - bpx.W, src.Bottom };
+        Span<float> dxs = stackalloc float[] { dest.X, dest.X + bd.X, dest.Right - bd.Z, dest.Right };
+        Span<float> dys = stackalloc float[] { dest.Y, dest.Y + bd.Y, dest.Bottom - bd.W, dest.Bottom };
         var col = C(tint);
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)

@@ -8,6 +8,8 @@ public sealed unsafe partial class RaylibBackend
 {
     const int AtlasSize = 52;
     Font _regular, _bold;
+    // Codepoint to glyph index; raylib's own lookup walks every glyph for each character.
+    Dictionary<int, int> _regularIndex = new(), _boldIndex = new();
     bool _fontsLoaded;
     readonly HashSet<int> _glyphs = new();
 
@@ -40,6 +42,8 @@ public sealed unsafe partial class RaylibBackend
         }
         _regular = Upload(fonts.regular.Result);
         _bold = fonts.bold != null ? Upload(fonts.bold.Result) : _regular;
+        _regularIndex = IndexOf(_regular);
+        _boldIndex = fonts.bold != null ? IndexOf(_bold) : _regularIndex;
         _fontsLoaded = true;
     }
 
@@ -121,13 +125,28 @@ public sealed unsafe partial class RaylibBackend
         return b;
     }
 
+    static Dictionary<int, int> IndexOf(Font f)
+    {
+        var index = new Dictionary<int, int>(f.GlyphCount);
+        for (int i = 0; i < f.GlyphCount; i++) index.TryAdd(f.Glyphs[i].Value, i);
+        return index;
+    }
+
+    /// <summary>The glyph raylib would pick: the codepoint's own, else '?', else the first.</summary>
+    static int Index(Font f, Dictionary<int, int> index, int codepoint)
+    {
+        if (index.TryGetValue(codepoint, out int i)) return i;
+        if (index.Count == 0) return Raylib.GetGlyphIndex(f, codepoint); // the built-in font
+        return index.TryGetValue('?', out i) ? i : 0;
+    }
+
     public bool HasGlyph(int codepoint) => _fontsLoaded && _glyphs.Contains(codepoint);
 
     public float GlyphAdvance(int codepoint, float size, FontStyle style)
     {
         if (Text.IsCombining(codepoint)) return 0;
         var f = style == FontStyle.Bold ? _bold : _regular;
-        int i = Raylib.GetGlyphIndex(f, codepoint);
+        int i = Index(f, style == FontStyle.Bold ? _boldIndex : _regularIndex, codepoint);
         float scale = size / f.BaseSize;
         var g = f.Glyphs[i];
         float adv = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width;
@@ -137,12 +156,22 @@ public sealed unsafe partial class RaylibBackend
     public void DrawTextLine(string text, Vector2 position, float size, Color color, FontStyle style)
     {
         var f = style == FontStyle.Bold ? _bold : _regular;
+        var index = style == FontStyle.Bold ? _boldIndex : _regularIndex;
         var col = C(color);
-        float x = position.X;
+        float x = position.X, y = MathF.Round(position.Y), scale = size / f.BaseSize, pad = f.GlyphPadding;
         foreach (var r in text.EnumerateRunes())
         {
             int cp = r.Value;
-            if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(f, cp, new Vector2(MathF.Round(x), MathF.Round(position.Y)), size, col);
+            int i = Index(f, index, cp);
+            if (cp != ' ' && cp != '\t')
+            {
+                // What DrawTextCodepoint does, without its search for the glyph.
+                var rec = f.Recs[i];
+                var g = f.Glyphs[i];
+                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                var dst = new Rectangle(MathF.Round(x) + (g.OffsetX - pad) * scale, y + (g.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
+                Raylib.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0, col);
+            }
             x += GlyphAdvance(cp, size, style);
         }
     }

@@ -59,7 +59,9 @@ public sealed unsafe partial class RaylibBackend : IBackend
         // Glyphs rasterise on worker threads while the window opens; only the upload waits for the window.
         var fonts = StartFonts(fontFiles, codepoints, required);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (_settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_settings.Width, _settings.Height, title);
         if (!Raylib.IsWindowReady()) throw new NoWindowException("the window could not be opened");
         Raylib.SetWindowMinSize(640, 360);
@@ -92,7 +94,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
     {
         if (!RememberWindow) return;
         var size = IsFullscreen ? _windowedSize : new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _settings = new WindowSettings((int)size.X, (int)size.Y, IsFullscreen);
+        _settings = _settings with { Width = (int)size.X, Height = (int)size.Y, Fullscreen = IsFullscreen };
         _settings.Save();
     }
 

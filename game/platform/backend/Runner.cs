@@ -8,6 +8,9 @@ public static class Runner
     /// <summary>Process start to first drawn frame, once known.</summary>
     public static double? FirstFrameMs { get; private set; }
 
+    /// <summary>Wraps the backend before the game sees it (the benchmark records a frame's draw list this way).</summary>
+    public static Func<IBackend, IBackend>? WrapBackend { get; set; }
+
     public static int Run(string[] args, AppInfo app, Action<Options> buildScene)
     {
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
@@ -72,7 +75,7 @@ public static class Runner
         }
         else
         {
-            var settings = o.Size is { } s ? new WindowSettings(s.w, s.h) : WindowSettings.Load();
+            var settings = o.Size is { } s ? WindowSettings.Load() with { Width = s.w, Height = s.h, Fullscreen = false } : WindowSettings.Load();
             var fonts = app.Fonts?.Invoke() ?? new FontChoice(Array.Empty<string>(), new SortedSet<int>(), new SortedSet<int>());
             string? icon = app.Icon != null ? Resources.FindPicture(app.Icon) : null;
             try
@@ -89,6 +92,7 @@ public static class Runner
             }
             audio = new RaylibAudio();
         }
+        if (WrapBackend != null) backend = WrapBackend(backend);
         store ??= opening.Result;
         Prefs.Use(store);
         double backendMs = phases.Elapsed.TotalMilliseconds;

@@ -1,7 +1,10 @@
 namespace Platform;
 
-/// <summary>Window settings kept between runs.</summary>
-public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Fullscreen = false)
+/// <summary>
+/// Window settings kept between runs, one line in "window.txt": width, height, 1 when fullscreen, and the word
+/// "msaa" to smooth edges with 4x multisampling (off by default: it doubles a frame's cost on software GL).
+/// </summary>
+public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Fullscreen = false, bool Msaa = false)
 {
     public static string FilePath => System.IO.Path.Combine(AppPaths.PersistentDataPath, "window.txt");
 
@@ -10,11 +13,12 @@ public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Ful
         try
         {
             if (!File.Exists(FilePath)) return new();
-            var parts = File.ReadAllText(FilePath).Trim().Split(' ');
+            var parts = File.ReadAllText(FilePath).Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
             int w = int.Parse(parts[0], Inv.C), h = int.Parse(parts[1], Inv.C);
             bool fs = parts.Length > 2 && parts[2] == "1";
-            if (w < 640 || h < 360 || w > 16384 || h > 16384) return new();
-            return new(w, h, fs);
+            bool msaa = parts.Skip(2).Contains("msaa");
+            if (w < 640 || h < 360 || w > 16384 || h > 16384) return new(Msaa: msaa);
+            return new(w, h, fs, msaa);
         }
         catch (Exception e) when (e is FormatException or IndexOutOfRangeException or IOException or OverflowException)
         {
@@ -25,7 +29,7 @@ public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Ful
 
     public void Save()
     {
-        try { Files.WriteAllTextAtomic(FilePath, Inv.S(Width) + " " + Inv.S(Height) + " " + (Fullscreen ? "1" : "0")); }
+        try { Files.WriteAllTextAtomic(FilePath, Inv.S(Width) + " " + Inv.S(Height) + " " + (Fullscreen ? "1" : "0") + (Msaa ? " msaa" : "")); }
         catch (IOException e) { Log.Warning("window settings not saved: " + e.Message); }
     }
 }

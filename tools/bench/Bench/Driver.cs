@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Bench;
+
+/// <summary>
+/// Runs the game, the floor and the replays in alternating processes, several rounds, and prints medians with
+/// min–max and the ratios. It measures; it never fails on a time.
+/// </summary>
+public static partial class Driver
+{
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    sealed record Job(string Name, string File, List<string> Args);
+
+    public static int Run(string[] args)
+    {
+        int runs = 5, frames = 150, headlessFrames = 3000;
+        bool verify = true;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--runs": runs = int.Parse(args[++i], Inv); break;
+                case "--frames": frames = int.Parse(args[++i], Inv); break;
+                case "--quick": runs = 1; frames = 20; headlessFrames = 200; break;
+                case "--no-verify": verify = false; break;
+                default: throw new ArgumentException("unknown option " + args[i]);
+            }
+        }
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") { Console.Error.WriteLine("bench needs a display: run it under xvfb-run"); return 2; }
+        string root = FindRoot();
+        // The game as a player starts it: its launcher, built beside this one.
+        string gameBin = Path.Combine(AppContext.BaseDirectory, "HoneycombBear");
+        if (!File.Exists(gameBin)) { Console.Error.WriteLine("the game's launcher is missing: " + gameBin); return 2; }
+        string res = Path.Combine(AppContext.BaseDirectory, "resources");
+        string work = Path.Combine(Path.GetTempPath(), "bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        try { return Measure(root, gameBin, res, work, runs, frames, headlessFrames, verify); }
+        finally { try { Directory.Delete(work, true); } catch (IOException) { } }
+    }
+
+    static int Measure(string root, string gameBin, string res, string work, int runs, int frames, int headlessFrames, bool verify)
+    {
+        var (self, selfArgs) = Self("Bench");
+        var (floor, floorArgs) = Self("Floor");
+        string F(int n) => n.ToString(Inv);
+        string Data() => Path.Combine(work, "data-" + Guid.NewGuid().ToString("N"));
+        var stage = new[] { "--scene", "screens", "--set", "screens.show=hud", "--set", "screens.stage=55" };
+        const int titleWarmup = 60, stageWarmup = 150;
+
+        // The game's own frames, recorded once, for the replays.
+        string titleDraws = Path.Combine(work, "title.draws"), stageDraws = Path.Combine(work, "stage.draws");
+        Exec(self, [.. selfArgs, "probe", "--frames", "1", "--warmup", F(titleWarmup), "--record", titleDraws, "--", "--data-dir", Data()]);
+        Exec(self, [.. selfArgs, "probe", "--frames", "1", "--warmup", F(stageWarmup), "--record", stageDraws, "--", "--data-dir", Data(), .. stage]);
+        foreach (var d in new[] { titleDraws, stageDraws })
+            if (!File.Exists(d)) { Console.Error.WriteLine("the game recorded no draw list: " + d); return 1; }
+
+        var jobs = new List<(string key, Func<Job> make)>
+        {
+            ("start.game", () => new Job("start.game", gameBin, ["--frames", "1", "--data-dir", Data()])),
+            ("start.floor", () => new Job("start.floor", floor, [.. floorArgs, "--resources", res, "--frames", "1", "--warmup", "0"])),
+            ("title.game", () => new Job("title.game", self, [.. selfArgs, "probe", "--frames", F(frames), "--warmup", F(titleWarmup), "--", "--data-dir", Data()])),
+            ("title.floor", () => new Job("title.floor", floor, [.. floorArgs, "--resources", res, "--frames", F(frames + 30)])),
+            ("title.replay", () => new Job("title.replay", floor, [.. floorArgs, "--resources", res, "--frames", F(frames + 30), "--replay", titleDraws])),
+            ("stage.game", () => new Job("stage.game", self, [.. selfArgs, "probe", "--frames", F(frames), "--warmup", F(stageWarmup), "--", "--data-dir", Data(), .. stage])),
+            ("stage.replay", () => new Job("stage.replay", floor, [.. floorArgs, "--resources", res, "--frames", F(frames + 30), "--replay", stageDraws])),
+            ("headless.title", () => new Job("headless.title", self, [.. selfArgs, "probe", "--frames", F(headlessFrames), "--warmup", F(300), "--", "--headless", "--data-dir", Data()])),
+            ("headless.stage", () => new Job("headless.stage", self, [.. selfArgs, "probe", "--frames", F(headlessFrames), "--warmup", F(300), "--", "--headless", "--data-dir", Data(), .. stage])),
+        };
+        if (verify) jobs.Add(("verify", () => new Job("verify", Path.Combine(root, "tools", "level"), ["verify"])));
+        if (verify) Exec(Path.Combine(root, "tools", "level"), ["verify"]); // builds the level tool if it must
+
+        var results = new Dictionary<string, List<Dictionary<string, double>>>();
+        for (int r = 0; r < runs; r++)
+        {
+            Console.Error.WriteLine("bench: round " + F(r + 1) + " of " + F(runs));
+            foreach (var (key, make) in jobs)
+            {
+                var job = make();
+                var figures = Exec(job.File, job.Args);
+                if (!results.TryGetValue(key, out var list)) results[key] = list = new();
+                list.Add(figures);
+            }
+        }
+        Console.Write(Table(results, runs, frames, headlessFrames));
+        return 0;
+    }
+
+    /// <summary>Runs one process; its figures are its BENCH line plus the wall time from start to exit.</summary>
+    static Dictionary<string, double> Exec(string file, List<string> args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        double wall = sw.Elapsed.TotalMilliseconds;
+        string stderr = err.Result;
+        if (p.ExitCode != 0) throw new InvalidOperationException(Path.GetFileName(file) + " " + string.Join(' ', args) + " exited " + p.ExitCode.ToString(Inv) + ":\n" + stderr + output);
+        var figures = new Dictionary<string, double> { ["wall_ms"] = wall };
+        foreach (var line in output.Split('\n'))
+        {
+            if (!line.StartsWith("BENCH ", StringComparison.Ordinal)) continue;
+            foreach (var kv in line[6..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                int eq = kv.IndexOf('=');
+                if (eq > 0 && double.TryParse(kv[(eq + 1)..], NumberStyles.Float, Inv, out double v)) figures[kv[..eq]] = v;
+            }
+        }
+        // The game itself logs when its first frame was drawn.
+        var m = FirstFrame().Match(stderr + output);
+        if (m.Success) figures["first_frame_ms"] = double.Parse(m.Groups[1].Value, Inv);
+        return figures;
+    }
+
+    [GeneratedRegex(@"first frame drawn (\d+) ms")]
+    private static partial Regex FirstFrame();
+
+    static string Table(Dictionary<string, List<Dictionary<string, double>>> r, int runs, int frames, int headlessFrames)
+    {
+        var sb = new StringBuilder();
+        sb.Append("Machine: ").Append(Machine()).Append('\n');
+        sb.Append("Rounds: ").Append(runs.ToString(Inv)).Append(", ").Append(frames.ToString(Inv)).Append(" steady frames windowed (30 fps cap), ")
+          .Append(headlessFrames.ToString(Inv)).Append(" headless. Median [min–max].\n\n");
+        sb.Append("| Figure | Game | Floor | Replay of the game's frame | Game / floor | Game / replay | Goal |\n|---|---|---|---|---|---|---|\n");
+
+        List<double>? Get(string key, string figure) => r.TryGetValue(key, out var l) ? l.Where(d => d.ContainsKey(figure)).Select(d => d[figure]).ToList() : null;
+        void Row(string name, string unit, List<double>? game, List<double>? floor, List<double>? replay, string goal, Func<double, double>? conv = null, string fmt = "0.0")
+        {
+            if (game is not { Count: > 0 }) return; // not measured in this run
+            conv ??= v => v;
+            string Cell(List<double>? v) => v is { Count: > 0 } ? Stat(v.Select(conv).ToList(), fmt) + unit : "—";
+            string Ratio(List<double>? a, List<double>? b) => a is { Count: > 0 } && b is { Count: > 0 } && Median(b) > 0 ? (Median(a) / Median(b)).ToString("0.00", Inv) + "×" : "—";
+            sb.Append("| ").Append(name).Append(" | ").Append(Cell(game)).Append(" | ").Append(Cell(floor)).Append(" | ").Append(Cell(replay))
+              .Append(" | ").Append(Ratio(game, floor)).Append(" | ").Append(Ratio(game, replay)).Append(" | ").Append(goal).Append(" |\n");
+        }
+        static double MiB(double kib) => kib / 1024;
+        Row("Start-up to first frame", " ms", Get("start.game", "first_frame_ms"), Get("start.floor", "first_frame_ms"), null, "≤ 1.5× floor", fmt: "0");
+        Row("Start-up to first frame, then exit", " ms", Get("start.game", "wall_ms"), Get("start.floor", "wall_ms"), null, "≤ 1.5× floor", fmt: "0");
+        Row("Title: CPU per frame", " ms", Get("title.game", "cpu_ms_per_frame"), Get("title.floor", "cpu_ms_per_frame"), Get("title.replay", "cpu_ms_per_frame"), "≤ 1.5× floor, ≤ 1.2× replay", fmt: "0.00");
+        Row("Stage 55: CPU per frame", " ms", Get("stage.game", "cpu_ms_per_frame"), Get("title.floor", "cpu_ms_per_frame"), Get("stage.replay", "cpu_ms_per_frame"), "≤ 1.2× replay", fmt: "0.00");
+        Row("Peak RSS, title, windowed", " MiB", Get("title.game", "peak_rss_kib"), Get("title.floor", "peak_rss_kib"), Get("title.replay", "peak_rss_kib"), "≤ 200 MiB", MiB, "0");
+        Row("Peak RSS, stage 55, windowed", " MiB", Get("stage.game", "peak_rss_kib"), null, Get("stage.replay", "peak_rss_kib"), "≤ 200 MiB", MiB, "0");
+        Row("Peak RSS, stage 55, headless", " MiB", Get("headless.stage", "peak_rss_kib"), null, null, "", MiB, "0");
+        Row("Allocated per steady frame, title, windowed", " B", Get("title.game", "alloc_bytes_per_frame"), Get("title.floor", "alloc_bytes_per_frame"), Get("title.replay", "alloc_bytes_per_frame"), "< 1 KB", fmt: "0");
+        Row("Allocated per steady frame, stage 55, windowed", " B", Get("stage.game", "alloc_bytes_per_frame"), null, Get("stage.replay", "alloc_bytes_per_frame"), "< 1 KB", fmt: "0");
+        Row("Allocated per steady frame, stage 55, headless", " B", Get("headless.stage", "alloc_bytes_per_frame"), null, null, "< 1 KB", fmt: "0");
+        static double Fps(double ms) => ms > 0 ? 1000 / ms : 0;
+        Row("Headless frames per second, title", "", Get("headless.title", "wall_ms_per_frame"), null, null, "", Fps, "0");
+        Row("Headless frames per second, stage 55", "", Get("headless.stage", "wall_ms_per_frame"), null, null, "≥ 20,000", Fps, "0");
+        Row("`tools/level verify`, all stages, wall", " s", Get("verify", "wall_ms"), null, null, "≤ 0.5 s", v => v / 1000, "0.00");
+        return sb.ToString();
+    }
+
+    static double Median(List<double> v)
+    {
+        var s = v.OrderBy(x => x).ToList();
+        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+
+    static string Stat(List<double> v, string fmt) =>
+        v.Count == 1 ? v[0].ToString(fmt, Inv) : Median(v).ToString(fmt, Inv) + " [" + v.Min().ToString(fmt, Inv) + "–" + v.Max().ToString(fmt, Inv) + "]";
+
+    static string Machine()
+    {
+        string cpu = "unknown CPU";
+        try { cpu = File.ReadLines("/proc/cpuinfo").FirstOrDefault(l => l.StartsWith("model name", StringComparison.Ordinal))?.Split(':', 2)[1].Trim() ?? cpu; }
+        catch (IOException) { }
+        return cpu + ", " + Environment.ProcessorCount.ToString(Inv) + " cores, " + System.Runtime.InteropServices.RuntimeInformation.OSDescription + ", .NET " + Environment.Version;
+    }
+
+    /// <summary>How to start one of the benchmark's own programs: its launcher beside this one, or dotnet with its dll.</summary>
+    static (string file, List<string> args) Self(string name)
+    {
+        string dir = AppContext.BaseDirectory;
+        string host = Path.Combine(dir, name);
+        if (File.Exists(host)) return (host, new());
+        return ("dotnet", new() { Path.Combine(dir, name + ".dll") });
+    }
+
+    static string FindRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "HoneycombBear.slnx"))) return d.FullName;
+        throw new ArgumentException("cannot find the repository above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Platform;
+
+namespace Bench;
+
+/// <summary>
+/// Passes every call through to the real backend and writes one chosen frame's draw calls as the raylib calls
+/// they become, for the floor program to replay.
+/// </summary>
+public sealed class Recorder : IBackend
+{
+    readonly IBackend _b;
+    readonly string _file;
+    readonly long _frame;
+    long _frames;
+    StringBuilder? _out;
+    readonly Stack<Rect> _clips = new();
+    readonly ConditionalWeakTable<RenderTarget, string> _targetKeys = new();
+    int _targetCount;
+
+    public Recorder(IBackend inner, string file, long frame) { _b = inner; _file = file; _frame = frame; }
+
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    void Add(string op, ReadOnlySpan<float> f, Color c, string? extra = null)
+    {
+        var o = _out!;
+        o.Append(op).Append('\t');
+        for (int i = 0; i < f.Length; i++) { if (i > 0) o.Append(' '); o.Append(f[i].ToString("R", Inv)); }
+        o.Append('\t').Append(c.R.ToString(Inv)).Append(' ').Append(c.G.ToString(Inv)).Append(' ').Append(c.B.ToString(Inv)).Append(' ').Append(c.A.ToString(Inv));
+        if (extra != null) o.Append('\t').Append(extra);
+        o.Append('\n');
+    }
+
+    static string Key(Texture t) => t.Rgb != null || !File.Exists(t.Source) ? "rgb " + t.Width.ToString(Inv) + " " + t.Height.ToString(Inv) : t.Source;
+
+    // ---- recorded ----
+
+    public void BeginFrame(Color clear)
+    {
+        _frames++;
+        if (_frames == _frame) _out = new StringBuilder();
+        if (_out != null) Add("clear", ReadOnlySpan<float>.Empty, clear);
+        _b.BeginFrame(clear);
+    }
+
+    public void EndFrame()
+    {
+        _b.EndFrame();
+        if (_out != null)
+        {
+            File.WriteAllText(_file, _out.ToString(), new UTF8Encoding(false));
+            _out = null;
+        }
+    }
+
+    public void DrawTexture(Texture texture, Rect source, Vector2 center, Vector2 size, float rotation, Color tint, bool flipX)
+    {
+        _b.DrawTexture(texture, source, center, size, rotation, tint, flipX);
+        if (_out == null) return;
+        Add("tex", stackalloc float[] { source.X, source.Y, flipX ? -source.W : source.W, source.H, center.X, center.Y, size.X, size.Y, size.X / 2, size.Y / 2, rotation }, tint, Key(texture));
+    }
+
+    public void DrawNineSlice(Texture texture, Rect src, Rect dest, Vector4 bpx, Vector4 bd, Color tint)
+    {
+        _b.DrawNineSlice(texture, src, dest, bpx, bd, tint);
+        if (_out == null) return;
+        // The nine pieces the raylib backend draws.
+        float sx = MathF.Min(1f, dest.W / MathF.Max(1f, bd.X + bd.Z)), sy = MathF.Min(1f, dest.H / MathF.Max(1f, bd.Y + bd.W));
+        bd = new Vector4(bd.X * sx, bd.Y * sy, bd.Z * sx, bd.W * sy);
+        Span<float> sxs = stackalloc float[] { src.X, src.X + bpx.X, src.Right - bpx.Z, src.Right };
+        Span<float> sys = stackalloc float[] { src.Y, src.Y + bpx.Y, src.Bottom - bpx.W, src.Bottom };
+        Span<float> dxs = stackalloc float[] { dest.X, dest.X + bd.X, dest.Right - bd.Z, dest.Right };
+        Span<float> dys = stackalloc float[] { dest.Y, dest.Y + bd.Y, dest.Bottom - bd.W, dest.Bottom };
+        string key = Key(texture);
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                float sw = sxs[i + 1] - sxs[i], sh = sys[j + 1] - sys[j], dw = dxs[i + 1] - dxs[i], dh = dys[j + 1] - dys[j];
+                if (dw <= 0 || dh <= 0 || sw <= 0 || sh <= 0) continue;
+                Add("tex", new float[] { sxs[i], sys[j], sw, sh, dxs[i], dys[j], dw, dh, 0, 0, 0 }, tint, key);
+            }
+    }
+
+    public void FillRect(Rect r, Color c) { _b.FillRect(r, c); if (_out != null) Add("rect", stackalloc float[] { r.X, r.Y, r.W, r.H }, c); }
+
+    public void FillRoundedRect(Rect r, float radius, Color c)
+    {
+        _b.FillRoundedRect(r, radius, c);
+        float m = MathF.Min(r.W, r.H);
+        if (_out != null && m > 0) Add("rrect", stackalloc float[] { r.X, r.Y, r.W, r.H, Math.Clamp(2 * radius / m, 0f, 1f) }, c);
+    }
+
+    public void StrokeRect(Rect r, float t, Color c) { _b.StrokeRect(r, t, c); if (_out != null) Add("srect", stackalloc float[] { r.X, r.Y, r.W, r.H, t }, c); }
+    public void FillCircle(Vector2 p, float radius, Color c) { _b.FillCircle(p, radius, c); if (_out != null) Add("circle", stackalloc float[] { p.X, p.Y, radius }, c); }
+    public void DrawLine(Vector2 a, Vector2 z, float t, Color c) { _b.DrawLine(a, z, t, c); if (_out != null) Add("line", stackalloc float[] { a.X, a.Y, z.X, z.Y, t }, c); }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> pts, Color c)
+    {
+        _b.FillPolygon(pts, c);
+        if (_out == null || pts.Length < 3) return;
+        var centre = Vector2.Zero;
+        foreach (var p in pts) centre += p;
+        centre /= pts.Length;
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var a = pts[i]; var b = pts[(i + 1) % pts.Length];
+            float cross = (a.X - centre.X) * (b.Y - centre.Y) - (a.Y - centre.Y) * (b.X - centre.X);
+            if (cross < 0) Add("tri", new float[] { centre.X, centre.Y, a.X, a.Y, b.X, b.Y }, c);
+            else Add("tri", new float[] { centre.X, centre.Y, b.X, b.Y, a.X, a.Y }, c);
+        }
+    }
+
+    public void PushClip(Rect r)
+    {
+        _b.PushClip(r);
+        if (_clips.Count > 0)
+        {
+            var top = _clips.Peek();
+            float x0 = MathF.Max(r.X, top.X), y0 = MathF.Max(r.Y, top.Y), x1 = MathF.Min(r.Right, top.Right), y1 = MathF.Min(r.Bottom, top.Bottom);
+            r = new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        _clips.Push(r);
+        Clip();
+    }
+
+    public void PopClip()
+    {
+        _b.PopClip();
+        if (_clips.Count > 0) _clips.Pop();
+        Clip();
+    }
+
+    void Clip()
+    {
+        if (_out == null) return;
+        if (_clips.Count == 0) { Add("noclip", ReadOnlySpan<float>.Empty, Color.White); return; }
+        var r = _clips.Peek();
+        Add("clip", stackalloc float[] { MathF.Floor(r.X), MathF.Floor(r.Y), MathF.Ceiling(r.W), MathF.Ceiling(r.H) }, Color.White);
+    }
+
+    public void DrawTextLine(string text, Vector2 position, float size, Color color, FontStyle style)
+    {
+        _b.DrawTextLine(text, position, size, color, style);
+        if (_out != null) Add("text", stackalloc float[] { position.X, position.Y, size }, color, (style == FontStyle.Bold ? "bold" : "regular") + "\t" + text.Replace('\t', ' ').Replace('\n', ' '));
+    }
+
+    public void BeginTarget(RenderTarget target, Color clear)
+    {
+        _b.BeginTarget(target, clear);
+        if (_out == null) return;
+        var key = _targetKeys.GetValue(target, _ => "target" + (++_targetCount).ToString(Inv));
+        Add("target", stackalloc float[] { target.Width, target.Height }, clear, key);
+    }
+
+    public void EndTarget() { _b.EndTarget(); if (_out != null) Add("untarget", ReadOnlySpan<float>.Empty, Color.White); }
+
+    // ---- passed through ----
+
+    public string Name => _b.Name;
+    public bool IsHeadless => _b.IsHeadless;
+    public Vector2 ScreenSize => _b.ScreenSize;
+    public bool CloseRequested => _b.CloseRequested;
+    public bool IsFocused => _b.IsFocused;
+    public bool IsFullscreen => _b.IsFullscreen;
+    public void ToggleFullscreen() => _b.ToggleFullscreen();
+    public void SetTargetFrameRate(int fps) => _b.SetTargetFrameRate(fps);
+    public void SetCursor(CursorShape shape) => _b.SetCursor(shape);
+    public void SetClipboard(string text) => _b.SetClipboard(text);
+    public void PollInput(InputState state) => _b.PollInput(state);
+    public Texture? LoadTexture(string file) => _b.LoadTexture(file);
+    public Texture CreateTextureRgb(int width, int height, byte[] rgb) => _b.CreateTextureRgb(width, height, rgb);
+    public void ReleaseTexture(Texture texture) => _b.ReleaseTexture(texture);
+    public RenderTarget CreateRenderTarget(int width, int height, int depthBits) => _b.CreateRenderTarget(width, height, depthBits);
+    public Texture ReadTargetRgb(RenderTarget target) => _b.ReadTargetRgb(target);
+    public void ReleaseRenderTarget(RenderTarget target) => _b.ReleaseRenderTarget(target);
+    public bool SaveScreenshot(string path) => _b.SaveScreenshot(path);
+    public float GlyphAdvance(int codepoint, float size, FontStyle style) => _b.GlyphAdvance(codepoint, size, style);
+    public bool HasGlyph(int codepoint) => _b.HasGlyph(codepoint);
+    public void Dispose() => _b.Dispose();
+}
