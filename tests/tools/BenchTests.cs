@@ -50,7 +50,7 @@ public class BenchTests
     public async Task A_quick_run_prints_every_figure()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run the tests through ./test.sh, which starts Xvfb");
-        var psi = new ProcessStartInfo(Path.Combine(Maps.RepoRoot(), "tools", "bench", "run")) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(Path.Combine(HoneycombBear.Tests.PuzzleTests.PuzzleMaps.RepoRoot(), "tools", "bench", "run")) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "--quick", "--no-verify" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
