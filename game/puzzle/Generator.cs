@@ -33,6 +33,12 @@ public static class Generator
         /// <summary>Weights of straight runs, wide bends and sharp bends, on the path and among the decoys.</summary>
         public int[] Mix { get; init; } = [4, 3, 4];
         public int Tries { get; init; } = 400;
+        /// <summary>
+        /// Look for honey places in a random order only until there are enough, rather than judging every room:
+        /// far quicker on a big map, for a game that makes stages while it runs. A seed then gives another map
+        /// than without it.
+        /// </summary>
+        public bool QuickHoney { get; init; }
     }
 
     /// <summary>Deterministic generator (SplitMix64), so a seed means the same map on every machine.</summary>
@@ -79,6 +85,9 @@ public static class Generator
             Next = Linking.Link(Pos);
         }
     }
+
+    /// <summary>Rooms a quick honey search tries for a stop-and-go pot before it gives the candidate up.</summary>
+    const int QUICK_PROBES = 8;
 
     public static StageMap? Make(Settings s, out string why)
     {
@@ -261,18 +270,38 @@ public static class Generator
         var onBest = new List<int>();
         var detour = new List<int>();
         var stopGo = new List<int>();
-        for (int r = 1; r < board.Count; r++)
+        var order = Enumerable.Range(1, board.Count - 1).ToList();
+        int probes = 0;
+        // The few one-GO clears walked once tell which rooms lie on one, instead of a search per room.
+        HashSet<int>? onSomeClear = s.QuickHoney ? [] : null;
+        if (onSomeClear != null && !Solver.EnumerateSingleGo(board, (p, _, _) => { onSomeClear.UnionWith(p); return true; }, 400_000))
+            onSomeClear = null;
+        if (s.QuickHoney)
+        {
+            // Rooms beside the route first: a pot a second GO can reach mostly lies one door off it.
+            rng.Shuffle(order);
+            var near = new HashSet<int>(path0.SelectMany(r => board.Links[r]).Where(r => r >= 0));
+            order = [.. order.OrderBy(r => near.Contains(r) ? 0 : 1)];
+        }
+        foreach (int r in order)
         {
             if (board.Locked[r] && !RoomCodes.IsFixedCorridor(board.Code[r])) continue;
-            if (path0.Contains(r)) onBest.Add(r);
-            else if (Solver.SingleGoThrough(board, r) != null) detour.Add(r);
-            else
+            if (path0.Contains(r))
+            {
+                onBest.Add(r);
+                continue;
+            }
+            if (s.QuickHoney && detour.Count >= s.Detour && stopGo.Count >= s.StopGo) continue;
+            bool through = onSomeClear != null ? onSomeClear.Contains(r) : Solver.SingleGoThrough(board, r) != null;
+            if (through) detour.Add(r);
+            else if (!s.QuickHoney || (stopGo.Count < s.StopGo && ++probes <= QUICK_PROBES))
             {
                 var tmp = map.Clone();
                 tmp.Rooms[r] = tmp.Rooms[r] with { Honey = true };
                 if (Solver.FindPlay(new Board(tmp), r) is { } plan && plan.Gos <= s.MaxGos) stopGo.Add(r);
             }
         }
+        if (s.QuickHoney) onBest.Sort();
         int onPathHoney = s.Honey - s.Detour - s.StopGo;
         if (stopGo.Count < s.StopGo || detour.Count < s.Detour || onBest.Count - 1 < onPathHoney)
         {

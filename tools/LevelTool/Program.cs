@@ -10,8 +10,10 @@ public static class Program
         usage: tools/level SUBCOMMAND ...
           verify [--engine core|game] [--root DIR]
                                                     prove every shipped stage; exit 1 naming each failure
-          report [--root DIR] [--plot FILE.png] [--markdown]
-                                                    difficulty figures per stage, and the curve as a picture
+          report [--root DIR] [--plot FILE.png] [--markdown] [--bonus N]
+                                                    difficulty figures per stage, and the curve as a picture;
+                                                    --bonus adds the first N bonus stages after the 55
+          bench [--count N] [--from K]              time the making of bonus stages, one after another
           generate --seed N [--grid WxH] [--length L] [--traps T] [--fixed F] [--honey H] [--stopgo S]
                    [--detour D] [--fill PCT] [--mix STRAIGHT,WIDE,SHARP] [--decoyfixed PCT] [--maxsol N] [--maxgos N]
                    [--count C] [--out DIR] [--prefix NAME] [--tries K]
@@ -40,6 +42,7 @@ public static class Program
         {
             VerifyCommand.Build(), ReportCommand.Build(), GenerateCommand.Build(), PlayCommand.Build(),
             ShowCommand.Build(), StagesCommand.Build(), RenderCommand.Build(), EditCommand.Build(), ImportCommand.Build(),
+            BonusBench.Build(),
         };
         root.Options.Add(Cli.RootOption);
         return root;

@@ -24,6 +24,21 @@ public static class Report
         return rows;
     }
 
+    /// <summary>The first <paramref name="count"/> bonus stages as rows after the 55 (chapter 6, stage k).</summary>
+    public static List<ReportRow> BonusRows(int count)
+    {
+        var made = Enumerable.Range(1, count).AsParallel().AsOrdered().Select(InGame.BonusStages.Make).ToList();
+        var rows = new List<ReportRow>();
+        foreach (var m in made)
+        {
+            if (m == null) continue;
+            var map = MapFile.Read(m.MapText)!;
+            rows.Add(new ReportRow(new StageRecord(InGame.BonusStages.IdOf(m.K), 6, m.K, map.Rooms.Count(r => r.Honey), "bonus " + m.K.ToString(CultureInfo.InvariantCulture)),
+                Figures.Of(map), map.Rooms.Max(r => r.X) - map.Rooms.Min(r => r.X), map.Rooms.Max(r => r.Y) - map.Rooms.Min(r => r.Y)));
+        }
+        return rows;
+    }
+
     static readonly string[] Columns =
         ["stage", "ch-st", "grid", "span", "rooms", "turn", "fixed", "traps", "honey", "p/d/s", "walk", "turns", "solutions", "dead", "trapway", "GOs", "score"];
 
@@ -87,6 +102,7 @@ public static class Report
     static readonly SKColor[] ChapterColors =
     [
         new(0xF2, 0xB1, 0x34), new(0xE0, 0x8A, 0x1E), new(0xC8, 0x6B, 0x2A), new(0x9E, 0x4F, 0x2B), new(0x6E, 0x3B, 0x2E),
+        new(0x3B, 0x8F, 0xC2),
     ];
 
     /// <summary>The difficulty curve: one bar per stage coloured by chapter, the chapters' means as steps.</summary>
@@ -107,22 +123,27 @@ public static class Report
         double max = Math.Max(10, rows.Count == 0 ? 10 : rows.Max(r => r.F.Score));
         max = Math.Ceiling(max / 10) * 10;
         float plotW = W - L - R, plotH = H - T - B;
-        float X(double stage) => L + (float)((stage - 0.5) / StageTable.MaxStage * plotW);
+        // Bonus stages (chapter 6 here) go on to the right of the 55.
+        int stages = Math.Max(StageTable.MaxStage, rows.Count == 0 ? 0 : rows.Max(r => r.Stage.Id));
+        int bonus = stages - StageTable.MaxStage;
+        float X(double stage) => L + (float)((stage - 0.5) / stages * plotW);
         float Y(double v) => T + plotH - (float)(Math.Max(0, v) / max * plotH);
 
-        c.DrawText("Honeycomb Bear: difficulty of the 55 stages", L, 42, SKTextAlign.Left, title, ink);
+        c.DrawText(bonus > 0 ? FormattableString.Invariant($"Honeycomb Bear: 55 stages, {bonus} bonus") : "Honeycomb Bear: difficulty of the 55 stages",
+            L, 42, SKTextAlign.Left, title, ink);
         for (double v = 0; v <= max; v += 10)
         {
             c.DrawLine(L, Y(v), W - R, Y(v), grid);
             c.DrawText(v.ToString("0", CultureInfo.InvariantCulture), L - 10, Y(v) + 5, SKTextAlign.Right, small, ink);
         }
-        float bar = plotW / StageTable.MaxStage * 0.72f;
-        for (int ch = 1; ch <= 5; ch++)
+        float bar = plotW / stages * 0.72f;
+        for (int ch = 1; ch <= (bonus > 0 ? 6 : 5); ch++)
         {
-            int first = StageTable.ChapterStarts[ch - 1] + 1, last = ch < 5 ? StageTable.ChapterStarts[ch] : StageTable.MaxStage;
+            int first = ch <= 5 ? StageTable.ChapterStarts[ch - 1] + 1 : StageTable.MaxStage + 1;
+            int last = ch < 5 ? StageTable.ChapterStarts[ch] : ch == 5 ? StageTable.MaxStage : stages;
             using var band = new SKPaint { Color = ChapterColors[ch - 1].WithAlpha(0x22) };
             c.DrawRect(X(first - 0.5), T, X(last + 0.5) - X(first - 0.5), plotH, band);
-            c.DrawText(FormattableString.Invariant($"chapter {ch}"), (X(first - 0.5) + X(last + 0.5)) / 2, H - B + 44, SKTextAlign.Center, label, ink);
+            c.DrawText(ch > 5 ? "bonus" : bonus > 0 ? FormattableString.Invariant($"ch. {ch}") : FormattableString.Invariant($"chapter {ch}"), (X(first - 0.5) + X(last + 0.5)) / 2, H - B + 44, SKTextAlign.Center, label, ink);
             var inChapter = rows.Where(r => r.Stage.Id >= first && r.Stage.Id <= last).ToList();
             if (inChapter.Count > 0)
             {
@@ -133,10 +154,10 @@ public static class Report
         }
         foreach (var r in rows)
         {
-            using var fill = new SKPaint { Color = ChapterColors[Math.Clamp(r.Stage.Chapter, 1, 5) - 1], IsAntialias = true };
+            using var fill = new SKPaint { Color = ChapterColors[Math.Clamp(r.Stage.Chapter, 1, 6) - 1], IsAntialias = true };
             float x = X(r.Stage.Id);
             c.DrawRoundRect(new SKRect(x - bar / 2, Y(r.F.Score), x + bar / 2, Y(0)), 3, 3, fill);
-            if (r.Stage.Id == 1 || r.Stage.Id % 5 == 0)
+            if (r.Stage.Id == 1 || r.Stage.Id % (stages > 80 ? 10 : 5) == 0)
                 c.DrawText(r.Stage.Id.ToString(CultureInfo.InvariantCulture), x, H - B + 18, SKTextAlign.Center, small, ink);
         }
         using var line = new SKPaint { Color = new SKColor(0x3B, 0x2A, 0x1A, 0xB0), StrokeWidth = 2, IsAntialias = true, Style = SKPaintStyle.Stroke };

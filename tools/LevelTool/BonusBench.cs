@@ -1,0 +1,53 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using InGame;
+using Puzzle;
+
+namespace LevelTool;
+
+/// <summary>
+/// How long making a bonus stage takes, one after another on one core as the game's worker does: each stage's
+/// time, the candidates it took, its score, and the slowest against the 50 ms a stage may take.
+/// </summary>
+public static class BonusBench
+{
+    public const double LIMIT_MS = 50;
+
+    public static Command Build()
+    {
+        var count = new Option<int>("--count") { Description = "how many bonus stages", DefaultValueFactory = _ => 50 };
+        var from = new Option<int>("--from") { Description = "the first k", DefaultValueFactory = _ => 1 };
+        var c = new Command("bench", "time the making of bonus stages, one after another") { count, from };
+        c.SetAction(r => Run(Math.Max(1, r.GetValue(count)), Math.Max(1, r.GetValue(from))));
+        return c;
+    }
+
+    public static int Run(int count, int from)
+    {
+        // The first run pays for loading and compiling the code; it is not a stage's cost.
+        BonusStages.Make(from);
+        var times = new List<double>();
+        Console.Out.WriteLine("    k  candidate      ms  rooms  score");
+        for (int k = from; k < from + count; k++)
+        {
+            var clock = Stopwatch.StartNew();
+            var made = BonusStages.Make(k);
+            double ms = clock.Elapsed.TotalMilliseconds;
+            times.Add(ms);
+            if (made == null)
+            {
+                Console.Out.WriteLine(FormattableString.Invariant($"{k,5}  none of {BonusStages.MAX_CANDIDATES} candidates is fair"));
+                continue;
+            }
+            var map = MapFile.Read(made.MapText)!;
+            Console.Out.WriteLine(FormattableString.Invariant($"{k,5}  {made.Candidate,9}  {ms,6:0.0}  {map.Rooms.Count,5}  {Figures.Of(map).Score,5:0.0}"));
+        }
+        times.Sort();
+        double median = times[times.Count / 2], slowest = times[^1];
+        Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "bonus stages {0}..{1}: median {2:0.0} ms, slowest {3:0.0} ms, limit {4:0} ms: {5}",
+            from, from + count - 1, median, slowest, LIMIT_MS, slowest <= LIMIT_MS ? "within" : "OVER"));
+        return 0;
+    }
+}
