@@ -29,7 +29,7 @@ public class Charactor : Behaviour
     public int maxCombo;
     Callback_MoveEnd? _callbackMoveEnd;
 
-    Hive? Rules => stage?.Rules is { Count: > 0 } h ? h : null;
+    Hive? Rules => stage?.Rules;
 
     /// <summary>The room the bear stands in (or is walking into), as the rules have it.</summary>
     public Room? currentRoom => Rules is { } h && h.BearRoom < stage!.roomArray.Count ? stage.roomArray[h.BearRoom] : null;

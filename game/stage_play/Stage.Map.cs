@@ -70,12 +70,14 @@ public sealed partial class Stage
         type == "E" ? "insideHiveEnd" :
         type == "S" ? "insideHiveStart" : "insideHive";
 
-    /// <summary>The rules core of the loaded map: its cells are the rooms' own, so a turn of a room is a turn in it.</summary>
+    /// <summary>The rules core of the loaded map (null with no rooms): its cells are the rooms' own, so a turn of a room is a turn in it.</summary>
     public Hive? Rules { get; private set; }
 
     /// <summary>Builds the rules for the loaded rooms and points each room at the rooms behind its doors.</summary>
     public void LinkRoom()
     {
+        Rules = null;
+        if (roomArray.Count == 0) return;
         Rules = new Hive(roomArray.Select(r => r.cell).ToList(), roomArray.Select(r => (r.position.X, r.position.Y)).ToList());
         foreach (var c in Rules.Clashes)
             Log.Line("??? [" + Inv.S(c.Door) + "] " + Inv.S(roomArray[c.Room].position) + " : " + Inv.S(roomArray[c.Dropped].position) + " == " + Inv.S(roomArray[c.Kept].position));
