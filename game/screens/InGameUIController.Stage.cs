@@ -11,5 +11,6 @@ public partial class UIController : IStageHud
         StageScreens.PopupCount = MetaGame.UIController.GetPopupCount;
         StageScreens.HideHoney = Hidehoney;
         StageScreens.PulseGo = PlayScaleFx;
+        StageScreens.BearStopped = ShowStuckCue;
     }
 }

@@ -44,6 +44,10 @@ public partial class UIController : Behaviour
     /// <summary>The HUD's top strip and its bottom row of buttons: the map's free area lies between them.</summary>
     public Node[] m_TopRow = Array.Empty<Node>();
     public Node? m_BottomRow;
+    public StuckCue? m_StuckCue;
+
+    /// <summary>The bear stopped without reaching the goal: tell the player what to do.</summary>
+    public static void ShowStuckCue() => singleton?.m_StuckCue?.Show();
 
     public static readonly Vector2 BEE_START = new(160, -50), BEE_END = new(-600, -50), BEE_REST = new(350, -150);
     public static readonly Vector2 HONEY_END = new(-50, -50);

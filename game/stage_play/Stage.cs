@@ -218,7 +218,8 @@ public sealed partial class Stage : Behaviour
         {
             _turns.Commit();
             m_Bear.enteredDoor = -1;
-            m_Bear.GoBear(null);
+            // Called when the bear stops; after a goal or a trap the play has already ended.
+            m_Bear.GoBear(() => { if (IsPlaying) StageScreens.BearStopped(); });
         });
     }
 

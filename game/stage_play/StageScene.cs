@@ -87,6 +87,9 @@ public static class StageScene
         // The keyboard's room ring: in front of the rooms' pictures, behind the bear.
         var cursorNode = new Node("RoomCursor", world) { LocalPosition = new Vector3(0, 0, -3) };
         cursorNode.AddComponent<RoomCursor>().stage = stage;
+        // Hover light, right-button turns and honey rooms' turn badges: over the pots, behind the bear.
+        var marksNode = new Node("RoomMarks", world) { LocalPosition = new Vector3(0, 0, -3) };
+        marksNode.AddComponent<RoomMarks>().stage = stage;
         stage.Register();
         return stage;
     }

@@ -17,6 +17,9 @@ public static class StageScreens
 
     /// <summary>Draws attention to GO after a turn.</summary>
     public static Action PulseGo = () => { };
+
+    /// <summary>The bear stopped short of the goal with the play still on.</summary>
+    public static Action BearStopped = () => { };
 }
 
 /// <summary>The in-game HUD as the stage sees it: where the stage title goes and how much of the window the map may use.</summary>

@@ -8,7 +8,7 @@ public static class UiSystem
     static IPointerHandler? _hover, _pressed;
     static Canvas? _pressedCanvas;
 
-    internal static void Reset() { _hover = null; _pressed = null; _pressedCanvas = null; TextField.ResetFocus(); UiFocus.Reset(); }
+    internal static void Reset() { _hover = null; _pressed = null; _pressedCanvas = null; WorldCursor = null; TextField.ResetFocus(); UiFocus.Reset(); }
 
     static IEnumerable<Canvas> CanvasesTopFirst() =>
         Loop.FindAll<Canvas>().Where(c => c.IsActiveAndEnabled).OrderByDescending(c => c.SortOrder).ThenByDescending(c => c.Node.SiblingIndex);
@@ -59,6 +59,9 @@ public static class UiSystem
         return null;
     }
 
+    /// <summary>The pointer shape the scene behind the UI asks for at a screen point (null: the default arrow).</summary>
+    public static Func<Vector2, CursorShape?>? WorldCursor;
+
     /// <summary>Runs before the frame's Update: hover, press, release, wheel.</summary>
     internal static void ProcessPointer(IBackend backend)
     {
@@ -73,7 +76,7 @@ public static class UiSystem
             _hover = handler;
             _hover?.OnPointerEnter();
         }
-        backend.SetCursor(_pressed?.Cursor ?? handler?.Cursor ?? CursorShape.Default);
+        backend.SetCursor(_pressed?.Cursor ?? handler?.Cursor ?? (node == null ? WorldCursor?.Invoke(s.MousePosition) : null) ?? CursorShape.Default);
 
         if (s.MousePressed[0])
         {
