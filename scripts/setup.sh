@@ -7,6 +7,7 @@ packages=(
   libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 # OpenGL (software rendering is fine)
   libasound2 pulseaudio pulseaudio-utils      # an audio path (a null sink under test)
   sox libsox-fmt-all                          # measuring the shipped sounds
+  dpkg-dev lintian desktop-file-utils appstream python3  # building and checking the Debian package
 )
 
 missing=()

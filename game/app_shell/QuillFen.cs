@@ -53,6 +53,7 @@ public partial class QuillFen : AppCommon
         MetaGame.UIController.RefreshText();
         MetaGame.UIController.RefrehsCash();
         if (StartStage is { } n) MetaGame.UIController.PlayStage(n);
+        else Log.Line("title shown");
     }
 
     IEnumerator Co_DelayLogin()

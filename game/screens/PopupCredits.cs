@@ -13,6 +13,6 @@ public class PopupCredits : Popup
     protected override void OnShow()
     {
         if (m_Title != null) m_Title.Text = "CREDITS_TITLE".Locale();
-        if (m_Body != null) m_Body.Text = "CREDITS_BODY".Locale();
+        if (m_Body != null) m_Body.Text = string.Format(Inv.C, "CREDITS_BODY".Locale(), AppVersion.Text);
     }
 }

@@ -114,6 +114,7 @@ public partial class UIController : Behaviour
         }
         p.Node.SetAsLastSibling();
         p.Node.SetActive(true);
+        Log.Line("popup " + t + " shown");
         return p;
     }
 
@@ -123,6 +124,7 @@ public partial class UIController : Behaviour
         if (singleton == null || singleton._popupStack.Count == 0) return;
         var t = singleton._popupStack.Pop();
         GetPopup(t)?.Node.SetActive(false);
+        Log.Line("popup " + t + " hidden");
     }
 
     public static Popup? GetPopup(PopupType t)
@@ -172,7 +174,12 @@ public partial class UIController : Behaviour
 
     public static void ShowLoading() => singleton?.m_Loading?.SetActive(true);
 
-    public static void HideLoading() => singleton?.m_Loading?.SetActive(false);
+    public static void HideLoading()
+    {
+        if (singleton?.m_Loading is not { ActiveSelf: true } loading) return;
+        loading.SetActive(false);
+        Log.Line("loading screen hidden");
+    }
 
     public static void RefreshText()
     {

@@ -29,6 +29,7 @@ public sealed partial class Stage
         if (back) room.RotateRoomBack(); else room.RotateRoom(1);
         ShowDust(room);
         StageScreens.PulseGo();
+        Log.Line("room " + Inv.S(room.roomIdx) + (room.locked ? " is locked" : " turned"));
         if (room.locked) return false;
         _turns.Record(room.roomIdx, back);
         return true;

@@ -174,6 +174,7 @@ public sealed partial class Stage : Behaviour
         {
             StartSequence("Co_PlayTime", Co_PlayTime());
             IsPlaying = true;
+            Log.Line("stage " + Inv.S(currentStage) + " in play");
         });
         _waitFlag = false;
     }

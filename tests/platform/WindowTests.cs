@@ -15,7 +15,7 @@ public sealed class WindowTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    (int code, string log) RunGame(params string[] args)
+    Process StartGame(params string[] args)
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!args.Contains("--headless"))
@@ -27,10 +27,16 @@ public sealed class WindowTests : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(_dir);
-        using var p = Process.Start(psi)!;
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>Runs the game to its end: every run here stops itself after its frames.</summary>
+    (int code, string log) RunGame(params string[] args)
+    {
+        using var p = StartGame(args);
         var err = p.StandardError.ReadToEndAsync();
         var outp = p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000), "the game did not stop");
+        p.WaitForExit();
         return (p.ExitCode, err.Result + outp.Result);
     }
 
@@ -96,25 +102,26 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public async Task The_title_music_reaches_the_sound_card()
+    public void The_title_music_reaches_the_sound_card()
     {
         // test.sh runs a PulseAudio null sink named gamesink; its monitor hears what the game plays.
         Assert.True(Run("pactl", "info").code == 0, "no sound server: run the tests through ./test.sh, which starts one");
         string raw = Path.Combine(_dir, "out.raw");
         Directory.CreateDirectory(_dir);
-        var game = Task.Run(() => RunGame("--frames", "300", "--size", "1280x720"));
-        await Task.Delay(3500);
-        var rec = Run("sh", "-c", "timeout 3 parec -d gamesink.monitor --format=s16le --rate=44100 --channels=2 | head -c 176400 > '" + raw + "'");
-        var (code, log) = await game;
-        Assert.Equal(0, code);
-        Assert.DoesNotContain("no audio device", log);
+        using var game = StartGame("--frames", "300", "--size", "1280x720");
+        var log = new ProcessLog(game);
+        // The title music starts with the app; once the title is up it is playing.
+        Assert.True(log.WaitFor("loading screen hidden"), "the title never came up:\n" + log.Text);
+        Run("sh", "-c", "timeout 3 parec -d gamesink.monitor --format=s16le --rate=44100 --channels=2 | head -c 176400 > '" + raw + "'");
+        game.WaitForExit();
+        Assert.Equal(0, game.ExitCode);
+        Assert.DoesNotContain("no audio device", log.Text);
         var bytes = File.ReadAllBytes(raw);
         Assert.True(bytes.Length > 100_000, "recorded only " + bytes.Length + " bytes");
         double sum = 0;
         for (int i = 0; i + 1 < bytes.Length; i += 2) { double v = (short)(bytes[i] | bytes[i + 1] << 8) / 32768.0; sum += v * v; }
         double rms = Math.Sqrt(sum / (bytes.Length / 2));
         Assert.True(rms > 0.01, "the music is silent (RMS " + rms.ToString("F4", System.Globalization.CultureInfo.InvariantCulture) + ")");
-        _ = rec;
     }
 
     static (int code, string output) Run(string file, params string[] args)

@@ -171,7 +171,7 @@ public sealed class PopupTests : ScreensFixture
         PopupOf<PopupPause>(PT.Pause).OnSetting();
         PopupOf<PopupOption>(PT.Option).OnCredits();
         Assert.Equal(new[] { PT.Credits, PT.Pause }, MetaGame.UIController.PopupStack);
-        Assert.Equal("CREDITS_BODY".Locale(), PopupOf<PopupCredits>(PT.Credits).m_Body!.Text);
+        Assert.Equal(string.Format(Inv.C, "CREDITS_BODY".Locale(), AppVersion.Text), PopupOf<PopupCredits>(PT.Credits).m_Body!.Text);
         G.PressKey(Key.Escape);
         Assert.Equal(new[] { PT.Pause }, MetaGame.UIController.PopupStack);
         PopupOf<PopupPause>(PT.Pause).OnSetting();

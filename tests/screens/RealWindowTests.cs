@@ -60,6 +60,18 @@ public sealed class RealWindowTests : ScreensFixture
         return null!;
     }
 
+    static int RibbonPixels(RgbaImage img)
+    {
+        int red = 0;
+        for (int y = 30; y < 100; y += 2)
+            for (int x = 520; x < 760; x += 2)
+            {
+                var (r, g, b, _) = img.At(x, y);
+                if (r > 170 && g < 120 && b < 90) red++;
+            }
+        return red;
+    }
+
     static int[] Digits(int code, int n)
     {
         var d = new int[n];
@@ -84,43 +96,32 @@ public sealed class RealWindowTests : ScreensFixture
             foreach (var a in new[] { "--size", W + "x" + H, "--data-dir", dir, "--frames", "5400" }) psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = display.Name;
             game = Process.Start(psi)!;
-            var log = new System.Text.StringBuilder();
-            game.OutputDataReceived += (_, e) => { lock (log) log.AppendLine(e.Data); };
-            game.ErrorDataReceived += (_, e) => { lock (log) log.AppendLine(e.Data); };
-            game.BeginOutputReadLine();
-            game.BeginErrorReadLine();
+            var log = new ProcessLog(game);
+            void Await(string line, int count = 1) => Assert.True(log.WaitFor(line, count), "never saw \"" + line + "\"; log:\n" + log.Text);
 
             string window = display.WaitForWindow("Honeycomb Bear");
-            Thread.Sleep(2500); // start-up, tables, title
+            Await("loading screen hidden");
             display.Click(window, plan.Play);
-            Thread.Sleep(1200);
+            Await("popup Tutorial shown");
             display.Click(window, plan.TutorialOk);
-            Thread.Sleep(2500); // the camera's opening move
-            foreach (var p in plan.Taps)
+            Await("stage 1 in play"); // after the camera's opening move
+            for (int i = 0; i < plan.Taps.Count; i++)
             {
-                display.Click(window, p);
-                Thread.Sleep(500);
+                display.Click(window, plan.Taps[i]);
+                Await(" turned", i + 1);
             }
             display.Key(window, "g");
+            Await("popup StageClear shown");
+            Assert.True(File.Exists(Path.Combine(dir, "cache", "stage_1")), "stage 1 cleared without its play record");
 
-            string record = Path.Combine(dir, "cache", "stage_1");
-            var sw = Stopwatch.StartNew();
-            while (!File.Exists(record) && sw.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(200);
-            string text;
-            lock (log) text = log.ToString();
-            Assert.True(File.Exists(record), "stage 1 was not cleared; log:\n" + text);
-            Thread.Sleep(1500);
+            // The popup grows into place over a few frames: look until its red ribbon is across the top centre.
             string shot = Path.Combine(dir, "clear.png");
-            display.Screenshot(shot);
-            var img = RgbaImage.Load(shot);
-            // The clear popup's red ribbon across the top centre.
             int red = 0;
-            for (int y = 30; y < 100; y += 2)
-                for (int x = 520; x < 760; x += 2)
-                {
-                    var (r, g, b, _) = img.At(x, y);
-                    if (r > 170 && g < 120 && b < 90) red++;
-                }
+            while (red <= 300 && !log.Exited)
+            {
+                display.Screenshot(shot);
+                red = RibbonPixels(RgbaImage.Load(shot));
+            }
             Assert.True(red > 300, "no clear popup ribbon on screen (" + red + " red pixels)");
         }
         finally

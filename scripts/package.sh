@@ -1,0 +1,147 @@
+#!/usr/bin/env bash
+# Builds the game self-contained for linux-x64 (no .NET needed where it runs) and packs that one build twice:
+# a Debian package and a .tar.gz of the same /usr tree for other distributions.
+#
+#   scripts/package.sh [--out DIR] [--no-lint]
+#
+# Writes DIR/honeycomb-bear_<version>_amd64.deb and DIR/honeycomb-bear-<version>-linux-x64.tar.gz (DIR defaults to
+# out/package). The version is <Version> in Directory.Build.props. lintian checks the package unless --no-lint.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+root=$PWD
+
+out=out/package
+lint=1
+while (($#)); do
+  case "$1" in
+    --out) out=${2:?--out needs a folder}; shift 2 ;;
+    --no-lint) lint=0; shift ;;
+    -h|--help) sed -n '2,9p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    *) echo "package: unknown option $1" >&2; exit 2 ;;
+  esac
+done
+mkdir -p "$out"
+out=$(cd "$out" && pwd)
+
+scripts/setup.sh
+
+app=honeycomb-bear
+site=https://honeycomb-bear.example
+maintainer="The Honeycomb Bear team <support@honeycomb-bear.example>"
+version=$(dotnet msbuild game/HoneycombBear.csproj -getProperty:Version -nologo | tr -d '[:space:]')
+[[ $version =~ ^[0-9][0-9A-Za-z.+~-]*$ ]] || { echo "package: bad version '$version'" >&2; exit 1; }
+# The date of the last commit, so building the same commit twice gives the same dates.
+epoch=${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || date +%s)}
+export SOURCE_DATE_EPOCH=$epoch
+
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+# Publish from a copy: the repository's own bin/ and obj/ (used by run.sh and by a test run that may be calling this
+# script) keep their framework-dependent build untouched.
+mkdir -p "$work/src"
+tar -C "$root" --exclude=./.git --exclude=./out --exclude=bin --exclude=obj --exclude=TestResults -cf - . |
+  tar -C "$work/src" -xf -
+
+stage=$work/pkg
+lib=$stage/usr/lib/$app
+share=$stage/usr/share
+echo "package: publishing $app $version (self-contained, linux-x64)"
+# Trimming is partial: the game finds its behaviours, fields and handlers by reflection, so its own assembly and
+# the libraries stay whole and only the framework assemblies that declare themselves trimmable are trimmed.
+if ! log=$(dotnet publish "$work/src/game/HoneycombBear.csproj" -c Release -r linux-x64 --self-contained \
+    -p:PublishTrimmed=true -p:TrimMode=partial -p:EnableTrimAnalyzer=false -p:SuppressTrimAnalysisWarnings=true \
+    -p:DebugType=none -p:GenerateDocumentationFile=false -o "$lib" -nologo 2>&1); then
+  echo "$log" >&2
+  exit 1
+fi
+rm -f "$lib"/*.pdb
+
+# Everything readable, nothing writable but by root; only the program and the runtime's dump helper run.
+find "$stage" -type d -exec chmod 0755 {} +
+find "$stage" -type f -exec chmod 0644 {} +
+chmod 0755 "$lib/HoneycombBear" "$lib/createdump"
+strip --strip-unneeded "$lib"/*.so
+
+mkdir -p "$stage/usr/bin"
+ln -s "../lib/$app/HoneycombBear" "$stage/usr/bin/$app"
+
+install -d "$share/applications" "$share/metainfo" "$share/doc/$app" "$share/man/man6" "$share/$app/screenshots" \
+  "$share/lintian/overrides"
+install -m 0644 packaging/lintian-overrides "$share/lintian/overrides/$app"
+python3 packaging/meta.py game/resources/text/statics/locale1.json "$version" "$(date -u -d "@$epoch" +%F)" "$site" \
+  "$share/applications/$app.desktop" "$share/metainfo/$app.metainfo.xml"
+
+for size in 16 22 24 32 48 64 128 256; do
+  d=$share/icons/hicolor/${size}x${size}/apps
+  install -d "$d"
+  convert game/resources/icon/icon.png -filter Lanczos -resize "${size}x${size}" -strip \
+    -define png:exclude-chunks=date,time "$d/$app.png"
+done
+install -d "$share/icons/hicolor/scalable/apps"
+grep -v '<!-- bake:' art/icon/icon.svg >"$share/icons/hicolor/scalable/apps/$app.svg"
+install -m 0644 docs/screenshots/stage_during_walk.png "$share/$app/screenshots/stage.png"
+
+install -m 0644 packaging/copyright "$share/doc/$app/copyright"
+runtime=$(sed -n 's/.*"version": "\([0-9][^"]*\)".*/\1/p' "$lib/HoneycombBear.runtimeconfig.json" | head -n 1)
+notices=${NUGET_PACKAGES:-$HOME/.nuget/packages}/microsoft.netcore.app.runtime.linux-x64/$runtime/THIRD-PARTY-NOTICES.TXT
+[ -f "$notices" ] || { echo "package: the .NET runtime's notices are not at $notices" >&2; exit 1; }
+install -m 0644 "$notices" "$share/doc/$app/THIRD-PARTY-NOTICES.TXT"
+gzip -9n "$share/doc/$app/THIRD-PARTY-NOTICES.TXT"
+{
+  echo "$app ($version) unstable; urgency=medium"
+  echo
+  echo "  * Release $version."
+  echo
+  echo " -- $maintainer  $(date -u -R -d "@$epoch")"
+} | gzip -9n >"$share/doc/$app/changelog.gz"
+sed "s/@VERSION@/$version/" packaging/$app.6 | gzip -9n >"$share/man/man6/$app.6.gz"
+find "$share" -type f -exec chmod 0644 {} +
+
+# Libraries the runtime and raylib load: ICU for text, OpenGL and X11 for the window, ALSA (or PulseAudio) for sound.
+pkg_of() { for p in "$@"; do dpkg-query -W -f='${Status}\n' "$p" 2>/dev/null | grep -q "install ok installed" && { echo "$p"; return; }; done; echo "$1"; }
+icu=$(dpkg-query -W -f='${Package}\n' 'libicu[0-9]*' 2>/dev/null | grep -E '^libicu[0-9]+$' | head -n 1 || true)
+depends="libc6, libgcc-s1, libstdc++6, ${icu:-libicu72}, libgl1, libx11-6, libxcursor1, libxext6, libxi6, libxinerama1, libxrandr2, $(pkg_of libasound2 libasound2t64)"
+description=$(python3 -c '
+import json, sys, textwrap
+t = {e["key"]: e for e in json.load(open(sys.argv[1], encoding="utf-8"))}
+print(textwrap.fill(t["APP_DESCRIPTION"]["en"], 79, initial_indent=" ", subsequent_indent=" "))
+' game/resources/text/statics/locale1.json)
+
+install -d "$stage/DEBIAN"
+cat >"$stage/DEBIAN/control" <<EOF
+Package: $app
+Version: $version
+Architecture: amd64
+Maintainer: $maintainer
+Installed-Size: $(du -sk --exclude=DEBIAN "$stage" | cut -f1)
+Depends: $depends
+Recommends: libpulse0
+Section: games
+Priority: optional
+Homepage: $site/
+Description: honeycomb puzzle: turn the rooms and guide the bear to the goal
+$description
+EOF
+chmod 0644 "$stage/DEBIAN/control"
+find "$stage" -exec touch -h -d "@$epoch" {} +
+
+deb=$out/${app}_${version}_amd64.deb
+tarball=$out/$app-$version-linux-x64.tar.gz
+rm -f "$deb" "$tarball"
+dpkg-deb --root-owner-group -Zxz --build "$stage" "$deb" >/dev/null
+
+# The tarball is the same /usr tree: unpack it into /usr/local, ~/.local or anywhere with --strip-components=1.
+mkdir -p "$work/tar"
+cp -a "$stage/usr" "$work/tar/$app-$version"
+tar -C "$work/tar" --sort=name --owner=0 --group=0 --numeric-owner --mtime="@$epoch" -czf "$tarball" "$app-$version"
+
+if ((lint)); then
+  echo "package: lintian"
+  rc=0
+  report=$(lintian --fail-on error --tag-display-limit 0 "$deb" 2>&1) || rc=$?
+  grep -v "running with root privileges" <<<"$report" || true
+  ((rc == 0)) || { echo "package: lintian found errors" >&2; exit 1; }
+fi
+echo "package: $deb"
+echo "package: $tarball"
