@@ -21,7 +21,7 @@ public static class Sketch
             foreach (var (r, i) in row.OrderBy(p => p.r.X))
             {
                 int col = (int)Math.Round((r.X - xmin) / 47.5) * Half;
-                int mask = Doors.Rotate(Math.Max(0, RoomCodes.BaseMask(r.Type)), RoomCodes.AngleCount(r.Angle));
+                int mask = new Cell(r.Type, r.Angle, false).Mask;
                 string cell = r.Type + ":" + string.Concat(Doors.Of(mask)) + (r.Honey ? "*" : "");
                 string id = (hint.Contains(i) ? "@" : "#") + i;
                 Pad(top, col).Append(cell);
