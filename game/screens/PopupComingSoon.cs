@@ -4,17 +4,13 @@ using ZorvUtil;
 namespace MetaGame;
 
 /// <summary>Every stage is cleared: back to the menu, or a random stage to replay.</summary>
-public class PopupComingSoon : Popup
+public class PopupComingSoon : TwoButtonPopup
 {
-    public Label? m_Left;
-    public Label? m_Right;
+    protected override string ContentsKey => "COMINGSOON_CONTENTS";
+    protected override string LeftKey => "COMINGSOON_MENU";
+    protected override string RightKey => "COMINGSOON_PLAY";
 
-    protected override void OnShow()
-    {
-        if (m_Contents != null) m_Contents.Text = "COMINGSOON_CONTENTS".Locale();
-        if (m_Left != null) m_Left.Text = "COMINGSOON_MENU".Locale();
-        if (m_Right != null) m_Right.Text = "COMINGSOON_PLAY".Locale();
-    }
+    public override void OnRight() => OnRandomStage();
 
     /// <summary>Menu and the Back key: the title screen.</summary>
     public override void OnClose()

@@ -5,17 +5,13 @@ using ZorvUtil;
 namespace MetaGame;
 
 /// <summary>The review question: yes leads to the rate request, no to a feedback e-mail.</summary>
-public class PopupEnjoy : Popup
+public class PopupEnjoy : TwoButtonPopup
 {
-    public Label? m_Left;
-    public Label? m_Right;
+    protected override string ContentsKey => "ENJOY_CONTENTS";
+    protected override string LeftKey => "ENJOY_NO";
+    protected override string RightKey => "ENJOY_YES";
 
-    protected override void OnShow()
-    {
-        if (m_Contents != null) m_Contents.Text = "ENJOY_CONTENTS".Locale();
-        if (m_Left != null) m_Left.Text = "ENJOY_NO".Locale();
-        if (m_Right != null) m_Right.Text = "ENJOY_YES".Locale();
-    }
+    public override void OnRight() => OnYes();
 
     public void OnYes()
     {

@@ -62,45 +62,25 @@ public static partial class ScreensLayout
     static Button Secondary(Node parent, string name, UiRect rect, Action click, out Label caption, string? icon = null) =>
         WideButton(parent, name, false, rect, click, out caption, icon);
 
-    /// <summary>The dialogs of two buttons: a picture, the text, a quiet left button and a bold right one.</summary>
-    static void TwoButtonDialog(Node panel, string picture, Action left, Action right,
-        out Label contents, out Label leftCaption, out Label rightCaption, out Button rightButton)
+    /// <summary>The dialogs of two buttons: a picture, the text, a quiet left button (close) and a bold right one.</summary>
+    static void BuildTwoButton<T>(Node popups, UIController ui, PT kind, Vector2 size, string picture) where T : TwoButtonPopup, new()
     {
+        var p = Make<T>(popups, ui, kind, size, out var panel);
         Picture(panel, "picture", picture, At(Top, 0, 86, 100, 100));
-        contents = Body(panel, Stretch(TopLeft, BottomRight, 48, 142, 48, 128), 27);
-        Secondary(panel, "left", At(Bottom, -134, -80, 244, 72), left, out leftCaption);
-        rightButton = Primary(panel, "right", At(Bottom, 134, -80, 244, 72), right, out rightCaption);
+        p.m_Contents = Body(panel, Stretch(TopLeft, BottomRight, 48, 142, 48, 128), 27);
+        Secondary(panel, "left", At(Bottom, -134, -80, 244, 72), p.OnClose, out p.m_Left);
+        p.m_DefaultButton = Primary(panel, "right", At(Bottom, 134, -80, 244, 72), p.OnRight, out p.m_Right);
     }
 
     // ---- small dialogs ----
 
-    static void BuildQuit(Node popups, UIController ui)
-    {
-        var p = Make<PopupQuit>(popups, ui, PT.Quit, new Vector2(640, 380), out var panel);
-        TwoButtonDialog(panel, "stage/bear_0", p.OnClose, p.OnYes, out var c, out var l, out var r, out var rb);
-        p.m_Contents = c; p.m_Left = l; p.m_Right = r; p.m_DefaultButton = rb;
-    }
+    static void BuildQuit(Node popups, UIController ui) => BuildTwoButton<PopupQuit>(popups, ui, PT.Quit, new Vector2(640, 380), "stage/bear_0");
 
-    static void BuildEnjoy(Node popups, UIController ui)
-    {
-        var p = Make<PopupEnjoy>(popups, ui, PT.Enjoy, new Vector2(640, 380), out var panel);
-        TwoButtonDialog(panel, "ui/icon_credits", p.OnClose, p.OnYes, out var c, out var l, out var r, out var rb);
-        p.m_Contents = c; p.m_Left = l; p.m_Right = r; p.m_DefaultButton = rb;
-    }
+    static void BuildEnjoy(Node popups, UIController ui) => BuildTwoButton<PopupEnjoy>(popups, ui, PT.Enjoy, new Vector2(640, 380), "ui/icon_credits");
 
-    static void BuildRateUs(Node popups, UIController ui)
-    {
-        var p = Make<PopupRateUs>(popups, ui, PT.RateUs, new Vector2(640, 380), out var panel);
-        TwoButtonDialog(panel, "ui/icon_achievements", p.OnClose, p.OnYes, out var c, out var l, out var r, out var rb);
-        p.m_Contents = c; p.m_Left = l; p.m_Right = r; p.m_DefaultButton = rb;
-    }
+    static void BuildRateUs(Node popups, UIController ui) => BuildTwoButton<PopupRateUs>(popups, ui, PT.RateUs, new Vector2(640, 380), "ui/icon_achievements");
 
-    static void BuildComingSoon(Node popups, UIController ui)
-    {
-        var p = Make<PopupComingSoon>(popups, ui, PT.ComingSoon, new Vector2(680, 400), out var panel);
-        TwoButtonDialog(panel, "ui/icon_levels", p.OnClose, p.OnRandomStage, out var c, out var l, out var r, out var rb);
-        p.m_Contents = c; p.m_Left = l; p.m_Right = r; p.m_DefaultButton = rb;
-    }
+    static void BuildComingSoon(Node popups, UIController ui) => BuildTwoButton<PopupComingSoon>(popups, ui, PT.ComingSoon, new Vector2(680, 400), "ui/icon_levels");
 
     static void BuildCommon(Node popups, UIController ui)
     {

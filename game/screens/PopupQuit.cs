@@ -5,17 +5,13 @@ using ZorvUtil;
 namespace MetaGame;
 
 /// <summary>Asks before the app ends.</summary>
-public class PopupQuit : Popup
+public class PopupQuit : TwoButtonPopup
 {
-    public Label? m_Left;
-    public Label? m_Right;
+    protected override string ContentsKey => "QUIT_CONTENTS";
+    protected override string LeftKey => "QUIT_CANCEL";
+    protected override string RightKey => "QUIT_QUIT";
 
-    protected override void OnShow()
-    {
-        if (m_Contents != null) m_Contents.Text = "QUIT_CONTENTS".Locale();
-        if (m_Left != null) m_Left.Text = "QUIT_CANCEL".Locale();
-        if (m_Right != null) m_Right.Text = "QUIT_QUIT".Locale();
-    }
+    public override void OnRight() => OnYes();
 
     public void OnYes()
     {

@@ -5,19 +5,15 @@ using ZorvUtil;
 namespace MetaGame;
 
 /// <summary>Asks for a store rating; rating stops every later review question.</summary>
-public class PopupRateUs : Popup
+public class PopupRateUs : TwoButtonPopup
 {
     public const int NEVER_ASK_AGAIN = int.MaxValue;
 
-    public Label? m_Left;
-    public Label? m_Right;
+    protected override string ContentsKey => "RATEUS_CONTENTS";
+    protected override string LeftKey => "RATEUS_LATER";
+    protected override string RightKey => "RATEUS_RATE";
 
-    protected override void OnShow()
-    {
-        if (m_Contents != null) m_Contents.Text = "RATEUS_CONTENTS".Locale();
-        if (m_Left != null) m_Left.Text = "RATEUS_LATER".Locale();
-        if (m_Right != null) m_Right.Text = "RATEUS_RATE".Locale();
-    }
+    public override void OnRight() => OnYes();
 
     public void OnYes()
     {

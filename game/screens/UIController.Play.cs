@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Numerics;
+using App;
+using Platform;
+using ZorvUtil;
+
+namespace MetaGame;
+
+/// <summary>Starting stages, and the end-of-stage flow: cash, pictures, achievements, the result popups and adverts.</summary>
+public partial class UIController
+{
+    // ---- starting stages ----
+
+    public static void PlayStage(int stage)
+    {
+        StagePause.Release();
+        ShowIngame();
+        InGame.Stage.SetStage(stage);
+        PlayIngame();
+    }
+
+    public static void PlayIngame()
+    {
+        SoundManager.PlayBGM(SoundManager.BGM_play);
+        InGame.Stage.RefreshUI();
+        int stage = InGame.Stage.currentStage;
+        if (stage == 1 || stage == 10)
+        {
+            var tutorial = ShowPopup(PopupType.Tutorial) as PopupTutorial;
+            PopupTutorial.CALLBACK start = () => InGame.Stage.Start(OnPlayEndOfSingleton);
+            if (tutorial != null) tutorial.SetTutorial(stage == 1 ? 1 : 2, start);
+            else start();
+            return;
+        }
+        InGame.Stage.Start(OnPlayEndOfSingleton);
+    }
+
+    static void OnPlayEndOfSingleton(bool isSuccess, Texture? screenTex) => singleton?.OnPlayEnd(isSuccess, screenTex);
+
+    public static void PlayNextStage()
+    {
+        if (InGame.Stage.playtime > 30f) QuillFen.ShowAd_OnGameClear(InGame.Stage.currentStage);
+        if (InGame.Stage.currentStage >= InGame.Stage.MAX_STAGE_CNT)
+        {
+            ShowPopup(PopupType.ComingSoon);
+            return;
+        }
+        ShowIngame();
+        InGame.Stage.NextStage();
+        PlayIngame();
+    }
+
+    public static void PlayRetryStage()
+    {
+        if (InGame.Stage.currentStage >= InGame.Stage.MAX_STAGE_CNT)
+        {
+            ShowPopup(PopupType.ComingSoon);
+            return;
+        }
+        ShowIngame();
+        InGame.Stage.ResetStage();
+        PlayIngame();
+    }
+
+    public static void PlayRandomStage()
+    {
+        ShowIngame();
+        InGame.Stage.RandomStage();
+        PlayIngame();
+    }
+
+    public static void CheckRetryCount()
+    {
+        retryAdCount++;
+        if (retryAdCount > 2)
+        {
+            retryAdCount = 0;
+            AppCommon.ShowAd_OnGameRetry();
+        }
+    }
+
+    public static bool IsChapterEnd(int stage)
+    {
+        QuillFen.AchievementID id;
+        switch (stage)
+        {
+            case 5: id = QuillFen.AchievementID.Chapter_1; break;
+            case 10: id = QuillFen.AchievementID.Chapter_2; break;
+            case 20: id = QuillFen.AchievementID.Chapter_3; break;
+            case 35: id = QuillFen.AchievementID.Chapter_4; break;
+            case 55: id = QuillFen.AchievementID.Chapter_5; break;
+            default: return false;
+        }
+        QuillFen.Social_DoAchievements(id);
+        return true;
+    }
+
+    // ---- end of a stage ----
+
+    public void OnPlayEnd(bool isSuccess, Texture? screenTex)
+    {
+        SoundManager.StopBGM();
+        if (!isSuccess)
+        {
+            _failCount++;
+            OnFail();
+            return;
+        }
+        int n = InGame.Charactor.honeyIdx.Count;
+        QuillFen.IncreaseCash(n);
+        switch (n)
+        {
+            case 0: QuillFen.User.IsUnlcok_1 = true; break;
+            case 1: QuillFen.User.IsUnlcok_2 = true; break;
+            case 2: QuillFen.User.IsUnlcok_3 = true; break;
+            case 3: QuillFen.User.IsUnlcok_4 = true; break;
+        }
+        int stage = InGame.Stage.currentStage;
+        if (stage >= 5) stageClearCount++;
+        SoundManager.PlayBGM(SoundManager.BGM_success);
+        QuillFen.Analytics_OnStageClear(stage, QuillFen.User.GetStageHoneyCount(stage), (int)InGame.Stage.playtime);
+        var clear = ShowPopup(PopupType.StageClear) as PopupStageClear;
+        int used = InGame.Stage.TurnCount, fewest = InGame.Stage.FewestTurns;
+        QuillFen.User.RecordTurns(stage, used, fewest);
+        if (clear != null)
+        {
+            clear.SetInfo(stage, QuillFen.User.GetStageHoneyCount(stage), screenTex);
+            clear.SetTurns(used, fewest);
+        }
+        else if (screenTex != null) Host.Backend.ReleaseTexture(screenTex);
+        if (IsChapterEnd(stage)) ShowPopup(PopupType.ChapterClear);
+        if (stageClearCount > 6 && QuillFen.User.Stage - QuillFen.User.ReviewAskStage > 10)
+        {
+            QuillFen.User.ReviewAskStage = QuillFen.User.Stage;
+            ShowPopup(PopupType.Enjoy);
+        }
+        _failCount = 0;
+    }
+
+    public void OnFail()
+    {
+        stageClearCount = 0;
+        SoundManager.PlayFX(SoundManager.SFX_stage_fail);
+        ShowPopup(PopupType.StageFail);
+        QuillFen.Social_IncreasAchievements(QuillFen.AchievementID.Trap_Mania, 1);
+        QuillFen.User.IsUnlcok_6 = true;
+        if (_failCount >= 3) QuillFen.User.IsUnlcok_7 = true;
+    }
+}
