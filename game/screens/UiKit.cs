@@ -28,20 +28,15 @@ public static class UiKit
     public static readonly Vector2 Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f);
     public static readonly Vector2 BottomLeft = new(0, 1), Bottom = new(0.5f, 1), BottomRight = new(1, 1);
 
-    public static Node Ui(string name, Node parent, UiRect rect)
-    {
-        var n = Node.CreateUi(name, parent);
-        n.Ui = rect;
-        return n;
-    }
+    public static Node Ui(string name, Node parent, UiRect rect) => WidgetFactory.Ui(name, parent, rect);
 
-    public static UiRect At(Vector2 anchor, float x, float y, float w, float h) => UiRect.At(anchor, new Vector2(x, y), new Vector2(w, h));
+    public static UiRect At(Vector2 anchor, float x, float y, float w, float h) => WidgetFactory.At(anchor, x, y, w, h);
 
     public static UiRect Fill(float inset = 0) => UiRect.Fill(inset);
 
     /// <summary>Stretches between anchors with insets left/top and right/bottom.</summary>
     public static UiRect Stretch(Vector2 min, Vector2 max, float left, float top, float right, float bottom) =>
-        new() { AnchorMin = min, AnchorMax = max, OffsetMin = new Vector2(left, top), OffsetMax = new Vector2(right, bottom) };
+        WidgetFactory.Stretch(min, max, left, top, right, bottom);
 
     /// <summary>A horizontal band: stretched between the side insets, fixed height, <paramref name="top"/> below the top edge.</summary>
     public static UiRect Band(float top, float height, float left = 0, float right = 0) => new()
@@ -60,46 +55,25 @@ public static class UiKit
         AnchorMax = new Vector2((x + w) / parentSize.X, (y + h) / parentSize.Y),
     };
 
-    public static Image Picture(Node parent, string name, string? sprite, UiRect rect, bool preserveAspect = true)
-    {
-        var n = Ui(name, parent, rect);
-        var img = n.AddComponent<Image>();
-        img.Sprite = sprite == null ? null : Sprites.Get(sprite);
-        img.PreserveAspect = preserveAspect;
-        img.RaycastTarget = false;
-        return img;
-    }
+    public static Image Picture(Node parent, string name, string? sprite, UiRect rect, bool preserveAspect = true) =>
+        WidgetFactory.Picture(parent, name, rect, sprite == null ? null : Sprites.Get(sprite), preserveAspect);
 
-    public static Image NineSlice(Node parent, string name, string sprite, UiRect rect, Vector4 border)
-    {
-        var img = Picture(parent, name, sprite, rect, false);
-        img.Border = border;
-        return img;
-    }
+    public static Image NineSlice(Node parent, string name, string sprite, UiRect rect, Vector4 border) =>
+        WidgetFactory.NineSlice(parent, name, rect, Sprites.Get(sprite), border);
 
     /// <summary>A plain rounded fill (dimmers, badges).</summary>
-    public static Image Fill(Node parent, string name, UiRect rect, Color color, float radius = 0)
-    {
-        var img = Picture(parent, name, null, rect, false);
-        img.Color = color;
-        img.CornerRadius = radius;
-        return img;
-    }
+    public static Image Fill(Node parent, string name, UiRect rect, Color color, float radius = 0) =>
+        WidgetFactory.Box(parent, name, rect, color, radius);
 
+    /// <summary>Text that shrinks to fit its box and follows the scale of the widgets around it.</summary>
     public static Label Text(Node parent, string name, UiRect rect, float size, Color color,
         FontStyle style = FontStyle.Regular, TextAlign align = TextAlign.Center, Color? shadow = null)
     {
-        var n = Ui(name, parent, rect);
-        var l = n.AddComponent<Label>();
-        l.FontSize = size;
-        l.Color = color;
-        l.Style = style;
-        l.Align = align;
+        var l = WidgetFactory.Label(parent, name, rect, size, color, align, style);
         l.Shadow = shadow;
-        l.Wrap = true;
         l.ShrinkToFit = true;
         l.MinFontSize = MathF.Min(12, size);
-        n.AddComponent<FontScale>();
+        l.Node.AddComponent<FontScale>();
         return l;
     }
 

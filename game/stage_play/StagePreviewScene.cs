@@ -17,10 +17,9 @@ public static class StagePreviewScene
         var s = StageScene.Build();
         var canvasNode = Node.CreateUi("PreviewHud", null);
         canvasNode.AddComponent<Canvas>();
-        var title = Node.CreateUi("title", canvasNode);
-        title.Ui = UiRect.At(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(600, 48), new Vector2(0.5f, 0));
-        var label = title.AddComponent<Label>();
-        label.FontSize = 34; label.Style = FontStyle.Bold; label.Color = Color.Hex(0xFFE9B0); label.Shadow = new Color(0, 0, 0, 140);
+        var label = WidgetFactory.Label(canvasNode, "title", UiRect.At(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(600, 48), new Vector2(0.5f, 0)),
+            34, Color.Hex(0xFFE9B0), style: FontStyle.Bold);
+        label.Shadow = new Color(0, 0, 0, 140);
 
         Button MakeButton(string name, string picture, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Action click)
         {
@@ -36,16 +35,8 @@ public static class StagePreviewScene
             b.PressedSprite = Sprites.Get("ui/" + picture + "_pressed");
             b.Click += click;
             var icon = caption.StartsWith("icon_") ? Sprites.Get("ui/" + caption) : null;
-            var cap = Node.CreateUi("caption", n);
-            cap.Ui = UiRect.Fill(icon != null ? size.Y * 0.22f : 8);
-            if (icon != null)
-            {
-                var i = cap.AddComponent<Image>();
-                i.Sprite = icon; i.PreserveAspect = true; i.RaycastTarget = false;
-                return b;
-            }
-            var l = cap.AddComponent<Label>();
-            l.Text = caption; l.FontSize = size.Y * 0.36f; l.Style = FontStyle.Bold; l.Color = Color.Hex(0x5A3008);
+            if (icon != null) WidgetFactory.Picture(n, "caption", UiRect.Fill(size.Y * 0.22f), icon);
+            else WidgetFactory.Label(n, "caption", UiRect.Fill(8), size.Y * 0.36f, Color.Hex(0x5A3008), style: FontStyle.Bold).Text = caption;
             return b;
         }
 

@@ -143,65 +143,31 @@ public static class ServiceUi
     public static readonly Color Line = Color.Hex(0xDADCE0);
     public static readonly Color Dim = new(0, 0, 0, 150);
 
-    public static Node Box(Node parent, string name, UiRect rect, Color color, float radius = 0, bool blocks = true)
-    {
-        var n = Node.CreateUi(name, parent);
-        n.Ui = rect;
-        var img = n.AddComponent<Image>();
-        img.Color = color;
-        img.CornerRadius = radius;
-        img.RaycastTarget = blocks;
-        return n;
-    }
+    public static Node Box(Node parent, string name, UiRect rect, Color color, float radius = 0, bool blocks = true) =>
+        WidgetFactory.Box(parent, name, rect, color, radius, blocks).Node;
 
     public static Label Text(Node parent, string name, UiRect rect, string text, float size, Color color,
         TextAlign align = TextAlign.Left, FontStyle style = FontStyle.Regular, bool wrap = true)
     {
-        var n = Node.CreateUi(name, parent);
-        n.Ui = rect;
-        var l = n.AddComponent<Label>();
-        l.Text = text; l.FontSize = size; l.Color = color; l.Align = align; l.Style = style; l.Wrap = wrap;
+        var l = WidgetFactory.Label(parent, name, rect, size, color, align, style, wrap);
+        l.Text = text;
         return l;
     }
 
     public static Button Button(Node parent, string name, UiRect rect, string caption, Color face, Color ink, Action onClick, float size = 20)
     {
-        var n = Node.CreateUi(name, parent);
-        n.Ui = rect;
-        var img = n.AddComponent<Image>();
-        img.Color = face;
-        img.CornerRadius = MathF.Min(rect.Size.Y, 40) / 2;
-        var b = n.AddComponent<Button>();
-        b.NormalTint = face;
-        b.HoverTint = Color.Lerp(face, Color.White, 0.15f);
-        b.PressedTint = Color.Lerp(face, Color.Black, 0.15f);
-        b.Click += onClick;
-        Text(n, "caption", UiRect.Fill(4), caption, size, ink, TextAlign.Center, FontStyle.Bold, wrap: false);
+        var b = WidgetFactory.TintedButton(parent, name, rect, face, MathF.Min(rect.Size.Y, 40) / 2, 0.15f, onClick);
+        Text(b.Node, "caption", UiRect.Fill(4), caption, size, ink, TextAlign.Center, FontStyle.Bold, wrap: false);
         return b;
     }
 
     /// <summary>A round close button with the shipped cross glyph (or an x when the picture is missing).</summary>
     public static Button CloseButton(Node parent, UiRect rect, Color face, Action onClick)
     {
-        var n = Node.CreateUi("close", parent);
-        n.Ui = rect;
-        var img = n.AddComponent<Image>();
-        img.Color = face;
-        img.CornerRadius = rect.Size.X / 2;
-        var b = n.AddComponent<Button>();
-        b.NormalTint = face;
-        b.HoverTint = Color.Lerp(face, Color.White, 0.2f);
-        b.PressedTint = Color.Lerp(face, Color.Black, 0.2f);
-        b.Click += onClick;
+        var b = WidgetFactory.TintedButton(parent, "close", rect, face, rect.Size.X / 2, 0.2f, onClick);
         var glyph = Sprites.Get("ui/icon_close");
-        if (glyph != null)
-        {
-            var g = Node.CreateUi("glyph", n);
-            g.Ui = UiRect.Fill(rect.Size.X * 0.18f);
-            var gi = g.AddComponent<Image>();
-            gi.Sprite = glyph; gi.PreserveAspect = true; gi.RaycastTarget = false;
-        }
-        else Text(n, "x", UiRect.Fill(0), "x", rect.Size.X * 0.6f, Color.White, TextAlign.Center, FontStyle.Bold, false);
+        if (glyph != null) WidgetFactory.Picture(b.Node, "glyph", UiRect.Fill(rect.Size.X * 0.18f), glyph);
+        else Text(b.Node, "x", UiRect.Fill(0), "x", rect.Size.X * 0.6f, Color.White, TextAlign.Center, FontStyle.Bold, false);
         return b;
     }
 
@@ -212,14 +178,10 @@ public static class ServiceUi
         catch (InvalidOperationException) { return text.Length * size * 0.6f; } // no backend booted
     }
 
+    /// <summary>A picture; a missing one draws nothing.</summary>
     public static Image Picture(Node parent, string name, UiRect rect, Sprite? sprite, bool preserveAspect = true)
     {
-        var n = Node.CreateUi(name, parent);
-        n.Ui = rect;
-        var img = n.AddComponent<Image>();
-        img.Sprite = sprite;
-        img.PreserveAspect = preserveAspect;
-        img.RaycastTarget = false;
+        var img = WidgetFactory.Picture(parent, name, rect, sprite, preserveAspect);
         if (sprite == null) img.Color = Color.Clear;
         return img;
     }
