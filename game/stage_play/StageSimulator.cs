@@ -59,7 +59,12 @@ public sealed class StageSimulator : IDisposable
     }
 
     /// <summary>Taps room <paramref name="idx"/>; true when it turned (the bear's room and locked rooms do not).</summary>
-    public bool Turn(int idx)
+    public bool Turn(int idx) => Click(idx, button: 0);
+
+    /// <summary>Right-clicks room <paramref name="idx"/>, which turns it back a sixth; true when it turned.</summary>
+    public bool TurnBack(int idx) => Click(idx, button: 1);
+
+    bool Click(int idx, int button)
     {
         if (idx < 0 || idx >= RoomCount) return false;
         var room = Room(idx);
@@ -67,9 +72,9 @@ public sealed class StageSimulator : IDisposable
         var cam = _stage.m_MainCam!;
         var at = cam.WorldToScreen(room.Node.Position, _backend.WindowSize);
         _backend.Script.MoveTo(at);
-        _backend.Script.Press();
+        _backend.Script.Press(button);
         Frame(1f / 30f);
-        _backend.Script.Release();
+        _backend.Script.Release(button);
         Frame(1f / 30f);
         return room.angleCount != before;
     }

@@ -28,6 +28,8 @@ public sealed class GameStageEngine : IStageEngine
 
     public bool Turn(int room) => _ended == null && _sim.Turn(room);
 
+    public bool TurnBack(int room) => _ended == null && _sim.TurnBack(room);
+
     public WalkEnd? Go()
     {
         if (_ended != null || !_loaded) return null;
