@@ -116,7 +116,6 @@ public sealed class FolderDependencyTests
         ("editor", "App.SoundManager"),
         ("screens", "App.AppCommon"),
         ("screens", "App.AppCommon.ELanguage"),
-        ("screens", "App.GameScene"),
         ("screens", "App.SoundManager"),
         ("screens", "QuillFen"),
         ("screens", "QuillFen.AchievementID"),

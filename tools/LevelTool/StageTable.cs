@@ -46,12 +46,24 @@ public static class StageTable
 
     static int Int(JsonElement el, string key) => RoomCodes.ReadInt(Str(el, key));
 
+    /// <summary>The table text as shipped: one compact record a line.</summary>
     public static string Write(IEnumerable<StageRecord> records)
     {
-        var sb = new StringBuilder("[\n");
-        var lines = records.Select(r => string.Create(CultureInfo.InvariantCulture,
-            $"  {{\"id\":{r.Id},\"chapter\":{r.Chapter},\"stage\":{r.Stage},\"honey_cnt\":{r.HoneyCnt},\"map_id\":\"{r.MapId}\"}}"));
-        sb.Append(string.Join(",\n", lines));
-        return sb.Append("\n]\n").ToString();
+        var lines = records.Select(r =>
+        {
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+            using (var w = new Utf8JsonWriter(buffer))
+            {
+                w.WriteStartObject();
+                w.WriteNumber("id", r.Id);
+                w.WriteNumber("chapter", r.Chapter);
+                w.WriteNumber("stage", r.Stage);
+                w.WriteNumber("honey_cnt", r.HoneyCnt);
+                w.WriteString("map_id", r.MapId);
+                w.WriteEndObject();
+            }
+            return "  " + Encoding.UTF8.GetString(buffer.WrittenSpan);
+        });
+        return "[\n" + string.Join(",\n", lines) + "\n]\n";
     }
 }
