@@ -2,7 +2,7 @@
 """Writes the menu entry and the AppStream metainfo from the game's own locale table, so the name and the
 summary a player meets in the applications menu are the ones the game shows, in all ten languages.
 
-meta.py LOCALE_JSON VERSION DATE SITE DESKTOP_OUT METAINFO_OUT
+meta.py LOCALE_JSON VERSION DATE SITE WINDOW_CLASS DESKTOP_OUT METAINFO_OUT
 
 SITE is the game's web address; the metainfo's screenshot lives under it (the package carries the same picture in
 /usr/share/honeycomb-bear/screenshots/).
@@ -20,7 +20,7 @@ LANGS = [("ko", "ko"), ("ja", "ja"), ("de", "de"), ("fr", "fr"), ("es", "es"), (
 KEYWORDS = "puzzle;logic;hexagon;honeycomb;bear;"
 
 
-def main(locale_path, version, date, site, desktop_out, metainfo_out):
+def main(locale_path, version, date, site, window_class, desktop_out, metainfo_out):
     site = site.rstrip("/")
     table = {e["key"]: e for e in json.load(open(locale_path, encoding="utf-8"))}
     name, summary, description = table["MAIN_TITLE"], table["APP_SUMMARY"], table["APP_DESCRIPTION"]
@@ -33,7 +33,9 @@ def main(locale_path, version, date, site, desktop_out, metainfo_out):
     lines.append("Comment=" + desktop_value(summary["en"]))
     lines += ["Comment[%s]=%s" % (tag, desktop_value(summary[col])) for col, tag in LANGS]
     lines += ["Exec=" + APP_ID, "Icon=" + APP_ID, "Terminal=false", "Categories=Game;LogicGame;",
-              "Keywords=" + KEYWORDS, "StartupNotify=true", ""]
+              "Keywords=" + KEYWORDS, "StartupNotify=true",
+              # The window's X class is its title: docks match the window to this entry through it.
+              "StartupWMClass=" + desktop_value(window_class), ""]
     with open(desktop_out, "w", encoding="utf-8") as f:
         f.write("\n".join(lines))
 
@@ -77,4 +79,4 @@ def main(locale_path, version, date, site, desktop_out, metainfo_out):
 
 
 if __name__ == "__main__":
-    main(*sys.argv[1:7])
+    main(*sys.argv[1:8])

@@ -69,7 +69,7 @@ ln -s "../lib/$app/HoneycombBear" "$stage/usr/bin/$app"
 install -d "$share/applications" "$share/metainfo" "$share/doc/$app" "$share/man/man6" "$share/$app/screenshots" \
   "$share/lintian/overrides"
 install -m 0644 packaging/lintian-overrides "$share/lintian/overrides/$app"
-python3 packaging/meta.py game/resources/text/statics/locale1.json "$version" "$(date -u -d "@$epoch" +%F)" "$site" \
+python3 packaging/meta.py game/resources/text/statics/locale1.json "$version" "$(date -u -d "@$epoch" +%F)" "$site" "Honeycomb Bear" \
   "$share/applications/$app.desktop" "$share/metainfo/$app.metainfo.xml"
 
 for size in 16 22 24 32 48 64 128 256; do

@@ -117,24 +117,38 @@ public sealed class PackageTests : IClassFixture<PackageBuild>
 
         string desktop = Path.Combine(root, "usr/share/applications", PackageBuild.App + ".desktop");
         Ok("desktop-file-validate", desktop);
-        Assert.Contains("Categories=Game;LogicGame;", File.ReadAllLines(desktop));
+        var entry = File.ReadAllLines(desktop);
+        Assert.Contains("Categories=Game;LogicGame;", entry);
+        Assert.Contains("StartupWMClass=" + HoneycombBear.Program.Info.Title, entry);
         // The metainfo may draw warnings (its id is not reverse-DNS), never errors.
         var (_, appstream) = Run("appstreamcli", "validate", "--no-net", Path.Combine(root, "usr/share/metainfo", PackageBuild.App + ".metainfo.xml"));
         Assert.DoesNotContain(appstream.Split('\n'), l => l.StartsWith("E: ", StringComparison.Ordinal));
 
-        // The program folder is mounted read-only for the run, as /usr is on many systems; the data must go to XDG.
+        // The program folder is mounted read-only for the runs, as /usr is on many systems; the data must go to XDG.
         string lib = Path.Combine(root, Lib);
         var before = Snapshot(lib);
         var env = new Dictionary<string, string>
         {
             ["HOME"] = home, ["XDG_DATA_HOME"] = Path.Combine(home, "data"), ["XDG_CACHE_HOME"] = Path.Combine(home, "cache"),
         };
-        var (code, log) = Sh.Run(home, env, "unshare", "--mount", "sh", "-c",
-            "mount --bind \"$0\" \"$0\" && mount -o remount,bind,ro \"$0\" && ! touch \"$0/probe\" 2>/dev/null && exec \"$1\" --headless --frames 60",
-            lib, launcher);
+        (int code, string log) RunInstalled(params string[] args) => Sh.Run(home, env, "unshare",
+            ["--mount", "sh", "-c",
+             "mount --bind \"$0\" \"$0\" && mount -o remount,bind,ro \"$0\" && ! touch \"$0/probe\" 2>/dev/null && exec \"$@\"",
+             lib, launcher, .. args]);
+
+        var (code, log) = RunInstalled("--headless", "--frames", "60");
         Assert.True(code == 0, "the installed game failed (" + code + "):\n" + log);
         Assert.Contains("title shown", log);
         Assert.True(File.Exists(Path.Combine(home, "data", PackageBuild.App, "store.db")), "no store in XDG_DATA_HOME:\n" + log);
+
+        // In a window too: the trimmed build still loads raylib, the fonts, the pictures and the sounds.
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run the tests through ./test.sh, which starts Xvfb");
+        string shot = Path.Combine(home, "title.png");
+        (code, log) = RunInstalled("--frames", "30", "--size", "800x600", "--screenshot", shot);
+        Assert.True(code == 0, "the installed game failed in a window (" + code + "):\n" + log);
+        Assert.Contains("first frame drawn", log);
+        Assert.DoesNotContain("fonts lack", log);
+        Assert.True(new FileInfo(shot).Length > 10_000, "no screenshot of the installed game's title");
         Assert.Equal(before, Snapshot(lib));
 
         Ok("dpkg", "--root=" + root, "--force-script-chrootless", "--purge", PackageBuild.App);
