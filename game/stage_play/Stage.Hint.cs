@@ -6,8 +6,6 @@ namespace InGame;
 
 public sealed partial class Stage
 {
-    public const float HINT_CAMERA_SIZE = 460f;
-
     public static void ShowHint()
     {
         if (singleton == null) return;
@@ -17,8 +15,11 @@ public sealed partial class Stage
 
     IEnumerator Co_Hint()
     {
-        SetWorldCenter();
-        if (m_MainCam != null) m_MainCam.Size = HINT_CAMERA_SIZE;
+        // The whole route in view, as after the opening move.
+        StopSequence("Co_FocusBear");
+        var (world, size) = FitView(Host.ScreenSize, PlayArea());
+        if (m_World != null) m_World.LocalPosition = world;
+        if (m_MainCam != null) m_MainCam.Size = MathF.Max(size, m_MainCam.Size);
         _isPause = true;
         m_Hint?.SetActive(true);
         for (int i = -1; i < _hintPath.Length - 1; i++)
@@ -42,7 +43,8 @@ public sealed partial class Stage
         }
         m_Hint?.SetActive(false);
         _isPause = false;
-        FocusBear(null);
+        // Stay on the whole map: the route stays drawn over it.
+        FitMap(null);
     }
 
     Vector3? RoomPosition(int idx) => idx >= 0 && idx < roomArray.Count ? roomArray[idx].position : null;

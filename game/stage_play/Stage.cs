@@ -136,6 +136,9 @@ public sealed partial class Stage : Behaviour
         }
     }
 
+    /// <summary>How many times GO has sent the bear since the game began (the hint's trail ends at the next).</summary>
+    public int GoCount { get; private set; }
+
     /// <summary>The number of rooms of the loaded map.</summary>
     public int RoomCount => roomArray?.Count ?? 0;
 
@@ -215,6 +218,7 @@ public sealed partial class Stage : Behaviour
             _waitFlag = true;
         }
         if (m_Bear.status != Charactor.Status.Wait) return;
+        GoCount++;
         FocusBear(() =>
         {
             _turns.Commit();

@@ -90,6 +90,9 @@ public static class StageScene
         // Hover light, right-button turns and honey rooms' turn badges: over the pots, behind the bear.
         var marksNode = new Node("RoomMarks", world) { LocalPosition = new Vector3(0, 0, -3) };
         marksNode.AddComponent<RoomMarks>().stage = stage;
+        // A bought hint's route and the turns still to make on it.
+        var trailNode = new Node("HintTrail", world) { LocalPosition = new Vector3(0, 0, -4) };
+        trailNode.AddComponent<HintTrail>().stage = stage;
         stage.Register();
         return stage;
     }

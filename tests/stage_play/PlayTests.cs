@@ -222,11 +222,16 @@ public sealed class PlayTests : IDisposable
     }
 
     [Fact]
-    public void The_hint_walks_the_marker_along_the_path_then_returns_to_the_bear()
+    public void The_hint_walks_the_marker_along_the_path_over_the_whole_map_and_stays_on_it()
     {
         _w.StartPlay();
+        // The opening move ends on the whole map; the hint flies over that same view and comes back to it.
+        var fitted = (_w.Camera.Size, S.m_World!.LocalPosition);
+        Stage.ZoomIn();
+        S.TranslateWorld(60, 0);
         Stage.ShowHint();
-        Assert.Equal(460f, _w.Camera.Size);
+        Assert.Equal(fitted.Size, _w.Camera.Size);
+        Assert.Equal(fitted.LocalPosition, S.m_World.LocalPosition);
         Assert.True(S.m_Hint!.ActiveSelf);
         Assert.True(Stage.IsPause);
         float start = Platform.Time.GameTime;
@@ -234,7 +239,8 @@ public sealed class PlayTests : IDisposable
         Assert.InRange(Platform.Time.GameTime - start, 1.45f, 1.6f);
         Assert.True(QuillFen.User.IsUnlcok_5);
         _w.Game.RunUntil(() => !S.IsSequenceRunning("Co_FocusBear"));
-        Assert.Equal(310f, _w.Camera.Size);
+        Assert.Equal(fitted.Size, _w.Camera.Size);
+        Assert.Equal(fitted.LocalPosition, S.m_World.LocalPosition);
         Assert.Equal(0, _w.Room(2).angleCount); // the hint turns nothing
     }
 
