@@ -53,12 +53,31 @@ public static class Host
     {
         b.BeginFrame(ClearColor);
         var screen = b.ScreenSize;
-        foreach (var cam in Loop.FindAll<Camera>().Where(c => c.IsActiveAndEnabled && c.TargetTexture == null).OrderBy(c => c.Depth))
-            RenderCamera(b, cam, screen);
+        // Cameras by depth; equal depths keep scene order (an insertion sort is stable and allocates nothing).
+        var cams = _cameras;
+        Loop.FindAll(cams);
+        cams.RemoveAll(c => !c.IsActiveAndEnabled || c.TargetTexture != null);
+        for (int i = 1; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            int j = i - 1;
+            for (; j >= 0 && cams[j].Depth > c.Depth; j--) cams[j + 1] = cams[j];
+            cams[j + 1] = c;
+        }
+        foreach (var cam in cams) RenderCamera(b, cam, screen);
+        cams.Clear();
         UiSystem.Draw(b);
         Gui.DrawAll(b);
         b.EndFrame();
     }
+
+    // Kept between frames so that drawing allocates nothing; cleared after use so they hold nothing alive.
+    static readonly List<Camera> _cameras = new();
+    static bool _rendering;
+    static readonly List<IWorldDrawable> _drawables = new();
+    static readonly List<(IWorldDrawable d, float z, int order, int seq)> _items = new();
+    static readonly Comparison<(IWorldDrawable d, float z, int order, int seq)> ByDepth =
+        (x, y) => x.z != y.z ? y.z.CompareTo(x.z) : x.order != y.order ? x.order.CompareTo(y.order) : x.seq.CompareTo(y.seq);
 
     internal static void RenderCameraNow(Camera cam)
     {
@@ -77,17 +96,31 @@ public static class Host
         if (cam.ClearsBackground && cam.TargetTexture == null) b.FillRect(rect, cam.Background);
         var painter = new WorldPainter(b, cam, screen);
         // Farther (larger z) first; ties by sorting order, then scene order (stable sort).
-        var items = new List<(IWorldDrawable d, float z, int order, int seq)>();
+        // A camera drawn from inside another's drawing (a snapshot) gets lists of its own.
+        bool nested = _rendering;
+        _rendering = true;
+        var items = nested ? new() : _items;
+        var drawables = nested ? new() : _drawables;
+        Loop.FindAll(drawables);
         int seq = 0;
-        foreach (var d in Loop.FindAll<IWorldDrawable>())
+        foreach (var d in drawables)
         {
             if (!d.IsActiveAndEnabled || ((1 << d.Node.Layer) & cam.CullingMask) == 0) continue;
             items.Add((d, d.Node.Position.Z, d.SortingOrder, seq++));
         }
-        items.Sort((x, y) => x.z != y.z ? y.z.CompareTo(x.z) : x.order != y.order ? x.order.CompareTo(y.order) : x.seq.CompareTo(y.seq));
-        b.PushClip(rect);
-        foreach (var it in items) it.d.Draw(painter);
-        b.PopClip();
+        drawables.Clear();
+        items.Sort(ByDepth);
+        try
+        {
+            b.PushClip(rect);
+            foreach (var it in items) it.d.Draw(painter);
+            b.PopClip();
+        }
+        finally
+        {
+            items.Clear();
+            _rendering = nested;
+        }
     }
 
     /// <summary>Forgets the scene, input and services: the clean start every test and run begins from.</summary>

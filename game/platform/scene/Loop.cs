@@ -10,6 +10,8 @@ public static class Loop
     static readonly List<Behaviour> _behaviours = new();
     static readonly HashSet<Behaviour> _known = new(ReferenceEqualityComparer.Instance);
     static readonly List<Sequence> _sequences = new();
+    static readonly List<Behaviour> _snapshot = new();
+    static readonly List<Sequence> _seqSnapshot = new();
     static bool _hasFocus = true;
 
     public static IReadOnlyList<Node> Roots => _roots;
@@ -42,28 +44,45 @@ public static class Loop
         Time.GameTime += deltaTime;
         Time.FrameCount++;
 
-        var snapshot = _behaviours.ToArray();
-        foreach (var b in snapshot)
+        // One copy per frame, into a buffer that is kept: components added this frame wait for the next.
+        var snapshot = _snapshot;
+        snapshot.Clear();
+        snapshot.AddRange(_behaviours);
+        for (int i = 0; i < snapshot.Count; i++)
         {
+            var b = snapshot[i];
             if (!b.Started && b.Live && !b.DestroyedFlag)
             {
                 b.Started = true;
-                Guard(b, "Start", b.Start);
+                Call(b, Phase.Start);
             }
         }
-        foreach (var b in snapshot)
-            if (b.Started && b.Live && !b.DestroyedFlag) Guard(b, "Update", b.Update);
-
-        var seqs = _sequences.ToArray();
-        foreach (var s in seqs)
+        for (int i = 0; i < snapshot.Count; i++)
         {
-            if (s.IsDone) continue;
-            if (!s.Advance(first: false)) s.Owner.Sequences?.Remove(s);
+            var b = snapshot[i];
+            if (b.Started && b.Live && !b.DestroyedFlag) Call(b, Phase.Update);
         }
-        _sequences.RemoveAll(s => s.IsDone);
 
-        foreach (var b in snapshot)
-            if (b.Started && b.Live && !b.DestroyedFlag) Guard(b, "LateUpdate", b.LateUpdate);
+        var seqs = _seqSnapshot;
+        seqs.Clear();
+        seqs.AddRange(_sequences);
+        bool anyDone = false;
+        for (int i = 0; i < seqs.Count; i++)
+        {
+            var s = seqs[i];
+            if (s.IsDone) { anyDone = true; continue; }
+            if (!s.Advance(first: false)) s.Owner.Sequences?.Remove(s);
+            anyDone |= s.IsDone;
+        }
+        if (anyDone) _sequences.RemoveAll(s => s.IsDone);
+        seqs.Clear();
+
+        for (int i = 0; i < snapshot.Count; i++)
+        {
+            var b = snapshot[i];
+            if (b.Started && b.Live && !b.DestroyedFlag) Call(b, Phase.LateUpdate);
+        }
+        snapshot.Clear(); // holds nothing alive between frames
 
         FrameEnded?.Invoke();
     }
@@ -100,6 +119,31 @@ public static class Loop
     }
 
     public static int SequenceCount => _sequences.Count(s => !s.IsDone);
+
+    enum Phase { Start, Update, LateUpdate }
+
+    /// <summary>One frame call, without a delegate per component and frame.</summary>
+    static void Call(Behaviour b, Phase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Start: b.Start(); break;
+                case Phase.Update: b.Update(); break;
+                default: b.LateUpdate(); break;
+            }
+        }
+        catch (Exception e) { Log.Error(phase + " of " + b.GetType().Name + " on " + b.Node?.Name + " failed: " + e); }
+    }
+
+    /// <summary>Every live component of a kind into a list the caller keeps (no allocation per frame).</summary>
+    public static void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var b in _behaviours)
+            if (b is T t && !b.DestroyedFlag) into.Add(t);
+    }
 
     static void Guard(Behaviour b, string what, Action a)
     {

@@ -40,6 +40,9 @@ public sealed class Node
     public Node? Parent => _parent;
     public IReadOnlyList<Node> Children => _children;
     public IReadOnlyList<Behaviour> Components => _components;
+    // The lists themselves, for loops that run every frame: foreach over the interfaces boxes an enumerator.
+    internal List<Node> ChildList => _children;
+    internal List<Behaviour> ComponentList => _components;
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (_parent?.ActiveInHierarchy ?? true);

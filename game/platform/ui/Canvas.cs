@@ -79,8 +79,8 @@ public sealed class ClipRect : Behaviour { }
 /// <summary>Canvas-unit drawing for widgets.</summary>
 public sealed class UiPainter
 {
-    public IBackend Backend { get; }
-    public float Scale { get; }
+    public IBackend Backend { get; internal set; }
+    public float Scale { get; internal set; }
     public float Alpha { get; internal set; } = 1f;
 
     internal UiPainter(IBackend backend, float scale) { Backend = backend; Scale = scale; }

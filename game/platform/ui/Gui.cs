@@ -84,15 +84,19 @@ public sealed class Gui
 
     public bool Toggle(bool value, string text) => Button((value ? "[x] " : "[ ] ") + text) ? !value : value;
 
+    static readonly List<IGuiPanel> Panels = new();
+
     internal static void DrawAll(IBackend b)
     {
-        foreach (var panel in Loop.FindAll<IGuiPanel>())
+        Loop.FindAll(Panels);
+        foreach (var panel in Panels)
         {
             if (panel is Behaviour { IsActiveAndEnabled: false }) continue;
             var g = new Gui(b, b.ScreenSize);
             try { panel.OnGui(g); }
             catch (Exception e) { Log.Error("gui panel " + panel.GetType().Name + " failed: " + e); }
         }
+        Panels.Clear();
     }
 
     internal static void Reset() { _activeId = null; }

@@ -25,6 +25,11 @@ public static class Text
     /// <summary>Closing punctuation that must not begin a line.</summary>
     static bool NoLineStart(int cp) => "、。，．！？）」』】〉》：；!?.,:;)]".Contains(char.ConvertFromUtf32(cp));
 
+    /// <summary>Changes whenever the fonts do (a language change can load other atlases): layouts made before are stale.</summary>
+    public static int FontsVersion { get; private set; }
+
+    public static void FontsChanged() => FontsVersion++;
+
     public static float Width(IBackend b, string text, float size, FontStyle style = FontStyle.Regular)
     {
         float w = 0;

@@ -8,16 +8,38 @@ public static class UiSystem
     static IPointerHandler? _hover, _pressed;
     static Canvas? _pressedCanvas;
 
-    internal static void Reset() { _hover = null; _pressed = null; _pressedCanvas = null; WorldCursor = null; TextField.ResetFocus(); UiFocus.Reset(); }
+    internal static void Reset() { _hitCanvases.Clear(); _drawCanvases.Clear(); _hover = null; _pressed = null; _pressedCanvas = null; WorldCursor = null; TextField.ResetFocus(); UiFocus.Reset(); }
 
-    static IEnumerable<Canvas> CanvasesTopFirst() =>
-        Loop.FindAll<Canvas>().Where(c => c.IsActiveAndEnabled).OrderByDescending(c => c.SortOrder).ThenByDescending(c => c.Node.SiblingIndex);
+    static UiPainter? _painter;
+    static readonly List<Canvas> _hitCanvases = new(), _drawCanvases = new();
+
+    /// <summary>
+    /// Active canvases, topmost first: higher sort order, then later sibling; ties keep scene order. Filled into
+    /// one kept list with a stable insertion sort, so a frame allocates nothing for it.
+    /// </summary>
+    static List<Canvas> CanvasesTopFirst(List<Canvas> list)
+    {
+        Loop.FindAll(list);
+        list.RemoveAll(c => !c.IsActiveAndEnabled);
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            for (; j >= 0 && Above(c, list[j]); j--) list[j + 1] = list[j];
+            list[j + 1] = c;
+        }
+        return list;
+    }
+
+    static bool Above(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder > b.SortOrder : a.Node.SiblingIndex > b.Node.SiblingIndex;
 
     /// <summary>The topmost pointer target at a screen point, with its canvas, or null when nothing takes it.</summary>
     public static (Node? node, Canvas? canvas) Raycast(Vector2 screen)
     {
-        foreach (var c in CanvasesTopFirst())
+        var canvases = CanvasesTopFirst(_hitCanvases);
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var c = canvases[i];
             var p = c.ScreenToCanvas(screen);
             Node? hit = null;
             bool live = false;
@@ -43,7 +65,7 @@ public static class UiSystem
             bool target = (img != null && img.RaycastTarget && img.IsActiveAndEnabled) || n.GetComponent<TextField>() != null;
             if (target) { hit = n; live = interactable; }
         }
-        foreach (var ch in n.Children)
+        foreach (var ch in n.ChildList)
             Walk(ch, ch.Ui?.Resolve(rect) ?? rect, p, interactable, ref hit, ref live);
     }
 
@@ -52,7 +74,7 @@ public static class UiSystem
         if (!_hitLive) return null;
         for (var p = n; p != null; p = p.Parent)
         {
-            foreach (var b in p.Components)
+            foreach (var b in p.ComponentList)
                 if (b is IPointerHandler h && b.IsActiveAndEnabled) return h;
             if (p.GetComponent<Canvas>() != null) break;
         }
@@ -108,11 +130,16 @@ public static class UiSystem
 
     internal static void Draw(IBackend backend)
     {
-        foreach (var c in CanvasesTopFirst().Reverse())
+        var canvases = CanvasesTopFirst(_drawCanvases);
+        for (int i = canvases.Count - 1; i >= 0; i--)
         {
-            var painter = new UiPainter(backend, c.Scale);
+            var c = canvases[i];
+            var painter = _painter ??= new UiPainter(backend, c.Scale);
+            painter.Backend = backend;
+            painter.Scale = c.Scale;
             DrawNode(painter, c.Node, c.CanvasRect, 1f);
         }
+        canvases.Clear();
         UiFocus.DrawRing(backend);
     }
 
@@ -129,11 +156,11 @@ public static class UiSystem
             rect = new Rect(c.X - rect.W * n.LocalScale.X / 2, c.Y - rect.H * n.LocalScale.Y / 2, rect.W * n.LocalScale.X, rect.H * n.LocalScale.Y);
         }
         p.Alpha = alpha;
-        foreach (var b in n.Components)
+        foreach (var b in n.ComponentList)
             if (b is IUiDrawable d && b.IsActiveAndEnabled) d.DrawUi(p, rect);
         bool clip = n.GetComponent<ClipRect>() != null;
         if (clip) p.Backend.PushClip(p.ToScreen(rect));
-        foreach (var ch in n.Children)
+        foreach (var ch in n.ChildList)
             DrawNode(p, ch, ch.Ui?.Resolve(rect) ?? rect, alpha);
         if (clip) p.Backend.PopClip();
     }

@@ -51,9 +51,19 @@ public sealed class Label : Behaviour, IUiDrawable
     public float LastFontSize { get; private set; }
     public bool LastFits { get; private set; } = true;
 
-    public void DrawUi(UiPainter p, Rect r)
+    // The last layout and what it was made for: wrapping and measuring run only when one of these changes.
+    string? _laidText;
+    float _laidFontSize, _laidW, _laidH, _laidMin, _laidScale;
+    FontStyle _laidStyle;
+    bool _laidWrap, _laidShrink;
+    int _laidFonts = -1;
+    float[] _widths = Array.Empty<float>();
+
+    void Layout(UiPainter p, Rect r)
     {
-        if (string.IsNullOrEmpty(Text)) { LastLines = Array.Empty<string>(); return; }
+        if (_laidText == Text && _laidFontSize == FontSize && _laidW == r.W && _laidH == r.H && _laidMin == MinFontSize && _laidScale == p.Scale
+            && _laidStyle == Style && _laidWrap == Wrap && _laidShrink == ShrinkToFit && _laidFonts == Platform.Text.FontsVersion)
+            return;
         float size = FontSize;
         List<string> lines;
         bool fits;
@@ -61,19 +71,33 @@ public sealed class Label : Behaviour, IUiDrawable
         {
             lines = Wrap ? p.Wrap(Text, size, r.W, Style) : new List<string>(Text.Split('\n'));
             float h = lines.Count * Platform.Text.LineHeight(size);
-            float w = lines.Max(l => p.TextWidth(l, size, Style));
+            float w = 0;
+            foreach (var l in lines) w = MathF.Max(w, p.TextWidth(l, size, Style));
             fits = h <= r.H + 0.5f && w <= r.W + 0.5f;
             if (fits || !ShrinkToFit || size <= MinFontSize) break;
             size = MathF.Max(MinFontSize, size * 0.92f);
         }
-        LastLines = lines; LastFontSize = size; LastFits = fits;
+        var widths = new float[lines.Count];
+        for (int i = 0; i < lines.Count; i++) widths[i] = p.TextWidth(lines[i], size, Style);
+        LastLines = lines; LastFontSize = size; LastFits = fits; _widths = widths;
+        _laidText = Text; _laidFontSize = FontSize; _laidW = r.W; _laidH = r.H; _laidMin = MinFontSize; _laidScale = p.Scale;
+        _laidStyle = Style; _laidWrap = Wrap; _laidShrink = ShrinkToFit; _laidFonts = Platform.Text.FontsVersion;
+    }
+
+    public void DrawUi(UiPainter p, Rect r)
+    {
+        if (string.IsNullOrEmpty(Text)) { LastLines = Array.Empty<string>(); _laidText = null; return; }
+        Layout(p, r);
+        var lines = LastLines;
+        float size = LastFontSize;
         float lh = Platform.Text.LineHeight(size);
         float total = lines.Count * lh;
         int col = (int)Align % 3, row = (int)Align / 3;
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.H - total) / 2, _ => r.Bottom - total };
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
-            float w = p.TextWidth(line, size, Style);
+            string line = lines[i];
+            float w = _widths[i];
             float x = col switch { 0 => r.X, 1 => r.X + (r.W - w) / 2, _ => r.Right - w };
             var at = new Vector2(x, y + (lh - size) / 2);
             if (Shadow is { } sh) p.Text(line, at + ShadowOffset, size, sh, Style);
