@@ -7,16 +7,28 @@ namespace App;
 /// <summary>
 /// Tells the player, in their language, while their progress cannot reach the disk and why. The game plays on
 /// regardless: the store holds what it could not write and saves it as soon as the disk allows, and the notice
-/// then goes away by itself. It never takes the pointer.
+/// then goes away by itself. It never takes the pointer. After a few seconds it folds to its "!" badge, so the
+/// map under it can be seen; a new problem or another language opens it again.
 /// </summary>
 public sealed class SaveNotice : Behaviour
 {
     public const int SORT_ORDER = 3050;
 
+    /// <summary>Seconds the whole notice stays open before it folds to its badge.</summary>
+    public const float OpenSeconds = 8f;
+
+    static readonly Vector2 BadgeSize = new(68, 68);
+    Vector2 _openSize = new(600, 104);
+
     Node? _panel;
+    Image? _face;
     Label? _title, _detail;
     SaveProblem _shown;
     AppCommon.ELanguage _language;
+    float _openFor;
+
+    /// <summary>True while only the badge shows.</summary>
+    public bool IsFolded => _panel is { ActiveSelf: true } && _title is { Node.ActiveSelf: false };
 
     /// <summary>The notice's words now, or null while everything is saved (tests and the log read this).</summary>
     public string? Shown => _panel is { ActiveSelf: true } && _title != null ? _title.Text + " " + _detail!.Text : null;
@@ -34,11 +46,11 @@ public sealed class SaveNotice : Behaviour
     {
         _panel = Node.CreateUi("panel", root);
         // Left, below the top bar and clear of the title: the map and the buttons keep their place.
-        _panel.Ui = UiRect.At(new Vector2(0, 0), new Vector2(16, 200), new Vector2(450, 96), new Vector2(0, 0));
-        var face = _panel.AddComponent<Image>();
-        face.Color = Color.Hex(0x3A1E08, 235);
-        face.CornerRadius = 20;
-        face.RaycastTarget = false;
+        _panel.Ui = UiRect.At(new Vector2(0, 0), new Vector2(16, 200), _openSize, new Vector2(0, 0));
+        _face = _panel.AddComponent<Image>();
+        _face.Color = Color.Hex(0x3A1E08, 235);
+        _face.CornerRadius = 20;
+        _face.RaycastTarget = false;
         _panel.AddComponent<UiGroup>().BlocksPointer = false;
 
         var mark = Node.CreateUi("mark", _panel);
@@ -53,7 +65,7 @@ public sealed class SaveNotice : Behaviour
         b.Text = "!"; b.FontSize = 28; b.Style = FontStyle.Bold; b.Color = Color.Hex(0x3A1E08);
 
         _title = Line("title", 10, 26, 19, FontStyle.Bold, Color.Hex(0xFFE9B0));
-        _detail = Line("detail", 38, 50, 16, FontStyle.Regular, Color.Hex(0xFFF8E6));
+        _detail = Line("detail", 38, 58, 16, FontStyle.Regular, Color.Hex(0xFFF8E6));
         _detail.Wrap = true;
         _detail.Align = TextAlign.TopLeft;
         _panel.SetActive(false);
@@ -72,7 +84,11 @@ public sealed class SaveNotice : Behaviour
     {
         var problem = SaveHealth.Current;
         var language = AppCommon.Language;
-        if (problem == _shown && language == _language) return;
+        if (problem == _shown && language == _language)
+        {
+            if (problem != SaveProblem.None && !IsFolded && (_openFor += Time.DeltaTime) >= OpenSeconds) Fold(true);
+            return;
+        }
         _shown = problem;
         _language = language;
         if (problem == SaveProblem.None)
@@ -83,8 +99,30 @@ public sealed class SaveNotice : Behaviour
         }
         _title!.Text = "SAVE_FAIL_TITLE".Locale();
         _detail!.Text = ReasonKey(problem).Locale();
+        _openSize = SizeFor(_title.Text, _detail.Text);
         _panel!.SetActive(true);
+        Fold(false);
         Log.Line("save notice shown: " + _title.Text + " " + _detail.Text);
+    }
+
+    /// <summary>Only as wide as the words need, so less of the map is covered; a long reason wraps.</summary>
+    static Vector2 SizeFor(string title, string detail)
+    {
+        const float margins = 66 + 16 + 6, widest = 600 - margins;
+        var b = Host.Backend;
+        float titleW = Text.Width(b, title, 19, FontStyle.Bold), detailW = Text.Width(b, detail, 16);
+        float w = Math.Clamp(Math.Max(titleW, Math.Min(detailW, widest)), 300, widest);
+        int lines = Text.Wrap(b, detail, 16, w).Count;
+        return new Vector2(w + margins, lines <= 1 ? 80 : 104);
+    }
+
+    void Fold(bool folded)
+    {
+        _openFor = 0;
+        _panel!.Ui!.Size = folded ? BadgeSize : _openSize;
+        _face!.CornerRadius = folded ? BadgeSize.X / 2 : 20;
+        _title!.Node.SetActive(!folded);
+        _detail!.Node.SetActive(!folded);
     }
 
     public static string ReasonKey(SaveProblem p) => p switch
