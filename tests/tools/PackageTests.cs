@@ -176,29 +176,73 @@ public sealed class PackageTests : IClassFixture<PackageBuild>
     }
 
     [Fact]
-    public void The_copyright_file_and_the_credits_name_the_licence_of_every_shipped_font()
+    public void Every_shipped_binary_and_font_has_its_owner_in_the_copyright_file_and_the_credits_name_the_font_licences()
     {
-        string copyright = ReadFromDeb("./usr/share/doc/" + PackageBuild.App + "/copyright");
-        var paragraphs = copyright.Replace("\r", "").Split("\n\n");
-        var credits = CreditsTexts();
-        // Font file to the licence's short name in the copyright file and its name as the credits write it.
-        var licences = new Dictionary<string, (string shortName, string credited)>
+        string extracted = Path.Combine(_b.Dir, "x-" + Guid.NewGuid().ToString("N"));
+        Ok("dpkg-deb", "-x", _b.Deb, extracted);
+        var paragraphs = File.ReadAllText(Path.Combine(extracted, "usr/share/doc", PackageBuild.App, "copyright")).Replace("\r", "").Split("\n\n")
+            .Select(p => p.Split('\n')).ToList();
+        var files = paragraphs.Where(p => p[0].StartsWith("Files:", StringComparison.Ordinal)).Select(p => new CopyrightFiles(p)).ToList();
+        var licenceTexts = paragraphs.Where(p => p[0].StartsWith("License:", StringComparison.Ordinal)).Select(p => p[0]["License:".Length..].Trim()).ToHashSet();
+        foreach (var f in files)
+            Assert.True(licenceTexts.Contains(f.Licence), f.Licence + " has no licence paragraph");
+
+        // The repository's own assemblies are the team's; every other program file and every font must name its
+        // makers, so a new library or font is not passed off as the team's.
+        var own = Directory.EnumerateFiles(_b.Root, "*.csproj", SearchOption.AllDirectories)
+            .Select(p => XDocument.Load(p).Descendants("AssemblyName").FirstOrDefault()?.Value ?? Path.GetFileNameWithoutExtension(p))
+            .Select(n => n + ".dll").ToHashSet();
+        string lib = Path.Combine(extracted, Lib);
+        var shipped = Directory.GetFiles(lib).Where(f => !f.EndsWith(".json", StringComparison.Ordinal))
+            .Concat(Directory.GetFiles(Path.Combine(lib, "resources", "fonts"), "*.ttf")).ToList();
+        Assert.Contains(shipped, f => own.Contains(Path.GetFileName(f)));
+        var wrong = new List<string>();
+        foreach (var f in shipped)
         {
-            ["OFL"] = ("OFL-1.1", "SIL Open Font License 1.1"),
-            ["Apache"] = ("Apache-2.0", "Apache License 2.0"),
-        };
-        var fonts = Directory.GetFiles(Path.Combine(_b.Root, "game", "resources", "fonts"), "*.ttf").Select(Path.GetFileName).ToList();
-        Assert.NotEmpty(fonts);
-        foreach (var font in fonts)
-        {
-            var para = paragraphs.SingleOrDefault(p => p.StartsWith("Files:", StringComparison.Ordinal) && p.Contains("/" + font));
-            Assert.True(para != null, font + " has no paragraph in the copyright file");
-            string licence = para!.Split('\n').Single(l => l.StartsWith("License:", StringComparison.Ordinal))["License:".Length..].Trim();
-            var (_, credited) = licences.Values.Single(v => v.shortName == licence);
-            Assert.Contains(paragraphs, p => p.StartsWith("License: " + licence + "\n", StringComparison.Ordinal));
-            foreach (var (lang, text) in credits)
-                Assert.True(text.Contains(credited), lang + " credits do not name " + credited + " for " + font);
+            string rel = Path.GetRelativePath(extracted, f).Replace('\\', '/');
+            var owner = files.Last(p => p.Matches(rel));
+            bool team = owner.Copyright.Contains("Honeycomb Bear team");
+            if (team != own.Contains(Path.GetFileName(f))) wrong.Add(rel + " -> " + owner.Copyright);
         }
+        Assert.True(wrong.Count == 0, "owned by the wrong hands in the copyright file:\n" + string.Join("\n", wrong));
+
+        // The credits name each font's licence as the copyright file does.
+        var credited = new Dictionary<string, string> { ["OFL-1.1"] = "SIL Open Font License 1.1", ["Apache-2.0"] = "Apache License 2.0" };
+        foreach (var font in shipped.Where(f => f.EndsWith(".ttf", StringComparison.Ordinal)))
+        {
+            string licence = files.Last(p => p.Matches(Path.GetRelativePath(extracted, font))).Licence;
+            Assert.True(credited.ContainsKey(licence), Path.GetFileName(font) + ": the credits have no wording for " + licence);
+            foreach (var (lang, text) in CreditsTexts())
+                Assert.True(text.Contains(credited[licence]), lang + " credits do not name " + credited[licence] + " for " + Path.GetFileName(font));
+        }
+    }
+
+    /// <summary>A Files paragraph of a machine-readable copyright file: its patterns, copyright and licence.</summary>
+    sealed class CopyrightFiles
+    {
+        readonly List<System.Text.RegularExpressions.Regex> _patterns = [];
+        public readonly string Copyright = "", Licence = "";
+
+        public CopyrightFiles(string[] lines)
+        {
+            string field = "";
+            foreach (var line in lines)
+            {
+                if (!line.StartsWith(' ')) field = line[..line.IndexOf(':')];
+                string value = line.StartsWith(' ') ? line.Trim() : line[(line.IndexOf(':') + 1)..].Trim();
+                switch (field)
+                {
+                    case "Files":
+                        foreach (var glob in value.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                            _patterns.Add(new("^" + System.Text.RegularExpressions.Regex.Escape(glob).Replace(@"\*", ".*").Replace(@"\?", ".") + "$"));
+                        break;
+                    case "Copyright": Copyright += value + " "; break;
+                    case "License" when Licence.Length == 0: Licence = value; break;
+                }
+            }
+        }
+
+        public bool Matches(string path) => _patterns.Any(p => p.IsMatch(path));
     }
 
     HashSet<string> DebFiles()
@@ -210,13 +254,6 @@ public sealed class PackageTests : IClassFixture<PackageBuild>
             .Select(l => l.TrimEnd('/'))
             .Where(l => l.StartsWith("usr/", StringComparison.Ordinal))
             .ToHashSet();
-    }
-
-    string ReadFromDeb(string path)
-    {
-        string dir = Path.Combine(_b.Dir, "x-" + Guid.NewGuid().ToString("N"));
-        Ok("dpkg-deb", "-x", _b.Deb, dir);
-        return File.ReadAllText(Path.Combine(dir, path));
     }
 
     Dictionary<string, string> CreditsTexts()
