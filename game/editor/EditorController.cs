@@ -43,6 +43,8 @@ public sealed class EditorController : Behaviour
     public JsonArray? hintPath;
 
     bool _testPlaying;
+    /// <summary>Set while a load builds its rooms: the map is judged once, when it is whole.</summary>
+    bool _loading;
     bool _playReady;
     bool _dragging;
     Vector2 _dragLast;
@@ -107,7 +109,7 @@ public sealed class EditorController : Behaviour
         if (_selectedBtn != null) _selectedBtn.HighlightNode.SetActive(false);
         _selectedBtn = button;
         button.HighlightNode.SetActive(true);
-        Log.Line("editor: " + button.Node.Name + " selected");
+        if (!_loading) Log.Line("editor: " + button.Node.Name + " selected");
     }
 
     public void OnRoom_Selected(string roomType)
@@ -123,7 +125,7 @@ public sealed class EditorController : Behaviour
             b.SetBackground(m_SpriteImport, roomType == "E" ? "insideHiveEnd" : "insideHive");
             b.SetDoorPicture(m_SpriteImport, "type" + roomType);
         }
-        Log.Line("editor: " + b.Node.Name + (roomType == "H" ? (b.HasHoney ? " has honey" : " has no honey") : " type " + b.TypeCode));
+        if (!_loading) Log.Line("editor: " + b.Node.Name + (roomType == "H" ? (b.HasHoney ? " has honey" : " has no honey") : " type " + b.TypeCode));
         RefreshFairness();
     }
 
@@ -427,6 +429,7 @@ public sealed class EditorController : Behaviour
         // The hints of an earlier map must not be saved with this one.
         hintPath = null;
         _hintPath = null;
+        _loading = true;
         foreach (var el in map.Children)
         {
             string t = el["t"].Value;
@@ -441,6 +444,7 @@ public sealed class EditorController : Behaviour
             b.HoneyNode.SetActive(el["h"].AsInt == 1);
             OnRoom_Selected(t);
         }
+        _loading = false;
         Deselect();
         m_FileName.Text = "";
         if (converted != null)
@@ -507,6 +511,7 @@ public sealed class EditorController : Behaviour
     /// <summary>Says after every change whether the map on the panel is a fair stage.</summary>
     public void RefreshFairness()
     {
+        if (_loading) return;
         var report = Puzzle.Fairness.Check(GetJsonString());
         string text = EditorFairness.Describe(report);
         if (text == FairnessText) return;
