@@ -46,6 +46,13 @@ public partial class AppCommon
         GamesService.ReportScore(score, GPGSIds.leaderboard_honey_rank, _ => { });
     }
 
+    /// <summary>The day's stage cleared in this many turns; the board keeps the day's fewest.</summary>
+    public virtual void Google_DoPostDailyTurns(int turns)
+    {
+        if (!GamesService.IsActive) return;
+        GamesService.ReportScore(turns, GPGSIds.leaderboard_fewest_turns_today, _ => { });
+    }
+
     public virtual void Google_DoAchievementIncrement(string achId, int cnt)
     {
         if (!GamesService.IsActive) return;

@@ -22,6 +22,7 @@ public static class GPGSIds
     public const string achievement_honeyonaire = "honeyonaire";
     public const string achievement_where_are_you = "where_are_you";
     public const string leaderboard_honey_rank = "honey_rank";
+    public const string leaderboard_fewest_turns_today = "fewest_turns_today";
 
     static readonly string[] ByMember =
     {

@@ -30,6 +30,7 @@ public static class GamesCatalog
     public static readonly LeaderboardInfo[] Leaderboards =
     {
         new(GPGSIds.leaderboard_honey_rank, "Honey Rank", "Stage reached"),
+        new(GPGSIds.leaderboard_fewest_turns_today, "Fewest turns today", "Turns", FewerIsBetter: true, Daily: true),
     };
 
     public static void Define()

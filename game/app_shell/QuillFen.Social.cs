@@ -20,6 +20,8 @@ public partial class QuillFen
 
     public static void Social_PostLeaderboard(long score) => singleton?.Google_DoPostScore(score);
 
+    public static void Social_PostDailyTurns(int turns) => singleton?.Google_DoPostDailyTurns(turns);
+
     /// <summary>Adds steps to one of the incremental achievements; any other member reports nothing.</summary>
     public static void Social_IncreasAchievements(AchievementID achId, int cnt)
     {

@@ -8,7 +8,8 @@ namespace MetaGame;
 /// <summary>
 /// The game as a player starts it, plus a director for looking at one screen at a time:
 /// <c>--set screens.show=NAME</c> opens that screen a moment after start-up (title, hud, a popup kind such as
-/// StageClear or Levels, or collectionDetail / collectionLocked), <c>--set screens.lang=De</c> picks the
+/// StageClear or Levels, or collectionDetail / collectionLocked; bonusTab, bonus, daily and streak for the
+/// generated stages), <c>--set screens.lang=De</c> picks the
 /// language and <c>--set screens.stage=N</c> the stage. Handy for screenshots and for checking every language.
 /// </summary>
 public static class ScreensScene
@@ -44,6 +45,30 @@ public sealed class ScreenDirector : Behaviour
         UIController.RefreshText();
         var show = Show.ToLowerInvariant();
         if (show == "title") yield break;
+        if (show is "bonustab" or "bonus" or "daily" or "streak")
+        {
+            // Every shipped stage cleared, a few bonus stages too, and days cleared in a row up to yesterday.
+            QuillFen.User.Stage = InGame.Stage.MAX_STAGE_CNT + 1;
+            QuillFen.User.BonusReached = Math.Max(Stage, 7);
+            for (int k = 1; k < QuillFen.User.BonusReached; k++) QuillFen.User.SetStageHoneyCount(InGame.BonusStages.IdOf(k), k % 3);
+            var today = InGame.Daily.Today;
+            for (int d = 3; d >= 1; d--) QuillFen.User.RecordDailyClear(today.AddDays(-d), 10);
+            UIController.ShowTitle();
+            yield return null;
+            switch (show)
+            {
+                case "bonustab":
+                    UIController.ShowPopup(PT.Levels);
+                    yield break;
+                case "bonus":
+                    UIController.PlayBonusStage(QuillFen.User.BonusReached);
+                    yield break;
+                case "daily":
+                    UIController.PlayDailyStage();
+                    yield break;
+            }
+            yield break;
+        }
 
         // A little progress so stage select, the collection and the results have something to show.
         QuillFen.User.Stage = Math.Max(Stage, 14);

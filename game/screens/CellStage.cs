@@ -34,14 +34,17 @@ public class CellStage : Behaviour
 
     public void Refresh()
     {
-        int reached = QuillFen.User.Stage;
-        bool cleared = m_Stage < reached, current = m_Stage == reached, locked = m_Stage > reached;
+        bool bonus = InGame.BonusStages.IsBonus(m_Stage);
+        int k = InGame.BonusStages.NumberOf(m_Stage);
+        bool open = bonus ? PopupLevels.IsBonusOpen(k) : m_Stage <= QuillFen.User.Stage;
+        bool current = open && (bonus ? k == QuillFen.User.BonusReached : m_Stage == QuillFen.User.Stage);
+        bool cleared = open && !current, locked = !open;
         m_Lock?.SetActive(locked);
         m_Clear?.SetActive(cleared);
         m_Current?.SetActive(current);
         m_Par?.SetActive(cleared && QuillFen.User.HasParMark(m_Stage));
         m_StageTxt?.SetActive(!locked);
-        if (m_Number != null) m_Number.Text = Inv.S(Server.Static.Stage.Get(m_Stage)?.stage ?? m_Stage);
+        if (m_Number != null) m_Number.Text = Inv.S(bonus ? k : Server.Static.Stage.Get(m_Stage)?.stage ?? m_Stage);
         if (m_Background != null)
             m_Background.Sprite = Sprites.Get(cleared ? "ui/cell_cleared" : current ? "ui/cell_current" : "ui/cell_locked");
         var button = Node.GetComponent<Button>();
@@ -53,9 +56,15 @@ public class CellStage : Behaviour
         RefreshStarCnt();
     }
 
+    /// <summary>The stage whose honey slots the cell shows (a bonus cell shows none until its stage is made).</summary>
+    public int ShowsHoneyOf { get; private set; }
+
     public void RefreshStarCnt()
     {
-        int n = Server.Static.Stage.Get(m_Stage)?.honey_cnt ?? 0;
+        bool made = InGame.Stage.IsGenerated(m_Stage);
+        bool ready = !made || InGame.Stage.IsReady(m_Stage);
+        ShowsHoneyOf = ready ? m_Stage : 0;
+        int n = !ready ? 0 : made ? InGame.Stage.HoneyOf(m_Stage) : Server.Static.Stage.Get(m_Stage)?.honey_cnt ?? 0;
         int found = QuillFen.User.GetStageHoneyCount(m_Stage);
         for (int i = 0; i < 3; i++)
         {

@@ -333,13 +333,15 @@ public static partial class ScreensLayout
         var p = Make<PopupLevels>(popups, ui, PT.Levels, new Vector2(1100, 580), out var panel);
         p.m_Title = Ribbon(panel, "ribbon", 480);
         p.m_DefaultButton = CloseButton(panel, p.OnClose);
-        var tabs = Ui("tabs", panel, At(Top, 0, 106, 5 * 176, 56));
+        const float TAB_STEP = 160, TAB_W = 152;
+        var tabs = Ui("tabs", panel, At(Top, 0, 106, 6 * TAB_STEP, 56));
         var pages = Ui("pages", panel, Stretch(TopLeft, BottomRight, 48, 140, 48, 48));
         NineSlice(pages, "bg", "ui/panel_inner", Fill(), InnerBorder);
-        for (int c = 1; c <= 5; c++)
+        // Five chapters, then the bonus stages.
+        for (int c = 1; c <= PopupLevels.BONUS_PAGE; c++)
         {
             int chapter = c;
-            var tabNode = Ui("tab" + c, tabs, At(Left, 88 + (c - 1) * 176, 0, 166, 56));
+            var tabNode = Ui("tab" + c, tabs, At(Left, TAB_STEP / 2 + (c - 1) * TAB_STEP, 0, TAB_W, 56));
             var tabImg = tabNode.AddComponent<Image>();
             tabImg.Sprite = Sprites.Get("ui/tab_normal");
             tabImg.Border = new Vector4(24, 24, 24, 8);
@@ -355,6 +357,12 @@ public static partial class ScreensLayout
             var cell = page.AddComponent<CellChapter>();
             cell.m_ChapterNum = c;
             cell.m_Label = tabLabel;
+            if (c == PopupLevels.BONUS_PAGE)
+            {
+                cell.m_StageList = BuildCells(page, cell, InGame.BonusStages.FIRST_ID - 1, CellChapter.BONUS_CELLS);
+                p.m_ChapterList[c - 1] = cell;
+                continue;
+            }
             int first = PopupLevels.chapterCnt[c - 1];
             int count = (c < 5 ? PopupLevels.chapterCnt[c] : InGame.Stage.MAX_STAGE_CNT) - first;
             cell.m_StageList = BuildCells(page, cell, first, count);
@@ -496,6 +504,7 @@ public sealed class ArrowKeys : Behaviour
     protected internal override void Update()
     {
         if (Levels == null || UIController.GetCurrentPopup() != Levels) return;
+        if (UiFocus.Current != null || UiFocus.KeyHandledThisFrame) return; // the arrows move the focus
         if (Input.GetKeyDown(Key.Right)) Levels.OnNextChapter();
         if (Input.GetKeyDown(Key.Left)) Levels.OnPrevChapter();
     }

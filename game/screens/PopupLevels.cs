@@ -6,7 +6,10 @@ namespace MetaGame;
 /// <summary>Stage select: five chapters of stage cells; a reachable stage starts when chosen.</summary>
 public class PopupLevels : Popup
 {
-    public CellChapter?[] m_ChapterList = new CellChapter?[5];
+    /// <summary>The page after the five chapters: the bonus stages.</summary>
+    public const int BONUS_PAGE = 6;
+
+    public CellChapter?[] m_ChapterList = new CellChapter?[BONUS_PAGE];
 
     /// <summary>Stages before each chapter.</summary>
     public static readonly int[] chapterCnt = { 0, 5, 10, 20, 35 };
@@ -14,7 +17,7 @@ public class PopupLevels : Popup
     /// <summary>Caption of the popup's ribbon.</summary>
     public Label? m_Title;
     /// <summary>One tab per chapter; the tab of the shown chapter looks selected.</summary>
-    public Button?[] m_Tabs = new Button?[5];
+    public Button?[] m_Tabs = new Button?[BONUS_PAGE];
 
     public int ShownChapter { get; private set; } = 1;
 
@@ -40,8 +43,8 @@ public class PopupLevels : Popup
     protected override void OnShow()
     {
         if (m_Title != null) m_Title.Text = "LEVEL_TITLE".Locale();
-        // Open on the chapter of the stage to play next.
-        ShowChapter(ChapterOf(Math.Min(QuillFen.User.Stage, InGame.Stage.MAX_STAGE_CNT)));
+        // Open on the chapter of the stage to play next; once all 55 are cleared, on the bonus stages.
+        ShowChapter(QuillFen.User.Stage > InGame.Stage.MAX_STAGE_CNT ? BONUS_PAGE : ChapterOf(Math.Min(QuillFen.User.Stage, InGame.Stage.MAX_STAGE_CNT)));
         foreach (var c in m_ChapterList) c?.Refresh();
     }
 
@@ -59,7 +62,18 @@ public class PopupLevels : Popup
         }
     }
 
-    public void OnNextChapter() => ShowChapter(ShownChapter % 5 + 1);
+    public void OnNextChapter() => ShowChapter(ShownChapter % BONUS_PAGE + 1);
 
-    public void OnPrevChapter() => ShowChapter((ShownChapter + 3) % 5 + 1);
+    public void OnPrevChapter() => ShowChapter((ShownChapter + BONUS_PAGE - 2) % BONUS_PAGE + 1);
+
+    /// <summary>A bonus stage is open once every shipped stage is cleared and the ones before it are.</summary>
+    public static bool IsBonusOpen(int k) => QuillFen.User.Stage > InGame.Stage.MAX_STAGE_CNT && k <= QuillFen.User.BonusReached;
+
+    public static void OnSelectedBonus(int k)
+    {
+        if (!IsBonusOpen(k)) return;
+        UIController.HidePopup();
+        UIController.HidePopup();
+        UIController.PlayBonusStage(k);
+    }
 }

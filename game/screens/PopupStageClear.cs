@@ -71,9 +71,11 @@ public class PopupStageClear : PopupStageFail
         SetResultImage();
         ArrangePictures();
         var record = Server.Static.Stage.Get(stage);
+        bool made = InGame.Stage.IsGenerated(stage);
         if (m_StageLabel != null)
-            m_StageLabel.Text = record == null ? "" : Text.Format("{0} {1}-{2}", "INGAME_CHAPTER_".Locale(), record.chapter, record.stage);
-        int n = record?.honey_cnt ?? 0;
+            m_StageLabel.Text = made ? InGame.Stage.NameOf(stage)
+                : record == null ? "" : Text.Format("{0} {1}-{2}", "INGAME_CHAPTER_".Locale(), record.chapter, record.stage);
+        int n = made ? InGame.Stage.HoneyOf(stage) : record?.honey_cnt ?? 0;
         for (int i = 0; i < 3; i++)
         {
             var mark = m_Findhoney[i];

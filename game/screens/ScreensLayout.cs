@@ -92,6 +92,13 @@ public static partial class ScreensLayout
         ui.m_PlayBtn = play;
         KeyHint(title, "Enter", At(Center, 0, 162, 74, 26));
 
+        // The day's stage beside Play, with the streak of days cleared under it.
+        var daily = Ui("DailyBtn", title, At(Center, 372, 95, 300, 80));
+        WideButton(daily, "button", false, Fill(), ui.OnDaily, out var dailyCaption, "ui/icon_daily", new Vector2(300, 80));
+        ui.m_DailyLabel = dailyCaption;
+        var pill = Fill(title, "streak", At(Center, 372, 160, 240, 40), Dim, 20);
+        ui.m_StreakLabel = Text(pill.Node, "caption", Fill(), 24, Cream, FontStyle.Bold, TextAlign.Center, TextShadow);
+
         // A row of round buttons in the meadow below.
         var row = Ui("buttons", title, At(Bottom, 0, -112, 520, 96));
         float x = -208;

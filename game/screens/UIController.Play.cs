@@ -37,9 +37,51 @@ public partial class UIController
 
     static void OnPlayEndOfSingleton(bool isSuccess, Texture? screenTex) => singleton?.OnPlayEnd(isSuccess, screenTex);
 
+    /// <summary>Plays bonus stage k, once it is made (the loading screen shows while it is not).</summary>
+    public static void PlayBonusStage(int k) => PlayWhenReady(InGame.BonusStages.IdOf(Math.Max(1, k)), () => InGame.Stage.SetBonusStage(k));
+
+    /// <summary>Plays today's stage, once it is made.</summary>
+    public static void PlayDailyStage() => PlayWhenReady(InGame.Daily.STAGE_ID, InGame.Stage.SetDailyStage);
+
+    static void PlayWhenReady(int stageId, Action load)
+    {
+        StagePause.Release();
+        ShowIngame();
+        if (InGame.Stage.IsReady(stageId) || singleton == null)
+        {
+            load();
+            PlayIngame();
+            return;
+        }
+        // Stages are made ahead on a worker; a frame never waits for one.
+        ShowLoading();
+        singleton.StopSequence("Co_WaitStage");
+        singleton.StartSequence("Co_WaitStage", Co_WaitStage(stageId, load));
+    }
+
+    static IEnumerator Co_WaitStage(int stageId, Action load)
+    {
+        while (!InGame.Stage.IsReady(stageId)) yield return null;
+        HideLoading();
+        load();
+        PlayIngame();
+    }
+
     public static void PlayNextStage()
     {
         if (InGame.Stage.playtime > 30f) QuillFen.ShowAd_OnGameClear(InGame.Stage.currentStage);
+        int current = InGame.Stage.currentStage;
+        if (InGame.Daily.IsDaily(current))
+        {
+            ExitIngame();
+            return;
+        }
+        // The bonus stages go on from the last shipped stage.
+        if (InGame.BonusStages.IsBonus(current) || current == InGame.Stage.MAX_STAGE_CNT)
+        {
+            PlayBonusStage(InGame.BonusStages.NumberOf(current) + 1);
+            return;
+        }
         if (InGame.Stage.currentStage >= InGame.Stage.MAX_STAGE_CNT)
         {
             ShowPopup(PopupType.ComingSoon);
@@ -52,6 +94,11 @@ public partial class UIController
 
     public static void PlayRetryStage()
     {
+        if (InGame.Stage.IsGenerated(InGame.Stage.currentStage))
+        {
+            PlayWhenReady(InGame.Stage.currentStage, InGame.Stage.ResetStage);
+            return;
+        }
         if (InGame.Stage.currentStage >= InGame.Stage.MAX_STAGE_CNT)
         {
             ShowPopup(PopupType.ComingSoon);
@@ -121,7 +168,12 @@ public partial class UIController
         QuillFen.Analytics_OnStageClear(stage, QuillFen.User.GetStageHoneyCount(stage), (int)InGame.Stage.playtime);
         var clear = ShowPopup(PopupType.StageClear) as PopupStageClear;
         int used = InGame.Stage.TurnCount, fewest = InGame.Stage.FewestTurns;
-        QuillFen.User.RecordTurns(stage, used, fewest);
+        if (InGame.Daily.IsDaily(stage))
+        {
+            QuillFen.User.RecordDailyClear(InGame.Stage.DailyDay, used);
+            QuillFen.Social_PostDailyTurns(used);
+        }
+        else QuillFen.User.RecordTurns(stage, used, fewest);
         if (clear != null)
         {
             clear.SetInfo(stage, QuillFen.User.GetStageHoneyCount(stage), screenTex);

@@ -54,6 +54,8 @@ public partial class UIController : Behaviour
     public Node? m_GoogleLogin;
     /// <summary>Caption of the play button; follows the language with the title.</summary>
     public Label? m_PlayLabel;
+    /// <summary>Caption of the title's daily stage button, and the streak of days cleared under it.</summary>
+    public Label? m_DailyLabel, m_StreakLabel;
     readonly Stack<PopupType> _popupStack = new();
     public static int retryAdCount;
     public int stageClearCount;
@@ -107,6 +109,9 @@ public partial class UIController : Behaviour
         singleton?.m_Title?.SetActive(true);
         singleton?.m_IngameCanvas?.SetActive(false);
         InGame.Stage.SetStage(QuillFen.User.Stage);
+        // Made ahead, so the daily button and the bonus stage reached start at once.
+        InGame.Daily.Prepare(InGame.Daily.Today);
+        if (QuillFen.User.Stage > InGame.Stage.MAX_STAGE_CNT) InGame.BonusStages.Prepare(QuillFen.User.BonusReached);
         RefreshText();
     }
 
@@ -133,7 +138,17 @@ public partial class UIController : Behaviour
         if (singleton.m_TitleText != null) singleton.m_TitleText.Text = "MAIN_TITLE".Locale();
         if (singleton.m_LoadingText != null) singleton.m_LoadingText.Text = "LOADING".Locale();
         if (singleton.m_PlayLabel != null) singleton.m_PlayLabel.Text = "MAIN_PLAY".Locale();
+        if (singleton.m_DailyLabel != null) singleton.m_DailyLabel.Text = "DAILY_TITLE".Locale();
+        if (singleton.m_StreakLabel != null)
+        {
+            int streak = QuillFen.User.DailyStreak(InGame.Daily.Today);
+            singleton.m_StreakLabel.Text = streak > 0 ? Text.Format("TITLE_STREAK".Locale(), streak) : "";
+            singleton.m_StreakLabel.Node.Parent?.SetActive(streak > 0);
+        }
     }
+
+    /// <summary>The title's daily stage button.</summary>
+    public void OnDaily() => PlayDailyStage();
 
     public static void RefrehsCash()
     {

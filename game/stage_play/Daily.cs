@@ -20,7 +20,10 @@ public static class Daily
     /// <summary>The day in UTC a moment falls on.</summary>
     public static DateOnly DayOf(DateTime utc) => DateOnly.FromDateTime(utc.ToUniversalTime());
 
-    public static DateOnly Today => DayOf(DateTime.UtcNow);
+    /// <summary>The clock the day is read from (tests move it).</summary>
+    public static Func<DateTime> UtcNow = () => DateTime.UtcNow;
+
+    public static DateOnly Today => DayOf(UtcNow());
 
     /// <summary>The day as the store and the leaderboard name it ("2026-12-24").</summary>
     public static string Key(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
@@ -57,5 +60,6 @@ public static class Daily
     public static void ResetForTests()
     {
         lock (Pending) Pending.Clear();
+        UtcNow = () => DateTime.UtcNow;
     }
 }

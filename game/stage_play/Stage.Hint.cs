@@ -55,7 +55,10 @@ public sealed partial class Stage
     public void SavePlayData()
     {
         if (currentStage == 0) return;
-        QuillFen.User.Stage = currentStage + 1;
+        // The day's stage changes daily: its honey is not carried over, and it is no step along the stages.
+        if (Daily.IsDaily(currentStage)) return;
+        if (BonusStages.IsBonus(currentStage)) QuillFen.User.BonusReached = BonusStages.NumberOf(currentStage) + 1;
+        else QuillFen.User.Stage = currentStage + 1;
         var honey = new JsonArray();
         foreach (var i in Charactor.honeyIdx) honey.Add(new JsonValue(Inv.S(i)));
         if (_honeyIdx != null) foreach (var i in _honeyIdx) honey.Add(new JsonValue(Inv.S(i)));

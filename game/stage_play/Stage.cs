@@ -98,9 +98,9 @@ public sealed partial class Stage : Behaviour
 
     // ---- entry points ----
 
-    public static void SetStage(int stage) => singleton?.StageSetting(stage);
+    public static void SetStage(int stage) => singleton?.StageSetting(Math.Min(stage, MAX_STAGE_CNT));
 
-    public static void NextStage() => singleton?.StageSetting(currentStage + 1);
+    public static void NextStage() => singleton?.StageSetting(IsGenerated(currentStage) ? currentStage + 1 : Math.Min(currentStage + 1, MAX_STAGE_CNT));
 
     public static void ResetStage()
     {
@@ -148,17 +148,21 @@ public sealed partial class Stage : Behaviour
     {
         StageScreens.HideHoney();
         if (stage < 1) stage = 1;
-        currentStage = Math.Min(stage, MAX_STAGE_CNT);
-        var record = Server.Static.Stage.Get(currentStage);
-        string? json = null;
-        if (record == null) Log.Error("stage " + Inv.S(currentStage) + " has no record in the stage table");
+        if (IsGenerated(stage)) LoadGenerated(stage);
         else
         {
-            json = Resources.LoadText("text/map/" + record.map_id);
-            if (json == null) Log.Error("stage " + Inv.S(currentStage) + ": map text/map/" + record.map_id + " is not shipped");
+            currentStage = Math.Min(stage, MAX_STAGE_CNT);
+            var record = Server.Static.Stage.Get(currentStage);
+            string? json = null;
+            if (record == null) Log.Error("stage " + Inv.S(currentStage) + " has no record in the stage table");
+            else
+            {
+                json = Resources.LoadText("text/map/" + record.map_id);
+                if (json == null) Log.Error("stage " + Inv.S(currentStage) + ": map text/map/" + record.map_id + " is not shipped");
+            }
+            LoadingMapName = record?.map_id ?? ("stage " + Inv.S(currentStage));
+            SetStage(json ?? "", LoadPlayData(currentStage));
         }
-        LoadingMapName = record?.map_id ?? ("stage " + Inv.S(currentStage));
-        SetStage(json ?? "", LoadPlayData(currentStage));
         if (m_MainCam != null)
         {
             m_MainCam.Size = 450;
@@ -204,6 +208,11 @@ public sealed partial class Stage : Behaviour
     void RefreshTitle()
     {
         if (m_UiCon == null) return;
+        if (IsGenerated(currentStage))
+        {
+            m_UiCon.SetTitle(NameOf(currentStage));
+            return;
+        }
         var record = Server.Static.Stage.Get(currentStage);
         if (record == null) return;
         m_UiCon.SetTitle(Text.Format("{0} {1}-{2}", "INGAME_CHAPTER_".Locale(), record.chapter, record.stage));

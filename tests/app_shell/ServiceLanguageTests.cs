@@ -99,7 +99,7 @@ public class ServiceLanguageTests : ShellFixture
             if (!table.TryGetValue(key, out var rec)) { problems.Add(key + " is not in the locale table"); continue; }
             if (rec.GetProperty("en").GetString() != english) problems.Add(key + ": the table's English is not \"" + english + "\"");
         }
-        Assert.Equal(42, wanted.Count);
+        Assert.Equal(44, wanted.Count);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 

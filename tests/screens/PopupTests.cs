@@ -82,7 +82,7 @@ public sealed class PopupTests : ScreensFixture
         MetaGame.UIController.ShowPopup(PT.Levels);
         var levels = PopupOf<PopupLevels>(PT.Levels);
         Assert.Equal(2, levels.ShownChapter);
-        var cells = levels.m_ChapterList.SelectMany(c => c!.m_StageList).ToArray();
+        var cells = levels.m_ChapterList.Take(5).SelectMany(c => c!.m_StageList).ToArray();
         Assert.Equal(55, cells.Length);
         Assert.Equal(Enumerable.Range(1, 55), cells.Select(c => c!.m_Stage));
         foreach (var c in cells)
@@ -136,7 +136,7 @@ public sealed class PopupTests : ScreensFixture
     {
         StartGame(reached: 56);
         MetaGame.UIController.ShowPopup(PT.Levels);
-        var cells = PopupOf<PopupLevels>(PT.Levels).m_ChapterList.SelectMany(c => c!.m_StageList);
+        var cells = PopupOf<PopupLevels>(PT.Levels).m_ChapterList.Take(5).SelectMany(c => c!.m_StageList);
         Assert.All(cells, c => Assert.True(c!.m_Clear!.ActiveSelf && !c.m_Current!.ActiveSelf && !c.m_Lock!.ActiveSelf));
     }
 

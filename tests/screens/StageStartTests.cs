@@ -48,20 +48,23 @@ public sealed class StageStartTests : ScreensFixture
     }
 
     [Fact]
-    public void Next_and_retry_at_the_last_stage_open_coming_soon_instead_of_loading()
+    public void Next_at_the_last_stage_goes_on_to_the_bonus_stages_and_retry_opens_coming_soon()
     {
         StartGame(reached: 56);
         PlayToStart(55);
         MetaGame.UIController.PlayNextStage();
-        Assert.Equal(new[] { PT.ComingSoon }, MetaGame.UIController.PopupStack);
-        Assert.Equal(55, InGame.Stage.currentStage);
-        CloseAll();
+        G.RunUntil(() => InGame.Stage.IsPlaying && InGame.Stage.currentStage != 55, 600);
+        Assert.Equal(InGame.BonusStages.IdOf(1), InGame.Stage.currentStage);
+        Assert.Empty(MetaGame.UIController.PopupStack);
+        PlayToStart(55);
         MetaGame.UIController.PlayRetryStage();
         Assert.Equal(new[] { PT.ComingSoon }, MetaGame.UIController.PopupStack);
         // Play there starts a random stage; Back goes to the title.
         PopupOf<PopupComingSoon>(PT.ComingSoon).OnRandomStage();
         Assert.InRange(InGame.Stage.currentStage, 1, 55);
         Assert.True(Ui.m_IngameCanvas!.ActiveSelf);
+        // Stages 1 and 10 open with their tutorial page.
+        if (Shown(PT.Tutorial)) PopupOf<PopupTutorial>(PT.Tutorial).OnClose();
         MetaGame.UIController.ShowPopup(PT.ComingSoon);
         G.PressKey(Key.Escape);
         Assert.True(Ui.m_Title!.ActiveSelf);

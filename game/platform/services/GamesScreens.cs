@@ -57,33 +57,57 @@ public static class GamesScreens
     public static void ShowLeaderboard()
     {
         Close(LeaderboardScreen);
-        var board = GamesService.Leaderboards.FirstOrDefault();
-        string name = board != null ? ServiceTexts.NameOf(board) : ServiceTexts.Get("SVC_LB_TITLE", "Leaderboard");
-        var (root, panel) = Frame("GamesLeaderboard", 760, 330, "ui/icon_leaderboard", name,
-            ServiceTexts.GameName + "  ·  " + ServiceTexts.Get("SVC_LB_ALL_TIME", "all time") + "  ·  " + ServiceTexts.Get("SVC_LB_THIS_COMPUTER", "this computer"));
+        var boards = GamesService.Leaderboards;
+        var first = boards.FirstOrDefault();
+        string name = first != null ? ServiceTexts.NameOf(first) : ServiceTexts.Get("SVC_LB_TITLE", "Leaderboard");
+        // Every board of the game, one under another: its name and score column, then the player's row.
+        const float BOARD_H = 124;
+        int shown = Math.Max(1, boards.Count);
+        var (root, panel) = Frame("GamesLeaderboard", 760, 220 + BOARD_H * shown, "ui/icon_leaderboard", name,
+            ServiceTexts.GameName + "  ·  " + ServiceTexts.Get("SVC_LB_THIS_COMPUTER", "this computer"));
         LeaderboardScreen = root;
-
-        var head = ServiceUi.Box(panel, "columns", ServiceUi.Row(96, 34, 24), Color.Clear, 0, blocks: false);
-        ServiceUi.Text(head, "rank", ServiceUi.TopLeft(12, 0, 80, 34), ServiceTexts.Get("SVC_LB_RANK", "Rank"), 15, ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
-        ServiceUi.Text(head, "player", ServiceUi.TopLeft(150, 0, 300, 34), ServiceTexts.Get("SVC_LB_PLAYER", "Player"), 15, ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
-        ServiceUi.Text(head, "score", ServiceUi.TopRight(12, 0, 220, 34), board != null ? ServiceTexts.ScoreNameOf(board) : ServiceTexts.Get("SVC_LB_SCORE", "Score"), 15, ServiceUi.SubInk, TextAlign.Right, FontStyle.Bold, false);
-
-        if (board != null && GamesService.HasScore(board.Id))
-        {
-            var row = ServiceUi.Box(panel, "me", ServiceUi.Row(136, 76, 24), Color.Hex(0xE6F4EA), 12, blocks: false);
-            ServiceUi.Text(row, "rank", ServiceUi.TopLeft(12, 0, 80, 76), "1", 30, Accent, TextAlign.Left, FontStyle.Bold, false);
-            var avatar = ServiceUi.Box(row, "avatar", ServiceUi.TopLeft(76, 10, 56, 56), Color.Hex(0xFFF8E6), 28, blocks: false);
-            ServiceUi.Picture(avatar, "bear", UiRect.Fill(4), Sprites.Get("stage/bear_0"));
-            ServiceUi.Text(row, "player", ServiceUi.TopLeft(150, 0, 320, 76), ServiceTexts.Format("SVC_LB_YOU", "{0} (you)", GamesService.PlayerName), 22, ServiceUi.Ink, TextAlign.Left, FontStyle.Bold, false);
-            ServiceUi.Text(row, "score", ServiceUi.TopRight(16, 0, 200, 76), Inv.S(GamesService.BestScore(board.Id)), 30, ServiceUi.Ink, TextAlign.Right, FontStyle.Bold, false);
-            ServiceUi.Text(panel, "note", ServiceUi.Row(232, 60, 40), ServiceTexts.Get("SVC_LB_NOTE", "Only the profiles signed in on this computer are ranked here."), 16, ServiceUi.SubInk, TextAlign.Center);
-        }
-        else
+        var columns = ServiceUi.Box(panel, "columns", ServiceUi.Row(96, 30, 24), Color.Clear, 0, blocks: false);
+        ServiceUi.Text(columns, "rank", ServiceUi.TopLeft(12, 0, 80, 30), ServiceTexts.Get("SVC_LB_RANK", "Rank"), 15, ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
+        ServiceUi.Text(columns, "player", ServiceUi.TopLeft(150, 0, 300, 30), ServiceTexts.Get("SVC_LB_PLAYER", "Player"), 15, ServiceUi.SubInk, TextAlign.Left, FontStyle.Bold, false);
+        ServiceUi.Text(columns, "score", ServiceUi.TopRight(12, 0, 220, 30), ServiceTexts.Get("SVC_LB_SCORE", "Score"), 15, ServiceUi.SubInk, TextAlign.Right, FontStyle.Bold, false);
+        if (boards.Count == 0)
         {
             ServiceUi.Text(panel, "empty", ServiceUi.Row(150, 120, 40), ServiceTexts.Get("SVC_LB_EMPTY", "No score yet.\nClear a stage to get on the board."), 22, ServiceUi.SubInk, TextAlign.Center);
         }
+        for (int i = 0; i < boards.Count; i++)
+        {
+            var board = boards[i];
+            float top = 132 + BOARD_H * i;
+            string span = board.Daily ? ServiceTexts.Get("SVC_LB_TODAY", "today") : ServiceTexts.Get("SVC_LB_ALL_TIME", "all time");
+            var head = ServiceUi.Box(panel, "board" + i, ServiceUi.Row(top, 34, 24), Color.Clear, 0, blocks: false);
+            ServiceUi.Text(head, "name", ServiceUi.TopLeft(12, 0, 460, 34), ServiceTexts.NameOf(board) + "  ·  " + span, 17, ServiceUi.Ink, TextAlign.Left, FontStyle.Bold, false);
+            ServiceUi.Text(head, "score", ServiceUi.TopRight(12, 0, 220, 34), ServiceTexts.ScoreNameOf(board), 15, ServiceUi.SubInk, TextAlign.Right, FontStyle.Bold, false);
+            if (GamesService.HasScore(board.Id))
+            {
+                var row = ServiceUi.Box(panel, "me" + i, ServiceUi.Row(top + 38, 76, 24), Color.Hex(0xE6F4EA), 12, blocks: false);
+                ServiceUi.Text(row, "rank", ServiceUi.TopLeft(12, 0, 80, 76), "1", 30, Accent, TextAlign.Left, FontStyle.Bold, false);
+                var avatar = ServiceUi.Box(row, "avatar", ServiceUi.TopLeft(76, 10, 56, 56), Color.Hex(0xFFF8E6), 28, blocks: false);
+                ServiceUi.Picture(avatar, "bear", UiRect.Fill(4), Sprites.Get("stage/bear_0"));
+                ServiceUi.Text(row, "player", ServiceUi.TopLeft(150, 0, 320, 76), ServiceTexts.Format("SVC_LB_YOU", "{0} (you)", GamesService.PlayerName), 22, ServiceUi.Ink, TextAlign.Left, FontStyle.Bold, false);
+                ServiceUi.Text(row, "score", ServiceUi.TopRight(16, 0, 200, 76), Inv.S(GamesService.BestScore(board.Id)), 30, ServiceUi.Ink, TextAlign.Right, FontStyle.Bold, false);
+            }
+            else
+            {
+                ServiceUi.Text(panel, "empty" + i, ServiceUi.Row(top + 38, 76, 40), ServiceTexts.Get("SVC_LB_EMPTY", "No score yet.\nClear a stage to get on the board."), 20, ServiceUi.SubInk, TextAlign.Center);
+            }
+        }
+        ServiceUi.Text(panel, "note", ServiceUi.Row(140 + BOARD_H * shown, 60, 40), ServiceTexts.Get("SVC_LB_NOTE", "Only the profiles signed in on this computer are ranked here."), 16, ServiceUi.SubInk, TextAlign.Center);
         Log.Line("games: leaderboard screen open");
     }
+
+    /// <summary>Whether the game shows something now that a notice must not cover (its popups). The game sets it.</summary>
+    public static Func<bool> CoveredByGame = () => false;
+
+    /// <summary>
+    /// A notice waits, hidden, while a dialog or the game's popup is up: it would hide their titles and buttons,
+    /// and it must not sit above a dialog's dimmed background. It then shows for its whole time.
+    /// </summary>
+    public static bool ToastsHeld => ServiceHost.OpenScreens.Count > 0 || CoveredByGame();
 
     /// <summary>A short notice at the top of the screen; notices queue one after another.</summary>
     public static void Toast(string title, string? detail)
@@ -93,8 +117,8 @@ public static class GamesScreens
         NextToast();
     }
 
-    /// <summary>The notice on screen now, or null.</summary>
-    public static string? CurrentToast => _toast is { IsDestroyed: false } t ? t.GetComponent<ToastLife>()?.Title : null;
+    /// <summary>The notice on screen now, or null (also while it waits for a dialog or popup to close).</summary>
+    public static string? CurrentToast => _toast is { IsDestroyed: false } t && !ToastsHeld ? t.GetComponent<ToastLife>()?.Title : null;
 
     static void NextToast()
     {
@@ -130,8 +154,12 @@ public static class GamesScreens
 
         protected internal override void Update()
         {
-            _t += Time.DeltaTime;
             var g = Node.GetComponent<UiGroup>()!;
+            bool held = ToastsHeld;
+            // Held: nothing of it shows, and it starts over once the way is clear.
+            foreach (var c in Node.Children) if (c.ActiveSelf == held) c.SetActive(!held);
+            if (held) { _t = 0; g.Alpha = 0; return; }
+            _t += Time.DeltaTime;
             g.Alpha = Math.Clamp(MathF.Min(_t / 0.25f, (Length - _t) / 0.4f), 0, 1);
             if (_t >= Length) { Node.Destroy(); NextToast(); }
         }

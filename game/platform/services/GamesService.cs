@@ -31,8 +31,11 @@ public sealed record AchievementInfo(string Id, string Name, string Description,
     public bool IsIncremental => TotalSteps > 0;
 }
 
-/// <summary>A leaderboard as the service's console defines it.</summary>
-public sealed record LeaderboardInfo(string Id, string Name, string ScoreName);
+/// <summary>
+/// A leaderboard as the service's console defines it. <paramref name="FewerIsBetter"/> ranks the lowest score
+/// first; <paramref name="Daily"/> starts the board afresh each day (UTC).
+/// </summary>
+public sealed record LeaderboardInfo(string Id, string Name, string ScoreName, bool FewerIsBetter = false, bool Daily = false);
 
 /// <summary>
 /// The games service on this desktop: a local profile that signs in after a short delay, achievements and
@@ -121,8 +124,16 @@ public static class GamesService
 
     public static int StepsOf(string id) => Prefs.GetInt(KEY + id + ".steps", 0);
     public static bool IsUnlocked(string id) => Prefs.GetBool(KEY + id + ".unlocked", false);
-    public static long BestScore(string leaderboardId) => Prefs.GetInt(KEY + leaderboardId + ".best", 0);
-    public static bool HasScore(string leaderboardId) => Prefs.HasKey(KEY + leaderboardId + ".best");
+    public static long BestScore(string leaderboardId) => Prefs.GetInt(BestKey(leaderboardId), 0);
+    public static bool HasScore(string leaderboardId) => Prefs.HasKey(BestKey(leaderboardId));
+
+    /// <summary>The day a daily board counts for; the clock's UTC date unless a test sets it.</summary>
+    public static Func<DateOnly> Today = () => DateOnly.FromDateTime(DateTime.UtcNow);
+
+    static string BestKey(string id) =>
+        _leaderboards.Find(l => l.Id == id) is { Daily: true }
+            ? KEY + id + "." + Today().ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture) + ".best"
+            : KEY + id + ".best";
 
     /// <summary>
     /// Moves what this computer keeps for an achievement or leaderboard from an id it was once known by to its
@@ -184,8 +195,9 @@ public static class GamesService
             return;
         }
         int clamped = (int)Math.Clamp(score, int.MinValue, int.MaxValue);
-        if (!HasScore(leaderboardId) || clamped > BestScore(leaderboardId))
-            Prefs.SetInt(KEY + leaderboardId + ".best", clamped);
+        bool fewer = _leaderboards.Find(l => l.Id == leaderboardId)!.FewerIsBetter;
+        if (!HasScore(leaderboardId) || (fewer ? clamped < BestScore(leaderboardId) : clamped > BestScore(leaderboardId)))
+            Prefs.SetInt(BestKey(leaderboardId), clamped);
         Answer("score", leaderboardId, true, callback);
     }
 
@@ -231,5 +243,6 @@ public static class GamesService
         IsSigningIn = false;
         _signInSerial++;
         Reported = null;
+        Today = () => DateOnly.FromDateTime(DateTime.UtcNow);
     }
 }

@@ -12,8 +12,8 @@ public interface IFocusTarget
 }
 
 /// <summary>
-/// Keyboard focus over the buttons: Tab and Shift+Tab step through them in reading order, the arrow keys move
-/// to the nearest one in that direction, Enter or Space presses the focused one. Only buttons the pointer could
+/// Keyboard focus over the buttons: Tab and Shift+Tab step through them in reading order, then the arrow keys
+/// move to the nearest one in that direction, Enter or Space presses the focused one. Only buttons the pointer could
 /// reach are offered, so a popup's buttons are the only ones while it covers the screen. The focused button
 /// wears a ring; a mouse press hides it.
 /// </summary>
@@ -81,12 +81,11 @@ public static class UiFocus
         }
         Vector2? dir = Input.GetKeyDown(Key.Left) ? new(-1, 0) : Input.GetKeyDown(Key.Right) ? new(1, 0)
             : Input.GetKeyDown(Key.Up) ? new(0, -1) : Input.GetKeyDown(Key.Down) ? new(0, 1) : null;
-        if (dir != null && !(ArrowsBelongToGame?.Invoke() ?? false))
+        // Arrows move a focus that Tab has started; before that they stay the screen's own (chapter pages).
+        if (dir != null && Current != null && !(ArrowsBelongToGame?.Invoke() ?? false))
         {
             KeyHandledThisFrame = true;
-            var all = Targets();
-            if (all.Count == 0) return;
-            Current = Current == null ? all[0] : Nearest(all, Current, dir.Value) ?? Current;
+            Current = Nearest(Targets(), Current, dir.Value) ?? Current;
             return;
         }
         bool press = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter) || Input.GetKeyDown(Key.Space);
