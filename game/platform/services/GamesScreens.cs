@@ -100,6 +100,15 @@ public static class GamesScreens
         Log.Line("games: leaderboard screen open");
     }
 
+    /// <summary>Whether the game shows something now that a notice must not cover (its popups). The game sets it.</summary>
+    public static Func<bool> CoveredByGame = () => false;
+
+    /// <summary>
+    /// A notice waits, hidden, while a dialog or the game's popup is up: it would hide their titles and buttons,
+    /// and it must not sit above a dialog's dimmed background. It then shows for its whole time.
+    /// </summary>
+    public static bool ToastsHeld => ServiceHost.OpenScreens.Count > 0 || CoveredByGame();
+
     /// <summary>A short notice at the top of the screen; notices queue one after another.</summary>
     public static void Toast(string title, string? detail)
     {
@@ -108,8 +117,8 @@ public static class GamesScreens
         NextToast();
     }
 
-    /// <summary>The notice on screen now, or null.</summary>
-    public static string? CurrentToast => _toast is { IsDestroyed: false } t ? t.GetComponent<ToastLife>()?.Title : null;
+    /// <summary>The notice on screen now, or null (also while it waits for a dialog or popup to close).</summary>
+    public static string? CurrentToast => _toast is { IsDestroyed: false } t && !ToastsHeld ? t.GetComponent<ToastLife>()?.Title : null;
 
     static void NextToast()
     {
@@ -145,8 +154,12 @@ public static class GamesScreens
 
         protected internal override void Update()
         {
-            _t += Time.DeltaTime;
             var g = Node.GetComponent<UiGroup>()!;
+            bool held = ToastsHeld;
+            // Held: nothing of it shows, and it starts over once the way is clear.
+            foreach (var c in Node.Children) if (c.ActiveSelf == held) c.SetActive(!held);
+            if (held) { _t = 0; g.Alpha = 0; return; }
+            _t += Time.DeltaTime;
             g.Alpha = Math.Clamp(MathF.Min(_t / 0.25f, (Length - _t) / 0.4f), 0, 1);
             if (_t >= Length) { Node.Destroy(); NextToast(); }
         }
