@@ -85,7 +85,7 @@ public sealed class KeyboardWindowTests : ScreensFixture
                 new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
             game = Process.Start(psi)!;
             var log = new ProcessLog(game);
-            string window = display.WaitForWindow("Honeycomb Bear");
+            string window = display.WaitForWindow("Honeycomb Bear", game);
             Assert.True(log.WaitFor("title shown"), log.Text);
             Assert.True(log.WaitFor("first frame drawn"), log.Text);
             display.Key(window, "Return");
