@@ -42,6 +42,9 @@ public sealed class Label : Behaviour, IUiDrawable
     /// <summary>Shrinks the text (down to <see cref="MinFontSize"/>) until it fits the rectangle.</summary>
     public bool ShrinkToFit = true;
     public float MinFontSize = 10f;
+
+    /// <summary>No text is drawn smaller than this many pixels, however small the window.</summary>
+    public const float LeastPixels = 13f;
     public FontStyle Style = FontStyle.Regular;
     public Color? Shadow;
     public Vector2 ShadowOffset = new(0, 2);
@@ -64,7 +67,9 @@ public sealed class Label : Behaviour, IUiDrawable
         if (_laidText == Text && _laidFontSize == FontSize && _laidW == r.W && _laidH == r.H && _laidMin == MinFontSize && _laidScale == p.Scale
             && _laidStyle == Style && _laidWrap == Wrap && _laidShrink == ShrinkToFit && _laidFonts == Platform.Text.FontsVersion)
             return;
-        float size = FontSize;
+        // In a small window the canvas shrinks; text does not go below the readable size with it.
+        float least = MathF.Max(MinFontSize, LeastPixels / MathF.Max(p.Scale, 1e-3f));
+        float size = MathF.Max(FontSize, least);
         List<string> lines;
         bool fits;
         while (true)
@@ -74,8 +79,8 @@ public sealed class Label : Behaviour, IUiDrawable
             float w = 0;
             foreach (var l in lines) w = MathF.Max(w, p.TextWidth(l, size, Style));
             fits = h <= r.H + 0.5f && w <= r.W + 0.5f;
-            if (fits || !ShrinkToFit || size <= MinFontSize) break;
-            size = MathF.Max(MinFontSize, size * 0.92f);
+            if (fits || !ShrinkToFit || size <= least) break;
+            size = MathF.Max(least, size * 0.92f);
         }
         var widths = new float[lines.Count];
         for (int i = 0; i < lines.Count; i++) widths[i] = p.TextWidth(lines[i], size, Style);
