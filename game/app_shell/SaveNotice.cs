@@ -8,7 +8,8 @@ namespace App;
 /// Tells the player, in their language, while their progress cannot reach the disk and why. The game plays on
 /// regardless: the store holds what it could not write and saves it as soon as the disk allows, and the notice
 /// then goes away by itself. It never takes the pointer. After a few seconds it folds to its "!" badge, so the
-/// map under it can be seen; a new problem or another language opens it again.
+/// map under it can be seen; a new problem or another language opens it again. A store that was found damaged
+/// and moved aside at start-up is told once the same way, and that notice then goes.
 /// </summary>
 public sealed class SaveNotice : Behaviour
 {
@@ -26,6 +27,7 @@ public sealed class SaveNotice : Behaviour
     SaveProblem _shown;
     AppCommon.ELanguage _language;
     float _openFor;
+    bool _tellingDamage, _damageTold;
 
     /// <summary>True while only the badge shows.</summary>
     public bool IsFolded => _panel is { ActiveSelf: true } && _title is { Node.ActiveSelf: false };
@@ -84,21 +86,29 @@ public sealed class SaveNotice : Behaviour
     {
         var problem = SaveHealth.Current;
         var language = AppCommon.Language;
-        if (problem == _shown && language == _language)
+        // A store found damaged at start-up is told once, while nothing worse is going on, then the notice goes.
+        bool damage = problem == SaveProblem.None && SaveHealth.MovedAside != null && !_damageTold;
+        if (problem == _shown && language == _language && damage == _tellingDamage)
         {
-            if (problem != SaveProblem.None && !IsFolded && (_openFor += Time.DeltaTime) >= OpenSeconds) Fold(true);
+            if (!_panel!.ActiveSelf || IsFolded || (_openFor += Time.DeltaTime) < OpenSeconds) return;
+            if (!_tellingDamage) { Fold(true); return; }
+            _damageTold = true;
+            _tellingDamage = false;
+            _panel.SetActive(false);
+            Log.Line("save notice hidden");
             return;
         }
         _shown = problem;
         _language = language;
-        if (problem == SaveProblem.None)
+        _tellingDamage = damage;
+        if (problem == SaveProblem.None && !damage)
         {
             if (_panel!.ActiveSelf) Log.Line("save notice hidden");
             _panel.SetActive(false);
             return;
         }
-        _title!.Text = "SAVE_FAIL_TITLE".Locale();
-        _detail!.Text = ReasonKey(problem).Locale();
+        _title!.Text = (damage ? "SAVE_DAMAGED_TITLE" : "SAVE_FAIL_TITLE").Locale();
+        _detail!.Text = (damage ? "SAVE_DAMAGED_DETAIL" : ReasonKey(problem)).Locale();
         _openSize = SizeFor(_title.Text, _detail.Text);
         _panel!.SetActive(true);
         Fold(false);

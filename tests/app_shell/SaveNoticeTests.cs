@@ -38,9 +38,11 @@ public sealed class SaveNoticeTests : ShellFixture
     {
         var notice = Open(language, w, h);
         var bad = new List<string>();
-        foreach (var problem in Problems)
+        foreach (var problem in Problems.Append(SaveProblem.None))
         {
-            SaveHealth.Report("test", problem, "detail");
+            // None stands for the notice of a damaged store moved aside, told when nothing else is wrong.
+            if (problem == SaveProblem.None) { SaveHealth.Resolved("test"); SaveHealth.ReportMovedAside("/data/store.db.damaged-20250314-120000"); }
+            else SaveHealth.Report("test", problem, "detail");
             G.Frame();
             Assert.NotNull(notice.Shown);
             foreach (var l in notice.Node.GetComponentsInChildren<Label>())
@@ -77,5 +79,27 @@ public sealed class SaveNoticeTests : ShellFixture
         G.Frame();
         Assert.Null(notice.Shown);
         Assert.DoesNotContain("!", G.DrawnText);
+    }
+
+    [Fact]
+    public void A_store_moved_aside_as_damaged_is_told_once_and_then_the_notice_goes()
+    {
+        var notice = Open(AppCommon.ELanguage.En);
+        SaveHealth.ReportMovedAside("/data/store.db.damaged-20250314-120000");
+        G.Frame();
+        Assert.Equal("SAVE_DAMAGED_TITLE".Locale() + " " + "SAVE_DAMAGED_DETAIL".Locale(), notice.Shown);
+
+        // A disk problem meanwhile is the more urgent news; the damage is told after it.
+        SaveHealth.Report("test", SaveProblem.NoSpace, "disk full");
+        G.Frame();
+        Assert.StartsWith("SAVE_FAIL_TITLE".Locale()!, notice.Shown);
+        SaveHealth.Resolved("test");
+        G.Frame();
+        Assert.StartsWith("SAVE_DAMAGED_TITLE".Locale()!, notice.Shown);
+
+        G.RunSeconds(SaveNotice.OpenSeconds + 0.2f);
+        Assert.Null(notice.Shown);
+        G.RunSeconds(1);
+        Assert.Null(notice.Shown);
     }
 }

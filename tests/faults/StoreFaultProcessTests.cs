@@ -158,7 +158,7 @@ public sealed class StoreFaultProcessTests : IDisposable
         string moved = Assert.Single(Directory.GetFiles(Data, "store.db.damaged-*"));
         Assert.Equal(before, File.ReadAllBytes(moved));
         Assert.Contains("moved aside to " + moved + ", starting a fresh store", run.Err);
-        Assert.DoesNotContain("save notice shown", run.Err);
+        Assert.Contains("save notice shown: Your save file was damaged It was put aside, not deleted, and a new save was started.", run.Err);
         var (stage, _, check) = Kept();
         Assert.Equal("ok", check);
         Assert.True(stage is -1 or 1, "a fresh store starts at the beginning, not at " + stage);

@@ -148,8 +148,18 @@ public static class SaveHealth
     static extern int access([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
     /// <summary>Forgets every problem and retry (tests, and the start of a run).</summary>
+    /// <summary>Where a damaged store was moved aside at start-up, so the player can be told once; else null.</summary>
+    public static string? MovedAside { get; private set; }
+
+    public static void ReportMovedAside(string movedTo)
+    {
+        MovedAside = movedTo;
+        Changed?.Invoke();
+    }
+
     public static void Reset()
     {
+        MovedAside = null;
         lock (Gate) { _open.Clear(); _retries.Clear(); _sinceRetry = 0; }
         Changed = null;
     }

@@ -57,6 +57,7 @@ public sealed class SqliteStore : IKeyValueStore
                 return;
             }
             Log.Error("store: " + path + " could not be opened (" + e.Message.Trim() + "); moved aside to " + MovedAsideTo + ", starting a fresh store");
+            SaveHealth.ReportMovedAside(MovedAsideTo);
             try
             {
                 Connect(OpenChecked(path));
