@@ -172,7 +172,16 @@ public sealed class PackageTests : IClassFixture<PackageBuild>
         string unpacked = Path.Combine(_b.Dir, "unpacked");
         Directory.CreateDirectory(unpacked);
         Ok("tar", "-xzf", _b.Tarball, "-C", unpacked, "--strip-components=1");
-        Assert.Equal("Honeycomb Bear " + _b.Version, Ok(Path.Combine(unpacked, "bin", PackageBuild.App), "--version").Trim());
+        string launcher = Path.Combine(unpacked, "bin", PackageBuild.App);
+        Assert.Equal("Honeycomb Bear " + _b.Version, Ok(launcher, "--version").Trim());
+        // Through the launcher's link the program still finds its resources beside itself.
+        string home = Path.Combine(_b.Dir, "tar-home");
+        Directory.CreateDirectory(home);
+        var (code, log) = Sh.Run(home, new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = "", ["XDG_CACHE_HOME"] = "" },
+            launcher, "--headless", "--frames", "60");
+        Assert.True(code == 0, "the unpacked game failed (" + code + "):\n" + log);
+        Assert.Contains("title shown", log);
+        Assert.True(File.Exists(Path.Combine(home, ".local/share", PackageBuild.App, "store.db")), "no store under ~/.local/share:\n" + log);
     }
 
     [Fact]
