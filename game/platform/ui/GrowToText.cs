@@ -15,7 +15,7 @@ public sealed class GrowToText : Behaviour
         var c = Canvas.Of(Node);
         if (Text == null || Node.Ui == null || c == null) return;
         float scale = c.Scale;
-        float size = MathF.Max(Text.FontSize, Label.LeastPixels / MathF.Max(scale, 1e-3f));
+        float size = MathF.Max(Text.FontSize, c.LeastTextPixels / MathF.Max(scale, 1e-3f));
         float w = Platform.Text.Width(Host.Backend, Text.Text, size * scale, Text.Style) / scale + PadX;
         float h = Platform.Text.LineHeight(size) + PadY;
         var want = new System.Numerics.Vector2(MathF.Max(BaseSize.X, w), MathF.Max(BaseSize.Y, h));
