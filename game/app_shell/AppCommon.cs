@@ -55,6 +55,7 @@ public partial class AppCommon : Behaviour
         {
             TextLanguage.Current = (int)value;
             Prefs.SetInt(LANGUAGE_KEY, (int)value);
+            if (value != ELanguage.None) FontSetup.UseLanguage(Column(value));
         }
     }
 
@@ -89,6 +90,13 @@ public partial class AppCommon : Behaviour
     }
 
     protected internal override void Update() => CheckBackKey();
+
+    /// <summary>The locale table's column of a language.</summary>
+    internal static string Column(ELanguage l) => l switch
+    {
+        ELanguage.Id => "id_",
+        _ => l.ToString().ToLowerInvariant(),
+    };
 
     /// <summary>Chooses the language at start-up: the stored one, else the desktop's.</summary>
     public static void SetLanguage()

@@ -9,7 +9,8 @@ public static class FontSetup
     public static FontChoice Choice(IEnumerable<string>? extraTexts = null)
     {
         var extra = extraTexts?.ToArray();
-        return new FontChoice(Files(), Codepoints(extra), TextCodepoints(extra));
+        // The English texts name every language in its own script: those few glyphs are always there.
+        return new FontChoice(Files(), Codepoints(extra), TextCodepoints(extra)) { Always = LanguageCodepoints("en") };
     }
 
     /// <summary>Font files under resources/fonts, Latin first, then Thai, then the CJK fallback.</summary>
@@ -42,6 +43,40 @@ public static class FontSetup
         foreach (int c in new[] { 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25BC, 0x25B6, 0x25C0, 0x2605, 0x2606, 0x2713, 0x2715, 0x00D7, 0x2764, 0x266A })
             set.Add(c);
         return set;
+    }
+
+    static readonly Dictionary<string, int[]> LanguageCharacters = new(StringComparer.Ordinal);
+
+    /// <summary>Every character of one language's column of the text tables ("en", "ko", "zh_simp"...).</summary>
+    public static int[] LanguageCodepoints(string column)
+    {
+        lock (LanguageCharacters)
+        {
+            if (LanguageCharacters.TryGetValue(column, out var known)) return known;
+            var texts = new List<string>();
+            string dir = Path.Combine(AppPaths.ResourcesPath, "text", "statics");
+            if (Directory.Exists(dir))
+                foreach (var f in Directory.GetFiles(dir, "*.json"))
+                {
+                    try
+                    {
+                        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(f));
+                        if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Array) continue;
+                        foreach (var row in doc.RootElement.EnumerateArray())
+                            if (row.ValueKind == System.Text.Json.JsonValueKind.Object && row.TryGetProperty(column, out var v) && v.ValueKind == System.Text.Json.JsonValueKind.String)
+                                texts.Add(v.GetString()!);
+                    }
+                    catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { }
+                }
+            return LanguageCharacters[column] = Text.Codepoints(texts).ToArray();
+        }
+    }
+
+    /// <summary>Tells the window which characters the language now shown needs, so it holds glyphs for those.</summary>
+    public static void UseLanguage(string column)
+    {
+        if (!Host.IsBooted || Host.Backend.IsHeadless) return;
+        Host.Backend.UseGlyphs(LanguageCodepoints(column));
     }
 
     /// <summary>Every character the shipped text tables and the extra texts use: these must all have glyphs.</summary>

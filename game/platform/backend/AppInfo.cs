@@ -35,4 +35,8 @@ public sealed class AppInfo
 public sealed record GameOption(string Name, string Value, string Help, Func<string, string?>? Check = null);
 
 /// <summary>Font files in fallback order, every codepoint to rasterise, and those the game's texts use.</summary>
-public sealed record FontChoice(IReadOnlyList<string> Files, SortedSet<int> Codepoints, SortedSet<int> TextCodepoints);
+public sealed record FontChoice(IReadOnlyList<string> Files, SortedSet<int> Codepoints, SortedSet<int> TextCodepoints)
+{
+    /// <summary>Codepoints always in the atlases whatever their script (the languages' own names, for example).</summary>
+    public IReadOnlyCollection<int> Always { get; init; } = Array.Empty<int>();
+}

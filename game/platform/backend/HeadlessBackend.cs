@@ -136,6 +136,7 @@ public sealed class HeadlessBackend : IBackend
     }
 
     public bool HasGlyph(int cp) => true;
+    public void UseGlyphs(IEnumerable<int> codepoints) { }
 
     public void Dispose() { }
 }

@@ -62,6 +62,11 @@ public interface IBackend : IDisposable
     float GlyphAdvance(int codepoint, float size, FontStyle style);
     /// <summary>Whether the loaded fonts have a glyph for a codepoint.</summary>
     bool HasGlyph(int codepoint);
+    /// <summary>
+    /// The characters the texts now shown use (a language's): a backend may keep glyphs of other scripts out of
+    /// memory until a text needs them.
+    /// </summary>
+    void UseGlyphs(IEnumerable<int> codepoints);
 }
 
 /// <summary>Audio device: music streams and overlapping one-shot effects.</summary>

@@ -10,8 +10,15 @@ public sealed unsafe partial class RaylibBackend
     Font _regular, _bold;
     // Codepoint to glyph index; raylib's own lookup walks every glyph for each character.
     Dictionary<int, int> _regularIndex = new(), _boldIndex = new();
-    bool _fontsLoaded;
-    readonly HashSet<int> _glyphs = new();
+    bool _fontsLoaded, _hasBold;
+    List<string> _regularFiles = new(), _boldFiles = new();
+    IReadOnlySet<int> _required = new HashSet<int>();
+    /// <summary>Codepoints the font files can draw (of those the game asked for).</summary>
+    HashSet<int> _glyphs = new();
+    /// <summary>Codepoints in the atlases now: the common scripts, plus what the texts in use need.</summary>
+    HashSet<int> _built = new();
+    /// <summary>Atlases replaced during a frame: the frame's batched text may still use them.</summary>
+    readonly List<Font> _retired = new();
 
     /// <summary>A font atlas made on the CPU, not yet on the GPU.</summary>
     sealed class FontParts
@@ -21,18 +28,38 @@ public sealed unsafe partial class RaylibBackend
         public int Count;
     }
 
-    (Task<FontParts>? regular, Task<FontParts>? bold) StartFonts(IReadOnlyList<string> files, IEnumerable<int> codepoints, IReadOnlySet<int> required)
+    /// <summary>
+    /// Scripts with many glyphs get atlas space only while texts need them: Hangul, and Han with Kana and the CJK
+    /// punctuation. Latin, Thai and the symbols are always in.
+    /// </summary>
+    bool Common(int cp) => ScriptGroup(cp) == 0 || _always.Contains(cp);
+
+    HashSet<int> _always = new();
+
+    internal static int ScriptGroup(int cp) =>
+        (cp >= 0xAC00 && cp <= 0xD7AF) || (cp >= 0x1100 && cp <= 0x11FF) || (cp >= 0x3130 && cp <= 0x318F) ? 1
+        : (cp >= 0x3000 && cp <= 0x30FF) || (cp >= 0x31F0 && cp <= 0x31FF) || (cp >= 0x3400 && cp <= 0x4DBF) || (cp >= 0x4E00 && cp <= 0x9FFF)
+          || (cp >= 0xF900 && cp <= 0xFAFF) || (cp >= 0xFF00 && cp <= 0xFFEF) ? 2
+        : 0;
+
+    (Task<FontParts>? regular, Task<FontParts>? bold, Task<HashSet<int>>? coverage) StartFonts(IReadOnlyList<string> files, IEnumerable<int> codepoints, IReadOnlySet<int> required, IReadOnlyCollection<int> always)
     {
         var wanted = codepoints.Distinct().OrderBy(c => c).ToArray();
-        var regularFiles = files.Where(f => !System.IO.Path.GetFileName(f).Contains("Bold", StringComparison.OrdinalIgnoreCase)).ToList();
-        var boldFiles = files.Where(f => System.IO.Path.GetFileName(f).Contains("Bold", StringComparison.OrdinalIgnoreCase)).Concat(regularFiles).ToList();
-        if (regularFiles.Count == 0) return (null, null);
-        var regular = Task.Run(() => Rasterise(regularFiles, wanted, _glyphs, required));
-        var bold = boldFiles.Count > regularFiles.Count ? Task.Run(() => Rasterise(boldFiles, wanted, null, required)) : null;
-        return (regular, bold);
+        _regularFiles = files.Where(f => !System.IO.Path.GetFileName(f).Contains("Bold", StringComparison.OrdinalIgnoreCase)).ToList();
+        _boldFiles = files.Where(f => System.IO.Path.GetFileName(f).Contains("Bold", StringComparison.OrdinalIgnoreCase)).Concat(_regularFiles).ToList();
+        _hasBold = _boldFiles.Count > _regularFiles.Count;
+        _required = required;
+        if (_regularFiles.Count == 0) return (null, null, null);
+        _always = new HashSet<int>(always);
+        var common = wanted.Where(Common).ToArray();
+        _built = new HashSet<int>(common);
+        var regular = Task.Run(() => Rasterise(_regularFiles, common));
+        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, common)) : null;
+        var coverage = Task.Run(() => Coverage(_regularFiles, wanted, required));
+        return (regular, bold, coverage);
     }
 
-    void FinishFonts((Task<FontParts>? regular, Task<FontParts>? bold) fonts)
+    void FinishFonts((Task<FontParts>? regular, Task<FontParts>? bold, Task<HashSet<int>>? coverage) fonts)
     {
         if (fonts.regular == null)
         {
@@ -40,11 +67,18 @@ public sealed unsafe partial class RaylibBackend
             _regular = _bold = Raylib.GetFontDefault();
             return;
         }
-        _regular = Upload(fonts.regular.Result);
-        _bold = fonts.bold != null ? Upload(fonts.bold.Result) : _regular;
-        _regularIndex = IndexOf(_regular);
-        _boldIndex = fonts.bold != null ? IndexOf(_bold) : _regularIndex;
+        _glyphs = fonts.coverage!.Result;
+        _built.IntersectWith(_glyphs); // what no file has is in no atlas
+        Install(fonts.regular.Result, fonts.bold?.Result);
         _fontsLoaded = true;
+    }
+
+    void Install(FontParts regular, FontParts? bold)
+    {
+        _regular = Upload(regular);
+        _bold = bold != null ? Upload(bold) : _regular;
+        _regularIndex = IndexOf(_regular);
+        _boldIndex = bold != null ? IndexOf(_bold) : _regularIndex;
     }
 
     static Font Upload(FontParts p)
@@ -59,8 +93,71 @@ public sealed unsafe partial class RaylibBackend
         return font;
     }
 
+    /// <summary>
+    /// Keeps in the atlases the common scripts and these codepoints (the texts of the language now shown), and
+    /// drops the rest: a language change builds its own script's glyphs and frees the last one's.
+    /// </summary>
+    public void UseGlyphs(IEnumerable<int> codepoints)
+    {
+        if (!_fontsLoaded) return;
+        var target = new HashSet<int>(_glyphs.Where(Common));
+        foreach (int c in codepoints) if (_glyphs.Contains(c)) target.Add(c);
+        if (target.SetEquals(_built)) return;
+        Rebuild(target);
+    }
+
+    /// <summary>A codepoint the fonts have but the atlases do not: its whole script comes in at once.</summary>
+    void Demand(int cp)
+    {
+        int group = ScriptGroup(cp);
+        var target = new HashSet<int>(_built);
+        foreach (int c in _glyphs) if (ScriptGroup(c) == group) target.Add(c);
+        target.Add(cp);
+        Rebuild(target);
+    }
+
+    bool Missing(int cp) => _fontsLoaded && !_built.Contains(cp) && _glyphs.Contains(cp);
+
+    void Rebuild(HashSet<int> target)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var cps = target.OrderBy(c => c).ToArray();
+        var regular = Task.Run(() => Rasterise(_regularFiles, cps));
+        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, cps)) : null;
+        _retired.Add(_regular);
+        if (_hasBold) _retired.Add(_bold);
+        Install(regular.Result, bold?.Result);
+        _built = target;
+        Text.FontsChanged();
+        Log.Line("font atlases rebuilt for " + Inv.S(cps.Length) + " characters in " + sw.Elapsed.TotalMilliseconds.ToString("F0", Inv.C) + " ms");
+    }
+
+    /// <summary>Frees atlases replaced during the frame, once it is drawn.</summary>
+    void FreeRetiredFonts()
+    {
+        foreach (var f in _retired) Raylib.UnloadFont(f);
+        _retired.Clear();
+    }
+
+    /// <summary>Which of the wanted codepoints the files can draw; warns about text characters none has.</summary>
+    static HashSet<int> Coverage(List<string> files, int[] wanted, IReadOnlySet<int> required)
+    {
+        var remaining = new HashSet<int>(wanted);
+        var covered = new HashSet<int>();
+        foreach (var file in files)
+        {
+            FontFile cov;
+            try { cov = FontFile.Load(file); }
+            catch (Exception e) when (e is IOException or InvalidDataException) { continue; }
+            foreach (int c in remaining.Where(cov.Has).ToList()) { remaining.Remove(c); covered.Add(c); }
+        }
+        var missing = remaining.Where(c => required.Contains(c) && !char.IsWhiteSpace((char)c)).ToList();
+        if (missing.Count > 0) Log.Warning("fonts lack " + Inv.S(missing.Count) + " characters the texts use, e.g. U+" + missing[0].ToString("X4", Inv.C));
+        return covered;
+    }
+
     /// <summary>One atlas from several files: each codepoint comes from the first file that has it.</summary>
-    static FontParts Rasterise(List<string> files, int[] wanted, HashSet<int>? covered, IReadOnlySet<int> required)
+    static FontParts Rasterise(List<string> files, int[] wanted)
     {
         var remaining = new HashSet<int>(wanted);
         var parts = new List<(IntPtr glyphs, int count)>();
@@ -84,7 +181,7 @@ public sealed unsafe partial class RaylibBackend
                 if (size != AtlasSize) KeepBaseline(d, data.Length, g, mine.Length, size);
                 parts.Add(((IntPtr)g, mine.Length));
             }
-            foreach (var c in mine) { remaining.Remove(c); covered?.Add(c); }
+            foreach (var c in mine) remaining.Remove(c);
         }
         int total = parts.Sum(p => p.count);
         var all = (GlyphInfo*)Raylib.MemAlloc((uint)(total * sizeof(GlyphInfo)));
@@ -98,8 +195,6 @@ public sealed unsafe partial class RaylibBackend
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(all, &recs, total, AtlasSize, 4, 1);
         Raylib.ImageMipmaps(ref atlas);
-        var missing = remaining.Where(c => required.Contains(c) && !char.IsWhiteSpace((char)c)).ToList();
-        if (missing.Count > 0) Log.Warning("fonts lack " + Inv.S(missing.Count) + " characters the texts use, e.g. U+" + missing[0].ToString("X4", Inv.C));
         return new FontParts { Glyphs = (IntPtr)all, Recs = (IntPtr)recs, Atlas = atlas, Count = total };
     }
 
@@ -145,6 +240,7 @@ public sealed unsafe partial class RaylibBackend
     public float GlyphAdvance(int codepoint, float size, FontStyle style)
     {
         if (Text.IsCombining(codepoint)) return 0;
+        if (Missing(codepoint)) Demand(codepoint);
         var f = style == FontStyle.Bold ? _bold : _regular;
         int i = Index(f, style == FontStyle.Bold ? _boldIndex : _regularIndex, codepoint);
         float scale = size / f.BaseSize;
@@ -155,6 +251,8 @@ public sealed unsafe partial class RaylibBackend
 
     public void DrawTextLine(string text, Vector2 position, float size, Color color, FontStyle style)
     {
+        foreach (var r in text.EnumerateRunes())
+            if (Missing(r.Value)) { Demand(r.Value); break; }
         var f = style == FontStyle.Bold ? _bold : _regular;
         var index = style == FontStyle.Bold ? _boldIndex : _regularIndex;
         var col = C(color);

@@ -2,12 +2,13 @@ using Raylib_cs;
 
 namespace Platform;
 
-/// <summary>Pictures: decoded off the main thread, uploaded on first draw.</summary>
+/// <summary>Pictures: decoded when first drawn, uploaded, and their CPU copy freed.</summary>
 public sealed unsafe partial class RaylibBackend
 {
     /// <summary>
-    /// Pictures decode on worker threads as soon as they are asked for and reach the GPU the first time they are
-    /// drawn, so building a screen does not wait for every picture it might show.
+    /// A picture is only a size and a file until it is first drawn: then it is decoded, uploaded and its pixels
+    /// dropped from memory. Building a screen costs nothing for the pictures it might show; the first screen's
+    /// pictures were decoded on workers before the window opened (<see cref="Prefetch"/>).
     /// </summary>
     public Texture? LoadTexture(string file)
     {
@@ -15,7 +16,7 @@ public sealed unsafe partial class RaylibBackend
         if (size == null) return LoadNow(file);
         Task<Raylib_cs.Image>? early;
         lock (Prefetched) { if (Prefetched.Remove(file, out early)) { } }
-        return new Texture(size.Value.w, size.Value.h, file, null) { Pending = early ?? Decode(file) };
+        return new Texture(size.Value.w, size.Value.h, file, null) { Pending = (object?)early ?? file };
     }
 
     static readonly Dictionary<string, Task<Raylib_cs.Image>> Prefetched = new(StringComparer.Ordinal);
@@ -26,12 +27,14 @@ public sealed unsafe partial class RaylibBackend
         lock (Prefetched) if (!Prefetched.ContainsKey(file)) Prefetched[file] = Decode(file);
     }
 
-    static Task<Raylib_cs.Image> Decode(string file) => Task.Run(() =>
+    static Task<Raylib_cs.Image> Decode(string file) => Task.Run(() => DecodeNow(file));
+
+    static Raylib_cs.Image DecodeNow(string file)
     {
         var img = Raylib.LoadImage(file);
         if (Raylib.IsImageValid(img)) Raylib.ImageMipmaps(ref img); // the smaller levels are made here too
         return img;
-    });
+    }
 
     static Texture? LoadNow(string file)
     {
@@ -46,9 +49,11 @@ public sealed unsafe partial class RaylibBackend
     static Texture2D? Gpu(Texture texture)
     {
         if (texture.Handle is Texture2D ready) return ready;
-        if (texture.Pending is not Task<Raylib_cs.Image> pending) return null;
+        Raylib_cs.Image img;
+        if (texture.Pending is Task<Raylib_cs.Image> pending) img = pending.Result;
+        else if (texture.Pending is string file) img = DecodeNow(file);
+        else return null;
         texture.Pending = null;
-        var img = pending.Result;
         if (!Raylib.IsImageValid(img)) { Log.Warning("picture not loadable: " + texture.Source); return null; }
         var t = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);

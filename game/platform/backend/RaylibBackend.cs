@@ -52,12 +52,12 @@ public sealed unsafe partial class RaylibBackend : IBackend
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     static extern int XCloseDisplay(IntPtr display);
 
-    public RaylibBackend(string title, WindowSettings settings, IReadOnlyList<string> fontFiles, IEnumerable<int> codepoints, IReadOnlySet<int> required, string? iconFile, bool rememberWindow = true)
+    public RaylibBackend(string title, WindowSettings settings, IReadOnlyList<string> fontFiles, IEnumerable<int> codepoints, IReadOnlySet<int> required, string? iconFile, bool rememberWindow = true, IReadOnlyCollection<int>? alwaysGlyphs = null)
     {
         _settings = settings;
         var sw = System.Diagnostics.Stopwatch.StartNew();
         // Glyphs rasterise on worker threads while the window opens; only the upload waits for the window.
-        var fonts = StartFonts(fontFiles, codepoints, required);
+        var fonts = StartFonts(fontFiles, codepoints, required, alwaysGlyphs ?? Array.Empty<int>());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -131,6 +131,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
             _capturePath = null;
         }
         Raylib.EndDrawing();
+        if (_retired.Count > 0) FreeRetiredFonts();
     }
 
     public bool SaveScreenshot(string path) { _capturePath = path; return true; }
@@ -177,6 +178,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
     public void Dispose()
     {
         if (RememberWindow) SaveWindow();
+        FreeRetiredFonts();
         Raylib.CloseWindow();
     }
 }

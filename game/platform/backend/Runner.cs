@@ -80,7 +80,7 @@ public static class Runner
             string? icon = app.Icon != null ? Resources.FindPicture(app.Icon) : null;
             try
             {
-                backend = new RaylibBackend(app.Title, settings, fonts.Files, fonts.Codepoints, fonts.TextCodepoints, icon, rememberWindow: o.Size == null);
+                backend = new RaylibBackend(app.Title, settings, fonts.Files, fonts.Codepoints, fonts.TextCodepoints, icon, rememberWindow: o.Size == null, alwaysGlyphs: fonts.Always);
             }
             catch (NoWindowException e)
             {

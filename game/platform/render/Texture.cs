@@ -9,7 +9,7 @@ public sealed class Texture
     public int Height { get; }
     public string Source { get; }
     internal object? Handle;
-    /// <summary>A picture still being decoded off the main thread; the backend uploads it on first use.</summary>
+    /// <summary>A picture not on the GPU yet: its file, or its decoding on a worker; the backend uploads it on first use.</summary>
     internal object? Pending;
     /// <summary>Pixels when the texture was read back from a render (RGB, 3 bytes per pixel, top row first).</summary>
     public byte[]? Rgb { get; internal set; }

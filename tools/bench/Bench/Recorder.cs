@@ -180,5 +180,6 @@ public sealed class Recorder : IBackend
     public bool SaveScreenshot(string path) => _b.SaveScreenshot(path);
     public float GlyphAdvance(int codepoint, float size, FontStyle style) => _b.GlyphAdvance(codepoint, size, style);
     public bool HasGlyph(int codepoint) => _b.HasGlyph(codepoint);
+    public void UseGlyphs(IEnumerable<int> codepoints) => _b.UseGlyphs(codepoints);
     public void Dispose() => _b.Dispose();
 }
