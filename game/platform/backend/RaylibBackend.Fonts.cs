@@ -21,7 +21,7 @@ public sealed unsafe partial class RaylibBackend
     readonly List<Font> _retired = new();
 
     /// <summary>A font atlas made on the CPU, not yet on the GPU.</summary>
-    sealed class FontParts
+    internal sealed class FontParts
     {
         public IntPtr Glyphs, Recs;
         public Raylib_cs.Image Atlas;
@@ -157,7 +157,7 @@ public sealed unsafe partial class RaylibBackend
     }
 
     /// <summary>One atlas from several files: each codepoint comes from the first file that has it.</summary>
-    static FontParts Rasterise(List<string> files, int[] wanted)
+    internal static FontParts Rasterise(List<string> files, int[] wanted)
     {
         var remaining = new HashSet<int>(wanted);
         var parts = new List<(IntPtr glyphs, int count)>();
@@ -220,7 +220,7 @@ public sealed unsafe partial class RaylibBackend
         return b;
     }
 
-    static Dictionary<int, int> IndexOf(Font f)
+    internal static Dictionary<int, int> IndexOf(Font f)
     {
         var index = new Dictionary<int, int>(f.GlyphCount);
         for (int i = 0; i < f.GlyphCount; i++) index.TryAdd(f.Glyphs[i].Value, i);
@@ -256,21 +256,43 @@ public sealed unsafe partial class RaylibBackend
         var f = style == FontStyle.Bold ? _bold : _regular;
         var index = style == FontStyle.Bold ? _boldIndex : _regularIndex;
         var col = C(color);
-        float x = position.X, y = MathF.Round(position.Y), scale = size / f.BaseSize, pad = f.GlyphPadding;
+        var pen = Pen(position);
+        int at = 0;
         foreach (var r in text.EnumerateRunes())
         {
-            int cp = r.Value;
-            int i = Index(f, index, cp);
-            if (cp != ' ' && cp != '\t')
-            {
-                // What DrawTextCodepoint does, without its search for the glyph.
-                var rec = f.Recs[i];
-                var g = f.Glyphs[i];
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(MathF.Round(x) + (g.OffsetX - pad) * scale, y + (g.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
+            if (NextGlyph(f, index, r.Value, size, ref pen, out var src, out var dst, Text.IsHangulSpace(text, at) ? text[at - 1] : 0))
                 Raylib.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0, col);
-            }
-            x += GlyphAdvance(cp, size, style);
+            at += r.Utf16SequenceLength;
         }
+    }
+
+    /// <summary>Where a line's first glyph goes: the line starts on a whole pixel.</summary>
+    internal static Vector2 Pen(Vector2 position) => new(MathF.Round(position.X), MathF.Round(position.Y));
+
+    /// <summary>
+    /// One glyph of a line: the atlas rectangle and where it lands, then the pen moves by its advance. Glyphs
+    /// keep their exact places after the line's start: snapping each to a whole pixel makes gaps inside a word
+    /// differ by a pixel, which in small Hangul reads as a space ("소중해 요"). Returns false when there is
+    /// nothing to draw (spaces). A space between Hangul syllables (<paramref name="hangulBefore"/> is the
+    /// syllable before it) is as wide as <see cref="Text.Width"/> measures it.
+    /// </summary>
+    internal static bool NextGlyph(Font f, Dictionary<int, int> index, int cp, float size, ref Vector2 pen, out Rectangle src, out Rectangle dst, int hangulBefore = 0)
+    {
+        if (hangulBefore != 0)
+        {
+            int h = Index(f, index, hangulBefore);
+            pen.X += (f.Glyphs[h].AdvanceX != 0 ? f.Glyphs[h].AdvanceX : f.Recs[h].Width) * size / f.BaseSize * Text.HangulSpace;
+            src = dst = default;
+            return false;
+        }
+        int i = Index(f, index, cp);
+        float scale = size / f.BaseSize, pad = f.GlyphPadding;
+        var rec = f.Recs[i];
+        var g = f.Glyphs[i];
+        // What DrawTextCodepoint does, without its search for the glyph.
+        src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        dst = new Rectangle(pen.X + (g.OffsetX - pad) * scale, pen.Y + (g.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
+        if (!Text.IsCombining(cp)) pen.X += (g.AdvanceX != 0 ? g.AdvanceX : rec.Width) * scale;
+        return cp != ' ' && cp != '\t';
     }
 }
