@@ -36,6 +36,7 @@ public static class GamesCatalog
     public static void Define()
     {
         GamesService.Define(Achievements, Leaderboards);
+        GamesService.PlayerPicture = "stage/bear_0";
         // Builds before this one kept progress under ids dressed like another service's ("CgkIhb-" and the name).
         foreach (var a in Achievements) GamesService.MoveStored(LegacyPrefix + a.Id, a.Id);
         foreach (var l in Leaderboards) GamesService.MoveStored(LegacyPrefix + l.Id, l.Id);

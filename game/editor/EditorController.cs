@@ -43,6 +43,9 @@ public sealed class EditorController : Behaviour
     public JsonArray? hintPath;
 
     bool _testPlaying;
+    /// <summary>Set while a load builds its rooms: the map is judged once, when it is whole.</summary>
+    bool _loading;
+    bool _playReady;
     bool _dragging;
     Vector2 _dragLast;
     float _dragDistance;
@@ -106,6 +109,7 @@ public sealed class EditorController : Behaviour
         if (_selectedBtn != null) _selectedBtn.HighlightNode.SetActive(false);
         _selectedBtn = button;
         button.HighlightNode.SetActive(true);
+        if (!_loading) Log.Line("editor: " + button.Node.Name + " selected");
     }
 
     public void OnRoom_Selected(string roomType)
@@ -121,6 +125,7 @@ public sealed class EditorController : Behaviour
             b.SetBackground(m_SpriteImport, roomType == "E" ? "insideHiveEnd" : "insideHive");
             b.SetDoorPicture(m_SpriteImport, "type" + roomType);
         }
+        if (!_loading) Log.Line("editor: " + b.Node.Name + (roomType == "H" ? (b.HasHoney ? " has honey" : " has no honey") : " type " + b.TypeCode));
         RefreshFairness();
     }
 
@@ -137,6 +142,7 @@ public sealed class EditorController : Behaviour
     {
         if (_selectedBtn == null) return;
         _selectedBtn.DoorAngle += clockwise ? -60f : 60f;
+        Log.Line("editor: " + _selectedBtn.Node.Name + " a " + Inv.S(MapAngle(_selectedBtn.DoorAngle)));
         RefreshFairness();
     }
 
@@ -423,6 +429,7 @@ public sealed class EditorController : Behaviour
         // The hints of an earlier map must not be saved with this one.
         hintPath = null;
         _hintPath = null;
+        _loading = true;
         foreach (var el in map.Children)
         {
             string t = el["t"].Value;
@@ -437,6 +444,7 @@ public sealed class EditorController : Behaviour
             b.HoneyNode.SetActive(el["h"].AsInt == 1);
             OnRoom_Selected(t);
         }
+        _loading = false;
         Deselect();
         m_FileName.Text = "";
         if (converted != null)
@@ -464,6 +472,7 @@ public sealed class EditorController : Behaviour
         Stage.LoadingMapName = "editor test play";
         Stage.LoadStageFromData(GetJsonString());
         _testPlaying = true;
+        _playReady = false;
         Stage.Start(OnStageEnd);
         SetStatus("EDITOR_STATUS_PLAYING".Locale() ?? "");
     }
@@ -476,6 +485,7 @@ public sealed class EditorController : Behaviour
         EndStage();
         hintPath = new JsonArray();
         foreach (int i in Charactor.movePath) hintPath.Add(new JsonValue(Inv.S(i)));
+        Log.Line("editor: test play ended " + (isSuccess ? "at the goal" : "in a trap") + ", walked [" + string.Join(", ", Charactor.movePath.Select(Inv.S)) + "]");
         int steps = hintPath.Count;
         m_FileName!.Text = _loadFileName;
         string end = Text.Format((isSuccess ? "EDITOR_STATUS_PLAY_GOAL" : "EDITOR_STATUS_PLAY_TRAP").Locale() ?? "", steps);
@@ -501,6 +511,7 @@ public sealed class EditorController : Behaviour
     /// <summary>Says after every change whether the map on the panel is a fair stage.</summary>
     public void RefreshFairness()
     {
+        if (_loading) return;
         var report = Puzzle.Fairness.Check(GetJsonString());
         string text = EditorFairness.Describe(report);
         if (text == FairnessText) return;
@@ -521,6 +532,12 @@ public sealed class EditorController : Behaviour
 
     protected internal override void Update()
     {
+        if (_testPlaying && !_playReady && Stage.IsPlaying)
+        {
+            // The opening camera move is over: the rooms take clicks and GO from here.
+            _playReady = true;
+            Log.Line("editor: test play ready");
+        }
         // A key typed into a field is text, never an order to a room.
         if (TypingInField)
         {

@@ -55,22 +55,29 @@ public sealed class RoomButton : Behaviour
     public void SetBackground(SpriteImport? sheet, string name) => m_Background!.Sprite = sheet?.GetSprite(name);
 }
 
-/// <summary>A glowing hexagonal ring drawn around the selected room button.</summary>
+/// <summary>
+/// A bright hexagonal ring with a dark edge around the selected room button: it has to read on golden rooms as
+/// well as on the dark panel.
+/// </summary>
 public sealed class HexHighlight : Behaviour, IWorldDrawable
 {
     public float Width = Room.X_STEP;
-    public float Thickness = 7f;
-    public Color Color = Color.Hex(0xFFE27A);
-    public Color Glow = new(255, 226, 122, 70);
+    public float Thickness = 6f;
+    public Color Color = Color.Hex(0xFFFDF2);
+    public Color Edge = new(59, 30, 8, 230);
+    public Color Glow = new(255, 236, 150, 90);
     public int SortingOrder => 0;
 
     public void Draw(WorldPainter p)
     {
         var s = Node.LossyScale;
         var c = Node.Position;
-        float r = Width / MathF.Sqrt(3f) * MathF.Abs(s.X);
-        Ring(p, c, r + Thickness * 1.6f * MathF.Abs(s.X), r + Thickness * 0.2f * MathF.Abs(s.X), Glow);
-        Ring(p, c, r + Thickness * 0.5f * MathF.Abs(s.X), r - Thickness * 0.5f * MathF.Abs(s.X), Color);
+        float k = MathF.Abs(s.X);
+        float r = Width / MathF.Sqrt(3f) * k;
+        float t = Thickness * k;
+        Ring(p, c, r + t * 2.4f, r + t * 1.2f, Glow);
+        Ring(p, c, r + t * 1.2f, r - t * 1.2f, Edge);
+        Ring(p, c, r + t * 0.6f, r - t * 0.6f, Color);
     }
 
     static void Ring(WorldPainter p, Vector3 c, float outer, float inner, Color color)

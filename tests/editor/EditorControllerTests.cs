@@ -421,4 +421,24 @@ public sealed class EditorControllerTests : IDisposable
         G.PressKey(Key.X);
         Assert.Contains("\"S\"", Ed.FairnessText);
     }
+
+    public static TheoryData<string> ShippedMaps()
+    {
+        var d = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "resources", "text", "map"), "*.json").Order())
+            d.Add(Path.GetFileNameWithoutExtension(f));
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedMaps))]
+    public void Every_shipped_map_loads_and_saves_back_byte_for_byte_and_is_fair(string mapId)
+    {
+        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", "text", "map", mapId + ".json"));
+        Directory.CreateDirectory(_w.Folder);
+        File.WriteAllText(_w.FileOf(mapId + ".txt"), text);
+        _w.Load(mapId);
+        Assert.Equal(text.TrimEnd('\n'), Ed.GetJsonString());
+        Assert.StartsWith("Fair: ", Ed.FairnessText);
+    }
 }

@@ -18,30 +18,17 @@ public sealed class KeyQueueTests
         };
         foreach (var a in new[] { "--size", "1280x720", "--data-dir", dir, "--stage", "2", "--frames", "240" }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display.Name;
-        var lines = new List<string>();
-        var shown = new ManualResetEventSlim();
         using var game = Process.Start(psi)!;
         try
         {
-            DataReceivedEventHandler onLine = (_, e) =>
-            {
-                if (e.Data == null) return;
-                lock (lines) lines.Add(e.Data);
-                if (e.Data.Contains("first frame drawn", StringComparison.Ordinal)) shown.Set();
-            };
-            game.OutputDataReceived += onLine;
-            game.ErrorDataReceived += onLine;
-            game.BeginOutputReadLine();
-            game.BeginErrorReadLine();
-            Assert.True(shown.Wait(TimeSpan.FromSeconds(60)), "the window never drew a frame");
-            string window = display.WaitForWindow("Honeycomb Bear");
+            var log = new ProcessLog(game);
+            Assert.True(log.WaitFor("first frame drawn"), "the window never drew a frame:\n" + log.Text);
+            string window = display.WaitForWindow("Honeycomb Bear", game);
             // xdotool's plain key sends press and release back to back: both land between two frames.
             Assert.Equal(0, display.Run("xdotool", "key", "--window", window, "r").code);
-            Assert.True(game.WaitForExit(120_000), "the game did not end after its frames");
-            game.WaitForExit(); // lets the last output lines arrive
+            game.WaitForExit(); // the game ends itself after its frames; this also lets the last lines arrive
             string record = "cache/stage_2";
-            List<string> all;
-            lock (lines) all = lines.ToList();
+            var all = log.Text.Split('\n');
             // One load at start, one for the retry.
             Assert.True(all.Count(l => l.EndsWith(record, StringComparison.Ordinal)) == 2, string.Join("\n", all));
         }

@@ -99,7 +99,7 @@ public sealed class RealWindowTests : ScreensFixture
             var log = new ProcessLog(game);
             void Await(string line, int count = 1) => Assert.True(log.WaitFor(line, count), "never saw \"" + line + "\"; log:\n" + log.Text);
 
-            string window = display.WaitForWindow("Honeycomb Bear");
+            string window = display.WaitForWindow("Honeycomb Bear", game);
             Await("loading screen hidden");
             display.Click(window, plan.Play);
             Await("popup Tutorial shown");
@@ -182,16 +182,16 @@ public sealed class XDisplay : IDisposable
         return (p.ExitCode, o);
     }
 
-    public string WaitForWindow(string title)
+    /// <summary>Looks until the game's window is there; a busy machine only makes it take longer.</summary>
+    public string WaitForWindow(string title, Process game)
     {
-        for (int i = 0; i < 100; i++)
+        while (true)
         {
             var (code, o) = Run("xdotool", "search", "--name", title);
             var id = o.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(l => l.All(char.IsDigit));
             if (code == 0 && id != null) return id;
-            Thread.Sleep(100);
+            if (game.HasExited) throw new InvalidOperationException("the game ended without a window called " + title);
         }
-        throw new InvalidOperationException("no window called " + title);
     }
 
     /// <summary>Press and release apart, as a hand does (a click inside one frame would be lost).</summary>

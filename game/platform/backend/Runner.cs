@@ -38,6 +38,7 @@ public static class Runner
         }
         DateTime shotAfter = DateTime.UtcNow;
         if (app.DataFolder != null) AppPaths.AppFolder = app.DataFolder;
+        ServiceTexts.AppTitle = app.Title;
         var phases = Stopwatch.StartNew();
         double mainAt = (DateTime.UtcNow - started).TotalMilliseconds;
         if (o.DataDir != null) AppPaths.UseRoot(Path.GetFullPath(o.DataDir));

@@ -25,6 +25,11 @@ public static class AdNetwork
 
     internal static int Rotation;
 
+    /// <summary>What the adverts show; the game installs its own house adverts.</summary>
+    public static IAdCreatives? Creatives { get; set; }
+
+    internal static IAdCreatives Creative => Creatives ?? throw new InvalidOperationException("no advert creatives installed");
+
     internal static void Record(string kind, string unit, AdRequest r)
     {
         Requests.Add((kind, unit, r));
@@ -103,7 +108,7 @@ public sealed class BannerView
         AdNetwork.Record("banner", AdUnitId, request);
         _loader.Start("banner", () =>
         {
-            if (_view == null || _view.IsDestroyed) _view = HouseAds.BuildBanner(this);
+            if (_view == null || _view.IsDestroyed) _view = AdNetwork.Creative.Banner(this);
             _view.SetActive(!_hidden);
             Log.Line("ads: banner " + AdUnitId + " shown");
             OnAdLoaded?.Invoke();
@@ -172,7 +177,7 @@ public sealed class InterstitialAd
         _loader.Loaded = false;
         TimesShown++;
         Log.Line("ads: interstitial " + AdUnitId + " shown");
-        _view = HouseAds.BuildInterstitial(this);
+        _view = AdNetwork.Creative.Interstitial(this);
     }
 
     /// <summary>Takes the advert off the screen and forgets what was loaded.</summary>
@@ -229,7 +234,7 @@ public sealed class RewardBasedVideoAd
         if (!_loader.Loaded || IsShowing) { Log.Line("ads: reward video not ready to show"); return; }
         _loader.Loaded = false;
         Log.Line("ads: reward video " + AdUnitId + " playing");
-        _view = HouseAds.BuildRewardVideo(this, ServiceSettings.Seconds("ads.reward.video_seconds"));
+        _view = AdNetwork.Creative.RewardVideo(this, ServiceSettings.Seconds("ads.reward.video_seconds"));
     }
 
     internal void Finished()

@@ -87,7 +87,7 @@ public static class GamesScreens
                 var row = ServiceUi.Box(panel, "me" + i, ServiceUi.Row(top + 38, 76, 24), Color.Hex(0xE6F4EA), 12, blocks: false);
                 ServiceUi.Text(row, "rank", ServiceUi.TopLeft(12, 0, 80, 76), "1", 30, Accent, TextAlign.Left, FontStyle.Bold, false);
                 var avatar = ServiceUi.Box(row, "avatar", ServiceUi.TopLeft(76, 10, 56, 56), Color.Hex(0xFFF8E6), 28, blocks: false);
-                ServiceUi.Picture(avatar, "bear", UiRect.Fill(4), Sprites.Get("stage/bear_0"));
+                ServiceUi.Picture(avatar, "avatar", UiRect.Fill(4), GamesService.PlayerPicture is { } picture ? Sprites.Get(picture) : null);
                 ServiceUi.Text(row, "player", ServiceUi.TopLeft(150, 0, 320, 76), ServiceTexts.Format("SVC_LB_YOU", "{0} (you)", GamesService.PlayerName), 22, ServiceUi.Ink, TextAlign.Left, FontStyle.Bold, false);
                 ServiceUi.Text(row, "score", ServiceUi.TopRight(16, 0, 200, 76), Inv.S(GamesService.BestScore(board.Id)), 30, ServiceUi.Ink, TextAlign.Right, FontStyle.Bold, false);
             }

@@ -80,6 +80,9 @@ public static class GamesService
     /// <summary>Makes this service the platform the game's social calls go to.</summary>
     public static void Activate() => IsActive = true;
 
+    /// <summary>The local profile's picture, as the game chooses it; none draws an empty avatar.</summary>
+    public static string? PlayerPicture { get; set; }
+
     /// <summary>The local profile's name.</summary>
     public static string PlayerName
     {

@@ -56,8 +56,11 @@ public static class ServiceTexts
     public static string NameOf(LeaderboardInfo b) => Get(LeaderboardNameKey(b.Id), b.Name);
     public static string ScoreNameOf(LeaderboardInfo b) => Get(LeaderboardScoreKey(b.Id), b.ScoreName);
 
+    /// <summary>The app's title as the game hands it over at start-up, for when its text table has none.</summary>
+    public static string AppTitle { get; set; } = "";
+
     /// <summary>The game's name as its text table writes it.</summary>
-    public static string GameName => Get("MAIN_TITLE", "Honeycomb Bear");
+    public static string GameName => Get("MAIN_TITLE", AppTitle);
 
     public static void Reset() => Lookup = null;
 }

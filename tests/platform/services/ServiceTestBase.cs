@@ -10,6 +10,8 @@ public abstract class ServiceTestBase : IDisposable
     protected ServiceTestBase()
     {
         Services.ResetAll();
+        // The game's house adverts are what the network shows.
+        AdNetwork.Creatives = new App.HouseAds();
         G = new HeadlessGame();
     }
 

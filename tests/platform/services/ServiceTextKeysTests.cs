@@ -9,7 +9,11 @@ public sealed class ServiceTextKeysTests
 {
     static readonly string[] Columns = LocaleTests.Columns;
 
-    static string ServicesDir => Path.Combine(Path.GetDirectoryName(ShippedResources.Dir)!, "platform", "services");
+    static string GameDir => Path.GetDirectoryName(ShippedResources.Dir)!;
+
+    // The services' own code, and the game's house adverts they show.
+    static IEnumerable<string> ServiceFiles() =>
+        Directory.GetFiles(Path.Combine(GameDir, "platform", "services"), "*.cs").Append(Path.Combine(GameDir, "app_shell", "HouseAds.cs"));
 
     // A key with the English the code falls back to: ServiceTexts.Get("KEY", "English"), Format(...) or new LocalText("SVC_KEY", "English").
     static readonly Regex KeyWithEnglish = new(@"(?:ServiceTexts\.(?:Get|Format)\(\s*|new\(\s*)""([A-Z][A-Z0-9_]{2,})""\s*,\s*""((?:[^""\\]|\\.)*)""");
@@ -18,7 +22,7 @@ public sealed class ServiceTextKeysTests
     internal static List<(string file, string key, string english)> KeysInCode()
     {
         var found = new List<(string, string, string)>();
-        foreach (var f in Directory.GetFiles(ServicesDir, "*.cs"))
+        foreach (var f in ServiceFiles())
             foreach (Match m in KeyWithEnglish.Matches(File.ReadAllText(f)))
                 found.Add((Path.GetFileName(f), m.Groups[1].Value, Regex.Unescape(m.Groups[2].Value)));
         return found;
@@ -56,7 +60,7 @@ public sealed class ServiceTextKeysTests
         // A key named on its own (a lookup without a fallback) would show nothing outside the game.
         var paired = KeysInCode().Select(k => k.key).ToHashSet();
         var bare = new List<string>();
-        foreach (var f in Directory.GetFiles(ServicesDir, "*.cs"))
+        foreach (var f in ServiceFiles())
             foreach (Match m in AnyServiceKey.Matches(File.ReadAllText(f)))
             {
                 string key = m.Groups[1].Value;

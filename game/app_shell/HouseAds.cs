@@ -1,13 +1,23 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Platform;
 
-namespace Platform;
+namespace App;
 
 /// <summary>
 /// The house adverts the stand-in network serves: the game's own tips and collection pictures. Each kind
-/// rotates through its list, so consecutive adverts differ.
+/// rotates through its list, so consecutive adverts differ. The network itself knows nothing of the game:
+/// these are installed as its creatives when the game's code loads.
 /// </summary>
-internal static class HouseAds
+internal sealed class HouseAds : IAdCreatives
 {
+    [ModuleInitializer]
+    internal static void Install() => AdNetwork.Creatives = new HouseAds();
+
+    Node IAdCreatives.Banner(BannerView banner) => BuildBanner(banner);
+    Node IAdCreatives.Interstitial(InterstitialAd ad) => BuildInterstitial(ad);
+    Node IAdCreatives.RewardVideo(RewardBasedVideoAd ad, float seconds) => BuildRewardVideo(ad, seconds);
+
     static readonly Color AdYellow = Color.Hex(0xFBBC04);
     static readonly Color Cream = Color.Hex(0xFFF8E6);
     static readonly Color Brown = Color.Hex(0x4A2A12);

@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Numerics;
+using Editor;
+using HoneycombBear.Tests.ScreensTests;
+using InGame;
+using Platform;
+
+namespace HoneycombBear.Tests.EditorTests;
+
+/// <summary>
+/// The editor in the real window on a display of its own: a three-room map drawn with clicks and keys, saved,
+/// test-played to the goal, and the walk found as the hint in the saved file. Every step waits for the line the
+/// editor logs when it has done it; the game's own frame limit ends a run that hangs.
+/// </summary>
+[Collection("GameState")]
+public sealed class EditorWindowTests
+{
+    const int W = 1280, H = 720;
+
+    sealed record Plan(Vector2 Size, Vector2 Name, Vector2 Save, Vector2 Play, Vector2[] Rooms);
+
+    /// <summary>Where the controls and the three rooms are, found on the headless editor at the same size.</summary>
+    static Plan MakePlan()
+    {
+        using var w = new EditorWorld();
+        w.Game.Backend.WindowSize = new Vector2(W, H);
+        w.Game.Frame();
+        w.Grid("3x1");
+        w.Game.Frame();
+        var root = w.Ed.m_Status!.Node;
+        while (root.Parent != null) root = root.Parent;
+        Vector2 Centre(string name) => UiSystem.ScreenRectOf(root.GetComponentsInChildren<Button>().First(b => b.Node.Name == name).Node).Center;
+        var rooms = w.Rooms.Select(b => w.Ed.m_PanelCamera!.WorldToScreenPoint(b.Node.Position)).ToArray();
+        return new Plan(UiSystem.ScreenRectOf(w.Ed.m_MapSize!.Node).Center, UiSystem.ScreenRectOf(w.Ed.m_FileName!.Node).Center,
+            Centre("save"), Centre("play"), rooms);
+    }
+
+    /// <summary>The game's output, line by line, with a wait for a line that also ends when the game does.</summary>
+    sealed class GameLog
+    {
+        readonly List<string> _lines = new();
+        bool _exited;
+
+        public void Add(string? line)
+        {
+            lock (_lines)
+            {
+                if (line == null) _exited = true; else _lines.Add(line);
+                Monitor.PulseAll(_lines);
+            }
+        }
+
+        public void WaitFor(string fragment, int after = 0)
+        {
+            lock (_lines)
+            {
+                while (!_lines.Skip(after).Any(l => l.Contains(fragment, StringComparison.Ordinal)))
+                {
+                    Assert.False(_exited, "the game ended before logging \"" + fragment + "\":\n" + string.Join("\n", _lines));
+                    Monitor.Wait(_lines);
+                }
+            }
+        }
+
+        public int Count { get { lock (_lines) return _lines.Count; } }
+    }
+
+    [Fact]
+    public void A_map_drawn_in_the_window_is_saved_test_played_to_the_goal_and_keeps_the_walk_as_its_hint()
+    {
+        var plan = MakePlan();
+        string dir = Path.Combine(Path.GetTempPath(), "hb-editorwindow-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using var display = XDisplay.Start();
+        Process? game = null;
+        try
+        {
+            var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "HoneycombBear"))
+            {
+                RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+            };
+            foreach (var a in new[] { "--scene", "editor", "--size", W + "x" + H, "--data-dir", dir, "--frames", "9000" }) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display.Name;
+            psi.Environment["LANG"] = "en_US.UTF-8";
+            game = Process.Start(psi)!;
+            var log = new GameLog();
+            int open = 2;
+            void Ended() { if (Interlocked.Decrement(ref open) == 0) log.Add(null); }
+            game.OutputDataReceived += (_, e) => { if (e.Data != null) log.Add(e.Data); else Ended(); };
+            game.ErrorDataReceived += (_, e) => { if (e.Data != null) log.Add(e.Data); else Ended(); };
+            game.BeginOutputReadLine();
+            game.BeginErrorReadLine();
+
+            string window = display.WaitForWindow("Honeycomb Bear", game);
+            log.WaitFor("first frame drawn");
+            void Key(string k) => display.Key(window, k);
+            void Type(string text) => display.Run("xdotool", "type", "--window", window, "--delay", "60", text);
+
+            display.Click(window, plan.Size);
+            Type("3x1");
+            Key("Return");
+            log.WaitFor("editor: fairness: the map has no rooms");
+            log.WaitFor("New grid 3x1");
+
+            // Start, a straight corridor turned to lie along the row, the goal turned to face it.
+            (int room, string[] keys, string done)[] steps =
+            {
+                (0, new[] { "s" }, "Room_1 type S"),
+                (1, new[] { "2", "Right" }, "Room_2 a 60"),
+                (2, new[] { "e", "Right", "Right", "Right" }, "Room_3 a 180"),
+            };
+            foreach (var (room, keys, done) in steps)
+            {
+                display.Click(window, plan.Rooms[room]);
+                log.WaitFor("Room_" + (room + 1) + " selected");
+                foreach (var k in keys) Key(k);
+                log.WaitFor(done);
+            }
+
+            display.Click(window, plan.Name);
+            Type("trio");
+            int before = log.Count;
+            display.Click(window, plan.Save);
+            string file = Path.Combine(dir, "data", "0_pell_moth", "text", "map", "trio.txt");
+            log.WaitFor("editor: saved " + file, before);
+            Assert.Null(EditorWorld.Parse(File.ReadAllText(file)).hint);
+
+            display.Click(window, plan.Play);
+            log.WaitFor("editor: test play ready");
+            before = log.Count;
+            Key("g");
+            log.WaitFor("editor: test play ended at the goal, walked [1, 2]", before);
+            log.WaitFor("editor: saved " + file, before);
+
+            var (rooms, hint) = EditorWorld.Parse(File.ReadAllText(file));
+            Assert.Equal(new[] { "S", "2", "E" }, rooms.Select(r => r["t"].Value));
+            Assert.Equal(new[] { "0", "60", "180" }, rooms.Select(r => r["a"].Value));
+            Assert.Equal(new[] { "1", "2" }, hint);
+        }
+        finally
+        {
+            if (game is { HasExited: false })
+            {
+                game.Kill();
+                game.WaitForExit(5000);
+            }
+            game?.Dispose();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
