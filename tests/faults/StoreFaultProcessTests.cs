@@ -13,9 +13,20 @@ public sealed class StoreFaultProcessTests : IDisposable
     string Data => Path.Combine(_dir, "data");
     string Db => Path.Combine(Data, "store.db");
 
-    /// <summary>Root ignores file modes, so the read-only cases run the game as nobody.</summary>
-    static bool IsRoot => Environment.UserName == "root";
-    const string AsNobody = "setpriv --reuid=nobody --regid=nogroup --clear-groups";
+    /// <summary>
+    /// Root ignores file modes, so the read-only cases run the game as nobody; where nobody cannot reach the build
+    /// (a checkout under /root), as root without the capabilities that override file modes. Null when not root.
+    /// </summary>
+    static readonly string? Unprivileged = ChooseUnprivileged();
+
+    static string? ChooseUnprivileged()
+    {
+        if (Environment.UserName != "root") return null;
+        const string nobody = "setpriv --reuid=nobody --regid=nogroup --clear-groups";
+        var probe = GameProcess.Run(Array.Empty<string>(), null, nobody + " /bin/sh -c 'test -x \"$1\" && test -r \"$(dirname \"$1\")/resources\"' sh");
+        return probe.Code == 0 ? nobody
+            : "setpriv --bounding-set -dac_override,-dac_read_search --inh-caps -dac_override,-dac_read_search";
+    }
 
     public StoreFaultProcessTests()
     {
@@ -103,11 +114,11 @@ public sealed class StoreFaultProcessTests : IDisposable
                 break;
             case Fault.ReadOnlyStore:
                 File.SetUnixFileMode(Db, (UnixFileMode)0x124); // r--r--r--
-                prefix = IsRoot ? AsNobody : null;
+                prefix = Unprivileged;
                 break;
             case Fault.ReadOnlyFolder:
                 File.SetUnixFileMode(Data, (UnixFileMode)0x16D); // r-xr-xr-x
-                prefix = IsRoot ? AsNobody : null;
+                prefix = Unprivileged;
                 break;
         }
 
