@@ -50,6 +50,7 @@ public sealed partial class Stage : Behaviour
     bool pinchMode;
     Room? _scaleUpRoom;
     bool _waitFlag;
+    bool _goQueued;
     bool _marathonReported;
 
     // ---- creation ----
@@ -227,9 +228,13 @@ public sealed partial class Stage : Behaviour
             _waitFlag = true;
         }
         if (m_Bear.status != Charactor.Status.Wait) return;
+        // A GO already waiting for the camera is the one that counts: a second press must not send the bear twice.
+        if (_goQueued && IsSequenceRunning("Co_FocusBear")) return;
+        _goQueued = true;
         GoCount++;
         FocusBear(() =>
         {
+            _goQueued = false;
             _turns.Commit();
             m_Bear.enteredDoor = -1;
             // Called when the bear stops; after a goal or a trap the play has already ended.

@@ -120,6 +120,27 @@ public sealed class PlayTests : IDisposable
     }
 
     [Fact]
+    public void GO_pressed_again_while_the_camera_moves_sends_the_bear_once()
+    {
+        Solve();
+        _w.StartPlay();
+        Stage.GoBear();
+        _w.Game.Frame();
+        Assert.True(S.IsSequenceRunning("Co_FocusBear"));
+        Stage.GoBear();
+        // Two GOs would set off two walks at once, and the bear would cover the rooms twice as fast.
+        int most = 0;
+        _w.Game.RunUntil(() =>
+        {
+            most = Math.Max(most, _w.Bear.RunningSequenceCount("Co_MoveTo"));
+            return !Stage.IsPlaying;
+        });
+        Assert.Equal(1, most);
+        Assert.Equal(new[] { 1, 2, 3 }, Charactor.movePath);
+        Assert.Equal(1, S.GoCount);
+    }
+
+    [Fact]
     public void A_stuck_bear_waits_and_walks_on_after_the_next_turn_and_GO()
     {
         _w.StartPlay();
