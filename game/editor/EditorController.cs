@@ -228,7 +228,8 @@ public sealed class EditorController : Behaviour
 
     public void SetBasisMap()
     {
-        if (m_MapSize == null || m_Sample == null) return;
+        // The map under a test play stays as it is until the play ends.
+        if (m_MapSize == null || m_Sample == null || _testPlaying) return;
         string text = m_MapSize.Text.Trim();
         // A size that does not read leaves every room as it is.
         var size = ParseSize(text, out string reason);
@@ -352,7 +353,8 @@ public sealed class EditorController : Behaviour
 
     public void OnSave()
     {
-        if (m_FileName == null) return;
+        // A save loads the map into the stage, which would end a test play without its hint.
+        if (m_FileName == null || _testPlaying) return;
         string name = m_FileName.Text.Trim();
         if (name.Length == 0 || _roomList.Count == 0)
         {
@@ -386,7 +388,7 @@ public sealed class EditorController : Behaviour
 
     public void OnLoad()
     {
-        if (m_FileName == null || m_Sample == null) return;
+        if (m_FileName == null || m_Sample == null || _testPlaying) return;
         string name = m_FileName.Text.Trim();
         if (!CheckedName(name, out var path)) return;
         _loadFileName = name;

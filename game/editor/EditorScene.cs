@@ -116,12 +116,14 @@ public static class EditorScene
 
         float x = 226;
         ctl.m_MapSize = Field(top, "mapSize", Left(x, 8, 132, 42), L("EDITOR_SIZE_HINT"), 7);
+        var files = new List<Node> { ctl.m_MapSize.Node };
         ctl.m_MapSize.Filter = c => char.IsAsciiDigit(c) || c is 'x' or 'X';
-        Wide(top, "create", Left(x += 140, 4, 126, 52), L("EDITOR_CREATE"), ctl.OnCreate, "Enter");
+        files.Add(Wide(top, "create", Left(x += 140, 4, 126, 52), L("EDITOR_CREATE"), ctl.OnCreate, "Enter").Node);
 
         ctl.m_FileName = Field(top, "fileName", Left(x += 152, 8, 190, 42), L("EDITOR_NAME_HINT"), EditorController.MAX_NAME_LENGTH);
-        Wide(top, "load", Left(x += 198, 4, 120, 52), L("EDITOR_LOAD"), ctl.OnLoad, null);
-        Wide(top, "save", Left(x += 126, 4, 120, 52), L("EDITOR_SAVE"), ctl.OnSave, null);
+        files.Add(ctl.m_FileName.Node);
+        files.Add(Wide(top, "load", Left(x += 198, 4, 120, 52), L("EDITOR_LOAD"), ctl.OnLoad, null).Node);
+        files.Add(Wide(top, "save", Left(x += 126, 4, 120, 52), L("EDITOR_SAVE"), ctl.OnSave, null).Node);
 
         var play = Wide(top, "play", At(TopRight, -96, 30, 172, 52), L("EDITOR_PLAY"), ctl.OnPlay, null, primary: true);
         var end = Wide(top, "end", At(TopRight, -96, 30, 172, 52), L("EDITOR_END"), ctl.OnEndTest, "Esc");
@@ -168,7 +170,8 @@ public static class EditorScene
         ctl.m_Status = Text(bar.Node, "status", Line(5), 19, Cream, FontStyle.Regular, TextAlign.Left);
         ctl.m_Fairness = Text(bar.Node, "fairness", Line(34), 19, Honey, FontStyle.Bold, TextAlign.Left);
 
-        canvasNode.AddComponent<PlayLook>().Set(ctl, play.Node, end.Node, go.Node, column);
+        files.Add(column);
+        canvasNode.AddComponent<PlayLook>().Set(ctl, play.Node, end.Node, go.Node, files);
     }
 
     /// <summary>A fixed rectangle by its top-left corner inside the parent.</summary>
@@ -236,15 +239,16 @@ public static class EditorScene
         KeyHint(n, key, At(TopRight, -10, 4, 22, 20));
     }
 
-    /// <summary>During a test play the panel's controls give way to GO and End.</summary>
+    /// <summary>During a test play the map's controls give way to GO and End.</summary>
     sealed class PlayLook : Behaviour
     {
         EditorController? _ctl;
-        Node? _play, _end, _go, _column;
+        Node? _play, _end, _go;
+        List<Node> _editing = new();
 
-        public void Set(EditorController ctl, Node play, Node end, Node go, Node column)
+        public void Set(EditorController ctl, Node play, Node end, Node go, List<Node> editing)
         {
-            _ctl = ctl; _play = play; _end = end; _go = go; _column = column;
+            _ctl = ctl; _play = play; _end = end; _go = go; _editing = editing;
             Apply();
         }
 
@@ -257,7 +261,7 @@ public static class EditorScene
             _play!.SetActive(!playing);
             _end!.SetActive(playing);
             _go!.SetActive(playing);
-            _column!.SetActive(!playing);
+            foreach (var n in _editing) n.SetActive(!playing);
         }
     }
 }

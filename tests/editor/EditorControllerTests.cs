@@ -384,6 +384,28 @@ public sealed class EditorControllerTests : IDisposable
     }
 
     [Fact]
+    public void During_a_test_play_create_load_and_save_leave_the_play_alone()
+    {
+        Directory.CreateDirectory(_w.Folder);
+        File.WriteAllText(_w.FileOf("other.txt"), NoHint);
+        _w.Grid("2x1");
+        _w.Type(0, "S");
+        _w.Type(1, "1");
+        Ed.OnPlay();
+        G.RunUntil(() => Stage.IsPlaying, 300);
+        _w.Grid("4x4");
+        _w.Save("during");
+        _w.Load("other");
+        G.Frame();
+        Assert.True(Stage.IsPlaying);
+        Assert.True(Ed.IsTestPlaying);
+        Assert.Equal(2, _w.Rooms.Count);
+        Assert.Equal(2, Stage.singleton!.RoomCount);
+        Assert.False(File.Exists(_w.FileOf("during.txt")));
+        Assert.False(Ed.m_FileName!.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Escape_ends_a_test_play_and_brings_the_panel_back()
     {
         _w.Grid("2x1");
