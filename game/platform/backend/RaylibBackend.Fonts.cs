@@ -54,7 +54,7 @@ public sealed unsafe partial class RaylibBackend
         var common = wanted.Where(Common).ToArray();
         _built = new HashSet<int>(common);
         var regular = Task.Run(() => Rasterise(_regularFiles, common));
-        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, common)) : null;
+        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, common, bold: true)) : null;
         var coverage = Task.Run(() => Coverage(_regularFiles, wanted, required));
         return (regular, bold, coverage);
     }
@@ -123,7 +123,7 @@ public sealed unsafe partial class RaylibBackend
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var cps = target.OrderBy(c => c).ToArray();
         var regular = Task.Run(() => Rasterise(_regularFiles, cps));
-        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, cps)) : null;
+        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, cps, bold: true)) : null;
         _retired.Add(_regular);
         if (_hasBold) _retired.Add(_bold);
         Install(regular.Result, bold?.Result);
@@ -157,7 +157,7 @@ public sealed unsafe partial class RaylibBackend
     }
 
     /// <summary>One atlas from several files: each codepoint comes from the first file that has it.</summary>
-    internal static FontParts Rasterise(List<string> files, int[] wanted)
+    internal static FontParts Rasterise(List<string> files, int[] wanted, bool bold = false)
     {
         var remaining = new HashSet<int>(wanted);
         var parts = new List<(IntPtr glyphs, int count)>();
@@ -179,6 +179,8 @@ public sealed unsafe partial class RaylibBackend
                 var g = Raylib.LoadFontData(d, data.Length, size, cps, mine.Length, FontType.Default);
                 if (g == null) continue;
                 if (size != AtlasSize) KeepBaseline(d, data.Length, g, mine.Length, size);
+                // A script whose face has no bold (the CJK one) is thickened, so its titles weigh as the Latin ones.
+                if (bold && !System.IO.Path.GetFileName(file).Contains("Bold", StringComparison.OrdinalIgnoreCase)) Embolden(g, mine.Length);
                 parts.Add(((IntPtr)g, mine.Length));
             }
             foreach (var c in mine) remaining.Remove(c);
@@ -199,6 +201,50 @@ public sealed unsafe partial class RaylibBackend
     }
 
     const float ThaiScale = 1.22f;
+
+    /// <summary>
+    /// Faux bold: each glyph's coverage spreads by about 1.5 px at the atlas size (about 3% of the size) in every
+    /// direction, as far as a bold face's stems are wider than the regular's. The advance stays, so layouts do
+    /// not move; the CJK faces' side bearings leave room for it.
+    /// </summary>
+    internal static void Embolden(GlyphInfo* glyphs, int count)
+    {
+        const int R = 2;
+        for (int i = 0; i < count; i++)
+        {
+            ref var g = ref glyphs[i];
+            var img = g.Image;
+            if (img.Data == null || img.Width == 0 || img.Height == 0 || img.Format != PixelFormat.UncompressedGrayscale) continue;
+            int w = img.Width, h = img.Height, nw = w + 2 * R, nh = h + 2 * R;
+            var src = (byte*)img.Data;
+            var dst = (byte*)Raylib.MemAlloc((uint)(nw * nh));
+            for (int y = 0; y < nh; y++)
+                for (int x = 0; x < nw; x++)
+                {
+                    float best = 0;
+                    for (int dy = -R; dy <= R; dy++)
+                    {
+                        int sy = y - R + dy;
+                        if (sy < 0 || sy >= h) continue;
+                        for (int dx = -R; dx <= R; dx++)
+                        {
+                            int sx = x - R + dx;
+                            if (sx < 0 || sx >= w) continue;
+                            // Full weight within one pixel, a soft edge out to 1.5.
+                            float d = MathF.Sqrt(dx * dx + dy * dy);
+                            float k = d <= 1.05f ? 1f : d <= 1.5f ? 0.75f : d <= 2.05f ? 0.25f : 0f;
+                            float v = src[sy * w + sx] * k;
+                            if (v > best) best = v;
+                        }
+                    }
+                    dst[y * nw + x] = (byte)MathF.Min(255, best);
+                }
+            Raylib.MemFree(img.Data);
+            g.Image = new Raylib_cs.Image { Data = dst, Width = nw, Height = nh, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            g.OffsetX -= R;
+            g.OffsetY -= R;
+        }
+    }
 
     /// <summary>
     /// Moves glyphs loaded at a larger size so that their baseline matches the atlas size's: the baseline is where
