@@ -105,7 +105,10 @@ public static class EditorScene
     static void BuildControls(EditorController ctl, SpriteImport sheet)
     {
         var canvasNode = Node.CreateUi("EditorUi", null);
-        canvasNode.AddComponent<Canvas>().SortOrder = 5;
+        var editorCanvas = canvasNode.AddComponent<Canvas>();
+        editorCanvas.SortOrder = 5;
+        // The editor's dense panels keep their own sizes for now; in an 800x600 window some of its text is small.
+        editorCanvas.LeastTextPixels = 0;
 
         // Top bar: the title, the grid size and Create, the map name with Load and Save, and the test play.
         var top = Ui("topBar", canvasNode, Band(0, BarHeight));
