@@ -36,7 +36,7 @@ public sealed class EditorWindowTests
     }
 
     /// <summary>The game's output, line by line, with a wait for a line that also ends when the game does.</summary>
-    sealed class GameLog
+    sealed class GameLog : ILineWaiter
     {
         readonly List<string> _lines = new();
         bool _exited;
@@ -63,6 +63,21 @@ public sealed class EditorWindowTests
         }
 
         public int Count { get { lock (_lines) return _lines.Count; } }
+
+        public int CountLines(string text) { lock (_lines) return _lines.Count(l => l.Contains(text, StringComparison.Ordinal)); }
+
+        public bool WaitForLines(string text, int count)
+        {
+            lock (_lines)
+                while (true)
+                {
+                    if (_lines.Count(l => l.Contains(text, StringComparison.Ordinal)) >= count) return true;
+                    if (_exited) return false;
+                    Monitor.Wait(_lines);
+                }
+        }
+
+        public string Text { get { lock (_lines) return string.Join("\n", _lines); } }
     }
 
     [Fact]
@@ -96,7 +111,7 @@ public sealed class EditorWindowTests
             void Key(string k) => display.Key(window, k);
             void Type(string text) => display.Run("xdotool", "type", "--window", window, "--delay", "60", text);
 
-            display.Click(window, plan.Size);
+            display.Click(window, plan.Size, log);
             Type("3x1");
             Key("Return");
             log.WaitFor("editor: fairness: the map has no rooms");
@@ -111,21 +126,21 @@ public sealed class EditorWindowTests
             };
             foreach (var (room, keys, done) in steps)
             {
-                display.Click(window, plan.Rooms[room]);
+                display.Click(window, plan.Rooms[room], log);
                 log.WaitFor("Room_" + (room + 1) + " selected");
                 foreach (var k in keys) Key(k);
                 log.WaitFor(done);
             }
 
-            display.Click(window, plan.Name);
+            display.Click(window, plan.Name, log);
             Type("trio");
             int before = log.Count;
-            display.Click(window, plan.Save);
+            display.Click(window, plan.Save, log);
             string file = Path.Combine(dir, "data", "0_pell_moth", "text", "map", "trio.txt");
             log.WaitFor("editor: saved " + file, before);
             Assert.Null(EditorWorld.Parse(File.ReadAllText(file)).hint);
 
-            display.Click(window, plan.Play);
+            display.Click(window, plan.Play, log);
             log.WaitFor("editor: test play ready");
             before = log.Count;
             Key("g");

@@ -41,6 +41,9 @@ public sealed unsafe partial class RaylibBackend
             s.MouseHeld[i] = Raylib.IsMouseButtonDown(b);
             s.MousePressed[i] = Raylib.IsMouseButtonPressed(b);
             s.MouseReleased[i] = Raylib.IsMouseButtonReleased(b);
+            // A press and release between two frames is lost to the window's button state; the line lets a
+            // driver holding the button know when it may let go.
+            if (s.MousePressed[i]) Log.Line("mouse button " + Inv.S(i) + " down");
         }
         s.Wheel = Raylib.GetMouseWheelMove();
         s.KeysHeld.Clear();
