@@ -198,19 +198,20 @@ public sealed class XDisplay : IDisposable
     }
 
     /// <summary>
-    /// Presses, holds until the game's log says a frame saw the button down, and lets go: a press and release
-    /// between two frames would be lost, and on a busy machine a frame can take longer than any hand's click.
+    /// Presses, holds until the game's log says a frame saw the button down, lets go and waits until a frame saw
+    /// it up: a press and release between two frames would be lost, and so would a release and the next press,
+    /// and on a busy machine a frame can take longer than any hand's click.
     /// </summary>
     internal void Click(string window, Vector2 at, ILineWaiter log)
     {
         Run("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(Inv.C), ((int)at.Y).ToString(Inv.C));
-        int seen = log.CountLines(MouseDown);
-        Run("xdotool", "mousedown", "1");
-        Assert.True(log.WaitForLines(MouseDown, seen + 1), "the game never saw the button go down; log:\n" + log.Text);
-        Run("xdotool", "mouseup", "1");
+        foreach (var (action, line) in new[] { ("mousedown", "mouse button 0 down"), ("mouseup", "mouse button 0 up") })
+        {
+            int seen = log.CountLines(line);
+            Run("xdotool", action, "1");
+            Assert.True(log.WaitForLines(line, seen + 1), "the game never saw \"" + line + "\"; log:\n" + log.Text);
+        }
     }
-
-    const string MouseDown = "mouse button 0 down";
 
     /// <summary>A tap of a key: the game queues key presses, so press and release may land in one frame.</summary>
     public void Key(string window, string key) => Run("xdotool", "key", "--window", window, key);
