@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using App;
 using Platform;
 
@@ -5,12 +6,19 @@ namespace HoneycombBear;
 
 public static class Program
 {
+    /// <summary>The data and cache folders' name under the XDG folders.</summary>
+    public const string DataFolder = "honeycomb-bear";
+
+    // Named as the game's code loads, so the tools that use it (the level tool's import) find the game's folders.
+    [ModuleInitializer]
+    internal static void NameTheDataFolder() => AppPaths.AppFolder = DataFolder;
+
     public static readonly AppInfo Info = new()
     {
         Title = "Honeycomb Bear",
         Executable = "HoneycombBear",
         Tagline = "Honeycomb Bear — a honeycomb puzzle.",
-        DataFolder = "honeycomb-bear",
+        DataFolder = DataFolder,
         Scenes = GameScenes.Names,
         Options = new[]
         {

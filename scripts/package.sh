@@ -5,7 +5,8 @@
 #   scripts/package.sh [--out DIR] [--no-lint]
 #
 # Writes DIR/honeycomb-bear_<version>_amd64.deb and DIR/honeycomb-bear-<version>-linux-x64.tar.gz (DIR defaults to
-# out/package). The version is <Version> in Directory.Build.props. lintian checks the package unless --no-lint.
+# out/package), replacing earlier versions' there. The version is <Version> in Directory.Build.props. lintian checks
+# the package unless --no-lint.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$PWD
@@ -128,7 +129,8 @@ find "$stage" -exec touch -h -d "@$epoch" {} +
 
 deb=$out/${app}_${version}_amd64.deb
 tarball=$out/$app-$version-linux-x64.tar.gz
-rm -f "$deb" "$tarball"
+# Earlier versions' files go, so the folder holds one package and one tarball.
+rm -f "$out/${app}_"*_amd64.deb "$out/$app-"*-linux-x64.tar.gz
 dpkg-deb --root-owner-group -Zxz --build "$stage" "$deb" >/dev/null
 
 # The tarball is the same /usr tree: unpack it into /usr/local, ~/.local or anywhere with --strip-components=1.

@@ -81,6 +81,7 @@ internal sealed class HouseAds : IAdCreatives
         Node? _content;
         readonly List<(Label label, LocalText text)> _texts = new();
         Node? _badge, _picture, _text;
+        float _fittedScale;
         const float RefreshSeconds = 30f;
 
         public void Fill(int index)
@@ -93,10 +94,12 @@ internal sealed class HouseAds : IAdCreatives
             _content = c;
             _texts.Clear();
             _badge = ServiceUi.Box(c, "ad-badge", UiRect.At(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(30, 20), new Vector2(0, 0.5f)), AdYellow, 4, blocks: false);
-            _texts.Add((ServiceUi.Text(_badge, "ad", UiRect.Fill(), AdBadge.Text, 13, Brown, TextAlign.Center, FontStyle.Bold, false), AdBadge));
+            var adWord = ServiceUi.Text(_badge, "ad", UiRect.Fill(), AdBadge.Text, 13, Brown, TextAlign.Center, FontStyle.Bold, false);
+            _texts.Add((adWord, AdBadge));
             _picture = ServiceUi.Picture(c, "picture", UiRect.At(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(48, 48), new Vector2(0, 0.5f)), Sprites.Get(pic)).Node;
             _text = Node.CreateUi("text", c);
-            _text.Ui = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, OffsetMin = new Vector2(110, 6), OffsetMax = new Vector2(60, 6) };
+            // Thin margins: in a small window the two lines keep a readable size within the banner's height.
+            _text.Ui = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, OffsetMin = new Vector2(110, 2), OffsetMax = new Vector2(60, 2) };
             _texts.Add((ServiceUi.Text(_text, "headline", new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0.5f) }, headline.Text, 18, Brown, TextAlign.Left, FontStyle.Bold, false), headline));
             _texts.Add((ServiceUi.Text(_text, "line", new UiRect { AnchorMin = new Vector2(0, 0.5f), AnchorMax = Vector2.One }, line.Text, 15, Color.Hex(0x7A5A3A), TextAlign.Left, FontStyle.Regular, false), line));
             ServiceUi.CloseButton(c, UiRect.At(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(36, 36), new Vector2(1, 0.5f)), Color.Hex(0x8A6A4A), Banner.CloseByPlayer);
@@ -107,10 +110,14 @@ internal sealed class HouseAds : IAdCreatives
         void FitBadge()
         {
             if (_badge == null || _picture == null || _text == null) return;
-            float w = BadgeWidth(AdBadge.Text, 13, 30);
-            _badge.Ui!.Size = new Vector2(w, 20);
+            // Measured at the size it is drawn: never under the readable size, however small the window.
+            float scale = Canvas.Of(Node)?.Scale ?? 1f;
+            float size = MathF.Max(13, Label.LeastPixels / MathF.Max(scale, 1e-3f));
+            float w = BadgeWidth(AdBadge.Text, size, 30);
+            _badge.Ui!.Size = new Vector2(w, MathF.Max(20, Platform.Text.LineHeight(size) + 2));
             _picture.Ui!.Position = new Vector2(10 + w + 10, 0);
-            _text.Ui!.OffsetMin = new Vector2(10 + w + 10 + 48 + 12, 6);
+            _text.Ui!.OffsetMin = new Vector2(10 + w + 10 + 48 + 12, 2);
+            _fittedScale = scale;
         }
 
         protected internal override void Update()
@@ -122,7 +129,7 @@ internal sealed class HouseAds : IAdCreatives
                 string now = text.Text;
                 if (label.Text != now) { label.Text = now; changed = true; }
             }
-            if (changed) FitBadge();
+            if (changed || (Canvas.Of(Node)?.Scale ?? 1f) != _fittedScale) FitBadge();
             _t += Time.DeltaTime;
             if (_t < RefreshSeconds) return;
             _t = 0;

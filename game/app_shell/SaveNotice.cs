@@ -66,7 +66,7 @@ public sealed class SaveNotice : Behaviour
         var b = bang.AddComponent<Label>();
         b.Text = "!"; b.FontSize = 28; b.Style = FontStyle.Bold; b.Color = Color.Hex(0x3A1E08);
 
-        _title = Line("title", 10, 26, 19, FontStyle.Bold, Color.Hex(0xFFE9B0));
+        _title = Line("title", 10, 28, 19, FontStyle.Bold, Color.Hex(0xFFE9B0));
         _detail = Line("detail", 38, 58, 16, FontStyle.Regular, Color.Hex(0xFFF8E6));
         _detail.Wrap = true;
         _detail.Align = TextAlign.TopLeft;
@@ -109,20 +109,24 @@ public sealed class SaveNotice : Behaviour
         }
         _title!.Text = (damage ? "SAVE_DAMAGED_TITLE" : "SAVE_FAIL_TITLE").Locale();
         _detail!.Text = (damage ? "SAVE_DAMAGED_DETAIL" : ReasonKey(problem)).Locale();
-        _openSize = SizeFor(_title.Text, _detail.Text);
+        _openSize = SizeFor(_title.Text, _detail.Text, Canvas.Of(Node)?.Scale ?? 1f);
         _panel!.SetActive(true);
         Fold(false);
         Log.Line("save notice shown: " + _title.Text + " " + _detail.Text);
     }
 
     /// <summary>Only as wide as the words need, so less of the map is covered; a long reason wraps.</summary>
-    static Vector2 SizeFor(string title, string detail)
+    static Vector2 SizeFor(string title, string detail, float scale)
     {
-        const float margins = 66 + 16 + 6, widest = 600 - margins;
+        const float margins = 66 + 16 + 6;
         var b = Host.Backend;
-        float titleW = Text.Width(b, title, 19, FontStyle.Bold), detailW = Text.Width(b, detail, 16);
+        // Measured at the sizes the labels will draw: in a small window they keep a readable size, so need more room.
+        float least = Label.LeastPixels / MathF.Max(scale, 1e-3f);
+        float titleSize = MathF.Max(19, least), detailSize = MathF.Max(16, least);
+        float widest = 600 * MathF.Max(1, least / 16) - margins;
+        float titleW = Text.Width(b, title, titleSize, FontStyle.Bold), detailW = Text.Width(b, detail, detailSize);
         float w = Math.Clamp(Math.Max(titleW, Math.Min(detailW, widest)), 300, widest);
-        int lines = Text.Wrap(b, detail, 16, w).Count;
+        int lines = Text.Wrap(b, detail, detailSize, w).Count;
         return new Vector2(w + margins, lines <= 1 ? 80 : 104);
     }
 

@@ -72,12 +72,19 @@ public static class EditorScene
         var honey = new Node("honey", n) { LocalPosition = new Vector3(0, 0, -3) }.AddComponent<SpriteRenderer>();
         honey.Sprite = Sprites.Get("stage/honey");
         honey.Node.SetActive(false);
+        // Kept after the door overlay, the highlight and the honey marker, which are children 0, 1 and 2.
+        var warning = new Node("warning", n) { LocalPosition = new Vector3(0, 0, -2.5f) };
+        var ring = warning.AddComponent<HexHighlight>();
+        ring.Color = Color.Hex(0xFF5A4E);
+        ring.Glow = new Color(255, 90, 78, 90);
+        warning.SetActive(false);
         n.AddComponent<HexHitArea>().Width = Room.X_STEP;
         var b = n.AddComponent<RoomButton>();
         b.m_Background = bg;
         b.m_Door = door;
         b.m_Highlight = highlightNode;
         b.m_Honey = honey;
+        b.m_Warning = warning;
         // An untyped button shows the plain cell, dimmed, so the free places of the grid read as free.
         bg.Sprite = sheet.GetSprite("insideHive");
         bg.Color = new Color(255, 255, 255, 120);
@@ -105,7 +112,10 @@ public static class EditorScene
     static void BuildControls(EditorController ctl, SpriteImport sheet)
     {
         var canvasNode = Node.CreateUi("EditorUi", null);
-        canvasNode.AddComponent<Canvas>().SortOrder = 5;
+        var editorCanvas = canvasNode.AddComponent<Canvas>();
+        editorCanvas.SortOrder = 5;
+        // The editor's dense panels keep their own sizes for now; in an 800x600 window some of its text is small.
+        editorCanvas.LeastTextPixels = 0;
 
         // Top bar: the title, the grid size and Create, the map name with Load and Save, and the test play.
         var top = Ui("topBar", canvasNode, Band(0, BarHeight));
@@ -116,12 +126,14 @@ public static class EditorScene
 
         float x = 226;
         ctl.m_MapSize = Field(top, "mapSize", Left(x, 8, 132, 42), L("EDITOR_SIZE_HINT"), 7);
+        var files = new List<Node> { ctl.m_MapSize.Node };
         ctl.m_MapSize.Filter = c => char.IsAsciiDigit(c) || c is 'x' or 'X';
-        Wide(top, "create", Left(x += 140, 4, 126, 52), L("EDITOR_CREATE"), ctl.OnCreate, "Enter");
+        files.Add(Wide(top, "create", Left(x += 140, 4, 126, 52), L("EDITOR_CREATE"), ctl.OnCreate, "Enter").Node);
 
         ctl.m_FileName = Field(top, "fileName", Left(x += 152, 8, 190, 42), L("EDITOR_NAME_HINT"), EditorController.MAX_NAME_LENGTH);
-        Wide(top, "load", Left(x += 198, 4, 120, 52), L("EDITOR_LOAD"), ctl.OnLoad, null);
-        Wide(top, "save", Left(x += 126, 4, 120, 52), L("EDITOR_SAVE"), ctl.OnSave, null);
+        files.Add(ctl.m_FileName.Node);
+        files.Add(Wide(top, "load", Left(x += 198, 4, 120, 52), L("EDITOR_LOAD"), ctl.OnLoad, null).Node);
+        files.Add(Wide(top, "save", Left(x += 126, 4, 120, 52), L("EDITOR_SAVE"), ctl.OnSave, null).Node);
 
         var play = Wide(top, "play", At(TopRight, -96, 30, 172, 52), L("EDITOR_PLAY"), ctl.OnPlay, null, primary: true);
         var end = Wide(top, "end", At(TopRight, -96, 30, 172, 52), L("EDITOR_END"), ctl.OnEndTest, "Esc");
@@ -168,7 +180,8 @@ public static class EditorScene
         ctl.m_Status = Text(bar.Node, "status", Line(5), 19, Cream, FontStyle.Regular, TextAlign.Left);
         ctl.m_Fairness = Text(bar.Node, "fairness", Line(34), 19, Honey, FontStyle.Bold, TextAlign.Left);
 
-        canvasNode.AddComponent<PlayLook>().Set(ctl, play.Node, end.Node, go.Node, column);
+        files.Add(column);
+        canvasNode.AddComponent<PlayLook>().Set(ctl, play.Node, end.Node, go.Node, files);
     }
 
     /// <summary>A fixed rectangle by its top-left corner inside the parent.</summary>
@@ -236,15 +249,16 @@ public static class EditorScene
         KeyHint(n, key, At(TopRight, -10, 4, 22, 20));
     }
 
-    /// <summary>During a test play the panel's controls give way to GO and End.</summary>
+    /// <summary>During a test play the map's controls give way to GO and End.</summary>
     sealed class PlayLook : Behaviour
     {
         EditorController? _ctl;
-        Node? _play, _end, _go, _column;
+        Node? _play, _end, _go;
+        List<Node> _editing = new();
 
-        public void Set(EditorController ctl, Node play, Node end, Node go, Node column)
+        public void Set(EditorController ctl, Node play, Node end, Node go, List<Node> editing)
         {
-            _ctl = ctl; _play = play; _end = end; _go = go; _column = column;
+            _ctl = ctl; _play = play; _end = end; _go = go; _editing = editing;
             Apply();
         }
 
@@ -257,7 +271,7 @@ public static class EditorScene
             _play!.SetActive(!playing);
             _end!.SetActive(playing);
             _go!.SetActive(playing);
-            _column!.SetActive(!playing);
+            foreach (var n in _editing) n.SetActive(!playing);
         }
     }
 }

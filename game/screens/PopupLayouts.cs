@@ -135,6 +135,8 @@ public static partial class ScreensLayout
     static void BuildCredits(Node popups, UIController ui)
     {
         var p = Make<PopupCredits>(popups, ui, PT.Credits, new Vector2(760, 580), out var panel);
+        // As tall as the window allows (580 in a 720 window): in a small window its many lines keep a readable size.
+        panel.Ui = new UiRect { AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 1), Size = new Vector2(760, 580), OffsetMin = new Vector2(0, 40), OffsetMax = new Vector2(0, 40) };
         p.m_Title = Ribbon(panel, "ribbon", 460);
         var inner = NineSlice(panel, "inner", "ui/panel_inner", Stretch(TopLeft, BottomRight, 40, 78, 40, 50), InnerBorder);
         var body = Text(inner.Node, "body", Stretch(TopLeft, BottomRight, 26, 18, 26, 18), 20, Ink);

@@ -139,6 +139,9 @@ public static class UiKit
         var badge = Fill(parent, "key_" + key, rect, new Color(40, 22, 8, 200), 7);
         var l = Text(badge.Node, "label", Fill(), 15, Cream, FontStyle.Bold);
         l.Text = key;
+        var grow = badge.Node.AddComponent<GrowToText>();
+        grow.Text = l;
+        grow.BaseSize = rect.Size;
         return l;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using App;
 using Platform;
 
 namespace InGame;
@@ -59,6 +58,7 @@ public sealed class RoomCursor : Behaviour, IWorldDrawable
             UiFocus.Clear();
             if (_shown) _room = Step(Positions(s), _room, dir, ref _column);
             _shown = true;
+            Log.Line("ring on room " + Inv.S(_room));
         }
         bool ctrl = Input.CtrlHeld, shift = Input.ShiftHeld;
         if (ctrl && Input.GetKeyDown(Key.Z))

@@ -3,13 +3,21 @@ namespace Platform;
 /// <summary>The app's folders: shipped resources, persistent data (XDG data) and temporary cache (XDG cache).</summary>
 public static class AppPaths
 {
-    /// <summary>The folder's name under the XDG folders; the game names it at start-up.</summary>
+    /// <summary>
+    /// The folder's name under the XDG folders. The game names it as its code loads, so its tools find the same
+    /// folders; a root chosen with <see cref="UseRoot"/> stays.
+    /// </summary>
     public static string AppFolder
     {
         get => _folder ??= (System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "app").ToLowerInvariant();
-        set { _folder = value; _data = null; _cache = null; }
+        set
+        {
+            _folder = value;
+            if (!_rooted) { _data = null; _cache = null; }
+        }
     }
     static string? _folder;
+    static bool _rooted;
 
     static string? _data, _cache, _resources;
 
@@ -27,11 +35,12 @@ public static class AppPaths
     {
         _data = Path.Combine(root, "data");
         _cache = Path.Combine(root, "cache");
+        _rooted = true;
     }
 
     public static void UseResources(string folder) => _resources = folder;
 
-    public static void Reset() { _data = null; _cache = null; _resources = null; }
+    public static void Reset() { _data = null; _cache = null; _resources = null; _rooted = false; }
 
     static string XdgOr(string variable, string fallbackUnderHome)
     {

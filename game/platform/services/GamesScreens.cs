@@ -138,8 +138,9 @@ public static class GamesScreens
             ServiceUi.Text(n, "title", ServiceUi.TopLeft(66, 0, textW, 64), title, 19, Color.White, TextAlign.Left, FontStyle.Bold, false);
         else
         {
-            ServiceUi.Text(n, "title", ServiceUi.TopLeft(66, 8, textW, 22), title, 14, Color.Hex(0xBDC1C6), TextAlign.Left, FontStyle.Regular, false);
-            ServiceUi.Text(n, "detail", ServiceUi.TopLeft(66, 29, textW, 28), detail, 19, Color.White, TextAlign.Left, FontStyle.Bold, false);
+            // Rows tall enough for a readable size in a small window, where the canvas shrinks.
+            ServiceUi.Text(n, "title", ServiceUi.TopLeft(66, 4, textW, 27), title, 14, Color.Hex(0xBDC1C6), TextAlign.Left, FontStyle.Regular, false);
+            ServiceUi.Text(n, "detail", ServiceUi.TopLeft(66, 31, textW, 29), detail, 19, Color.White, TextAlign.Left, FontStyle.Bold, false);
         }
         var life = n.AddComponent<ToastLife>();
         life.Title = detail == null ? title : title + ": " + detail;

@@ -11,6 +11,8 @@ public sealed class Canvas : Behaviour
 {
     public Vector2 ReferenceSize = new(1280, 720);
     public int SortOrder;
+    /// <summary>No label on this canvas is drawn smaller than this many pixels, however small the window.</summary>
+    public float LeastTextPixels = Label.LeastPixels;
 
     public float ScaleFor(Vector2 screen) => MathF.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
 
@@ -82,6 +84,8 @@ public sealed class UiPainter
     public IBackend Backend { get; internal set; }
     public float Scale { get; internal set; }
     public float Alpha { get; internal set; } = 1f;
+    /// <summary>The smallest text, in pixels, the canvas being drawn allows.</summary>
+    public float LeastTextPixels { get; internal set; } = Label.LeastPixels;
 
     internal UiPainter(IBackend backend, float scale) { Backend = backend; Scale = scale; }
 

@@ -137,6 +137,7 @@ public static class UiSystem
             var painter = _painter ??= new UiPainter(backend, c.Scale);
             painter.Backend = backend;
             painter.Scale = c.Scale;
+            painter.LeastTextPixels = c.LeastTextPixels;
             DrawNode(painter, c.Node, c.CanvasRect, 1f);
         }
         canvases.Clear();

@@ -42,6 +42,9 @@ public sealed class Label : Behaviour, IUiDrawable
     /// <summary>Shrinks the text (down to <see cref="MinFontSize"/>) until it fits the rectangle.</summary>
     public bool ShrinkToFit = true;
     public float MinFontSize = 10f;
+
+    /// <summary>No text is drawn smaller than this many pixels, however small the window.</summary>
+    public const float LeastPixels = 13f;
     public FontStyle Style = FontStyle.Regular;
     public Color? Shadow;
     public Vector2 ShadowOffset = new(0, 2);
@@ -53,7 +56,7 @@ public sealed class Label : Behaviour, IUiDrawable
 
     // The last layout and what it was made for: wrapping and measuring run only when one of these changes.
     string? _laidText;
-    float _laidFontSize, _laidW, _laidH, _laidMin, _laidScale;
+    float _laidFontSize, _laidW, _laidH, _laidMin, _laidScale, _laidLeast;
     FontStyle _laidStyle;
     bool _laidWrap, _laidShrink;
     int _laidFonts = -1;
@@ -61,10 +64,12 @@ public sealed class Label : Behaviour, IUiDrawable
 
     void Layout(UiPainter p, Rect r)
     {
-        if (_laidText == Text && _laidFontSize == FontSize && _laidW == r.W && _laidH == r.H && _laidMin == MinFontSize && _laidScale == p.Scale
+        if (_laidText == Text && _laidFontSize == FontSize && _laidW == r.W && _laidH == r.H && _laidMin == MinFontSize && _laidScale == p.Scale && _laidLeast == p.LeastTextPixels
             && _laidStyle == Style && _laidWrap == Wrap && _laidShrink == ShrinkToFit && _laidFonts == Platform.Text.FontsVersion)
             return;
-        float size = FontSize;
+        // In a small window the canvas shrinks; text does not go below the readable size with it.
+        float least = MathF.Max(MinFontSize, p.LeastTextPixels / MathF.Max(p.Scale, 1e-3f));
+        float size = MathF.Max(FontSize, least);
         List<string> lines;
         bool fits;
         while (true)
@@ -74,13 +79,13 @@ public sealed class Label : Behaviour, IUiDrawable
             float w = 0;
             foreach (var l in lines) w = MathF.Max(w, p.TextWidth(l, size, Style));
             fits = h <= r.H + 0.5f && w <= r.W + 0.5f;
-            if (fits || !ShrinkToFit || size <= MinFontSize) break;
-            size = MathF.Max(MinFontSize, size * 0.92f);
+            if (fits || !ShrinkToFit || size <= least) break;
+            size = MathF.Max(least, size * 0.92f);
         }
         var widths = new float[lines.Count];
         for (int i = 0; i < lines.Count; i++) widths[i] = p.TextWidth(lines[i], size, Style);
         LastLines = lines; LastFontSize = size; LastFits = fits; _widths = widths;
-        _laidText = Text; _laidFontSize = FontSize; _laidW = r.W; _laidH = r.H; _laidMin = MinFontSize; _laidScale = p.Scale;
+        _laidText = Text; _laidFontSize = FontSize; _laidW = r.W; _laidH = r.H; _laidMin = MinFontSize; _laidScale = p.Scale; _laidLeast = p.LeastTextPixels;
         _laidStyle = Style; _laidWrap = Wrap; _laidShrink = ShrinkToFit; _laidFonts = Platform.Text.FontsVersion;
     }
 
