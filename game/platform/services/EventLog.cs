@@ -33,7 +33,7 @@ public sealed class EventLog
             Directory.CreateDirectory(AppPaths.PersistentDataPath);
             File.AppendAllText(FilePath, line + "\n");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) // the last: a file-size limit
         {
             Log.Warning("event log " + FileName + ": " + e.Message);
         }
