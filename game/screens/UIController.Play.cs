@@ -21,7 +21,7 @@ public partial class UIController
 
     public static void PlayIngame()
     {
-        SoundManager.PlayBGM(SoundManager.BGM_play);
+        ScreenServices.Sounds.PlayBGM(SoundIds.BGM_play);
         InGame.Stage.RefreshUI();
         int stage = InGame.Stage.currentStage;
         if (stage == 1 || stage == 10)
@@ -146,7 +146,7 @@ public partial class UIController
 
     public void OnPlayEnd(bool isSuccess, Texture? screenTex)
     {
-        SoundManager.StopBGM();
+        ScreenServices.Sounds.StopBGM();
         if (!isSuccess)
         {
             _failCount++;
@@ -164,7 +164,7 @@ public partial class UIController
         }
         int stage = InGame.Stage.currentStage;
         if (stage >= 5) stageClearCount++;
-        SoundManager.PlayBGM(SoundManager.BGM_success);
+        ScreenServices.Sounds.PlayBGM(SoundIds.BGM_success);
         QuillFen.Analytics_OnStageClear(stage, QuillFen.User.GetStageHoneyCount(stage), (int)InGame.Stage.playtime);
         var clear = ShowPopup(PopupType.StageClear) as PopupStageClear;
         int used = InGame.Stage.TurnCount, fewest = InGame.Stage.FewestTurns;
@@ -192,7 +192,7 @@ public partial class UIController
     public void OnFail()
     {
         stageClearCount = 0;
-        SoundManager.PlayFX(SoundManager.SFX_stage_fail);
+        ScreenServices.Sounds.PlayFX(SoundIds.SFX_stage_fail);
         ShowPopup(PopupType.StageFail);
         QuillFen.Social_IncreasAchievements(QuillFen.AchievementID.Trap_Mania, 1);
         QuillFen.User.IsUnlcok_6 = true;
