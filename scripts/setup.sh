@@ -6,7 +6,7 @@ packages=(
   xvfb xauth x11-utils xdotool imagemagick   # a display for window tests, input injection, screenshots
   libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 # OpenGL (software rendering is fine)
   libasound2 pulseaudio pulseaudio-utils      # an audio path (a null sink under test)
-  sox libsox-fmt-all                          # measuring the shipped sounds
+  sox libsox-fmt-all                          # encoding the synthesised music (tools/SoundSynth)
   dpkg-dev lintian desktop-file-utils appstream python3  # building and checking the Debian package
 )
 

@@ -54,23 +54,14 @@ public static class DemoScene
 
         var ui = Node.CreateUi("DemoCanvas", null);
         ui.AddComponent<Canvas>();
-        var panel = Node.CreateUi("panel", ui);
-        panel.Ui = new UiRect { AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(1, 1), OffsetMin = new Vector2(20, 24), OffsetMax = new Vector2(24, 24) };
-        var bgImg = panel.AddComponent<Image>();
-        bgImg.Color = new Color(255, 244, 220, 235);
-        bgImg.CornerRadius = 18;
-        var title = Node.CreateUi("title", panel);
-        title.Ui = new UiRect { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), OffsetMin = new Vector2(20, 12), OffsetMax = new Vector2(20, 0), Size = new Vector2(0, 56) };
-        var tl = title.AddComponent<Label>();
-        tl.Text = "Honeycomb Bear"; tl.FontSize = 40; tl.Style = FontStyle.Bold; tl.Color = Color.Hex(0x7A4A12);
+        var panel = WidgetFactory.Box(ui, "panel", WidgetFactory.Stretch(new Vector2(0.5f, 0), new Vector2(1, 1), 20, 24, 24, 24),
+            new Color(255, 244, 220, 235), 18, blocks: true).Node;
+        var title = new UiRect { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), OffsetMin = new Vector2(20, 12), OffsetMax = new Vector2(20, 0), Size = new Vector2(0, 56) };
+        WidgetFactory.Label(panel, "title", title, 40, Color.Hex(0x7A4A12), style: FontStyle.Bold).Text = "Honeycomb Bear";
         for (int i = 0; i < Lines.Length; i++)
         {
-            var row = Node.CreateUi("lang-" + Lines[i].lang, panel);
-            row.Ui = new UiRect { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), Position = new Vector2(0, 76 + i * 58), Size = new Vector2(0, 52), OffsetMin = new Vector2(24, 0), OffsetMax = new Vector2(24, 0) };
-            row.Ui.OffsetMin = new Vector2(24, 76 + i * 58);
-            row.Ui.OffsetMax = new Vector2(24, 0);
-            var l = row.AddComponent<Label>();
-            l.Text = Lines[i].text; l.FontSize = 26; l.Align = TextAlign.Left; l.Color = Color.Hex(0x3B2410);
+            var row = new UiRect { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), Position = new Vector2(0, 76 + i * 58), Size = new Vector2(0, 52), OffsetMin = new Vector2(24, 76 + i * 58), OffsetMax = new Vector2(24, 0) };
+            WidgetFactory.Label(panel, "lang-" + Lines[i].lang, row, 26, Color.Hex(0x3B2410), TextAlign.Left).Text = Lines[i].text;
         }
         return world;
     }
