@@ -85,7 +85,9 @@ public sealed class KeyboardWindowTests : ScreensFixture
                 new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
             game = Process.Start(psi)!;
             var log = new ProcessLog(game);
-            string window = display.WaitForWindow("Honeycomb Bear", game);
+            string window;
+            try { window = display.WaitForWindow("Honeycomb Bear", game); }
+            catch (InvalidOperationException e) { throw new InvalidOperationException(e.Message + "; the game's log:\n" + log.Text, e); }
             Assert.True(log.WaitFor("title shown"), log.Text);
             Assert.True(log.WaitFor("first frame drawn"), log.Text);
             display.Key(window, "Return");

@@ -48,6 +48,8 @@ public static class BonusBench
         Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "bonus stages {0}..{1}: median {2:0.0} ms, slowest {3:0.0} ms, limit {4:0} ms: {5}",
             from, from + count - 1, median, slowest, LIMIT_MS, slowest <= LIMIT_MS ? "within" : "OVER"));
+        // The benchmark's driver reads this line.
+        Console.Out.WriteLine(FormattableString.Invariant($"BENCH bonus_median_ms={median:0.00} bonus_max_ms={slowest:0.00}"));
         return 0;
     }
 }

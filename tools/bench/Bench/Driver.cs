@@ -71,6 +71,8 @@ public static partial class Driver
             ("headless.stage", () => new Job("headless.stage", self, [.. selfArgs, "probe", "--frames", F(headlessFrames), "--warmup", F(300), "--", "--headless", "--data-dir", Data(), .. stage])),
         };
         if (verify) jobs.Add(("verify", () => new Job("verify", Path.Combine(root, "tools", "level"), ["verify"])));
+        // Bonus stages are made one after another, as the game's worker makes them.
+        if (verify) jobs.Add(("bonus", () => new Job("bonus", Path.Combine(root, "tools", "level"), ["bench", "--count", F(headlessFrames >= 3000 ? 200 : 20)])));
         if (verify) Exec(Path.Combine(root, "tools", "level"), ["verify"]); // builds the level tool if it must
 
         var results = new Dictionary<string, List<Dictionary<string, double>>>();
@@ -154,6 +156,8 @@ public static partial class Driver
         Row("Headless frames per second, title", "", Get("headless.title", "wall_ms_per_frame"), null, null, "", Fps, "0");
         Row("Headless frames per second, stage 55", "", Get("headless.stage", "wall_ms_per_frame"), null, null, "≥ 20,000", Fps, "0");
         Row("`tools/level verify`, all stages, wall", " s", Get("verify", "wall_ms"), null, null, "≤ 0.5 s", v => v / 1000, "0.00");
+        Row("Making one bonus stage, median", " ms", Get("bonus", "bonus_median_ms"), null, null, "", fmt: "0.0");
+        Row("Making one bonus stage, slowest", " ms", Get("bonus", "bonus_max_ms"), null, null, "≤ 50 ms", fmt: "0.0");
         return sb.ToString();
     }
 
