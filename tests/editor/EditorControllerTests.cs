@@ -435,13 +435,13 @@ public sealed class EditorControllerTests : IDisposable
         Assert.Equal("Fair: clears in 1 turns, honey 0/0", Ed.FairnessText);
         Ed.OnRoomSelected(_w.Rooms[1]);
         Ed.TurnSelected(true);
-        Assert.Contains("already solved", Ed.FairnessText);
+        Assert.Contains("already reaches the goal", Ed.FairnessText);
         Ed.OnRoom_Selected("H");
         Ed.TurnSelected(false);
         Assert.Equal("Fair: clears in 1 turns, honey 1/1", Ed.FairnessText);
         Ed.OnRoomSelected(_w.Rooms[0]);
         G.PressKey(Key.X);
-        Assert.Contains("\"S\"", Ed.FairnessText);
+        Assert.Contains("start room S (0 now)", Ed.FairnessText);
     }
 
     public static TheoryData<string> ShippedMaps()
@@ -462,5 +462,33 @@ public sealed class EditorControllerTests : IDisposable
         _w.Load(mapId);
         Assert.Equal(text.TrimEnd('\n'), Ed.GetJsonString());
         Assert.StartsWith("Fair: ", Ed.FairnessText);
+    }
+
+    static string Map(params string[] rooms) => "[ " + string.Join(", ", rooms) + " ]";
+    static string R(string t, int a, int x, int y, int h = 0) => $"{{\"h\":\"{h}\", \"t\":\"{t}\", \"a\":\"{a}\", \"x\":\"{x}\", \"y\":\"{y}\"}}";
+
+    public static TheoryData<string, string> UnfairMaps => new()
+    {
+        { Map(), "the map has no rooms" },
+        { Map(R("S", 0, 0, 0), R("S", 0, 95, 0), R("E", 180, 190, 0)), "exactly one start room S (2 now)" },
+        { Map(R("S", 0, 0, 0), R("2", 60, 95, 0)), "exactly one goal room E (0 now)" },
+        { Map(R("S", 0, 0, 0), R("E", 180, 95, 0)), "GO at the start already reaches the goal" },
+        { Map(R("S", 0, 0, 0), R("D", 180, 95, 0), R("E", 180, 190, 0)), "GO at the start walks into a trap" },
+        { Map(R("S", 0, 0, 0), R("E", 180, 190, 0)), "no turns of the rooms lead the bear to the goal" },
+        { Map(R("S", 0, 0, 0), R("2", 0, 95, 0), R("E", 180, 190, 0), "{\"hintPath\":[ \"2\" ]}"), "the hint does not lead to the goal" },
+        { Map(R("S", 0, 0, 0), R("2", 0, 95, 0), R("E", 180, 190, 0), R("1", 0, -95, 0, h: 1)), "the honey in room 3 cannot be collected" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnfairMaps))]
+    public void Every_reason_the_check_gives_is_told_in_the_players_language(string map, string english)
+    {
+        var report = Puzzle.Fairness.Check(map);
+        Assert.False(report.Fair);
+        Assert.Contains(english, EditorFairness.Localize(report.Reason!));
+        Assert.Equal("Not fair yet: " + EditorFairness.Localize(report.Reason!), EditorFairness.Describe(report));
+        // A reason the editor does not know is shown as the check wrote it.
+        Assert.Null(EditorFairness.Localize("something new"));
+        Assert.Equal("Not fair yet: something new", EditorFairness.Describe(new Puzzle.FairnessReport(["something new"], 0, 0, 0)));
     }
 }
