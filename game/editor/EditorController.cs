@@ -295,20 +295,31 @@ public sealed class EditorController : Behaviour
 
     public string GetJsonString() => MapArray().ToJson();
 
-    JsonArray MapArray()
+    /// <summary>The typed buttons in the order the map text lists them: room index i is element i.</summary>
+    List<RoomButton> MapOrder()
     {
-        var rooms = new List<JsonNode>();
+        var order = new List<RoomButton>();
         foreach (var b in _roomList)
         {
             if (!b.HasType) continue;
+            // The bear starts in room 0, so a start room goes before every room so far.
+            if (b.TypeCode == "S") order.Insert(0, b); else order.Add(b);
+        }
+        return order;
+    }
+
+    JsonArray MapArray()
+    {
+        var rooms = new List<JsonNode>();
+        foreach (var b in MapOrder())
+        {
             var o = new JsonObject();
             o.Add("h", new JsonValue(b.HasHoney ? "1" : "0"));
             o.Add("t", new JsonValue(b.TypeCode));
             o.Add("a", new JsonValue(Inv.S(MapAngle(b.DoorAngle))));
             o.Add("x", new JsonValue(Inv.S(b.MapPosition.X)));
             o.Add("y", new JsonValue(Inv.S(b.MapPosition.Y)));
-            // The bear starts in room 0, so a start room goes before every room so far.
-            if (b.TypeCode == "S") rooms.Insert(0, o); else rooms.Add(o);
+            rooms.Add(o);
         }
         var array = new JsonArray();
         foreach (var r in rooms) array.Add(r);
@@ -515,6 +526,12 @@ public sealed class EditorController : Behaviour
     {
         if (_loading) return;
         var report = Puzzle.Fairness.Check(GetJsonString());
+        // The rooms a reason names are marked on the panel: "room 4" means nothing to the eye.
+        var named = report.Fair ? new HashSet<int>() : EditorFairness.RoomsNamed(report.Reason ?? "").ToHashSet();
+        var order = MapOrder();
+        foreach (var b in _roomList) b.WarningNode?.SetActive(false);
+        foreach (int i in named)
+            if (i >= 0 && i < order.Count) order[i].WarningNode?.SetActive(true);
         string text = EditorFairness.Describe(report);
         if (text == FairnessText) return;
         FairnessText = text;

@@ -30,6 +30,27 @@ public static class EditorFairness
         (new(@"^the honey in room (\d+) cannot be collected in any play that clears the stage$"), "EDITOR_WHY_HONEY"),
     };
 
+    // Which groups of a reason are room indices.
+    static readonly (Regex pattern, int[] groups)[] RoomGroups =
+    {
+        (new(@"^rooms (\d+) and (\d+) both lie behind door \d+ of room (\d+)$"), [1, 2, 3]),
+        (new(@"^the honey in room (\d+) cannot be collected"), [1]),
+        (new(@"^room (\d+) has unknown type"), [1]),
+    };
+
+    /// <summary>The map's room indices a reason is about; none for a reason about the map as a whole.</summary>
+    public static IEnumerable<int> RoomsNamed(string reason)
+    {
+        foreach (var (pattern, groups) in RoomGroups)
+        {
+            var m = pattern.Match(reason);
+            if (!m.Success) continue;
+            foreach (int g in groups)
+                if (int.TryParse(m.Groups[g].Value, System.Globalization.NumberStyles.None, Inv.C, out int i)) yield return i;
+            yield break;
+        }
+    }
+
     public static string Describe(string mapText) => Describe(Fairness.Check(mapText));
 
     public static string Describe(FairnessReport r)

@@ -72,12 +72,19 @@ public static class EditorScene
         var honey = new Node("honey", n) { LocalPosition = new Vector3(0, 0, -3) }.AddComponent<SpriteRenderer>();
         honey.Sprite = Sprites.Get("stage/honey");
         honey.Node.SetActive(false);
+        // Kept after the door overlay, the highlight and the honey marker, which are children 0, 1 and 2.
+        var warning = new Node("warning", n) { LocalPosition = new Vector3(0, 0, -2.5f) };
+        var ring = warning.AddComponent<HexHighlight>();
+        ring.Color = Color.Hex(0xFF5A4E);
+        ring.Glow = new Color(255, 90, 78, 90);
+        warning.SetActive(false);
         n.AddComponent<HexHitArea>().Width = Room.X_STEP;
         var b = n.AddComponent<RoomButton>();
         b.m_Background = bg;
         b.m_Door = door;
         b.m_Highlight = highlightNode;
         b.m_Honey = honey;
+        b.m_Warning = warning;
         // An untyped button shows the plain cell, dimmed, so the free places of the grid read as free.
         bg.Sprite = sheet.GetSprite("insideHive");
         bg.Color = new Color(255, 255, 255, 120);

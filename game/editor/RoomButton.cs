@@ -16,6 +16,8 @@ public sealed class RoomButton : Behaviour
     public SpriteRenderer? m_Door;
     public Node? m_Highlight;
     public SpriteRenderer? m_Honey;
+    /// <summary>A red ring on a room the fairness line names; not one of the map's pictures.</summary>
+    public Node? m_Warning;
 
     /// <summary>Name under which the door overlay's picture was found in the sheet; empty when it has none.</summary>
     public string DoorPictureName { get; private set; } = "";
@@ -23,6 +25,7 @@ public sealed class RoomButton : Behaviour
     public Node DoorNode => m_Door!.Node;
     public Node HoneyNode => m_Honey!.Node;
     public Node HighlightNode => m_Highlight!;
+    public Node? WarningNode => m_Warning;
 
     public bool HasType => m_Door?.Sprite != null && DoorPictureName.Length > 4;
 

@@ -1,4 +1,3 @@
-using App;
 using Platform;
 
 namespace InGame;
@@ -12,6 +11,6 @@ public sealed class Bear : Charactor
     {
         base.IncreasCombo();
         m_Particle?.Emit(10);
-        SoundManager.PlayFX(SoundManager.SFX_combo);
+        StageServices.ComboStep();
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using App;
 using Platform;
 using Puzzle;
 
@@ -94,10 +93,10 @@ public sealed class Room : Behaviour
         ResetScale();
         if (!cell.Turn(sixths))
         {
-            SoundManager.PlayFX(SoundManager.SFX_room_lock);
+            StageServices.RoomLocked();
             return;
         }
-        SoundManager.PlayFX(SoundManager.SFX_room_rotate);
+        StageServices.RoomTurned();
         if (doorImage != null) doorImage.Node.LocalRotation = -60 * angleCount;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using App;
 using Platform;
 
 namespace InGame;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using App;
 using Platform;
 using ZorvUtil;
 
@@ -128,12 +127,7 @@ public sealed partial class Stage : Behaviour
         {
             if (singleton == null) return;
             singleton._isPause = value;
-            if (!value) SoundManager.PlayBGM(SoundManager.BGM_play);
-            else
-            {
-                SoundManager.StopBGM();
-                SoundManager.PlayFX(SoundManager.SFX_stage_pause);
-            }
+            StageServices.PauseChanged(value);
         }
     }
 
@@ -199,7 +193,7 @@ public sealed partial class Stage : Behaviour
                 if (playtime > 300 && !_marathonReported)
                 {
                     _marathonReported = true;
-                    QuillFen.Social_IncreasAchievements(QuillFen.AchievementID.Marathon, 1);
+                    StageServices.LongPlay();
                 }
             }
             yield return null;
@@ -272,7 +266,7 @@ public sealed partial class Stage : Behaviour
             float d = Vector2.Distance(touchPoint_1, touchPoint_2);
             if (pinchMode)
             {
-                SoundManager.StopFX();
+                StageServices.Hush();
                 touchDistance = d;
                 if (touchBeginDistance > 0) ZoomScale(touchDistance / touchBeginDistance);
             }
@@ -315,7 +309,7 @@ public sealed partial class Stage : Behaviour
                 TranslateWorld(curPos.X - prvPos.X, curPos.Y - prvPos.Y);
                 if (_scaleUpRoom != null)
                 {
-                    SoundManager.StopFX();
+                    StageServices.Hush();
                     _scaleUpRoom.ResetScale();
                     _scaleUpRoom = null;
                 }
@@ -343,7 +337,7 @@ public sealed partial class Stage : Behaviour
 
     public static void OnGetHoney(Room room)
     {
-        SoundManager.PlayFX(SoundManager.SFX_item_get);
+        StageServices.HoneyTaken();
         var fx = singleton?.m_Honey;
         if (fx == null) return;
         fx.Node.LocalPosition = room.position + new Vector3(0, 0, -10);

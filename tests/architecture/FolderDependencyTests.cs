@@ -110,7 +110,7 @@ public sealed class FolderDependencyTests
     /// </summary>
     static readonly (string From, string Type)[] NotYetCut =
     {
-        // The editor, the screens and the stage still call the app shell's services directly.
+        // The editor and the screens still call the app shell's services directly.
         ("editor", "App.AppCommon"),
         ("editor", "App.AppCommon.ELanguage"),
         ("editor", "App.SoundManager"),
@@ -119,9 +119,6 @@ public sealed class FolderDependencyTests
         ("screens", "App.SoundManager"),
         ("screens", "QuillFen"),
         ("screens", "QuillFen.AchievementID"),
-        ("stage_play", "App.SoundManager"),
-        ("stage_play", "QuillFen"),
-        ("stage_play", "QuillFen.AchievementID"),
     };
 
     [Fact]

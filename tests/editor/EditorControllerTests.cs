@@ -491,4 +491,23 @@ public sealed class EditorControllerTests : IDisposable
         Assert.Null(EditorFairness.Localize("something new"));
         Assert.Equal("Not fair yet: something new", EditorFairness.Describe(new Puzzle.FairnessReport(["something new"], 0, 0, 0)));
     }
+
+    [Fact]
+    public void A_room_the_fairness_line_names_is_marked_on_the_panel_until_it_is_mended()
+    {
+        _w.Grid("4x1");
+        var lone = _w.Type(0, "1");
+        Ed.OnRoom_Selected("H");
+        _w.Type(1, "S");
+        _w.Type(2, "2");
+        _w.Type(3, "E");
+        for (int i = 0; i < 3; i++) Ed.TurnSelected(clockwise: true);
+        // Saved order: S, then the honey room left of it, which the bear can never reach: room 1.
+        Assert.Contains("room 1 cannot be collected", Ed.FairnessText);
+        Assert.Equal(new[] { true, false, false, false }, _w.Rooms.Select(b => b.WarningNode!.ActiveSelf));
+        Ed.OnRoomSelected(lone);
+        G.PressKey(Key.H);
+        Assert.StartsWith("Fair: ", Ed.FairnessText);
+        Assert.All(_w.Rooms, b => Assert.False(b.WarningNode!.ActiveSelf));
+    }
 }

@@ -134,6 +134,32 @@ public sealed class StoreFaultProcessTests : IDisposable
     }
 
     [Fact]
+    public void Stages_are_cleared_while_not_one_byte_can_be_written()
+    {
+        // A file-size limit of zero: the store, the records, the log and the event files all fail to write.
+        var psi = GameProcess.Start(new[] { "--headless", "--frames", "3000", "--data-dir", _dir },
+            new Dictionary<string, string?> { ["DOTNET_EnableWriteXorExecute"] = "0", ["CLEAR_UNTIL"] = "3" }, "trap '' XFSZ; ulimit -f 0; exec",
+            Path.Combine(AppContext.BaseDirectory, "ClearRunner"));
+        var (code, cleared, log) = Clearing(psi);
+        Assert.True(code == 0, "exit " + code + "\n" + log);
+        Assert.Equal(new[] { "cleared 1", "cleared 2", "cleared 3" }, cleared);
+        Assert.Contains(Title + "The disk is full. Saving resumes once space is freed.", log);
+        Assert.Contains("log file stopped", log);
+        Assert.DoesNotContain("failed: System.", log); // no sequence died on an exception
+    }
+
+    static (int code, List<string> cleared, string log) Clearing(System.Diagnostics.ProcessStartInfo psi)
+    {
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var cleared = new List<string>();
+        while (p.StandardOutput.ReadLine() is { } line)
+            if (line.StartsWith("cleared ", StringComparison.Ordinal)) cleared.Add(line);
+        p.WaitForExit();
+        return (p.ExitCode, cleared, err.Result);
+    }
+
+    [Fact]
     public void A_folder_in_the_stores_place_is_left_alone_and_the_player_is_told()
     {
         Directory.CreateDirectory(Db);

@@ -86,4 +86,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Single(r.ErrLines);
         Assert.Contains("--headless", r.Err);
     }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run the tests through ./test.sh, which starts Xvfb");
+        string shot = Path.Combine(_dir, "shot.png");
+        // The path can be created, but a 64 KiB file-size limit stops the picture itself.
+        var r = GameProcess.Run(new[] { "--data-dir", Path.Combine(_dir, "data"), "--frames", "3", "--size", "800x600", "--screenshot", shot },
+            new Dictionary<string, string?> { ["DOTNET_EnableWriteXorExecute"] = "0" }, "trap '' XFSZ; ulimit -f 64; exec");
+        Assert.True(r.Code == 1, r.ToString());
+        Assert.Contains("--screenshot: the picture could not be written to " + shot, r.Err);
+        Assert.DoesNotContain("screenshot saved", r.Err);
+    }
 }

@@ -13,10 +13,14 @@ public static class GameProcess
         public override string ToString() => "exit " + Code + "\nstdout:\n" + Out + "\nstderr:\n" + Err;
     }
 
-    /// <summary>Starts the game; <paramref name="env"/> entries with a null value are removed from its environment.</summary>
-    public static ProcessStartInfo Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, string? prefix = null)
+    /// <summary>
+    /// Starts the game (or <paramref name="binary"/>); <paramref name="env"/> entries with a null value are removed
+    /// from its environment.
+    /// </summary>
+    public static ProcessStartInfo Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, string? prefix = null, string? binary = null)
     {
-        var psi = new ProcessStartInfo(prefix == null ? Binary : "/bin/sh")
+        binary ??= Binary;
+        var psi = new ProcessStartInfo(prefix == null ? binary : "/bin/sh")
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
         };
@@ -25,7 +29,7 @@ public static class GameProcess
             // A shell line in front of the game (ulimit, a user switch); the game's arguments follow "$@".
             psi.ArgumentList.Add("-c");
             psi.ArgumentList.Add(prefix + " \"$0\" \"$@\"");
-            psi.ArgumentList.Add(Binary);
+            psi.ArgumentList.Add(binary);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null)

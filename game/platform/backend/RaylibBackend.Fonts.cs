@@ -21,7 +21,7 @@ public sealed unsafe partial class RaylibBackend
     readonly List<Font> _retired = new();
 
     /// <summary>A font atlas made on the CPU, not yet on the GPU.</summary>
-    sealed class FontParts
+    internal sealed class FontParts
     {
         public IntPtr Glyphs, Recs;
         public Raylib_cs.Image Atlas;
@@ -54,7 +54,7 @@ public sealed unsafe partial class RaylibBackend
         var common = wanted.Where(Common).ToArray();
         _built = new HashSet<int>(common);
         var regular = Task.Run(() => Rasterise(_regularFiles, common));
-        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, common)) : null;
+        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, common, bold: true)) : null;
         var coverage = Task.Run(() => Coverage(_regularFiles, wanted, required));
         return (regular, bold, coverage);
     }
@@ -123,7 +123,7 @@ public sealed unsafe partial class RaylibBackend
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var cps = target.OrderBy(c => c).ToArray();
         var regular = Task.Run(() => Rasterise(_regularFiles, cps));
-        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, cps)) : null;
+        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, cps, bold: true)) : null;
         _retired.Add(_regular);
         if (_hasBold) _retired.Add(_bold);
         Install(regular.Result, bold?.Result);
@@ -157,7 +157,7 @@ public sealed unsafe partial class RaylibBackend
     }
 
     /// <summary>One atlas from several files: each codepoint comes from the first file that has it.</summary>
-    static FontParts Rasterise(List<string> files, int[] wanted)
+    internal static FontParts Rasterise(List<string> files, int[] wanted, bool bold = false)
     {
         var remaining = new HashSet<int>(wanted);
         var parts = new List<(IntPtr glyphs, int count)>();
@@ -179,6 +179,8 @@ public sealed unsafe partial class RaylibBackend
                 var g = Raylib.LoadFontData(d, data.Length, size, cps, mine.Length, FontType.Default);
                 if (g == null) continue;
                 if (size != AtlasSize) KeepBaseline(d, data.Length, g, mine.Length, size);
+                // A script whose face has no bold (the CJK one) is thickened, so its titles weigh as the Latin ones.
+                if (bold && !System.IO.Path.GetFileName(file).Contains("Bold", StringComparison.OrdinalIgnoreCase)) Embolden(g, mine.Length);
                 parts.Add(((IntPtr)g, mine.Length));
             }
             foreach (var c in mine) remaining.Remove(c);
@@ -201,6 +203,50 @@ public sealed unsafe partial class RaylibBackend
     const float ThaiScale = 1.22f;
 
     /// <summary>
+    /// Faux bold: each glyph's coverage spreads by about 1.5 px at the atlas size (about 3% of the size) in every
+    /// direction, as far as a bold face's stems are wider than the regular's. The advance stays, so layouts do
+    /// not move; the CJK faces' side bearings leave room for it.
+    /// </summary>
+    internal static void Embolden(GlyphInfo* glyphs, int count)
+    {
+        const int R = 2;
+        for (int i = 0; i < count; i++)
+        {
+            ref var g = ref glyphs[i];
+            var img = g.Image;
+            if (img.Data == null || img.Width == 0 || img.Height == 0 || img.Format != PixelFormat.UncompressedGrayscale) continue;
+            int w = img.Width, h = img.Height, nw = w + 2 * R, nh = h + 2 * R;
+            var src = (byte*)img.Data;
+            var dst = (byte*)Raylib.MemAlloc((uint)(nw * nh));
+            for (int y = 0; y < nh; y++)
+                for (int x = 0; x < nw; x++)
+                {
+                    float best = 0;
+                    for (int dy = -R; dy <= R; dy++)
+                    {
+                        int sy = y - R + dy;
+                        if (sy < 0 || sy >= h) continue;
+                        for (int dx = -R; dx <= R; dx++)
+                        {
+                            int sx = x - R + dx;
+                            if (sx < 0 || sx >= w) continue;
+                            // Full weight within one pixel, a soft edge out to 1.5.
+                            float d = MathF.Sqrt(dx * dx + dy * dy);
+                            float k = d <= 1.05f ? 1f : d <= 1.5f ? 0.75f : d <= 2.05f ? 0.25f : 0f;
+                            float v = src[sy * w + sx] * k;
+                            if (v > best) best = v;
+                        }
+                    }
+                    dst[y * nw + x] = (byte)MathF.Min(255, best);
+                }
+            Raylib.MemFree(img.Data);
+            g.Image = new Raylib_cs.Image { Data = dst, Width = nw, Height = nh, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            g.OffsetX -= R;
+            g.OffsetY -= R;
+        }
+    }
+
+    /// <summary>
     /// Moves glyphs loaded at a larger size so that their baseline matches the atlas size's: the baseline is where
     /// a reference letter sitting on it ends (ko kai for Thai).
     /// </summary>
@@ -220,7 +266,7 @@ public sealed unsafe partial class RaylibBackend
         return b;
     }
 
-    static Dictionary<int, int> IndexOf(Font f)
+    internal static Dictionary<int, int> IndexOf(Font f)
     {
         var index = new Dictionary<int, int>(f.GlyphCount);
         for (int i = 0; i < f.GlyphCount; i++) index.TryAdd(f.Glyphs[i].Value, i);
@@ -256,21 +302,43 @@ public sealed unsafe partial class RaylibBackend
         var f = style == FontStyle.Bold ? _bold : _regular;
         var index = style == FontStyle.Bold ? _boldIndex : _regularIndex;
         var col = C(color);
-        float x = position.X, y = MathF.Round(position.Y), scale = size / f.BaseSize, pad = f.GlyphPadding;
+        var pen = Pen(position);
+        int at = 0;
         foreach (var r in text.EnumerateRunes())
         {
-            int cp = r.Value;
-            int i = Index(f, index, cp);
-            if (cp != ' ' && cp != '\t')
-            {
-                // What DrawTextCodepoint does, without its search for the glyph.
-                var rec = f.Recs[i];
-                var g = f.Glyphs[i];
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(MathF.Round(x) + (g.OffsetX - pad) * scale, y + (g.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
+            if (NextGlyph(f, index, r.Value, size, ref pen, out var src, out var dst, Text.IsHangulSpace(text, at) ? text[at - 1] : 0))
                 Raylib.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0, col);
-            }
-            x += GlyphAdvance(cp, size, style);
+            at += r.Utf16SequenceLength;
         }
+    }
+
+    /// <summary>Where a line's first glyph goes: the line starts on a whole pixel.</summary>
+    internal static Vector2 Pen(Vector2 position) => new(MathF.Round(position.X), MathF.Round(position.Y));
+
+    /// <summary>
+    /// One glyph of a line: the atlas rectangle and where it lands, then the pen moves by its advance. Glyphs
+    /// keep their exact places after the line's start: snapping each to a whole pixel makes gaps inside a word
+    /// differ by a pixel, which in small Hangul reads as a space ("소중해 요"). Returns false when there is
+    /// nothing to draw (spaces). A space between Hangul syllables (<paramref name="hangulBefore"/> is the
+    /// syllable before it) is as wide as <see cref="Text.Width"/> measures it.
+    /// </summary>
+    internal static bool NextGlyph(Font f, Dictionary<int, int> index, int cp, float size, ref Vector2 pen, out Rectangle src, out Rectangle dst, int hangulBefore = 0)
+    {
+        if (hangulBefore != 0)
+        {
+            int h = Index(f, index, hangulBefore);
+            pen.X += (f.Glyphs[h].AdvanceX != 0 ? f.Glyphs[h].AdvanceX : f.Recs[h].Width) * size / f.BaseSize * Text.HangulSpace;
+            src = dst = default;
+            return false;
+        }
+        int i = Index(f, index, cp);
+        float scale = size / f.BaseSize, pad = f.GlyphPadding;
+        var rec = f.Recs[i];
+        var g = f.Glyphs[i];
+        // What DrawTextCodepoint does, without its search for the glyph.
+        src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        dst = new Rectangle(pen.X + (g.OffsetX - pad) * scale, pen.Y + (g.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
+        if (!Text.IsCombining(cp)) pen.X += (g.AdvanceX != 0 ? g.AdvanceX : rec.Width) * scale;
+        return cp != ' ' && cp != '\t';
     }
 }

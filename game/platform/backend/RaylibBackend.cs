@@ -123,11 +123,26 @@ public sealed unsafe partial class RaylibBackend : IBackend
         {
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_capturePath))!);
-            bool saved = Raylib.ExportImage(img, _capturePath);
+            var png = EncodePng(img);
             Raylib.UnloadImage(img);
-            if (saved) Log.Line("screenshot saved: " + _capturePath);
-            else Log.Error("screenshot not saved: " + _capturePath);
+            // Written here rather than by raylib, which reports a file cut short by a full disk as saved.
+            string? error = png == null ? "the picture could not be encoded" : null;
+            if (png != null)
+            {
+                try
+                {
+                    Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_capturePath))!);
+                    using var f = new FileStream(_capturePath, FileMode.Create, FileAccess.Write);
+                    f.Write(png);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) // the last: a file-size limit
+                {
+                    error = e.Message;
+                    try { File.Delete(_capturePath); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+                }
+            }
+            if (error == null) Log.Line("screenshot saved: " + _capturePath);
+            else Log.Error("screenshot not saved: " + _capturePath + ": " + error);
             _capturePath = null;
         }
         Raylib.EndDrawing();
@@ -135,6 +150,16 @@ public sealed unsafe partial class RaylibBackend : IBackend
     }
 
     public bool SaveScreenshot(string path) { _capturePath = path; return true; }
+
+    static unsafe byte[]? EncodePng(Raylib_cs.Image img)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* ext = ".png\0"u8) data = Raylib.ExportImageToMemory(img, (sbyte*)ext, &size);
+        if (data == null) return null;
+        try { return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null; }
+        finally { Raylib.MemFree(data); }
+    }
 
     public RenderTarget CreateRenderTarget(int width, int height, int depthBits)
     {

@@ -48,7 +48,16 @@ public static class Log
         lock (Gate)
         {
             if (EchoToStderr) Console.Error.WriteLine(text);
-            try { _file?.WriteLine(text); } catch (IOException) { }
+            try { _file?.WriteLine(text); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+            {
+                // A full disk or a file-size limit (which .NET reports as an argument out of range) ends the log
+                // file, never the game.
+                var file = _file;
+                _file = null;
+                try { file?.Dispose(); } catch (Exception x) when (x is IOException or ArgumentOutOfRangeException) { }
+                Console.Error.WriteLine("log file stopped: " + e.Message);
+            }
         }
         Written?.Invoke(text);
     }

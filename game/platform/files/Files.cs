@@ -61,10 +61,17 @@ public static class Files
         string tmp = TempPathFor(path);
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            try
             {
+                // Unbuffered, so nothing is left to flush (and fail again) when the stream closes.
+                using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
+            }
+            catch (ArgumentOutOfRangeException e)
+            {
+                // .NET's word for EFBIG: the file-size limit was reached, a disk fault like no space.
+                throw new IOException("File too large: " + e.Message, EFBIG);
             }
             BeforeRename?.Invoke(tmp, path);
             File.Move(tmp, path, overwrite: true);
@@ -75,6 +82,8 @@ public static class Files
             throw;
         }
     }
+
+    const int EFBIG = 27;
 
     /// <summary>The temp file this process writes <paramref name="path"/> through.</summary>
     public static string TempPathFor(string path) => path + "." + Inv.S(Environment.ProcessId) + ".tmp";

@@ -10,6 +10,9 @@ public sealed class EventLog
 
     public EventLog(string fileName) => FileName = fileName;
 
+    /// <summary>Whether the last write failed: a failing file is logged when it starts failing, not every event.</summary>
+    bool _failing;
+
     public string FilePath => Path.Combine(AppPaths.PersistentDataPath, FileName);
 
     /// <summary>Lines written in this run, newest last (tests read them).</summary>
@@ -32,10 +35,12 @@ public sealed class EventLog
         {
             Directory.CreateDirectory(AppPaths.PersistentDataPath);
             File.AppendAllText(FilePath, line + "\n");
+            _failing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) // the last: a file-size limit
         {
-            Log.Warning("event log " + FileName + ": " + e.Message);
+            if (!_failing) Log.Warning("event log " + FileName + ": " + e.Message + "; events are not written until it works again");
+            _failing = true;
         }
     }
 

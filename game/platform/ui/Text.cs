@@ -30,10 +30,28 @@ public static class Text
 
     public static void FontsChanged() => FontsVersion++;
 
+    public static bool IsHangul(int cp) => cp >= 0xAC00 && cp <= 0xD7A3;
+
+    /// <summary>
+    /// A space between Hangul syllables takes this share of a syllable's advance. The space comes from the Latin
+    /// face, and at small sizes it is no wider than the Hangul face's own gaps between syllables, so words ran
+    /// together while gaps inside them looked like spaces.
+    /// </summary>
+    public const float HangulSpace = 0.36f;
+
+    /// <summary>Whether the character at <paramref name="at"/> is a space between two Hangul syllables.</summary>
+    public static bool IsHangulSpace(string s, int at) =>
+        s[at] == ' ' && at > 0 && at + 1 < s.Length && IsHangul(s[at - 1]) && IsHangul(s[at + 1]);
+
     public static float Width(IBackend b, string text, float size, FontStyle style = FontStyle.Regular)
     {
         float w = 0;
-        foreach (var r in text.EnumerateRunes()) w += b.GlyphAdvance(r.Value, size, style);
+        int at = 0;
+        foreach (var r in text.EnumerateRunes())
+        {
+            w += IsHangulSpace(text, at) ? b.GlyphAdvance(text[at - 1], size, style) * HangulSpace : b.GlyphAdvance(r.Value, size, style);
+            at += r.Utf16SequenceLength;
+        }
         return w;
     }
 
@@ -62,7 +80,9 @@ public static class Text
         {
             int cp = runes[i];
             string s = char.ConvertFromUtf32(cp);
-            float adv = b.GlyphAdvance(cp, size, style);
+            float adv = cp == ' ' && i > 0 && i + 1 < runes.Length && IsHangul(runes[i - 1]) && IsHangul(runes[i + 1])
+                ? b.GlyphAdvance(runes[i - 1], size, style) * HangulSpace
+                : b.GlyphAdvance(cp, size, style);
             bool canBreakBefore = i > 0 && !IsCombining(cp) && !NoLineStart(cp) &&
                                   (BreaksAnywhere(cp) || BreaksAnywhere(runes[i - 1])) && runes[i - 1] != ' ';
             if (canBreakBefore) lastBreak = line.Length;
