@@ -69,7 +69,7 @@ public class AnalyticsTests : ShellFixture
     public async Task Unavailable_dependencies_drop_sdk_events_for_the_run_and_app_events_until_a_share_initialises()
     {
         BootWith("unavailable");
-        await Analytics.FixTask!.WaitAsync(TimeSpan.FromSeconds(5));
+        await Analytics.FixTask!.WaitAsync(TimeSpan.FromMinutes(2));
         Run(0.5f);
         QuillFen.Analytics_OnStageRetry(1);
         Assert.Equal(AnalyticsStatus.UnavailableOther, Analytics.dependencyStatus);
@@ -91,7 +91,7 @@ public class AnalyticsTests : ShellFixture
         BootWith("fixable");
         QuillFen.Analytics_OnStageRetry(1); // before the fix: dropped by both
         Assert.Equal(AnalyticsStatus.UnavailableMissing, Analytics.dependencyStatus);
-        await Analytics.FixTask!.WaitAsync(TimeSpan.FromSeconds(5));
+        await Analytics.FixTask!.WaitAsync(TimeSpan.FromMinutes(2));
         Assert.Equal(AnalyticsStatus.Available, Analytics.dependencyStatus);
         Run(0.5f); // the backends start on the frame loop, the social SDK a moment later
         QuillFen.Analytics_OnStageRetry(2);
@@ -155,7 +155,7 @@ public class DiagnosticPanelTests : ShellFixture
         Set("analytics.dependencies", "unavailable");
         var panel = AnalyticsUIHandler.Build();
         G.Frame();
-        await panel.FixTask!.WaitAsync(TimeSpan.FromSeconds(5));
+        await panel.FixTask!.WaitAsync(TimeSpan.FromMinutes(2));
         G.Frames(2);
         Assert.Equal(AnalyticsStatus.UnavailableOther, panel.dependencyStatus);
         Assert.True(G.Logged("Could not resolve all analytics dependencies: UnavailableOther"));

@@ -36,7 +36,7 @@ public sealed class EditorWindowTests
     }
 
     /// <summary>The game's output, line by line, with a wait for a line that also ends when the game does.</summary>
-    sealed class GameLog
+    sealed class GameLog : ILineWaiter
     {
         readonly List<string> _lines = new();
         bool _exited;
@@ -63,6 +63,21 @@ public sealed class EditorWindowTests
         }
 
         public int Count { get { lock (_lines) return _lines.Count; } }
+
+        public int CountLines(string text) { lock (_lines) return _lines.Count(l => l.Contains(text, StringComparison.Ordinal)); }
+
+        public bool WaitForLines(string text, int count)
+        {
+            lock (_lines)
+                while (true)
+                {
+                    if (_lines.Count(l => l.Contains(text, StringComparison.Ordinal)) >= count) return true;
+                    if (_exited) return false;
+                    Monitor.Wait(_lines);
+                }
+        }
+
+        public string Text { get { lock (_lines) return string.Join("\n", _lines); } }
     }
 
     [Fact]
@@ -96,36 +111,44 @@ public sealed class EditorWindowTests
             void Key(string k) => display.Key(window, k);
             void Type(string text) => display.Run("xdotool", "type", "--window", window, "--delay", "60", text);
 
-            display.Click(window, plan.Size);
+            display.Click(window, plan.Size, log);
             Type("3x1");
             Key("Return");
             log.WaitFor("editor: fairness: the map has no rooms");
             log.WaitFor("New grid 3x1");
 
-            // Start, a straight corridor turned to lie along the row, the goal turned to face it.
-            (int room, string[] keys, string done)[] steps =
+            // Start, a straight corridor turned to lie along the row, the goal turned to face it. Each key waits for
+            // its edit: two taps of one key between two frames would count once.
+            (int room, (string key, string done)[] keys)[] steps =
             {
-                (0, new[] { "s" }, "Room_1 type S"),
-                (1, new[] { "2", "Right" }, "Room_2 a 60"),
-                (2, new[] { "e", "Right", "Right", "Right" }, "Room_3 a 180"),
+                (0, new[] { ("s", "Room_1 type S") }),
+                (1, new[] { ("2", "Room_2 type 2"), ("Right", "Room_2 a 60") }),
+                (2, new[] { ("e", "Room_3 type E"), ("Right", "Room_3 a 60"), ("Right", "Room_3 a 120"), ("Right", "Room_3 a 180") }),
             };
-            foreach (var (room, keys, done) in steps)
+            foreach (var (room, keys) in steps)
             {
-                display.Click(window, plan.Rooms[room]);
+                display.Click(window, plan.Rooms[room], log);
                 log.WaitFor("Room_" + (room + 1) + " selected");
-                foreach (var k in keys) Key(k);
-                log.WaitFor(done);
+                foreach (var (k, done) in keys)
+                {
+                    int at = log.Count;
+                    Key(k);
+                    log.WaitFor(done, at);
+                }
             }
 
-            display.Click(window, plan.Name);
+            display.Click(window, plan.Name, log);
             Type("trio");
+            // A click into the field keeps its focus and makes sure a frame has taken the letters before Save's
+            // press, which would take the focus away.
+            display.Click(window, plan.Name, log);
             int before = log.Count;
-            display.Click(window, plan.Save);
+            display.Click(window, plan.Save, log);
             string file = Path.Combine(dir, "data", "0_pell_moth", "text", "map", "trio.txt");
             log.WaitFor("editor: saved " + file, before);
             Assert.Null(EditorWorld.Parse(File.ReadAllText(file)).hint);
 
-            display.Click(window, plan.Play);
+            display.Click(window, plan.Play, log);
             log.WaitFor("editor: test play ready");
             before = log.Count;
             Key("g");

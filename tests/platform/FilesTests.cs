@@ -21,7 +21,7 @@ public sealed class FilesTests : IDisposable
         SaveHealth.Reset();
         Files.ResetUnsaved();
         Files.BeforeRename = null;
-        Log.EchoToStderr = true;
+        Log.EchoToStderr = QuietLog.Echo;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 

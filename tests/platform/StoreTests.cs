@@ -99,7 +99,7 @@ public sealed class StoreFaultTests : IDisposable
     public void Dispose()
     {
         SaveHealth.Reset();
-        Log.EchoToStderr = true;
+        Log.EchoToStderr = QuietLog.Echo;
         SqliteConnection.ClearAllPools();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

@@ -108,13 +108,23 @@ public sealed class WindowTests : IDisposable
         Assert.True(Run("pactl", "info").code == 0, "no sound server: run the tests through ./test.sh, which starts one");
         string raw = Path.Combine(_dir, "out.raw");
         Directory.CreateDirectory(_dir);
-        using var game = StartGame("--frames", "300", "--size", "1280x720");
+        // The frame limit only ends a run that hangs: the game plays on until a second of sound is recorded.
+        using var game = StartGame("--frames", "18000", "--size", "1280x720");
         var log = new ProcessLog(game);
-        // The title music starts with the app; once the title is up it is playing.
-        Assert.True(log.WaitFor("loading screen hidden"), "the title never came up:\n" + log.Text);
-        Run("sh", "-c", "timeout 3 parec -d gamesink.monitor --format=s16le --rate=44100 --channels=2 | head -c 176400 > '" + raw + "'");
-        game.WaitForExit();
-        Assert.Equal(0, game.ExitCode);
+        try
+        {
+            // The title music starts with the app; once the title is up it is playing.
+            Assert.True(log.WaitFor("loading screen hidden"), "the title never came up:\n" + log.Text);
+            // The sink's monitor streams in real time, so a second of sound takes a second; the limit is only
+            // there for a recorder that never gets going.
+            Run("sh", "-c", "timeout 300 parec -d gamesink.monitor --format=s16le --rate=44100 --channels=2 | head -c 176400 > '" + raw + "'");
+            Assert.False(log.Exited, "the game ended while its music was recorded:\n" + log.Text);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+            game.WaitForExit();
+        }
         Assert.DoesNotContain("no audio device", log.Text);
         var bytes = File.ReadAllBytes(raw);
         Assert.True(bytes.Length > 100_000, "recorded only " + bytes.Length + " bytes");
@@ -132,7 +142,7 @@ public sealed class WindowTests : IDisposable
         {
             using var p = Process.Start(psi)!;
             string o = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-            p.WaitForExit(20_000);
+            p.WaitForExit();
             return (p.ExitCode, o);
         }
         catch (System.ComponentModel.Win32Exception e) { return (-1, e.Message); }

@@ -11,22 +11,26 @@ public sealed class KeyQueueTests
         string dir = Path.Combine(Path.GetTempPath(), "hb-keyqueue-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         using var display = XDisplay.Start();
-        // The game ends itself after a fixed number of frames; the log then tells how often the stage loaded.
+        // The frame limit only ends a run that hangs: the test waits on the game's log and then ends it itself.
         var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "HoneycombBear"))
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
         };
-        foreach (var a in new[] { "--size", "1280x720", "--data-dir", dir, "--stage", "2", "--frames", "240" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--size", "1280x720", "--data-dir", dir, "--stage", "2", "--frames", "18000" }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display.Name;
         using var game = Process.Start(psi)!;
         try
         {
             var log = new ProcessLog(game);
-            Assert.True(log.WaitFor("first frame drawn"), "the window never drew a frame:\n" + log.Text);
+            Assert.True(log.WaitFor("stage 2 in play"), "stage 2 never came into play:\n" + log.Text);
             string window = display.WaitForWindow("Honeycomb Bear", game);
             // xdotool's plain key sends press and release back to back: both land between two frames.
             Assert.Equal(0, display.Run("xdotool", "key", "--window", window, "r").code);
-            game.WaitForExit(); // the game ends itself after its frames; this also lets the last lines arrive
+            // The retry brings the stage into play again after its opening camera move; a tap counted twice would
+            // have loaded the stage a third time by then.
+            Assert.True(log.WaitFor("stage 2 in play", 2), "the tap of R did not retry the stage:\n" + log.Text);
+            game.Kill();
+            game.WaitForExit(); // also lets the last lines arrive
             string record = "cache/stage_2";
             var all = log.Text.Split('\n');
             // One load at start, one for the retry.

@@ -93,7 +93,8 @@ public sealed class RealWindowTests : ScreensFixture
             {
                 RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
             };
-            foreach (var a in new[] { "--size", W + "x" + H, "--data-dir", dir, "--frames", "5400" }) psi.ArgumentList.Add(a);
+            // The frame limit only ends a run that hangs; every step waits on the game's log.
+            foreach (var a in new[] { "--size", W + "x" + H, "--data-dir", dir, "--frames", "18000" }) psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = display.Name;
             game = Process.Start(psi)!;
             var log = new ProcessLog(game);
@@ -101,13 +102,13 @@ public sealed class RealWindowTests : ScreensFixture
 
             string window = display.WaitForWindow("Honeycomb Bear", game);
             Await("loading screen hidden");
-            display.Click(window, plan.Play);
+            display.Click(window, plan.Play, log);
             Await("popup Tutorial shown");
-            display.Click(window, plan.TutorialOk);
+            display.Click(window, plan.TutorialOk, log);
             Await("stage 1 in play"); // after the camera's opening move
             for (int i = 0; i < plan.Taps.Count; i++)
             {
-                display.Click(window, plan.Taps[i]);
+                display.Click(window, plan.Taps[i], log);
                 Await(" turned", i + 1);
             }
             display.Key(window, "g");
@@ -162,7 +163,9 @@ public sealed class XDisplay : IDisposable
             throw new InvalidOperationException("could not start Xvfb");
         }
         var d = new XDisplay(p, ":" + number.Result.Trim());
-        for (int i = 0; i < 50; i++)
+        // A loaded machine only makes the answer slow; the limit is there for an Xvfb that never answers.
+        var give = DateTime.UtcNow.AddMinutes(2);
+        while (!p.HasExited && DateTime.UtcNow < give)
         {
             if (d.Run("xdotool", "getmouselocation").code == 0) return d;
             Thread.Sleep(100);
@@ -178,7 +181,7 @@ public sealed class XDisplay : IDisposable
         psi.Environment["DISPLAY"] = Name;
         using var p = Process.Start(psi)!;
         string o = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-        p.WaitForExit(10_000);
+        p.WaitForExit();
         return (p.ExitCode, o);
     }
 
@@ -194,22 +197,24 @@ public sealed class XDisplay : IDisposable
         }
     }
 
-    /// <summary>Press and release apart, as a hand does (a click inside one frame would be lost).</summary>
-    public void Click(string window, Vector2 at)
+    /// <summary>
+    /// Presses, holds until the game's log says a frame saw the button down, lets go and waits until a frame saw
+    /// it up: a press and release between two frames would be lost, and so would a release and the next press,
+    /// and on a busy machine a frame can take longer than any hand's click.
+    /// </summary>
+    internal void Click(string window, Vector2 at, ILineWaiter log)
     {
         Run("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(Inv.C), ((int)at.Y).ToString(Inv.C));
-        Thread.Sleep(80);
-        Run("xdotool", "mousedown", "1");
-        Thread.Sleep(90);
-        Run("xdotool", "mouseup", "1");
+        foreach (var (action, line) in new[] { ("mousedown", "mouse button 0 down"), ("mouseup", "mouse button 0 up") })
+        {
+            int seen = log.CountLines(line);
+            Run("xdotool", action, "1");
+            Assert.True(log.WaitForLines(line, seen + 1), "the game never saw \"" + line + "\"; log:\n" + log.Text);
+        }
     }
 
-    public void Key(string window, string key)
-    {
-        Run("xdotool", "keydown", "--window", window, key);
-        Thread.Sleep(90);
-        Run("xdotool", "keyup", "--window", window, key);
-    }
+    /// <summary>A tap of a key: the game queues key presses, so press and release may land in one frame.</summary>
+    public void Key(string window, string key) => Run("xdotool", "key", "--window", window, key);
 
     public void Screenshot(string path) => Run("import", "-window", "root", path);
 

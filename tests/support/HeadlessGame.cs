@@ -105,7 +105,7 @@ public sealed class HeadlessGame : IDisposable
         Sprites.Clear();
         Prefs.Use(new MemoryStore());
         AppPaths.Reset();
-        Log.EchoToStderr = true;
+        Log.EchoToStderr = QuietLog.Echo;
         try { Directory.Delete(DataRoot, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

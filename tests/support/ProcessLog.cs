@@ -6,7 +6,7 @@ namespace HoneycombBear.Tests;
 /// The lines a child process writes to stdout and stderr, with waits that end when the awaited line arrives or
 /// the process ends; the game under test ends itself after its frames, so no wait needs a clock.
 /// </summary>
-internal sealed class ProcessLog
+internal sealed class ProcessLog : ILineWaiter
 {
     readonly List<string> _lines = new();
     bool _exited;
@@ -39,7 +39,24 @@ internal sealed class ProcessLog
             }
     }
 
+    /// <summary>How many lines so far contain <paramref name="text"/>.</summary>
+    public int Count(string text) { lock (_lines) return _lines.Count(l => l.Contains(text, StringComparison.Ordinal)); }
+
+    int ILineWaiter.CountLines(string text) => Count(text);
+    bool ILineWaiter.WaitForLines(string text, int count) => WaitFor(text, count);
+
     public bool Exited { get { lock (_lines) return _exited; } }
 
     public string Text { get { lock (_lines) return string.Join("\n", _lines); } }
+}
+
+/// <summary>A running game's output as a driver of its window needs it.</summary>
+internal interface ILineWaiter
+{
+    int CountLines(string text);
+
+    /// <summary>Waits until <paramref name="count"/> lines contain <paramref name="text"/>; false when the game ended first.</summary>
+    bool WaitForLines(string text, int count);
+
+    string Text { get; }
 }

@@ -41,6 +41,10 @@ public sealed unsafe partial class RaylibBackend
             s.MouseHeld[i] = Raylib.IsMouseButtonDown(b);
             s.MousePressed[i] = Raylib.IsMouseButtonPressed(b);
             s.MouseReleased[i] = Raylib.IsMouseButtonReleased(b);
+            // A press and release between two frames is lost to the window's button state; these lines let a
+            // driver of the window know when a frame has seen each.
+            if (s.MousePressed[i]) Log.Line("mouse button " + Inv.S(i) + " down");
+            if (s.MouseReleased[i]) Log.Line("mouse button " + Inv.S(i) + " up");
         }
         s.Wheel = Raylib.GetMouseWheelMove();
         s.KeysHeld.Clear();
