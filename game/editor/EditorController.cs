@@ -125,7 +125,12 @@ public sealed class EditorController : Behaviour
             b.SetBackground(m_SpriteImport, roomType == "E" ? "insideHiveEnd" : "insideHive");
             b.SetDoorPicture(m_SpriteImport, "type" + roomType);
         }
-        if (!_loading) Log.Line("editor: " + b.Node.Name + (roomType == "H" ? (b.HasHoney ? " has honey" : " has no honey") : " type " + b.TypeCode));
+        if (!_loading)
+        {
+            Log.Line("editor: " + b.Node.Name + (roomType == "H" ? (b.HasHoney ? " has honey" : " has no honey") : " type " + b.TypeCode));
+            if (roomType == "H") SetStatus(((b.HasHoney ? "EDITOR_STATUS_HONEY_ON" : "EDITOR_STATUS_HONEY_OFF").Locale() ?? ""));
+            else SetStatus(Text.Format("EDITOR_STATUS_TYPE".Locale() ?? "", b.TypeCode));
+        }
         RefreshFairness();
     }
 
@@ -143,6 +148,7 @@ public sealed class EditorController : Behaviour
         if (_selectedBtn == null) return;
         _selectedBtn.DoorAngle += clockwise ? -60f : 60f;
         Log.Line("editor: " + _selectedBtn.Node.Name + " a " + Inv.S(MapAngle(_selectedBtn.DoorAngle)));
+        SetStatus(Text.Format("EDITOR_STATUS_TURNED".Locale() ?? "", MapAngle(_selectedBtn.DoorAngle)));
         RefreshFairness();
     }
 
@@ -153,6 +159,8 @@ public sealed class EditorController : Behaviour
         _roomList.Remove(b);
         b.Node.Destroy();
         _selectedBtn = null;
+        Log.Line("editor: " + b.Node.Name + " removed");
+        SetStatus(Text.Format("EDITOR_STATUS_REMOVED".Locale() ?? "", _roomList.Count));
         RefreshFairness();
     }
 

@@ -143,8 +143,10 @@ public sealed class EditorControllerTests : IDisposable
             Assert.Equal(code, b.TypeCode);
             Assert.Equal(code == "E" ? "insideHiveEnd" : "insideHive", b.m_Background!.Sprite?.Name);
         }
+        Assert.Equal("The room is now F3.", Ed.StatusText);
         G.PressKey(Key.H);
         Assert.True(b.HasHoney);
+        Assert.Equal("Honey placed in the room.", Ed.StatusText);
         Assert.Equal("F3", b.TypeCode);
         G.PressKey(Key.H);
         Assert.False(b.HasHoney);
@@ -168,6 +170,7 @@ public sealed class EditorControllerTests : IDisposable
 
         Ed.OnRoomSelected(_w.Rooms[0]);
         G.PressKey(Key.X);
+        Assert.Equal("Room removed. Rooms left: 1.", Ed.StatusText);
         Assert.Single(_w.Rooms);
         Assert.Null(Ed.SelectedButton);
         Assert.Equal("Room_2", _w.Rooms[0].Node.Name);
