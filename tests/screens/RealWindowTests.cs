@@ -155,23 +155,18 @@ public sealed class XDisplay : IDisposable
         var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
-        var number = p.StandardOutput.ReadLineAsync();
-        if (!number.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(number.Result))
+        // Xvfb writes the number once it accepts clients, or ends: either way the read returns.
+        var number = p.StandardOutput.ReadLine();
+        if (string.IsNullOrWhiteSpace(number))
         {
             if (!p.HasExited) p.Kill();
             p.Dispose();
             throw new InvalidOperationException("could not start Xvfb");
         }
-        var d = new XDisplay(p, ":" + number.Result.Trim());
-        // A loaded machine only makes the answer slow; the limit is there for an Xvfb that never answers.
-        var give = DateTime.UtcNow.AddMinutes(2);
-        while (!p.HasExited && DateTime.UtcNow < give)
-        {
-            if (d.Run("xdotool", "getmouselocation").code == 0) return d;
-            Thread.Sleep(100);
-        }
-        d.Dispose();
-        throw new InvalidOperationException("Xvfb " + d.Name + " does not answer");
+        var d = new XDisplay(p, ":" + number.Trim());
+        while (d.Run("xdotool", "getmouselocation").code != 0)
+            if (p.HasExited) { d.Dispose(); throw new InvalidOperationException("Xvfb " + d.Name + " ended before it answered"); }
+        return d;
     }
 
     public (int code, string output) Run(string tool, params string[] args)
