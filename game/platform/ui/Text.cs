@@ -25,6 +25,9 @@ public static class Text
     /// <summary>Closing punctuation that must not begin a line.</summary>
     static bool NoLineStart(int cp) => "、。，．！？）」』】〉》：；!?.,:;)]".Contains(char.ConvertFromUtf32(cp));
 
+    /// <summary>Opening brackets that must not end a line: they go down with what they open.</summary>
+    static bool NoLineEnd(int cp) => "（「『【〈《([".Contains(char.ConvertFromUtf32(cp));
+
     /// <summary>Changes whenever the fonts do (a language change can load other atlases): layouts made before are stale.</summary>
     public static int FontsVersion { get; private set; }
 
@@ -83,7 +86,7 @@ public static class Text
             float adv = cp == ' ' && i > 0 && i + 1 < runes.Length && IsHangul(runes[i - 1]) && IsHangul(runes[i + 1])
                 ? b.GlyphAdvance(runes[i - 1], size, style) * HangulSpace
                 : b.GlyphAdvance(cp, size, style);
-            bool canBreakBefore = i > 0 && !IsCombining(cp) && !NoLineStart(cp) &&
+            bool canBreakBefore = i > 0 && !IsCombining(cp) && !NoLineStart(cp) && !NoLineEnd(runes[i - 1]) &&
                                   (BreaksAnywhere(cp) || BreaksAnywhere(runes[i - 1])) && runes[i - 1] != ' ';
             if (canBreakBefore) lastBreak = line.Length;
             if (lineW + adv > maxWidth && line.Length > 0 && cp != ' ')
