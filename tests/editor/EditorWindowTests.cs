@@ -81,6 +81,13 @@ public sealed class EditorWindowTests
     }
 
     [Fact]
+    public void The_help_lists_the_editor_among_the_scenes()
+    {
+        string scenes = Options.Usage(HoneycombBear.Program.Info).Split('\n').Single(l => l.TrimStart().StartsWith("--scene", StringComparison.Ordinal));
+        Assert.Contains(", editor", scenes);
+    }
+
+    [Fact]
     public void A_map_drawn_in_the_window_is_saved_test_played_to_the_goal_and_keeps_the_walk_as_its_hint()
     {
         var plan = MakePlan();
