@@ -87,7 +87,7 @@ public static class Generator
     }
 
     /// <summary>Rooms a quick honey search tries for a stop-and-go pot before it gives the candidate up.</summary>
-    const int QUICK_PROBES = 8;
+    const int QUICK_PROBES = 4;
 
     public static StageMap? Make(Settings s, out string why)
     {

@@ -158,6 +158,7 @@ public static partial class Driver
         Row("`tools/level verify`, all stages, wall", " s", Get("verify", "wall_ms"), null, null, "≤ 0.5 s", v => v / 1000, "0.00");
         Row("Making one bonus stage, median", " ms", Get("bonus", "bonus_median_ms"), null, null, "", fmt: "0.0");
         Row("Making one bonus stage, slowest", " ms", Get("bonus", "bonus_max_ms"), null, null, "≤ 50 ms", fmt: "0.0");
+        Row("Making one bonus stage, slowest, CPU time", " ms", Get("bonus", "bonus_cpu_max_ms"), null, null, "≤ 50 ms", fmt: "0.0");
         return sb.ToString();
     }
 
