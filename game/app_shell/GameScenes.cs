@@ -11,6 +11,13 @@ public static class GameScenes
 
     public const string StageOption = "--stage";
 
+    /// <summary>The app shell's part of the editor's scene: the stored language (else the desktop's) and the sound.</summary>
+    public static void PrepareEditor()
+    {
+        if (App.AppCommon.Language == App.AppCommon.ELanguage.None) App.AppCommon.SetLanguage();
+        App.SoundManager.Init();
+    }
+
     public static void Build(Options o)
     {
         ServiceSettings.Load(o.Extra);
@@ -32,6 +39,7 @@ public static class GameScenes
                 AnalyticsUIHandler.Build();
                 break;
             case "editor":
+                PrepareEditor();
                 Editor.EditorScene.Build();
                 break;
             case "demo":

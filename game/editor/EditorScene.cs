@@ -1,5 +1,4 @@
 using System.Numerics;
-using App;
 using InGame;
 using Platform;
 using ZorvUtil;
@@ -30,9 +29,7 @@ public static class EditorScene
         new Node("Database").AddComponent<Database>();
         // The tables are parsed inside this call, so the captions below find their texts.
         Database.Load(null);
-        // No app shell here: the editor speaks the stored language, else the desktop's.
-        if (AppCommon.Language == AppCommon.ELanguage.None) AppCommon.SetLanguage();
-        SoundManager.Init();
+        // The app shell has chosen the language and started the sound (GameScenes.PrepareEditor).
 
         var stage = StageScene.Build();
         if (stage.m_MainCam != null) stage.m_MainCam.CullingMask = ~(1 << PanelLayer);

@@ -110,10 +110,7 @@ public sealed class FolderDependencyTests
     /// </summary>
     static readonly (string From, string Type)[] NotYetCut =
     {
-        // The editor and the screens still call the app shell's services directly.
-        ("editor", "App.AppCommon"),
-        ("editor", "App.AppCommon.ELanguage"),
-        ("editor", "App.SoundManager"),
+        // The screens still call the app shell's services directly.
         ("screens", "App.AppCommon"),
         ("screens", "App.AppCommon.ELanguage"),
         ("screens", "App.SoundManager"),

@@ -17,6 +17,7 @@ public sealed class EditorWorld : IDisposable
         Stage.ResetStatics();
         App.SoundManager.singleton = null;
         QuillFen.Reports = null;
+        HoneycombBear.GameScenes.PrepareEditor();
         Ed = EditorScene.Build();
         Game.Frame();
     }
