@@ -2,10 +2,10 @@ using Platform;
 
 namespace HoneycombBear.Tests.PlatformTests;
 
-/// <summary>Line breaks in Japanese and Chinese text: punctuation keeps to the word it belongs to.</summary>
+/// <summary>Line breaks in Japanese, Chinese and Thai text: punctuation and vowels keep to the syllable they belong to.</summary>
 public sealed class TextWrapTests
 {
-    // The headless backend makes a CJK glyph as wide as the size and a Latin letter a little over half of it.
+    // The headless backend makes a CJK glyph as wide as the size, a Latin or Thai letter a little over half of it.
     public static TheoryData<string, float, string[]> Cases => new()
     {
         // An opening bracket never ends a line: it goes down with what it opens.
@@ -14,6 +14,9 @@ public sealed class TextWrapTests
         // Closing punctuation never starts a line: the character before it comes down too.
         { "あいうえお。かき", 50, new[] { "あいうえ", "お。かき" } },
         { "あいうえ「お」かき", 50, new[] { "あいうえ", "「お」かき" } },
+        // A Thai vowel written after its consonant never starts a line, one written before it never ends one.
+        { "กขคทาง", 25, new[] { "กขค", "ทาง" } },
+        { "กขเทา", 17, new[] { "กข", "เทา" } },
     };
 
     [Theory]

@@ -22,11 +22,18 @@ public static class Text
         (cp >= 0x3400 && cp <= 0x9FFF) ||           // Han
         (cp >= 0xF900 && cp <= 0xFAFF) || (cp >= 0xFF00 && cp <= 0xFFEF);
 
-    /// <summary>Closing punctuation that must not begin a line.</summary>
-    static bool NoLineStart(int cp) => "、。，．！？）」』】〉》：；!?.,:;)]".Contains(char.ConvertFromUtf32(cp));
+    /// <summary>
+    /// Closing punctuation that must not begin a line, nor the Thai vowels written after their consonant (with the
+    /// repeat and abbreviation marks): they belong to the syllable before them.
+    /// </summary>
+    static bool NoLineStart(int cp) =>
+        "、。，．！？）」』】〉》：；!?.,:;)]".Contains(char.ConvertFromUtf32(cp)) || cp is 0x0E2F or 0x0E30 or 0x0E32 or 0x0E33 or 0x0E45 or 0x0E46;
 
-    /// <summary>Opening brackets that must not end a line: they go down with what they open.</summary>
-    static bool NoLineEnd(int cp) => "（「『【〈《([".Contains(char.ConvertFromUtf32(cp));
+    /// <summary>
+    /// Opening brackets that must not end a line, nor the Thai vowels written before their consonant: they go down
+    /// with what they open.
+    /// </summary>
+    static bool NoLineEnd(int cp) => "（「『【〈《([".Contains(char.ConvertFromUtf32(cp)) || cp is >= 0x0E40 and <= 0x0E44;
 
     /// <summary>Changes whenever the fonts do (a language change can load other atlases): layouts made before are stale.</summary>
     public static int FontsVersion { get; private set; }
