@@ -17,6 +17,13 @@ public sealed class StageBackdrop : Behaviour, IWorldDrawable
 
     public int SortingOrder => int.MinValue;
 
+    /// <summary>A hexagon's corners on the unit circle, from the top: worked out once, not for every cell of every frame.</summary>
+    static readonly Vector2[] Corner = Enumerable.Range(0, 6).Select(k =>
+    {
+        float a = (90 + 60 * k) * MathF.PI / 180f;
+        return new Vector2(MathF.Cos(a), MathF.Sin(a));
+    }).ToArray();
+
     public void Draw(WorldPainter p)
     {
         var b = p.Backend;
@@ -38,10 +45,7 @@ public sealed class StageBackdrop : Behaviour, IWorldDrawable
             for (float cx = -w + ox + shift; cx < size.X + w; cx += w)
             {
                 for (int k = 0; k < 6; k++)
-                {
-                    float a = (90 + 60 * k) * MathF.PI / 180f;
-                    corners[k] = new Vector2(cx + MathF.Cos(a) * (r - 3), cy - MathF.Sin(a) * (r - 3));
-                }
+                    corners[k] = new Vector2(cx + Corner[k].X * (r - 3), cy - Corner[k].Y * (r - 3));
                 for (int k = 0; k < 6; k++) b.DrawLine(corners[k], corners[(k + 1) % 6], 2f, Lattice);
             }
         }

@@ -52,7 +52,7 @@ public class GameFlowTests : ShellFixture
         Assert.Equal(0, UIController.GetPopupCount());
         Press("Title/buttons/leaderboard");
         Assert.NotNull(GamesScreens.LeaderboardScreen);
-        Assert.Contains(G.DrawnText, t => t == "Honey Rank");
+        Assert.Contains(G.DrawnText, t => t.StartsWith("Honey Rank", StringComparison.Ordinal)); // each board: its name, then how long it counts
     }
 
     [Fact]

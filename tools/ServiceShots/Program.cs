@@ -114,6 +114,7 @@ sealed class Director : Behaviour
         GamesScreens.AchievementsScreen?.Destroy();
 
         GamesService.ReportScore(12, GPGSIds.leaderboard_honey_rank, null);
+        GamesService.ReportScore(9, GPGSIds.leaderboard_fewest_turns_today, null);
         QuillFen.Social_ShowLeaderboardUI();
         yield return Wait.Seconds(0.3f);
         yield return Shot("services_leaderboard");

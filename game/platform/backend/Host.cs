@@ -106,7 +106,7 @@ public static class Host
         foreach (var d in drawables)
         {
             if (!d.IsActiveAndEnabled || ((1 << d.Node.Layer) & cam.CullingMask) == 0) continue;
-            items.Add((d, d.Node.Position.Z, d.SortingOrder, seq++));
+            items.Add((d, d.Node.WorldZ, d.SortingOrder, seq++));
         }
         drawables.Clear();
         items.Sort(ByDepth);

@@ -96,6 +96,20 @@ public sealed class Node
         }
     }
 
+    /// <summary>
+    /// World depth alone, without the matrices <see cref="Position"/> multiplies: turns are about the view axis,
+    /// so depth only scales and adds up the chain.
+    /// </summary>
+    public float WorldZ
+    {
+        get
+        {
+            float z = LocalPosition.Z;
+            for (var p = _parent; p != null; p = p._parent) z = z * p.LocalScale.Z + p.LocalPosition.Z;
+            return z;
+        }
+    }
+
     /// <summary>World rotation in degrees.</summary>
     public float Rotation => LocalRotation + (_parent?.Rotation ?? 0f);
 

@@ -59,7 +59,7 @@ public static class GamesScreens
         Close(LeaderboardScreen);
         var boards = GamesService.Leaderboards;
         var first = boards.FirstOrDefault();
-        string name = first != null ? ServiceTexts.NameOf(first) : ServiceTexts.Get("SVC_LB_TITLE", "Leaderboard");
+        string name = boards.Count == 1 ? ServiceTexts.NameOf(first!) : ServiceTexts.Get("SVC_LB_TITLE", "Leaderboard");
         // Every board of the game, one under another: its name and score column, then the player's row.
         const float BOARD_H = 124;
         int shown = Math.Max(1, boards.Count);
@@ -78,9 +78,10 @@ public static class GamesScreens
         {
             var board = boards[i];
             float top = 132 + BOARD_H * i;
-            string span = board.Daily ? ServiceTexts.Get("SVC_LB_TODAY", "today") : ServiceTexts.Get("SVC_LB_ALL_TIME", "all time");
+            // A daily board says "today" in its own name.
+            string span = board.Daily ? "" : "  ·  " + ServiceTexts.Get("SVC_LB_ALL_TIME", "all time");
             var head = ServiceUi.Box(panel, "board" + i, ServiceUi.Row(top, 34, 24), Color.Clear, 0, blocks: false);
-            ServiceUi.Text(head, "name", ServiceUi.TopLeft(12, 0, 460, 34), ServiceTexts.NameOf(board) + "  ·  " + span, 17, ServiceUi.Ink, TextAlign.Left, FontStyle.Bold, false);
+            ServiceUi.Text(head, "name", ServiceUi.TopLeft(12, 0, 460, 34), ServiceTexts.NameOf(board) + span, 17, ServiceUi.Ink, TextAlign.Left, FontStyle.Bold, false);
             ServiceUi.Text(head, "score", ServiceUi.TopRight(12, 0, 220, 34), ServiceTexts.ScoreNameOf(board), 15, ServiceUi.SubInk, TextAlign.Right, FontStyle.Bold, false);
             if (GamesService.HasScore(board.Id))
             {

@@ -53,7 +53,8 @@ public static class UiSystem
 
     static void Walk(Node n, Rect rect, Vector2 p, bool interactable, ref Node? hit, ref bool live)
     {
-        if (!n.ActiveInHierarchy) return;
+        // Walks start at an active canvas and stop at inactive nodes, so a node's own flag is enough here.
+        if (!n.ActiveSelf || n.IsDestroyed) return;
         var g = n.GetComponent<UiGroup>();
         if (g != null && !g.BlocksPointer) return;
         if (g != null && !g.Interactable) interactable = false;
@@ -62,7 +63,7 @@ public static class UiSystem
         if (inside)
         {
             var img = n.GetComponent<Image>();
-            bool target = (img != null && img.RaycastTarget && img.IsActiveAndEnabled) || n.GetComponent<TextField>() != null;
+            bool target = (img != null && img.RaycastTarget && img.Enabled && !img.DestroyedFlag) || n.GetComponent<TextField>() != null;
             if (target) { hit = n; live = interactable; }
         }
         foreach (var ch in n.ChildList)
@@ -146,7 +147,7 @@ public static class UiSystem
 
     static void DrawNode(UiPainter p, Node n, Rect rect, float alpha)
     {
-        if (!n.ActiveInHierarchy) return;
+        if (!n.ActiveSelf || n.IsDestroyed) return; // as in Walk
         var g = n.GetComponent<UiGroup>();
         if (g != null) alpha *= g.Alpha;
         if (alpha <= 0.001f) return;
@@ -158,7 +159,7 @@ public static class UiSystem
         }
         p.Alpha = alpha;
         foreach (var b in n.ComponentList)
-            if (b is IUiDrawable d && b.IsActiveAndEnabled) d.DrawUi(p, rect);
+            if (b is IUiDrawable d && b.Enabled && !b.DestroyedFlag) d.DrawUi(p, rect); // the node is active (see Walk)
         bool clip = n.GetComponent<ClipRect>() != null;
         if (clip) p.Backend.PushClip(p.ToScreen(rect));
         foreach (var ch in n.ChildList)
