@@ -146,7 +146,7 @@ public partial class UIController : Behaviour
     public void OnRetry()
     {
         QuillFen.Analytics_OnStageRetry(Stage.currentStage);
-        QuillFen.Social_IncreasAchievements(QuillFen.AchievementID.Challenger, 1);
+        QuillFen.Social_IncreasAchievements(AppShellTypes.AchievementID.Challenger, 1);
         MetaGame.UIController.PlayRetryStage();
         MetaGame.UIController.CheckRetryCount();
         Hidehoney();

@@ -128,14 +128,14 @@ public partial class UIController
 
     public static bool IsChapterEnd(int stage)
     {
-        QuillFen.AchievementID id;
+        AppShellTypes.AchievementID id;
         switch (stage)
         {
-            case 5: id = QuillFen.AchievementID.Chapter_1; break;
-            case 10: id = QuillFen.AchievementID.Chapter_2; break;
-            case 20: id = QuillFen.AchievementID.Chapter_3; break;
-            case 35: id = QuillFen.AchievementID.Chapter_4; break;
-            case 55: id = QuillFen.AchievementID.Chapter_5; break;
+            case 5: id = AppShellTypes.AchievementID.Chapter_1; break;
+            case 10: id = AppShellTypes.AchievementID.Chapter_2; break;
+            case 20: id = AppShellTypes.AchievementID.Chapter_3; break;
+            case 35: id = AppShellTypes.AchievementID.Chapter_4; break;
+            case 55: id = AppShellTypes.AchievementID.Chapter_5; break;
             default: return false;
         }
         QuillFen.Social_DoAchievements(id);
@@ -194,7 +194,7 @@ public partial class UIController
         stageClearCount = 0;
         ScreenServices.Sounds.PlayFX(SoundIds.SFX_stage_fail);
         ShowPopup(PopupType.StageFail);
-        QuillFen.Social_IncreasAchievements(QuillFen.AchievementID.Trap_Mania, 1);
+        QuillFen.Social_IncreasAchievements(AppShellTypes.AchievementID.Trap_Mania, 1);
         QuillFen.User.IsUnlcok_6 = true;
         if (_failCount >= 3) QuillFen.User.IsUnlcok_7 = true;
     }
