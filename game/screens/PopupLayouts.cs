@@ -327,6 +327,7 @@ public static partial class ScreensLayout
         <= 8 => new[] { n },
         10 => new[] { 5, 5 },
         15 => new[] { 8, 7 },
+        16 => new[] { 5, 6, 5 }, // the bonus page: two rows of eight would run under the arrows
         20 => new[] { 7, 6, 7 },
         _ => Enumerable.Repeat(8, n / 8).Append(n % 8).Where(c => c > 0).ToArray(),
     };
