@@ -121,6 +121,7 @@ public static partial class ScreensLayout
         honeyButton.NormalTint = honeyButton.HoverTint = honeyButton.PressedTint = honeyButton.DisabledTint = Color.Clear;
         honeyButton.PressedScale = 0.92f;
         honeyButton.Click += hud.OnBee;
+        ButtonTips.Tag(honeyNode, "bonus");
         hud.m_Honey = AnchoredWidget.On(honeyNode);
         var pot = Picture(honeyNode, "pot", "ui/honey_pot", Fill());
         hud.m_HoneyImg = AnchoredWidget.On(pot.Node);

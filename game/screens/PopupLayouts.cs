@@ -201,6 +201,7 @@ public static partial class ScreensLayout
             var b = sw.AddComponent<Button>();
             b.NormalTint = b.HoverTint = b.PressedTint = b.DisabledTint = Color.Clear;
             b.Click += toggle;
+            ButtonTips.Tag(sw, name);
             var on = Picture(sw, "on", "ui/switch_on", Fill()).Node;
             var off = Picture(sw, "off", "ui/switch_off", Fill()).Node;
             // The whole row toggles too.
@@ -326,6 +327,7 @@ public static partial class ScreensLayout
         <= 8 => new[] { n },
         10 => new[] { 5, 5 },
         15 => new[] { 8, 7 },
+        16 => new[] { 5, 6, 5 }, // the bonus page: two rows of eight would run under the arrows
         20 => new[] { 7, 6, 7 },
         _ => Enumerable.Repeat(8, n / 8).Append(n % 8).Where(c => c > 0).ToArray(),
     };
@@ -462,6 +464,8 @@ public static partial class ScreensLayout
             var b = cellNode.AddComponent<Button>();
             b.PressedScale = 0.96f;
             b.Click += handlers[i];
+            int number = i + 1;
+            cellNode.AddComponent<Tooltip>().Text = () => Platform.Text.Format(ZorvUtil.ExtensionMethod.Locale("TIP_PICTURE") ?? "", number);
             var pic = Picture(cellNode, "picture", CollectionPictures.Path(i + 1), Fill(14), preserveAspect: false);
             p.m_UnlcokObj[i] = pic;
             p.m_Lcok[i] = Picture(cellNode, "lock", "ui/lock", At(Center, 0, 0, 50, 60));

@@ -64,6 +64,7 @@ public static partial class ScreensLayout
         var loadingRoot = Node.CreateUi("LoadingCanvas", parent);
         loadingRoot.AddComponent<Canvas>().SortOrder = LOADING_SORT_ORDER;
         ui.m_Loading = BuildLoading(loadingRoot, ui);
+        ButtonTips.Build(parent);
 
         root.SetActive(true);
         return ui;

@@ -130,6 +130,8 @@ public static class UiKit
         var face = Ui("face", n, Rel(new Vector2(96, 96), 16, 12, 64, 64));
         Picture(face, "icon", icon, Fill());
         n.AddComponent<FaceShift>().Face = face;
+        // Only a picture: the pointer resting on it tells what it does.
+        ButtonTips.Tag(n, name);
         return b;
     }
 

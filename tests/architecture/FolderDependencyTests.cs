@@ -112,10 +112,7 @@ public sealed class FolderDependencyTests
     {
         // The screens still call the app shell's services directly.
         ("screens", "App.AppCommon"),
-        ("screens", "App.AppCommon.ELanguage"),
-        ("screens", "App.SoundManager"),
         ("screens", "QuillFen"),
-        ("screens", "QuillFen.AchievementID"),
     };
 
     [Fact]

@@ -74,6 +74,35 @@ public sealed class BonusAndDailyTests : ScreensFixture
     }
 
     [Fact]
+    public void Every_stage_select_page_keeps_its_cells_inside_the_page_and_clear_of_the_arrows()
+    {
+        StartGame(reached: 56);
+        MetaGame.UIController.ShowPopup(PT.Levels);
+        var levels = PopupOf<PopupLevels>(PT.Levels);
+        G.Frames(8); // past the pop-in
+        var pages = UiSystem.ScreenRectOf(levels.m_Panel!.Find("pages")!);
+        float margin = pages.W * 0.01f; // the page's own frame
+        var arrows = levels.m_Panel.GetComponentsInChildren<Button>().Where(b => b.Node.Name is "prev" or "next")
+            .Select(b => UiSystem.ScreenRectOf(b.Node)).ToArray();
+        Assert.Equal(2, arrows.Length);
+        static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+        var bad = new List<string>();
+        for (int c = 1; c <= PopupLevels.BONUS_PAGE; c++)
+        {
+            levels.ShowChapter(c);
+            G.Frame();
+            foreach (var cell in levels.m_ChapterList[c - 1]!.m_StageList)
+            {
+                var r = UiSystem.ScreenRectOf(cell!.Node);
+                if (r.X < pages.X + margin || r.Right > pages.Right - margin || r.Y < pages.Y + margin || r.Bottom > pages.Bottom - margin)
+                    bad.Add("page " + c + ": " + cell.Node.Name + " at " + r + " leaves the page " + pages);
+                if (arrows.Any(a => Overlap(a, r))) bad.Add("page " + c + ": " + cell.Node.Name + " under an arrow");
+            }
+        }
+        Assert.Empty(bad);
+    }
+
+    [Fact]
     public void A_locked_bonus_cell_starts_nothing_and_the_one_reached_plays()
     {
         StartGame(reached: 56);

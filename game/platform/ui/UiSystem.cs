@@ -8,7 +8,7 @@ public static class UiSystem
     static IPointerHandler? _hover, _pressed;
     static Canvas? _pressedCanvas;
 
-    internal static void Reset() { _hitCanvases.Clear(); _drawCanvases.Clear(); _hover = null; _pressed = null; _pressedCanvas = null; WorldCursor = null; TextField.ResetFocus(); UiFocus.Reset(); }
+    internal static void Reset() { _hitCanvases.Clear(); _drawCanvases.Clear(); _hover = null; _pressed = null; _pressedCanvas = null; WorldCursor = null; HoveredNode = null; TextField.ResetFocus(); UiFocus.Reset(); }
 
     static UiPainter? _painter;
     static readonly List<Canvas> _hitCanvases = new(), _drawCanvases = new();
@@ -82,6 +82,9 @@ public static class UiSystem
         return null;
     }
 
+    /// <summary>The topmost widget under the pointer this frame, or null.</summary>
+    public static Node? HoveredNode { get; private set; }
+
     /// <summary>The pointer shape the scene behind the UI asks for at a screen point (null: the default arrow).</summary>
     public static Func<Vector2, CursorShape?>? WorldCursor;
 
@@ -90,6 +93,7 @@ public static class UiSystem
     {
         var s = Input.State;
         var (node, canvas) = Raycast(s.MousePosition);
+        HoveredNode = node;
         Input.PointerOverUi = node != null;
         var handler = HandlerOf(node);
 
