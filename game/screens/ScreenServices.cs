@@ -1,3 +1,5 @@
+using ZorvUtil;
+
 namespace MetaGame;
 
 /// <summary>
@@ -7,8 +9,9 @@ namespace MetaGame;
 public static class ScreenServices
 {
     public static IScreenSounds Sounds = new Unanswered();
+    public static IScreenShell Shell = new Unanswered();
 
-    sealed class Unanswered : IScreenSounds { }
+    sealed class Unanswered : IScreenSounds, IScreenShell { }
 }
 
 /// <summary>Music and effects by clip id (see <see cref="ZorvUtil.SoundIds"/>), and the two persistent mute switches.</summary>
@@ -20,4 +23,26 @@ public interface IScreenSounds
     void StopBGM() { }
     bool IsMuteBGM { get => false; set { } }
     bool IsMuteSFX { get => false; set { } }
+}
+
+/// <summary>The app shell's own commands and settings: display language, adverts, sharing, mail, review, exit.</summary>
+public interface IScreenShell
+{
+    /// <summary>The display language; a set is stored at once and switches the fonts.</summary>
+    AppShellTypes.ELanguage Language { get => AppShellTypes.ELanguage.None; set { } }
+
+    /// <summary>Cash paid for a watched reward video.</summary>
+    int AD_REWARD => 0;
+
+    string REVIEW_URL => "";
+
+    void ShowAd_OnHoneyBee() { }
+    void ShowAd_OnGameRetry() { }
+
+    /// <summary>Shares the game's link with a picture; <paramref name="callback"/> hears whether it went out.</summary>
+    void Facebook_Try_Share(string photoUri, Action<bool> callback) { }
+
+    void SendEmail() { }
+
+    void Exit() { }
 }

@@ -122,7 +122,7 @@ public partial class UIController
         if (retryAdCount > 2)
         {
             retryAdCount = 0;
-            AppCommon.ShowAd_OnGameRetry();
+            ScreenServices.Shell.ShowAd_OnGameRetry();
         }
     }
 

@@ -111,7 +111,6 @@ public sealed class FolderDependencyTests
     static readonly (string From, string Type)[] NotYetCut =
     {
         // The screens still call the app shell's services directly.
-        ("screens", "App.AppCommon"),
         ("screens", "QuillFen"),
     };
 
