@@ -9,24 +9,8 @@ namespace App;
 /// The app shell: starts every service, owns the display language, turns the Back key into closing the top
 /// popup (or opening the pause or quit popup), watches focus loss and return, and reads configuration.
 /// </summary>
-public partial class AppCommon : Behaviour
+public partial class AppCommon : AppShellTypes
 {
-    /// <summary>Display languages; the value selects the locale column.</summary>
-    public enum ELanguage
-    {
-        None = 0,
-        En = 1,
-        Ko = 2,
-        Ja = 3,
-        Zh_Simp = 4,
-        Zh_Trad = 5,
-        De = 6,
-        Fr = 7,
-        Es = 8,
-        Th = 9,
-        Id = 10,
-    }
-
     public delegate void CALLBACK_BOOLEAN(bool result);
 
     public delegate void FB_SHARE_CALLBACK(bool isSuccess);

@@ -1,4 +1,5 @@
 using Platform;
+using ZorvUtil;
 
 namespace App;
 
@@ -8,19 +9,19 @@ namespace App;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public const string BGM_title = "Flower-Menu-Loop";
-    public const string BGM_play = "Flower-Gameplay-Loop";
-    public const string BGM_success = "Jungle-Menu-Light-Loop";
+    public const string BGM_title = SoundIds.BGM_title;
+    public const string BGM_play = SoundIds.BGM_play;
+    public const string BGM_success = SoundIds.BGM_success;
 
-    public const string SFX_button = "DM-CGS-31";
-    public const string SFX_combo = "DM-CGS-21";
-    public const string SFX_item_get = "DM-CGS-26";
-    public const string SFX_room_lock = "DM-CGS-50";
-    public const string SFX_room_rotate = "DM-CGS-47";
-    public const string SFX_stage_clear = "DM-CGS-18";
-    public const string SFX_stage_fail = "DM-CGS-36";
-    public const string SFX_stage_pause = "DM-CGS-23";
-    public const string SFX_button_go = "DM-CGS-07";
+    public const string SFX_button = SoundIds.SFX_button;
+    public const string SFX_combo = SoundIds.SFX_combo;
+    public const string SFX_item_get = SoundIds.SFX_item_get;
+    public const string SFX_room_lock = SoundIds.SFX_room_lock;
+    public const string SFX_room_rotate = SoundIds.SFX_room_rotate;
+    public const string SFX_stage_clear = SoundIds.SFX_stage_clear;
+    public const string SFX_stage_fail = SoundIds.SFX_stage_fail;
+    public const string SFX_stage_pause = SoundIds.SFX_stage_pause;
+    public const string SFX_button_go = SoundIds.SFX_button_go;
 
     const string MUTE_BGM = "IsMuteBGM";
     const string MUTE_SFX = "IsMuteSFX";

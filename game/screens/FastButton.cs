@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using App;
+using MetaGame;
+using ZorvUtil;
 using Platform;
 
 /// <summary>
@@ -55,7 +57,7 @@ public sealed class FastButton : Behaviour, IPointerHandler, IFocusTarget
     IEnumerator Co_DelayInvoke()
     {
         if (buttonFx != null) buttonFx();
-        else AppCommon.SFX_Button();
+        else ScreenServices.Sounds.PlayFX(SoundIds.SFX_button);
         yield return Wait.Seconds(INVOKE_DELAY);
         if (Node.IsDestroyed || !IsActiveAndEnabled) yield break;
         onClick?.Invoke();

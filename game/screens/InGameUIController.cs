@@ -68,7 +68,7 @@ public partial class UIController : Behaviour
     protected internal override void Start()
     {
         singleton = this;
-        if (m_GoBtn != null) m_GoBtn.buttonFx = () => SoundManager.PlayFX(SoundManager.SFX_button_go);
+        if (m_GoBtn != null) m_GoBtn.buttonFx = () => ScreenServices.Sounds.PlayFX(SoundIds.SFX_button_go);
     }
 
     protected internal override void OnEnable()
@@ -146,7 +146,7 @@ public partial class UIController : Behaviour
     public void OnRetry()
     {
         QuillFen.Analytics_OnStageRetry(Stage.currentStage);
-        QuillFen.Social_IncreasAchievements(QuillFen.AchievementID.Challenger, 1);
+        QuillFen.Social_IncreasAchievements(AppShellTypes.AchievementID.Challenger, 1);
         MetaGame.UIController.PlayRetryStage();
         MetaGame.UIController.CheckRetryCount();
         Hidehoney();

@@ -11,7 +11,7 @@ public class PopupChapterClear : Popup
 
     protected override void OnShow()
     {
-        SoundManager.PlayFX(SoundManager.SFX_stage_clear);
+        ScreenServices.Sounds.PlayFX(SoundIds.SFX_stage_clear);
         if (m_confirm != null) m_confirm.Text = "CHPATERCLEAR_CONFIRM".Locale();
         if (m_Contents != null) m_Contents.Text = "CHPATERCLEAR_CONTENTS".Locale();
     }

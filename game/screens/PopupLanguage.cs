@@ -13,11 +13,11 @@ public class PopupLanguage : Popup
     /// <summary>Row backgrounds, in the table's order: dark behind the chosen language's white caption.</summary>
     public Image?[] m_Rows = new Image?[10];
 
-    public static readonly AppCommon.ELanguage[] Order =
+    public static readonly AppShellTypes.ELanguage[] Order =
     {
-        AppCommon.ELanguage.En, AppCommon.ELanguage.Ko, AppCommon.ELanguage.Ja, AppCommon.ELanguage.Zh_Simp,
-        AppCommon.ELanguage.Zh_Trad, AppCommon.ELanguage.De, AppCommon.ELanguage.Fr, AppCommon.ELanguage.Es,
-        AppCommon.ELanguage.Th, AppCommon.ELanguage.Id,
+        AppShellTypes.ELanguage.En, AppShellTypes.ELanguage.Ko, AppShellTypes.ELanguage.Ja, AppShellTypes.ELanguage.Zh_Simp,
+        AppShellTypes.ELanguage.Zh_Trad, AppShellTypes.ELanguage.De, AppShellTypes.ELanguage.Fr, AppShellTypes.ELanguage.Es,
+        AppShellTypes.ELanguage.Th, AppShellTypes.ELanguage.Id,
     };
 
     public static readonly string[] CaptionKeys =
@@ -37,7 +37,7 @@ public class PopupLanguage : Popup
         var captions = Captions;
         for (int i = 0; i < Order.Length; i++)
         {
-            bool on = AppCommon.Language == Order[i];
+            bool on = ScreenServices.Shell.Language == Order[i];
             if (marks[i] != null) marks[i]!.Enabled = on;
             if (captions[i] != null) captions[i]!.Color = on ? Color.White : Color.Black;
             if (m_Rows[i] != null) m_Rows[i]!.Sprite = Sprites.Get(on ? "ui/lang_row_on" : "ui/lang_row_off");
@@ -47,22 +47,22 @@ public class PopupLanguage : Popup
             if (captions[i] != null) captions[i]!.Text = CaptionKeys[i].Locale();
     }
 
-    void Choose(AppCommon.ELanguage l)
+    void Choose(AppShellTypes.ELanguage l)
     {
-        AppCommon.Language = l;
+        ScreenServices.Shell.Language = l;
         Refresh();
     }
 
-    public void OnEn() => Choose(AppCommon.ELanguage.En);
-    public void OnKo() => Choose(AppCommon.ELanguage.Ko);
-    public void OnJa() => Choose(AppCommon.ELanguage.Ja);
-    public void OnZhSimp() => Choose(AppCommon.ELanguage.Zh_Simp);
-    public void OnZhTrad() => Choose(AppCommon.ELanguage.Zh_Trad);
-    public void OnDe() => Choose(AppCommon.ELanguage.De);
-    public void OnFr() => Choose(AppCommon.ELanguage.Fr);
-    public void OnEs() => Choose(AppCommon.ELanguage.Es);
-    public void OnTh() => Choose(AppCommon.ELanguage.Th);
-    public void OnId() => Choose(AppCommon.ELanguage.Id);
+    public void OnEn() => Choose(AppShellTypes.ELanguage.En);
+    public void OnKo() => Choose(AppShellTypes.ELanguage.Ko);
+    public void OnJa() => Choose(AppShellTypes.ELanguage.Ja);
+    public void OnZhSimp() => Choose(AppShellTypes.ELanguage.Zh_Simp);
+    public void OnZhTrad() => Choose(AppShellTypes.ELanguage.Zh_Trad);
+    public void OnDe() => Choose(AppShellTypes.ELanguage.De);
+    public void OnFr() => Choose(AppShellTypes.ELanguage.Fr);
+    public void OnEs() => Choose(AppShellTypes.ELanguage.Es);
+    public void OnTh() => Choose(AppShellTypes.ELanguage.Th);
+    public void OnId() => Choose(AppShellTypes.ELanguage.Id);
 
     /// <summary>The handler of a row, by its place in <see cref="Order"/>.</summary>
     public Action HandlerAt(int i) => i switch

@@ -17,7 +17,7 @@ public class PopupOption : Popup
 
     protected override void OnShow()
     {
-        bool muteBgm = SoundManager.IsMuteBGM, muteSfx = SoundManager.IsMuteSFX, push = QuillFen.User.PushEnable;
+        bool muteBgm = ScreenServices.Sounds.IsMuteBGM, muteSfx = ScreenServices.Sounds.IsMuteSFX, push = QuillFen.User.PushEnable;
         m_Bgm_Off?.SetActive(muteBgm);
         m_Bgm_On?.SetActive(!muteBgm);
         m_Sfx_Off?.SetActive(muteSfx);
@@ -41,9 +41,9 @@ public class PopupOption : Popup
         return !offShown;
     }
 
-    public void OnBGM() => SoundManager.IsMuteBGM = Flip(m_Bgm_On, m_Bgm_Off);
+    public void OnBGM() => ScreenServices.Sounds.IsMuteBGM = Flip(m_Bgm_On, m_Bgm_Off);
 
-    public void OnSFX() => SoundManager.IsMuteSFX = Flip(m_Sfx_On, m_Sfx_Off);
+    public void OnSFX() => ScreenServices.Sounds.IsMuteSFX = Flip(m_Sfx_On, m_Sfx_Off);
 
     public void OnPush() => QuillFen.User.PushEnable = !Flip(m_Noti_On, m_Noti_Off);
 
@@ -59,5 +59,5 @@ public class PopupOption : Popup
         UIController.ShowPopup(UIController.PopupType.Language);
     }
 
-    public void OnContact() => AppCommon.SendEmail();
+    public void OnContact() => ScreenServices.Shell.SendEmail();
 }

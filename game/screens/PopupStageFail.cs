@@ -22,7 +22,7 @@ public class PopupStageFail : Popup
 
     protected override void OnHide()
     {
-        SoundManager.StopFX();
+        ScreenServices.Sounds.StopFX();
     }
 
     public void OnRetry()

@@ -21,7 +21,7 @@ public partial class UIController
 
     public static void PlayIngame()
     {
-        SoundManager.PlayBGM(SoundManager.BGM_play);
+        ScreenServices.Sounds.PlayBGM(SoundIds.BGM_play);
         InGame.Stage.RefreshUI();
         int stage = InGame.Stage.currentStage;
         if (stage == 1 || stage == 10)
@@ -122,20 +122,20 @@ public partial class UIController
         if (retryAdCount > 2)
         {
             retryAdCount = 0;
-            AppCommon.ShowAd_OnGameRetry();
+            ScreenServices.Shell.ShowAd_OnGameRetry();
         }
     }
 
     public static bool IsChapterEnd(int stage)
     {
-        QuillFen.AchievementID id;
+        AppShellTypes.AchievementID id;
         switch (stage)
         {
-            case 5: id = QuillFen.AchievementID.Chapter_1; break;
-            case 10: id = QuillFen.AchievementID.Chapter_2; break;
-            case 20: id = QuillFen.AchievementID.Chapter_3; break;
-            case 35: id = QuillFen.AchievementID.Chapter_4; break;
-            case 55: id = QuillFen.AchievementID.Chapter_5; break;
+            case 5: id = AppShellTypes.AchievementID.Chapter_1; break;
+            case 10: id = AppShellTypes.AchievementID.Chapter_2; break;
+            case 20: id = AppShellTypes.AchievementID.Chapter_3; break;
+            case 35: id = AppShellTypes.AchievementID.Chapter_4; break;
+            case 55: id = AppShellTypes.AchievementID.Chapter_5; break;
             default: return false;
         }
         QuillFen.Social_DoAchievements(id);
@@ -146,7 +146,7 @@ public partial class UIController
 
     public void OnPlayEnd(bool isSuccess, Texture? screenTex)
     {
-        SoundManager.StopBGM();
+        ScreenServices.Sounds.StopBGM();
         if (!isSuccess)
         {
             _failCount++;
@@ -164,7 +164,7 @@ public partial class UIController
         }
         int stage = InGame.Stage.currentStage;
         if (stage >= 5) stageClearCount++;
-        SoundManager.PlayBGM(SoundManager.BGM_success);
+        ScreenServices.Sounds.PlayBGM(SoundIds.BGM_success);
         QuillFen.Analytics_OnStageClear(stage, QuillFen.User.GetStageHoneyCount(stage), (int)InGame.Stage.playtime);
         var clear = ShowPopup(PopupType.StageClear) as PopupStageClear;
         int used = InGame.Stage.TurnCount, fewest = InGame.Stage.FewestTurns;
@@ -192,9 +192,9 @@ public partial class UIController
     public void OnFail()
     {
         stageClearCount = 0;
-        SoundManager.PlayFX(SoundManager.SFX_stage_fail);
+        ScreenServices.Sounds.PlayFX(SoundIds.SFX_stage_fail);
         ShowPopup(PopupType.StageFail);
-        QuillFen.Social_IncreasAchievements(QuillFen.AchievementID.Trap_Mania, 1);
+        QuillFen.Social_IncreasAchievements(AppShellTypes.AchievementID.Trap_Mania, 1);
         QuillFen.User.IsUnlcok_6 = true;
         if (_failCount >= 3) QuillFen.User.IsUnlcok_7 = true;
     }

@@ -105,7 +105,7 @@ public partial class UIController : Behaviour
 
     public static void ShowTitle()
     {
-        SoundManager.PlayBGM(SoundManager.BGM_title);
+        ScreenServices.Sounds.PlayBGM(SoundIds.BGM_title);
         singleton?.m_Title?.SetActive(true);
         singleton?.m_IngameCanvas?.SetActive(false);
         InGame.Stage.SetStage(QuillFen.User.Stage);

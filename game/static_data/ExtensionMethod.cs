@@ -78,7 +78,7 @@ public static class ExtensionMethod
     {
         var record = Server.Static.Locale.Get(key);
         if (record == null) return key;
-        // Numbered as AppCommon.ELanguage numbers the languages.
+        // Numbered as AppShellTypes.ELanguage numbers the languages.
         return TextLanguage.Current switch
         {
             1 => record.en,

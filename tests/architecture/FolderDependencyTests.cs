@@ -111,11 +111,7 @@ public sealed class FolderDependencyTests
     static readonly (string From, string Type)[] NotYetCut =
     {
         // The screens still call the app shell's services directly.
-        ("screens", "App.AppCommon"),
-        ("screens", "App.AppCommon.ELanguage"),
-        ("screens", "App.SoundManager"),
         ("screens", "QuillFen"),
-        ("screens", "QuillFen.AchievementID"),
     };
 
     [Fact]

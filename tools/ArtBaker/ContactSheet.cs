@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace ArtBaker;
 
-/// docs/screenshots/art_sheet.png: every baked picture on a checkerboard with its name and size.
+/// out/screenshots/art_sheet.png: every baked picture on a checkerboard with its name and size.
 static class ContactSheet
 {
     const int Columns = 8;
@@ -51,7 +51,7 @@ static class ContactSheet
             DrawFitted(canvas, $"{r.Width} x {r.Height} px", x + 6, y + Box + 42, Cell - 12, nameFont, dim);
         }
 
-        var path = Path.Combine(root, "docs", "screenshots", "art_sheet.png");
+        var path = Path.Combine(root, "out", "screenshots", "art_sheet.png");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var snap = surface.Snapshot();
         using var data = snap.Encode(SKEncodedImageFormat.Png, 100);

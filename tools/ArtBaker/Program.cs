@@ -2,7 +2,7 @@ using System.CommandLine;
 using ArtBaker;
 
 var rootOption = new Option<DirectoryInfo>("--root") { Description = "repository root (default: found by walking up to HoneycombBear.slnx)", HelpName = "DIR" };
-var mockOption = new Option<bool>("--mock") { Description = "also render docs/screenshots/art_stage_mock.png from the baked stage pictures" };
+var mockOption = new Option<bool>("--mock") { Description = "also render out/screenshots/art_stage_mock.png from the baked stage pictures" };
 var noSheetOption = new Option<bool>("--no-sheet") { Description = "skip the contact sheet" };
 var checkOption = new Option<bool>("--check") { Description = "bake nothing; exit 1 when a baked PNG is missing or differs from its SVG" };
 var command = new RootCommand("Bakes art/**/*.svg into game/resources/**/*.png and refreshes the contact sheet.")

@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace ArtBaker;
 
-/// docs/screenshots/art_stage_mock.png: a small stage composed from the baked stage pictures the way the game
+/// out/screenshots/art_stage_mock.png: a small stage composed from the baked stage pictures the way the game
 /// stacks them (background, turned door overlay, honey pot, bear), seen at the game's opening zoom.
 static class StageMock
 {
@@ -116,7 +116,7 @@ static class StageMock
         Draw("bear_0", -190, 0);
         Draw("bear_5", 190, 0, 0, mirror: true);
 
-        var path = Path.Combine(root, "docs", "screenshots", "art_stage_mock.png");
+        var path = Path.Combine(root, "out", "screenshots", "art_stage_mock.png");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var snap = surface.Snapshot();
         using var data = snap.Encode(SKEncodedImageFormat.Png, 100);

@@ -1,5 +1,30 @@
-public partial class QuillFen
+using Platform;
+
+namespace ZorvUtil;
+
+/// <summary>
+/// The app shell's plain value types, declared here so the folders below the app shell can name them.
+/// <c>AppCommon</c> (and so <c>QuillFen</c>) derives from this, which keeps <c>AppCommon.ELanguage</c> and
+/// <c>QuillFen.AchievementID</c> their names there.
+/// </summary>
+public abstract class AppShellTypes : Behaviour
 {
+    /// <summary>Display languages; the value selects the locale column.</summary>
+    public enum ELanguage
+    {
+        None = 0,
+        En = 1,
+        Ko = 2,
+        Ja = 3,
+        Zh_Simp = 4,
+        Zh_Trad = 5,
+        De = 6,
+        Fr = 7,
+        Es = 8,
+        Th = 9,
+        Id = 10,
+    }
+
     /// <summary>
     /// Games-service achievements. 0 to 4 are incremental (reported with a step count), 5 to 19 are unlocked
     /// once.

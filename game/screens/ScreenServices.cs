@@ -1,0 +1,48 @@
+using ZorvUtil;
+
+namespace MetaGame;
+
+/// <summary>
+/// What the screens ask of the app shell's services. The screens sit below the app shell, so they reach it only
+/// through these; the app shell installs its answers as the game's code loads, and with none each does nothing.
+/// </summary>
+public static class ScreenServices
+{
+    public static IScreenSounds Sounds = new Unanswered();
+    public static IScreenShell Shell = new Unanswered();
+
+    sealed class Unanswered : IScreenSounds, IScreenShell { }
+}
+
+/// <summary>Music and effects by clip id (see <see cref="ZorvUtil.SoundIds"/>), and the two persistent mute switches.</summary>
+public interface IScreenSounds
+{
+    void PlayFX(string id) { }
+    void StopFX() { }
+    void PlayBGM(string id) { }
+    void StopBGM() { }
+    bool IsMuteBGM { get => false; set { } }
+    bool IsMuteSFX { get => false; set { } }
+}
+
+/// <summary>The app shell's own commands and settings: display language, adverts, sharing, mail, review, exit.</summary>
+public interface IScreenShell
+{
+    /// <summary>The display language; a set is stored at once and switches the fonts.</summary>
+    AppShellTypes.ELanguage Language { get => AppShellTypes.ELanguage.None; set { } }
+
+    /// <summary>Cash paid for a watched reward video.</summary>
+    int AD_REWARD => 0;
+
+    string REVIEW_URL => "";
+
+    void ShowAd_OnHoneyBee() { }
+    void ShowAd_OnGameRetry() { }
+
+    /// <summary>Shares the game's link with a picture; <paramref name="callback"/> hears whether it went out.</summary>
+    void Facebook_Try_Share(string photoUri, Action<bool> callback) { }
+
+    void SendEmail() { }
+
+    void Exit() { }
+}
