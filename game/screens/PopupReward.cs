@@ -24,7 +24,7 @@ public class PopupReward : Popup
     {
         OnClose();
         ScreenServices.Shell.ShowAd_OnHoneyBee();
-        QuillFen.Analytics_ViewBonusReward();
+        ScreenServices.Games.Analytics_ViewBonusReward();
     }
 
     /// <summary>No and the Back key: the stage goes on.</summary>

@@ -58,7 +58,7 @@ public class PopupStageClear : PopupStageFail
 
     public void SetInfo(int stage, int getHoneyCount, Texture? screenShot)
     {
-        QuillFen.CheckAllCollect();
+        ScreenServices.Games.CheckAllCollect();
         _stage = stage;
         _getHoneyCount = getHoneyCount;
         _ScreenShot = screenShot;

@@ -10,8 +10,9 @@ public static class ScreenServices
 {
     public static IScreenSounds Sounds = new Unanswered();
     public static IScreenShell Shell = new Unanswered();
+    public static IScreenGames Games = new Unanswered();
 
-    sealed class Unanswered : IScreenSounds, IScreenShell { }
+    sealed class Unanswered : IScreenSounds, IScreenShell, IScreenGames { }
 }
 
 /// <summary>Music and effects by clip id (see <see cref="ZorvUtil.SoundIds"/>), and the two persistent mute switches.</summary>
@@ -45,4 +46,36 @@ public interface IScreenShell
     void SendEmail() { }
 
     void Exit() { }
+}
+
+/// <summary>The player's account: hints bought with cash, games-service achievements and boards, analytics events.</summary>
+public interface IScreenGames
+{
+    /// <summary>Price of one hint.</summary>
+    int HINT_COST => 0;
+
+    /// <summary>Buys one hint; false when the cash does not cover it.</summary>
+    bool BuyItem(int id) => false;
+
+    /// <summary>Adds cash (the Honey Mania achievement counts it).</summary>
+    void IncreaseCash(int amount) { }
+
+    /// <summary>Earns the last collection picture once every stage is reached and every honey pot found.</summary>
+    void CheckAllCollect() { }
+
+    void ShowAd_OnGameClear(int stage) { }
+
+    void Social_Login() { }
+    void Social_Logout() { }
+    void Social_ShowAchivementsUI() { }
+    void Social_ShowLeaderboardUI() { }
+    void Social_PostDailyTurns(int turns) { }
+    void Social_IncreasAchievements(AppShellTypes.AchievementID achId, int cnt) { }
+    void Social_DoAchievements(AppShellTypes.AchievementID achId) { }
+
+    void Analytics_OnStageClear(int stage, int honey, int time) { }
+    void Analytics_OnStageRetry(int stage) { }
+    void Analytics_UseItem(int id, int count) { }
+    void Analytics_TouchBonusReward() { }
+    void Analytics_ViewBonusReward() { }
 }
