@@ -14,7 +14,8 @@ trap cleanup EXIT
 if [ -z "${DISPLAY:-}" ]; then
   # Xvfb picks a free display itself, so several runs on one machine never race for a number.
   DISPLAY_FILE=$(mktemp)
-  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$DISPLAY_FILE" >/dev/null 2>&1 &
+  # -noreset: a server that resets as its last client leaves turns away whoever connects meanwhile.
+  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp -noreset 3>"$DISPLAY_FILE" >/dev/null 2>&1 &
   XVFB_PID=$!
   for _ in $(seq 100); do [ -s "$DISPLAY_FILE" ] && break; sleep 0.05; done
   export DISPLAY=":$(head -n 1 "$DISPLAY_FILE")"

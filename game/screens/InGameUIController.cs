@@ -97,7 +97,7 @@ public partial class UIController : Behaviour
         if (h.m_LabelRetry != null) h.m_LabelRetry.Text = "INGAME_RETRY".Locale();
         if (h.m_LabelHint != null) h.m_LabelHint.Text = "INGAME_HINT".Locale();
         if (h.m_LabelGo != null) h.m_LabelGo.Text = "INGAME_GO".Locale();
-        if (h.m_HintCost != null) h.m_HintCost.Text = Inv.S(QuillFen.HINT_COST);
+        if (h.m_HintCost != null) h.m_HintCost.Text = Inv.S(ScreenServices.Games.HINT_COST);
         Stage.RefreshUI();
     }
 
@@ -145,8 +145,8 @@ public partial class UIController : Behaviour
 
     public void OnRetry()
     {
-        QuillFen.Analytics_OnStageRetry(Stage.currentStage);
-        QuillFen.Social_IncreasAchievements(AppShellTypes.AchievementID.Challenger, 1);
+        ScreenServices.Games.Analytics_OnStageRetry(Stage.currentStage);
+        ScreenServices.Games.Social_IncreasAchievements(AppShellTypes.AchievementID.Challenger, 1);
         MetaGame.UIController.PlayRetryStage();
         MetaGame.UIController.CheckRetryCount();
         Hidehoney();
@@ -154,10 +154,10 @@ public partial class UIController : Behaviour
 
     public void OnHint()
     {
-        if (QuillFen.BuyItem(ID_HINT_ITEM))
+        if (ScreenServices.Games.BuyItem(ID_HINT_ITEM))
         {
             Stage.ShowHint();
-            QuillFen.Analytics_UseItem(ID_HINT_ITEM, 1);
+            ScreenServices.Games.Analytics_UseItem(ID_HINT_ITEM, 1);
             return;
         }
         MetaGame.UIController.ShowMessage("NO_CASH_TITLE".Locale(), "NO_CASH_TITLE_OK".Locale(), null);
@@ -201,7 +201,7 @@ public partial class UIController : Behaviour
         StopSequence("Co_CheckBee");
         if (m_Bee != null) m_Bee.anchoredPosition = BEE_REST;
         MetaGame.UIController.ShowPopup(MetaGame.UIController.PopupType.Reward);
-        QuillFen.Analytics_TouchBonusReward();
+        ScreenServices.Games.Analytics_TouchBonusReward();
         QuillFen.User.IsUnlcok_8 = true;
     }
 

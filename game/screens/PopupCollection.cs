@@ -91,6 +91,6 @@ public class PopupCollection : Popup
 
     public void OnShare()
     {
-        AppCommon.Facebook_Try_Share("collection-" + Inv.S(_detailIdx) + ".png", _ => { });
+        ScreenServices.Shell.Facebook_Try_Share("collection-" + Inv.S(_detailIdx) + ".png", _ => { });
     }
 }

@@ -23,6 +23,6 @@ public class PopupEnjoy : TwoButtonPopup
     public override void OnClose()
     {
         base.OnClose();
-        AppCommon.SendEmail();
+        ScreenServices.Shell.SendEmail();
     }
 }

@@ -37,7 +37,7 @@ public class PopupLanguage : Popup
         var captions = Captions;
         for (int i = 0; i < Order.Length; i++)
         {
-            bool on = AppCommon.Language == Order[i];
+            bool on = ScreenServices.Shell.Language == Order[i];
             if (marks[i] != null) marks[i]!.Enabled = on;
             if (captions[i] != null) captions[i]!.Color = on ? Color.White : Color.Black;
             if (m_Rows[i] != null) m_Rows[i]!.Sprite = Sprites.Get(on ? "ui/lang_row_on" : "ui/lang_row_off");
@@ -49,7 +49,7 @@ public class PopupLanguage : Popup
 
     void Choose(AppShellTypes.ELanguage l)
     {
-        AppCommon.Language = l;
+        ScreenServices.Shell.Language = l;
         Refresh();
     }
 

@@ -59,5 +59,5 @@ public class PopupOption : Popup
         UIController.ShowPopup(UIController.PopupType.Language);
     }
 
-    public void OnContact() => AppCommon.SendEmail();
+    public void OnContact() => ScreenServices.Shell.SendEmail();
 }

@@ -16,6 +16,6 @@ public class PopupQuit : TwoButtonPopup
     public void OnYes()
     {
         UIController.HidePopup();
-        AppCommon.singleton?.Exit();
+        ScreenServices.Shell.Exit();
     }
 }

@@ -19,6 +19,6 @@ public class PopupRateUs : TwoButtonPopup
     {
         OnClose();
         QuillFen.User.ReviewAskStage = NEVER_ASK_AGAIN;
-        Device.OpenUrl(AppCommon.REVIEW_URL);
+        Device.OpenUrl(ScreenServices.Shell.REVIEW_URL);
     }
 }

@@ -16,15 +16,15 @@ public class PopupReward : Popup
     {
         if (m_Contents != null) m_Contents.Text = "REWARD_CONTENTS".Locale();
         if (m_Left != null) m_Left.Text = "REWARD_NO".Locale();
-        if (m_Reward != null) m_Reward.Text = Inv.S(AppCommon.AD_REWARD);
+        if (m_Reward != null) m_Reward.Text = Inv.S(ScreenServices.Shell.AD_REWARD);
         if (m_Watch != null) m_Watch.Text = "REWARD_WATCH".Locale();
     }
 
     public void OnReward()
     {
         OnClose();
-        AppCommon.ShowAd_OnHoneyBee();
-        QuillFen.Analytics_ViewBonusReward();
+        ScreenServices.Shell.ShowAd_OnHoneyBee();
+        ScreenServices.Games.Analytics_ViewBonusReward();
     }
 
     /// <summary>No and the Back key: the stage goes on.</summary>

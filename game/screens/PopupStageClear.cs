@@ -58,7 +58,7 @@ public class PopupStageClear : PopupStageFail
 
     public void SetInfo(int stage, int getHoneyCount, Texture? screenShot)
     {
-        QuillFen.CheckAllCollect();
+        ScreenServices.Games.CheckAllCollect();
         _stage = stage;
         _getHoneyCount = getHoneyCount;
         _ScreenShot = screenShot;
@@ -144,7 +144,7 @@ public class PopupStageClear : PopupStageFail
     public void OnShare()
     {
         if (_ScreenShot == null) return;
-        AppCommon.Facebook_Try_Share("stage_" + Inv.S(_stage) + ".png", isSuccess =>
+        ScreenServices.Shell.Facebook_Try_Share("stage_" + Inv.S(_stage) + ".png", isSuccess =>
         {
             if (isSuccess) SetInfo(_stage, _getHoneyCount, null);
         });

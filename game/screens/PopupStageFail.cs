@@ -27,7 +27,7 @@ public class PopupStageFail : Popup
 
     public void OnRetry()
     {
-        QuillFen.Analytics_OnStageRetry(InGame.Stage.currentStage);
+        ScreenServices.Games.Analytics_OnStageRetry(InGame.Stage.currentStage);
         UIController.HidePopup();
         UIController.PlayRetryStage();
         UIController.CheckRetryCount();

@@ -1,3 +1,5 @@
+using ZorvUtil;
+
 namespace MetaGame;
 
 /// <summary>
@@ -7,8 +9,10 @@ namespace MetaGame;
 public static class ScreenServices
 {
     public static IScreenSounds Sounds = new Unanswered();
+    public static IScreenShell Shell = new Unanswered();
+    public static IScreenGames Games = new Unanswered();
 
-    sealed class Unanswered : IScreenSounds { }
+    sealed class Unanswered : IScreenSounds, IScreenShell, IScreenGames { }
 }
 
 /// <summary>Music and effects by clip id (see <see cref="ZorvUtil.SoundIds"/>), and the two persistent mute switches.</summary>
@@ -20,4 +24,58 @@ public interface IScreenSounds
     void StopBGM() { }
     bool IsMuteBGM { get => false; set { } }
     bool IsMuteSFX { get => false; set { } }
+}
+
+/// <summary>The app shell's own commands and settings: display language, adverts, sharing, mail, review, exit.</summary>
+public interface IScreenShell
+{
+    /// <summary>The display language; a set is stored at once and switches the fonts.</summary>
+    AppShellTypes.ELanguage Language { get => AppShellTypes.ELanguage.None; set { } }
+
+    /// <summary>Cash paid for a watched reward video.</summary>
+    int AD_REWARD => 0;
+
+    string REVIEW_URL => "";
+
+    void ShowAd_OnHoneyBee() { }
+    void ShowAd_OnGameRetry() { }
+
+    /// <summary>Shares the game's link with a picture; <paramref name="callback"/> hears whether it went out.</summary>
+    void Facebook_Try_Share(string photoUri, Action<bool> callback) { }
+
+    void SendEmail() { }
+
+    void Exit() { }
+}
+
+/// <summary>The player's account: hints bought with cash, games-service achievements and boards, analytics events.</summary>
+public interface IScreenGames
+{
+    /// <summary>Price of one hint.</summary>
+    int HINT_COST => 0;
+
+    /// <summary>Buys one hint; false when the cash does not cover it.</summary>
+    bool BuyItem(int id) => false;
+
+    /// <summary>Adds cash (the Honey Mania achievement counts it).</summary>
+    void IncreaseCash(int amount) { }
+
+    /// <summary>Earns the last collection picture once every stage is reached and every honey pot found.</summary>
+    void CheckAllCollect() { }
+
+    void ShowAd_OnGameClear(int stage) { }
+
+    void Social_Login() { }
+    void Social_Logout() { }
+    void Social_ShowAchivementsUI() { }
+    void Social_ShowLeaderboardUI() { }
+    void Social_PostDailyTurns(int turns) { }
+    void Social_IncreasAchievements(AppShellTypes.AchievementID achId, int cnt) { }
+    void Social_DoAchievements(AppShellTypes.AchievementID achId) { }
+
+    void Analytics_OnStageClear(int stage, int honey, int time) { }
+    void Analytics_OnStageRetry(int stage) { }
+    void Analytics_UseItem(int id, int count) { }
+    void Analytics_TouchBonusReward() { }
+    void Analytics_ViewBonusReward() { }
 }

@@ -69,7 +69,7 @@ public partial class UIController
 
     public static void PlayNextStage()
     {
-        if (InGame.Stage.playtime > 30f) QuillFen.ShowAd_OnGameClear(InGame.Stage.currentStage);
+        if (InGame.Stage.playtime > 30f) ScreenServices.Games.ShowAd_OnGameClear(InGame.Stage.currentStage);
         int current = InGame.Stage.currentStage;
         if (InGame.Daily.IsDaily(current))
         {
@@ -122,7 +122,7 @@ public partial class UIController
         if (retryAdCount > 2)
         {
             retryAdCount = 0;
-            AppCommon.ShowAd_OnGameRetry();
+            ScreenServices.Shell.ShowAd_OnGameRetry();
         }
     }
 
@@ -138,7 +138,7 @@ public partial class UIController
             case 55: id = AppShellTypes.AchievementID.Chapter_5; break;
             default: return false;
         }
-        QuillFen.Social_DoAchievements(id);
+        ScreenServices.Games.Social_DoAchievements(id);
         return true;
     }
 
@@ -154,7 +154,7 @@ public partial class UIController
             return;
         }
         int n = InGame.Charactor.honeyIdx.Count;
-        QuillFen.IncreaseCash(n);
+        ScreenServices.Games.IncreaseCash(n);
         switch (n)
         {
             case 0: QuillFen.User.IsUnlcok_1 = true; break;
@@ -165,13 +165,13 @@ public partial class UIController
         int stage = InGame.Stage.currentStage;
         if (stage >= 5) stageClearCount++;
         ScreenServices.Sounds.PlayBGM(SoundIds.BGM_success);
-        QuillFen.Analytics_OnStageClear(stage, QuillFen.User.GetStageHoneyCount(stage), (int)InGame.Stage.playtime);
+        ScreenServices.Games.Analytics_OnStageClear(stage, QuillFen.User.GetStageHoneyCount(stage), (int)InGame.Stage.playtime);
         var clear = ShowPopup(PopupType.StageClear) as PopupStageClear;
         int used = InGame.Stage.TurnCount, fewest = InGame.Stage.FewestTurns;
         if (InGame.Daily.IsDaily(stage))
         {
             QuillFen.User.RecordDailyClear(InGame.Stage.DailyDay, used);
-            QuillFen.Social_PostDailyTurns(used);
+            ScreenServices.Games.Social_PostDailyTurns(used);
         }
         else QuillFen.User.RecordTurns(stage, used, fewest);
         if (clear != null)
@@ -194,7 +194,7 @@ public partial class UIController
         stageClearCount = 0;
         ScreenServices.Sounds.PlayFX(SoundIds.SFX_stage_fail);
         ShowPopup(PopupType.StageFail);
-        QuillFen.Social_IncreasAchievements(AppShellTypes.AchievementID.Trap_Mania, 1);
+        ScreenServices.Games.Social_IncreasAchievements(AppShellTypes.AchievementID.Trap_Mania, 1);
         QuillFen.User.IsUnlcok_6 = true;
         if (_failCount >= 3) QuillFen.User.IsUnlcok_7 = true;
     }

@@ -173,20 +173,20 @@ public partial class UIController : Behaviour
 
     public void OnCollection() => ShowPopup(PopupType.Collection);
 
-    public void OnAchivement() => QuillFen.Social_ShowAchivementsUI();
+    public void OnAchivement() => ScreenServices.Games.Social_ShowAchivementsUI();
 
-    public void OnRanking() => QuillFen.Social_ShowLeaderboardUI();
+    public void OnRanking() => ScreenServices.Games.Social_ShowLeaderboardUI();
 
     public void OnGoogle()
     {
-        if (m_GoogleOn != null && m_GoogleOn.ActiveSelf) QuillFen.Social_Logout();
-        else QuillFen.Social_Login();
+        if (m_GoogleOn != null && m_GoogleOn.ActiveSelf) ScreenServices.Games.Social_Logout();
+        else ScreenServices.Games.Social_Login();
     }
 
     public void OnGameCenter()
     {
-        if (m_GameCenterOn != null && m_GameCenterOn.ActiveSelf) QuillFen.Social_Logout();
-        else QuillFen.Social_Login();
+        if (m_GameCenterOn != null && m_GameCenterOn.ActiveSelf) ScreenServices.Games.Social_Logout();
+        else ScreenServices.Games.Social_Login();
     }
 
     // ---- sign-in marks ----

@@ -104,30 +104,16 @@ public sealed class FolderDependencyTests
         Assert.True(Uses.Value.Count > 100, "only " + Uses.Value.Count + " uses across folders: is the scan still looking?");
     }
 
-    /// <summary>
-    /// Uses against the direction that are still to be cut, as (folder, type it uses). Nothing may join this list;
-    /// an entry whose last use goes must leave it, so the list only shrinks.
-    /// </summary>
-    static readonly (string From, string Type)[] NotYetCut =
-    {
-        // The screens still call the app shell's services directly.
-        ("screens", "App.AppCommon"),
-        ("screens", "QuillFen"),
-    };
-
     [Fact]
     public void Folders_use_only_the_folders_below_them()
     {
-        var upward = Uses.Value.Where(u => Rank(u.To) < Rank(u.From)).ToList();
-        var fresh = upward.Where(u => !NotYetCut.Contains((u.From, u.Name)))
+        var upward = Uses.Value.Where(u => Rank(u.To) < Rank(u.From))
             .GroupBy(u => (u.From, u.To, u.Name))
             .Select(g => $"{g.Key.From}/ uses {g.Key.Name} of {g.Key.To}/ in {string.Join(", ", g.Select(u => u.File).Distinct())}")
             .ToList();
-        Assert.True(fresh.Count == 0,
+        Assert.True(upward.Count == 0,
             "against the direction " + string.Join(" → ", Layers.Where(l => l != "").Append("platform")) +
-            " (pass what is needed down, or raise an event or an interface upwards):\n" + string.Join("\n", fresh));
-        var gone = NotYetCut.Where(k => !upward.Any(u => (u.From, u.Name) == k)).ToList();
-        Assert.True(gone.Count == 0, "no longer used, take off the list: " + string.Join(", ", gone));
+            " (pass what is needed down, or raise an event or an interface upwards):\n" + string.Join("\n", upward));
     }
 
     [Fact]

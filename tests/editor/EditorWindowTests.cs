@@ -113,7 +113,7 @@ public sealed class EditorWindowTests
             game.BeginOutputReadLine();
             game.BeginErrorReadLine();
 
-            string window = display.WaitForWindow("Honeycomb Bear", game);
+            string window = display.WaitForWindow("Honeycomb Bear", game, log);
             log.WaitFor("first frame drawn");
             void Key(string k) => display.Key(window, k);
             void Type(string text) => display.Run("xdotool", "type", "--window", window, "--delay", "60", text);

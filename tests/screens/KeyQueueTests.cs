@@ -23,7 +23,7 @@ public sealed class KeyQueueTests
         {
             var log = new ProcessLog(game);
             Assert.True(log.WaitFor("stage 2 in play"), "stage 2 never came into play:\n" + log.Text);
-            string window = display.WaitForWindow("Honeycomb Bear", game);
+            string window = display.WaitForWindow("Honeycomb Bear", game, log);
             // xdotool's plain key sends press and release back to back: both land between two frames.
             Assert.Equal(0, display.Run("xdotool", "key", "--window", window, "r").code);
             // The retry brings the stage into play again after its opening camera move; a tap counted twice would

@@ -100,7 +100,7 @@ public sealed class RealWindowTests : ScreensFixture
             var log = new ProcessLog(game);
             void Await(string line, int count = 1) => Assert.True(log.WaitFor(line, count), "never saw \"" + line + "\"; log:\n" + log.Text);
 
-            string window = display.WaitForWindow("Honeycomb Bear", game);
+            string window = display.WaitForWindow("Honeycomb Bear", game, log);
             Await("loading screen hidden");
             display.Click(window, plan.Play, log);
             Await("popup Tutorial shown");
@@ -151,7 +151,9 @@ public sealed class XDisplay : IDisposable
         // Xvfb picks a free display number itself and writes it to its output, so tests starting displays at the
         // same time never end up sharing one.
         var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        // -noreset: by default the server resets whenever its last client leaves, and a client connecting during
+        // the reset (the game, while xdotool comes and goes) is turned away.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
@@ -181,14 +183,19 @@ public sealed class XDisplay : IDisposable
     }
 
     /// <summary>Looks until the game's window is there; a busy machine only makes it take longer.</summary>
-    public string WaitForWindow(string title, Process game)
+    internal string WaitForWindow(string title, Process game, ILineWaiter? log = null)
     {
         while (true)
         {
             var (code, o) = Run("xdotool", "search", "--name", title);
             var id = o.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(l => l.All(char.IsDigit));
             if (code == 0 && id != null) return id;
-            if (game.HasExited) throw new InvalidOperationException("the game ended without a window called " + title);
+            if (game.HasExited)
+            {
+                game.WaitForExit(); // the last lines arrive
+                throw new InvalidOperationException("the game ended (exit " + game.ExitCode + ") without a window called " + title
+                    + (log == null ? "" : "; the game's log:\n" + log.Text));
+            }
         }
     }
 
@@ -213,12 +220,18 @@ public sealed class XDisplay : IDisposable
 
     public void Screenshot(string path) => Run("import", "-window", "root", path);
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int SendSignal(int pid, int signal);
+
     public void Dispose()
     {
         if (!_xvfb.HasExited)
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            // SIGTERM lets Xvfb remove its lock file and socket; a killed one leaves them stale, and two servers
+            // starting at once can both take over the same stale number and end up sharing one display.
+            SendSignal(_xvfb.Id, 15);
+            if (!_xvfb.WaitForExit(60_000)) _xvfb.Kill();
+            _xvfb.WaitForExit();
         }
         _xvfb.Dispose();
     }

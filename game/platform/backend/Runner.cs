@@ -48,6 +48,8 @@ public static class Runner
         if (!o.Headless)
             foreach (var p in app.FirstPictures)
                 if (Resources.FindPicture(p) is { } file) RaylibBackend.Prefetch(file);
+        // Which glyphs to build reads every text table: a worker does it while the main thread gets ready.
+        var choosingFonts = !o.Headless && app.Fonts != null ? Task.Run(app.Fonts) : null;
 
         // Temp files of writes a kill interrupted; a running copy's own stay.
         Files.CleanStaleTemps(AppPaths.TemporaryCachePath);
@@ -77,7 +79,7 @@ public static class Runner
         else
         {
             var settings = o.Size is { } s ? WindowSettings.Load() with { Width = s.w, Height = s.h, Fullscreen = false } : WindowSettings.Load();
-            var fonts = app.Fonts?.Invoke() ?? new FontChoice(Array.Empty<string>(), new SortedSet<int>(), new SortedSet<int>());
+            var fonts = choosingFonts?.GetAwaiter().GetResult() ?? new FontChoice(Array.Empty<string>(), new SortedSet<int>(), new SortedSet<int>());
             string? icon = app.Icon != null ? Resources.FindPicture(app.Icon) : null;
             try
             {
