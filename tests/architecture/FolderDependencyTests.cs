@@ -63,8 +63,8 @@ public sealed class FolderDependencyTests
                 var symbol = model.GetSymbolInfo(name).Symbol;
                 if (symbol is IMethodSymbol { ReducedFrom: { } ext }) symbol = ext;
                 if (symbol == null || symbol is INamespaceSymbol) continue;
-                // A type named only to reach a member counts through the member (QuillFen.User.Cash is a use of Cash).
-                if (symbol is INamedTypeSymbol && IsQualifier(name)) continue;
+                // A type named only to reach a member counts as well as the member: QuillFen.User.Cash uses
+                // QuillFen, QuillFen.User and Cash, so a facade above cannot hide where a name comes from.
                 foreach (var decl in symbol.OriginalDefinition.DeclaringSyntaxReferences)
                 {
                     string to = FolderOf(decl.SyntaxTree.FilePath);
@@ -76,19 +76,6 @@ public sealed class FolderDependencyTests
         }
         return uses;
     });
-
-    static bool IsQualifier(SimpleNameSyntax name)
-    {
-        // The whole dotted name this one ends (A.B for B), then whether that stands left of a further dot.
-        SyntaxNode node = name.Parent is MemberAccessExpressionSyntax m && m.Name == name || name.Parent is QualifiedNameSyntax q && q.Right == name
-            ? name.Parent : name;
-        return node.Parent switch
-        {
-            MemberAccessExpressionSyntax outer => outer.Expression == node,
-            QualifiedNameSyntax outer => outer.Left == node && outer.Parent is not UsingDirectiveSyntax,
-            _ => false,
-        };
-    }
 
     static int Rank(string folder)
     {
@@ -147,9 +134,10 @@ public sealed class FolderDependencyTests
     [Fact]
     public void The_scan_sees_uses_through_members_and_types()
     {
-        // Server.Static.Stage is named as a type; PlayerProgress only through QuillFen.User's inherited members.
+        // Server.Static.Stage is named as a type; QuillFen.cs reaches PlayerProgress only through User's inherited members.
         var uses = Uses.Value;
         Assert.Contains(uses, u => u.From == "screens" && u.To == "static_data" && u.Name == "Server.Static.Stage");
         Assert.Contains(uses, u => u.From == "screens" && u.To == "static_data" && u.Name == "PlayerProgress");
+        Assert.Contains(uses, u => u.From == "app_shell" && u.To == "static_data" && u.Name == "PlayerProgress" && u.File == "QuillFen.cs");
     }
 }
