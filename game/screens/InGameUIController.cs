@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using App;
 using MetaGame;
 using Platform;
 using ZorvUtil;
@@ -202,7 +201,7 @@ public partial class UIController : Behaviour
         if (m_Bee != null) m_Bee.anchoredPosition = BEE_REST;
         MetaGame.UIController.ShowPopup(MetaGame.UIController.PopupType.Reward);
         ScreenServices.Games.Analytics_TouchBonusReward();
-        QuillFen.User.IsUnlcok_8 = true;
+        PlayerProgress.IsUnlcok_8 = true;
     }
 
     // ---- every frame ----

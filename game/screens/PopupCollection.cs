@@ -1,4 +1,3 @@
-using App;
 using Platform;
 using ZorvUtil;
 
@@ -35,7 +34,7 @@ public class PopupCollection : Popup
         Refresh();
     }
 
-    public static bool IsUnlocked(int n) => QuillFen.User.GetUnlockShare(n);
+    public static bool IsUnlocked(int n) => PlayerProgress.GetUnlockShare(n);
 
     public void Refresh()
     {

@@ -34,7 +34,7 @@ public class PopupLevels : Popup
     public static void OnSelectedStage(int chapter, int stage)
     {
         int id = GetStageDataId(chapter, stage);
-        if (QuillFen.User.Stage < id) return;
+        if (PlayerProgress.Stage < id) return;
         UIController.HidePopup();
         UIController.HidePopup();
         UIController.PlayStage(id);
@@ -44,7 +44,7 @@ public class PopupLevels : Popup
     {
         if (m_Title != null) m_Title.Text = "LEVEL_TITLE".Locale();
         // Open on the chapter of the stage to play next; once all 55 are cleared, on the bonus stages.
-        ShowChapter(QuillFen.User.Stage > InGame.Stage.MAX_STAGE_CNT ? BONUS_PAGE : ChapterOf(Math.Min(QuillFen.User.Stage, InGame.Stage.MAX_STAGE_CNT)));
+        ShowChapter(PlayerProgress.Stage > InGame.Stage.MAX_STAGE_CNT ? BONUS_PAGE : ChapterOf(Math.Min(PlayerProgress.Stage, InGame.Stage.MAX_STAGE_CNT)));
         foreach (var c in m_ChapterList) c?.Refresh();
     }
 
@@ -67,7 +67,7 @@ public class PopupLevels : Popup
     public void OnPrevChapter() => ShowChapter((ShownChapter + BONUS_PAGE - 2) % BONUS_PAGE + 1);
 
     /// <summary>A bonus stage is open once every shipped stage is cleared and the ones before it are.</summary>
-    public static bool IsBonusOpen(int k) => QuillFen.User.Stage > InGame.Stage.MAX_STAGE_CNT && k <= QuillFen.User.BonusReached;
+    public static bool IsBonusOpen(int k) => PlayerProgress.Stage > InGame.Stage.MAX_STAGE_CNT && k <= PlayerProgress.BonusReached;
 
     public static void OnSelectedBonus(int k)
     {

@@ -1,4 +1,3 @@
-using App;
 using Platform;
 using ZorvUtil;
 
@@ -18,7 +17,7 @@ public class PopupRateUs : TwoButtonPopup
     public void OnYes()
     {
         OnClose();
-        QuillFen.User.ReviewAskStage = NEVER_ASK_AGAIN;
+        PlayerProgress.ReviewAskStage = NEVER_ASK_AGAIN;
         Device.OpenUrl(ScreenServices.Shell.REVIEW_URL);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using App;
 using Platform;
 using ZorvUtil;
 
@@ -123,9 +122,9 @@ public class PopupStageClear : PopupStageFail
     {
         foreach (int n in PresentOrder)
         {
-            if (QuillFen.User.GetUnlock(n) && !QuillFen.User.GetUnlockShare(n))
+            if (PlayerProgress.GetUnlock(n) && !PlayerProgress.GetUnlockShare(n))
             {
-                QuillFen.User.SetUnlockShare(n, true);
+                PlayerProgress.SetUnlockShare(n, true);
                 ShowPicture(n);
                 return;
             }

@@ -1,4 +1,3 @@
-using App;
 using Platform;
 using ZorvUtil;
 
@@ -49,14 +48,14 @@ public class PopupStageFail : Popup
     public virtual void SetImage()
     {
         int n;
-        if (!QuillFen.User.IsUnlcok_7)
+        if (!PlayerProgress.IsUnlcok_7)
         {
-            QuillFen.User.IsUnlcok_6_Share = true;
+            PlayerProgress.IsUnlcok_6_Share = true;
             n = 6;
         }
-        else if (!QuillFen.User.IsUnlcok_7_Share)
+        else if (!PlayerProgress.IsUnlcok_7_Share)
         {
-            QuillFen.User.IsUnlcok_7_Share = true;
+            PlayerProgress.IsUnlcok_7_Share = true;
             n = 7;
         }
         else n = 6;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using App;
 using Platform;
 using ZorvUtil;
 
@@ -157,33 +156,33 @@ public partial class UIController
         ScreenServices.Games.IncreaseCash(n);
         switch (n)
         {
-            case 0: QuillFen.User.IsUnlcok_1 = true; break;
-            case 1: QuillFen.User.IsUnlcok_2 = true; break;
-            case 2: QuillFen.User.IsUnlcok_3 = true; break;
-            case 3: QuillFen.User.IsUnlcok_4 = true; break;
+            case 0: PlayerProgress.IsUnlcok_1 = true; break;
+            case 1: PlayerProgress.IsUnlcok_2 = true; break;
+            case 2: PlayerProgress.IsUnlcok_3 = true; break;
+            case 3: PlayerProgress.IsUnlcok_4 = true; break;
         }
         int stage = InGame.Stage.currentStage;
         if (stage >= 5) stageClearCount++;
         ScreenServices.Sounds.PlayBGM(SoundIds.BGM_success);
-        ScreenServices.Games.Analytics_OnStageClear(stage, QuillFen.User.GetStageHoneyCount(stage), (int)InGame.Stage.playtime);
+        ScreenServices.Games.Analytics_OnStageClear(stage, PlayerProgress.GetStageHoneyCount(stage), (int)InGame.Stage.playtime);
         var clear = ShowPopup(PopupType.StageClear) as PopupStageClear;
         int used = InGame.Stage.TurnCount, fewest = InGame.Stage.FewestTurns;
         if (InGame.Daily.IsDaily(stage))
         {
-            QuillFen.User.RecordDailyClear(InGame.Stage.DailyDay, used);
+            PlayerProgress.RecordDailyClear(InGame.Stage.DailyDay, used);
             ScreenServices.Games.Social_PostDailyTurns(used);
         }
-        else QuillFen.User.RecordTurns(stage, used, fewest);
+        else PlayerProgress.RecordTurns(stage, used, fewest);
         if (clear != null)
         {
-            clear.SetInfo(stage, QuillFen.User.GetStageHoneyCount(stage), screenTex);
+            clear.SetInfo(stage, PlayerProgress.GetStageHoneyCount(stage), screenTex);
             clear.SetTurns(used, fewest);
         }
         else if (screenTex != null) Host.Backend.ReleaseTexture(screenTex);
         if (IsChapterEnd(stage)) ShowPopup(PopupType.ChapterClear);
-        if (stageClearCount > 6 && QuillFen.User.Stage - QuillFen.User.ReviewAskStage > 10)
+        if (stageClearCount > 6 && PlayerProgress.Stage - PlayerProgress.ReviewAskStage > 10)
         {
-            QuillFen.User.ReviewAskStage = QuillFen.User.Stage;
+            PlayerProgress.ReviewAskStage = PlayerProgress.Stage;
             ShowPopup(PopupType.Enjoy);
         }
         _failCount = 0;
@@ -195,7 +194,7 @@ public partial class UIController
         ScreenServices.Sounds.PlayFX(SoundIds.SFX_stage_fail);
         ShowPopup(PopupType.StageFail);
         ScreenServices.Games.Social_IncreasAchievements(AppShellTypes.AchievementID.Trap_Mania, 1);
-        QuillFen.User.IsUnlcok_6 = true;
-        if (_failCount >= 3) QuillFen.User.IsUnlcok_7 = true;
+        PlayerProgress.IsUnlcok_6 = true;
+        if (_failCount >= 3) PlayerProgress.IsUnlcok_7 = true;
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using App;
 using Platform;
 using ZorvUtil;
 

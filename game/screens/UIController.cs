@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using App;
 using Platform;
 using ZorvUtil;
 
@@ -108,10 +107,10 @@ public partial class UIController : Behaviour
         ScreenServices.Sounds.PlayBGM(SoundIds.BGM_title);
         singleton?.m_Title?.SetActive(true);
         singleton?.m_IngameCanvas?.SetActive(false);
-        InGame.Stage.SetStage(QuillFen.User.Stage);
+        InGame.Stage.SetStage(PlayerProgress.Stage);
         // Made ahead, so the daily button and the bonus stage reached start at once.
         InGame.Daily.Prepare(InGame.Daily.Today);
-        if (QuillFen.User.Stage > InGame.Stage.MAX_STAGE_CNT) InGame.BonusStages.Prepare(QuillFen.User.BonusReached);
+        if (PlayerProgress.Stage > InGame.Stage.MAX_STAGE_CNT) InGame.BonusStages.Prepare(PlayerProgress.BonusReached);
         RefreshText();
     }
 
@@ -141,7 +140,7 @@ public partial class UIController : Behaviour
         if (singleton.m_DailyLabel != null) singleton.m_DailyLabel.Text = "DAILY_TITLE".Locale();
         if (singleton.m_StreakLabel != null)
         {
-            int streak = QuillFen.User.DailyStreak(InGame.Daily.Today);
+            int streak = PlayerProgress.DailyStreak(InGame.Daily.Today);
             singleton.m_StreakLabel.Text = streak > 0 ? Text.Format("TITLE_STREAK".Locale(), streak) : "";
             singleton.m_StreakLabel.Node.Parent?.SetActive(streak > 0);
         }
@@ -153,14 +152,14 @@ public partial class UIController : Behaviour
     public static void RefrehsCash()
     {
         if (singleton?.m_UserCash == null) return;
-        singleton.m_UserCash.Text = Inv.S(QuillFen.User.Cash);
+        singleton.m_UserCash.Text = Inv.S(PlayerProgress.Cash);
     }
 
     // ---- title buttons ----
 
     public void OnPlay()
     {
-        if (QuillFen.User.Stage > 54)
+        if (PlayerProgress.Stage > 54)
         {
             ShowPopup(PopupType.Levels);
             return;

@@ -55,9 +55,23 @@ public sealed partial class Stage
         m_World.LocalPosition = new Vector3(nx, ny, p.Z);
     }
 
+    /// <summary>Follows the bear at <paramref name="point"/>: the view stays put while the bear's room is in the free area.</summary>
     public void SetWorld(Vector3 point)
     {
-        if (m_World != null) m_World.LocalPosition = new Vector3(-point.X, -point.Y, 10);
+        if (m_World == null || InView(point)) return;
+        m_World.LocalPosition = new Vector3(-point.X, -point.Y, 10);
+    }
+
+    /// <summary>Whether a room centred at a map point shows whole inside the play area at the current view.</summary>
+    bool InView(Vector3 point)
+    {
+        if (m_MainCam == null || m_World == null) return false;
+        var screen = Host.ScreenSize;
+        var area = PlayArea();
+        var c = m_MainCam.WorldToScreen(m_World.Position + new Vector3(point.X, point.Y, 0), screen);
+        float k = m_MainCam.PixelsPerUnit(screen);
+        return c.X - ROOM_HALF_W * k >= area.X && c.X + ROOM_HALF_W * k <= area.Right
+            && c.Y - ROOM_HALF_H * k >= area.Y && c.Y + ROOM_HALF_H * k <= area.Bottom;
     }
 
     public void MoveWorld(Vector3 firstPoint, Vector3 lastPoint)
@@ -90,6 +104,9 @@ public sealed partial class Stage
         StartViewMove(() =>
         {
             var bearPos = m_Bear?.postion ?? Vector3.Zero;
+            // A bear already in view at the player's zoom keeps the view (the whole map, after the opening move).
+            if (m_World != null && m_MainCam != null && MathF.Abs(m_MainCam.Size - userZoomSize) < 0.01f && InView(bearPos))
+                return (m_World.LocalPosition, userZoomSize);
             return (new Vector3(-bearPos.X, -bearPos.Y, 10), userZoomSize);
         }, endCallback);
 

@@ -119,6 +119,24 @@ public sealed class FramingTests : ScreensFixture
     }
 
     [Fact]
+    public void GO_and_the_walk_keep_the_whole_map_view_while_the_bear_stays_in_it()
+    {
+        G.Backend.WindowSize = new Vector2(1280, 720);
+        StartGame(reached: 56);
+        PlayToStart(12);
+        G.Frame();
+        var fitted = S.m_World!.LocalPosition;
+        G.PressKey(Key.G);
+        // Every frame of the camera's turn to the bear and of the walk that follows.
+        for (int i = 0; i < 300 && InGame.Stage.IsPlaying; i++)
+        {
+            G.Frame();
+            Assert.True(Vector3.Distance(fitted, S.m_World.LocalPosition) < 0.01f, "the view moved to " + S.m_World.LocalPosition + " from " + fitted);
+        }
+        Assert.True(S.GoCount == 1);
+    }
+
+    [Fact]
     public void Zooming_out_reaches_at_least_the_fitting_size_of_a_big_map()
     {
         G.Backend.WindowSize = new Vector2(800, 600);
