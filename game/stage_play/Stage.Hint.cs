@@ -9,7 +9,7 @@ public sealed partial class Stage
     public static void ShowHint()
     {
         if (singleton == null) return;
-        QuillFen.User.IsUnlcok_5 = true;
+        PlayerProgress.IsUnlcok_5 = true;
         singleton.StartSequence("Co_Hint", singleton.Co_Hint());
     }
 
@@ -57,8 +57,8 @@ public sealed partial class Stage
         if (currentStage == 0) return;
         // The day's stage changes daily: its honey is not carried over, and it is no step along the stages.
         if (Daily.IsDaily(currentStage)) return;
-        if (BonusStages.IsBonus(currentStage)) QuillFen.User.BonusReached = BonusStages.NumberOf(currentStage) + 1;
-        else QuillFen.User.Stage = currentStage + 1;
+        if (BonusStages.IsBonus(currentStage)) PlayerProgress.BonusReached = BonusStages.NumberOf(currentStage) + 1;
+        else PlayerProgress.Stage = currentStage + 1;
         var honey = new JsonArray();
         foreach (var i in Charactor.honeyIdx) honey.Add(new JsonValue(Inv.S(i)));
         if (_honeyIdx != null) foreach (var i in _honeyIdx) honey.Add(new JsonValue(Inv.S(i)));
@@ -66,7 +66,7 @@ public sealed partial class Stage
         record.Add("stage", new JsonValue(Inv.S(currentStage)));
         record.Add("play_time", new JsonValue(BinaryNode.FloatText(playtime)));
         record.Add("hoeny_idx", honey);
-        QuillFen.User.SetStageHoneyCount(currentStage, honey.Count);
+        PlayerProgress.SetStageHoneyCount(currentStage, honey.Count);
         string path = PlayDataPath(currentStage);
         Log.Line(path);
         try

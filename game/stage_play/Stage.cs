@@ -72,7 +72,7 @@ public sealed partial class Stage : Behaviour
         if (roomArray == null!)
         {
             roomArray = new List<Room>();
-            currentStage = QuillFen.User.Stage;
+            currentStage = PlayerProgress.Stage;
         }
     }
 
@@ -218,7 +218,7 @@ public sealed partial class Stage : Behaviour
         if (RoomCount == 0 || m_Bear == null) return;
         if (!_waitFlag)
         {
-            if (playtime > 180) QuillFen.User.IsUnlcok_10 = true;
+            if (playtime > 180) PlayerProgress.IsUnlcok_10 = true;
             _waitFlag = true;
         }
         if (m_Bear.status != Charactor.Status.Wait) return;
