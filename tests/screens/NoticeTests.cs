@@ -1,10 +1,11 @@
+using App;
 using MetaGame;
 using Platform;
 using PT = MetaGame.UIController.PopupType;
 
 namespace HoneycombBear.Tests.ScreensTests;
 
-/// <summary>The games service's notices never cover a popup or sit over a dialog's dimmed background: they wait.</summary>
+/// <summary>Notices (the games service's and the save notice) never cover a popup or sit over a dialog's dimmed background: they wait.</summary>
 [Collection("GameState")]
 public sealed class NoticeTests : ScreensFixture
 {
@@ -69,5 +70,56 @@ public sealed class NoticeTests : ScreensFixture
         GamesScreens.AchievementsScreen!.Destroy();
         G.Frames(5);
         Assert.NotNull(ToastOnScreen());
+    }
+
+    /// <summary>The save notice's rectangle on screen when any of its words are drawn, else null.</summary>
+    static Rect? SaveNoticeOnScreen(SaveNotice notice)
+    {
+        var panel = notice.Node.GetComponentsInChildren<Image>().FirstOrDefault(i => i.Node.Name == "panel")?.Node;
+        if (panel is not { ActiveInHierarchy: true }) return null;
+        if (!panel.GetComponentsInChildren<Label>().Any(l => l.IsActiveAndEnabled)) return null;
+        return UiSystem.ScreenRectOf(panel);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_save_notice_hides_under_any_popup_and_opens_whole_again_when_it_closes(int w, int h)
+    {
+        G.Backend.WindowSize = new System.Numerics.Vector2(w, h);
+        StartGame(reached: 14);
+        var notice = SaveNotice.Build();
+        PlayToStart(13);
+        SaveHealth.Report("test", SaveProblem.NoSpace, "detail");
+        G.Frame();
+        Assert.NotNull(SaveNoticeOnScreen(notice));
+        for (var t = (PT)0; t < PT.Max; t++)
+        {
+            var popup = MetaGame.UIController.ShowPopup(t)!;
+            G.Frame();
+            foreach (float at in new[] { 0.1f, SaveNotice.OpenSeconds + 1 })
+            {
+                G.RunSeconds(at);
+                var r = SaveNoticeOnScreen(notice);
+                var panel = UiSystem.ScreenRectOf(popup.m_Panel!);
+                Assert.False(r is { } box && Overlap(box, panel), t + ": the save notice covers the panel at " + at + " s");
+                Assert.True(r == null, t + ": the save notice is drawn over the popup's dimmed background");
+                Assert.True(notice.Held, t + ": not held");
+            }
+            // The problem is still there: the player is told again, in full, once the popup has gone.
+            CloseAll();
+            G.Frames(2);
+            Assert.NotNull(SaveNoticeOnScreen(notice));
+            Assert.False(notice.IsFolded, t + ": shown again only as its badge");
+        }
+        // A problem that cleared while a popup was up is not told afterwards.
+        MetaGame.UIController.ShowPopup(PT.Option);
+        G.Frame();
+        SaveHealth.Resolved("test");
+        G.Frame();
+        CloseAll();
+        G.Frames(2);
+        Assert.Null(SaveNoticeOnScreen(notice));
+        Assert.Null(notice.Shown);
     }
 }
