@@ -122,4 +122,48 @@ public sealed class NoticeTests : ScreensFixture
         Assert.Null(SaveNoticeOnScreen(notice));
         Assert.Null(notice.Shown);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void During_play_a_notice_hangs_below_the_top_bar_and_the_stuck_cue(int w, int h)
+    {
+        G.Backend.WindowSize = new System.Numerics.Vector2(w, h);
+        StartGame(reached: 14);
+        PlayToStart(13);
+        G.RunSeconds(4);
+        var covered = new[] { Hud.m_Title!.Node }.Concat(Hud.m_TopRow).ToList();
+        void Check(string when)
+        {
+            GamesScreens.Toast("Signed in as", "Player");
+            foreach (float at in new[] { 0.1f, 1.5f })
+            {
+                G.RunSeconds(at);
+                var r = ToastOnScreen();
+                Assert.True(r != null, when + ": no notice at " + at + " s");
+                foreach (var n in covered)
+                    Assert.False(Overlap(r!.Value, UiSystem.ScreenRectOf(n)), when + ": the notice covers " + n.Name);
+                Assert.True(r!.Value.Bottom <= h, when + ": the notice leaves the window");
+            }
+            G.RunUntil(() => ToastOnScreen() == null, 300);
+        }
+        Check("playing");
+        InGame.UIController.ShowStuckCue();
+        G.Frame();
+        Assert.True(Hud.m_StuckCue!.Shown);
+        covered.Add(Hud.m_StuckCue.m_Panel!);
+        Check("stuck");
+    }
+
+    [Fact]
+    public void On_the_title_a_notice_keeps_to_the_top()
+    {
+        StartGame(reached: 14);
+        G.RunSeconds(4);
+        GamesScreens.Toast("Signed in as", "Player");
+        G.RunSeconds(0.5f);
+        var r = ToastOnScreen();
+        Assert.NotNull(r);
+        Assert.True(r!.Value.Y < 40, "the notice sits at " + r.Value.Y);
+    }
 }
