@@ -9,7 +9,8 @@ namespace App;
 /// regardless: the store holds what it could not write and saves it as soon as the disk allows, and the notice
 /// then goes away by itself. It never takes the pointer. After a few seconds it folds to its "!" badge, so the
 /// map under it can be seen; a new problem or another language opens it again. A store that was found damaged
-/// and moved aside at start-up is told once the same way, and that notice then goes.
+/// and moved aside at start-up is told once the same way, and that notice then goes. Like the games service's
+/// notices it waits, hidden, while a popup or a service dialog is up, and opens again whole when it closes.
 /// </summary>
 public sealed class SaveNotice : Behaviour
 {
@@ -21,13 +22,16 @@ public sealed class SaveNotice : Behaviour
     static readonly Vector2 BadgeSize = new(68, 68);
     Vector2 _openSize = new(600, 104);
 
-    Node? _panel;
+    Node? _holder, _panel;
     Image? _face;
     Label? _title, _detail;
     SaveProblem _shown;
     AppCommon.ELanguage _language;
     float _openFor;
-    bool _tellingDamage, _damageTold;
+    bool _tellingDamage, _damageTold, _held;
+
+    /// <summary>True while it waits, hidden, for a popup or dialog to close.</summary>
+    public bool Held => _held;
 
     /// <summary>True while only the badge shows.</summary>
     public bool IsFolded => _panel is { ActiveSelf: true } && _title is { Node.ActiveSelf: false };
@@ -46,7 +50,10 @@ public sealed class SaveNotice : Behaviour
 
     void Layout(Node root)
     {
-        _panel = Node.CreateUi("panel", root);
+        // Holding hides this node alone, so the panel keeps its own open or folded state.
+        _holder = Node.CreateUi("holder", root);
+        _holder.Ui = UiRect.Fill();
+        _panel = Node.CreateUi("panel", _holder);
         // Left, below the top bar and clear of the title: the map and the buttons keep their place.
         _panel.Ui = UiRect.At(new Vector2(0, 0), new Vector2(16, 200), _openSize, new Vector2(0, 0));
         _face = _panel.AddComponent<Image>();
@@ -84,13 +91,25 @@ public sealed class SaveNotice : Behaviour
 
     protected internal override void Update()
     {
+        // Over a popup it would hide the popup's words and buttons, and sit above the dialog's dimmed background.
+        bool held = GamesScreens.ToastsHeld;
+        if (held != _held)
+        {
+            _held = held;
+            _holder!.SetActive(!held);
+            if (!held && _panel!.ActiveSelf)
+            {
+                Fold(false);
+                Log.Line("save notice shown again: " + Shown);
+            }
+        }
         var problem = SaveHealth.Current;
         var language = AppCommon.Language;
         // A store found damaged at start-up is told once, while nothing worse is going on, then the notice goes.
         bool damage = problem == SaveProblem.None && SaveHealth.MovedAside != null && !_damageTold;
         if (problem == _shown && language == _language && damage == _tellingDamage)
         {
-            if (!_panel!.ActiveSelf || IsFolded || (_openFor += Time.DeltaTime) < OpenSeconds) return;
+            if (held || !_panel!.ActiveSelf || IsFolded || (_openFor += Time.DeltaTime) < OpenSeconds) return;
             if (!_tellingDamage) { Fold(true); return; }
             _damageTold = true;
             _tellingDamage = false;

@@ -105,4 +105,16 @@ public class GlossaryTests
                    select $"{record["key"]}: \"{record[language]}\" uses \"{word}\"").ToList();
         Assert.True(bad.Count == 0, string.Join("\n", bad));
     }
+
+    /// <summary>
+    /// French sets a no-break space inside « » and before ! ? : ; so a line never strands the mark on its own.
+    /// A plain space there is a slip (the texts are typed by hand).
+    /// </summary>
+    [Fact]
+    public void French_marks_keep_to_their_words_with_no_break_spaces()
+    {
+        var slip = new Regex(@"« | »| [!?:;]");
+        var bad = Records().Where(r => slip.IsMatch(r["fr"])).Select(r => $"{r["key"]}: \"{r["fr"]}\"").ToList();
+        Assert.True(bad.Count == 0, string.Join("\n", bad));
+    }
 }

@@ -39,9 +39,13 @@ public sealed class ClearWhileSavingFailsTests : ScreensFixture
             Assert.Equal(5, QuillFen.User.Stage);
             Assert.Equal(1, QuillFen.User.GetStageHoneyCount(4));
             G.Frame();
+            Assert.Equal(title + " " + "SAVE_FAIL_READ_ONLY_FILE".Locale(), notice.Shown);
+            // It waits while the clear popup is up, and is told once the player leaves it.
+            Assert.DoesNotContain(title, G.DrawnText);
+            CloseAll();
+            G.Frames(2);
             Assert.Contains(title, G.DrawnText);
             Assert.Contains(G.DrawnText, t => t.StartsWith(reason, StringComparison.Ordinal));
-            Assert.Equal(title + " " + "SAVE_FAIL_READ_ONLY_FILE".Locale(), notice.Shown);
 
             store.ExecForTests("PRAGMA query_only=0");
             Directory.Delete(record);

@@ -1,10 +1,11 @@
+using App;
 using MetaGame;
 using Platform;
 using PT = MetaGame.UIController.PopupType;
 
 namespace HoneycombBear.Tests.ScreensTests;
 
-/// <summary>The games service's notices never cover a popup or sit over a dialog's dimmed background: they wait.</summary>
+/// <summary>Notices (the games service's and the save notice) never cover a popup or sit over a dialog's dimmed background: they wait.</summary>
 [Collection("GameState")]
 public sealed class NoticeTests : ScreensFixture
 {
@@ -69,5 +70,100 @@ public sealed class NoticeTests : ScreensFixture
         GamesScreens.AchievementsScreen!.Destroy();
         G.Frames(5);
         Assert.NotNull(ToastOnScreen());
+    }
+
+    /// <summary>The save notice's rectangle on screen when any of its words are drawn, else null.</summary>
+    static Rect? SaveNoticeOnScreen(SaveNotice notice)
+    {
+        var panel = notice.Node.GetComponentsInChildren<Image>().FirstOrDefault(i => i.Node.Name == "panel")?.Node;
+        if (panel is not { ActiveInHierarchy: true }) return null;
+        if (!panel.GetComponentsInChildren<Label>().Any(l => l.IsActiveAndEnabled)) return null;
+        return UiSystem.ScreenRectOf(panel);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_save_notice_hides_under_any_popup_and_opens_whole_again_when_it_closes(int w, int h)
+    {
+        G.Backend.WindowSize = new System.Numerics.Vector2(w, h);
+        StartGame(reached: 14);
+        var notice = SaveNotice.Build();
+        PlayToStart(13);
+        SaveHealth.Report("test", SaveProblem.NoSpace, "detail");
+        G.Frame();
+        Assert.NotNull(SaveNoticeOnScreen(notice));
+        for (var t = (PT)0; t < PT.Max; t++)
+        {
+            var popup = MetaGame.UIController.ShowPopup(t)!;
+            G.Frame();
+            foreach (float at in new[] { 0.1f, SaveNotice.OpenSeconds + 1 })
+            {
+                G.RunSeconds(at);
+                var r = SaveNoticeOnScreen(notice);
+                var panel = UiSystem.ScreenRectOf(popup.m_Panel!);
+                Assert.False(r is { } box && Overlap(box, panel), t + ": the save notice covers the panel at " + at + " s");
+                Assert.True(r == null, t + ": the save notice is drawn over the popup's dimmed background");
+                Assert.True(notice.Held, t + ": not held");
+            }
+            // The problem is still there: the player is told again, in full, once the popup has gone.
+            CloseAll();
+            G.Frames(2);
+            Assert.NotNull(SaveNoticeOnScreen(notice));
+            Assert.False(notice.IsFolded, t + ": shown again only as its badge");
+        }
+        // A problem that cleared while a popup was up is not told afterwards.
+        MetaGame.UIController.ShowPopup(PT.Option);
+        G.Frame();
+        SaveHealth.Resolved("test");
+        G.Frame();
+        CloseAll();
+        G.Frames(2);
+        Assert.Null(SaveNoticeOnScreen(notice));
+        Assert.Null(notice.Shown);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void During_play_a_notice_hangs_below_the_top_bar_and_the_stuck_cue(int w, int h)
+    {
+        G.Backend.WindowSize = new System.Numerics.Vector2(w, h);
+        StartGame(reached: 14);
+        PlayToStart(13);
+        G.RunSeconds(4);
+        var covered = new[] { Hud.m_Title!.Node }.Concat(Hud.m_TopRow).ToList();
+        void Check(string when)
+        {
+            GamesScreens.Toast("Signed in as", "Player");
+            foreach (float at in new[] { 0.1f, 1.5f })
+            {
+                G.RunSeconds(at);
+                var r = ToastOnScreen();
+                Assert.True(r != null, when + ": no notice at " + at + " s");
+                foreach (var n in covered)
+                    Assert.False(Overlap(r!.Value, UiSystem.ScreenRectOf(n)), when + ": the notice covers " + n.Name);
+                Assert.True(r!.Value.Bottom <= h, when + ": the notice leaves the window");
+            }
+            G.RunUntil(() => ToastOnScreen() == null, 300);
+        }
+        Check("playing");
+        InGame.UIController.ShowStuckCue();
+        G.Frame();
+        Assert.True(Hud.m_StuckCue!.Shown);
+        covered.Add(Hud.m_StuckCue.m_Panel!);
+        Check("stuck");
+    }
+
+    [Fact]
+    public void On_the_title_a_notice_keeps_to_the_top()
+    {
+        StartGame(reached: 14);
+        G.RunSeconds(4);
+        GamesScreens.Toast("Signed in as", "Player");
+        G.RunSeconds(0.5f);
+        var r = ToastOnScreen();
+        Assert.NotNull(r);
+        Assert.True(r!.Value.Y < 40, "the notice sits at " + r.Value.Y);
     }
 }

@@ -130,7 +130,7 @@ public sealed class HeadlessBackend : IBackend
     public float GlyphAdvance(int cp, float size, FontStyle style)
     {
         if (Text.IsCombining(cp)) return 0;
-        if (cp == ' ') return size * 0.28f;
+        if (Text.AsSpace(cp) == ' ') return size * 0.28f;
         if (cp >= 0x1100 && (cp <= 0x11FF || (cp >= 0x2E80 && cp <= 0xA4CF) || (cp >= 0xAC00 && cp <= 0xD7A3) || (cp >= 0xF900 && cp <= 0xFAFF) || (cp >= 0xFF00 && cp <= 0xFF60))) return size;
         return size * (style == FontStyle.Bold ? 0.6f : 0.55f);
     }

@@ -286,6 +286,7 @@ public sealed unsafe partial class RaylibBackend
     public float GlyphAdvance(int codepoint, float size, FontStyle style)
     {
         if (Text.IsCombining(codepoint)) return 0;
+        codepoint = Text.AsSpace(codepoint);
         if (Missing(codepoint)) Demand(codepoint);
         var f = style == FontStyle.Bold ? _bold : _regular;
         int i = Index(f, style == FontStyle.Bold ? _boldIndex : _regularIndex, codepoint);
@@ -324,6 +325,7 @@ public sealed unsafe partial class RaylibBackend
     /// </summary>
     internal static bool NextGlyph(Font f, Dictionary<int, int> index, int cp, float size, ref Vector2 pen, out Rectangle src, out Rectangle dst, int hangulBefore = 0)
     {
+        cp = Text.AsSpace(cp);
         if (hangulBefore != 0)
         {
             int h = Index(f, index, hangulBefore);

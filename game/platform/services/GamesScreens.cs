@@ -108,6 +108,12 @@ public static class GamesScreens
     /// A notice waits, hidden, while a dialog or the game's popup is up: it would hide their titles and buttons,
     /// and it must not sit above a dialog's dimmed background. It then shows for its whole time.
     /// </summary>
+    /// <summary>
+    /// How far down from the window's top, in screen pixels, the game shows something a notice must not cover now
+    /// (the HUD's top bar with the stage title). The game sets it; notices then hang below it.
+    /// </summary>
+    public static Func<float> TopTaken = () => 0f;
+
     public static bool ToastsHeld => ServiceHost.OpenScreens.Count > 0 || CoveredByGame();
 
     /// <summary>A short notice at the top of the screen; notices queue one after another.</summary>
@@ -130,7 +136,7 @@ public static class GamesScreens
         float words = detail == null ? ServiceUi.TextWidth(title, 19, FontStyle.Bold)
             : MathF.Max(ServiceUi.TextWidth(title, 14), ServiceUi.TextWidth(detail, 19, FontStyle.Bold));
         float width = Math.Clamp(words + 66 + 30, 440, 640), textW = width - 80;
-        var n = ServiceUi.Box(ServiceHost.DialogCanvas, "GamesToast", UiRect.At(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(width, 64), new Vector2(0.5f, 0)), Color.Hex(0x202124, 235), 32, blocks: false);
+        var n = ServiceUi.Box(ServiceHost.DialogCanvas, "GamesToast", UiRect.At(new Vector2(0.5f, 0), new Vector2(0, ToastLife.Top), new Vector2(width, 64), new Vector2(0.5f, 0)), Color.Hex(0x202124, 235), 32, blocks: false);
         var g = n.AddComponent<UiGroup>();
         g.BlocksPointer = false;
         var badge = ServiceUi.Box(n, "badge", ServiceUi.TopLeft(10, 10, 44, 44), detail != null ? Gold : Accent, 22, blocks: false);
@@ -153,6 +159,7 @@ public static class GamesScreens
         public string Title = "";
         float _t;
         const float Length = 3f;
+        public const float Top = 18;
 
         protected internal override void Update()
         {
@@ -161,6 +168,8 @@ public static class GamesScreens
             // Held: nothing of it shows, and it starts over once the way is clear.
             foreach (var c in Node.Children) if (c.ActiveSelf == held) c.SetActive(!held);
             if (held) { _t = 0; g.Alpha = 0; return; }
+            float scale = Canvas.Of(Node)?.Scale ?? 1f;
+            Node.Ui!.Position = new Vector2(0, MathF.Max(Top, TopTaken() / MathF.Max(scale, 1e-3f) + 8));
             _t += Time.DeltaTime;
             g.Alpha = Math.Clamp(MathF.Min(_t / 0.25f, (Length - _t) / 0.4f), 0, 1);
             if (_t >= Length) { Node.Destroy(); NextToast(); }

@@ -16,6 +16,12 @@ public static class Text
     public static bool IsCombining(int cp) =>
         IsThaiCombining(cp) || (cp >= 0x0300 && cp <= 0x036F) || cp == 0x200B || cp == 0x200D || cp == 0xFE0F;
 
+    /// <summary>
+    /// No-break spaces (French puts one inside « » and before ! ? : ;) are drawn and measured as a plain space:
+    /// the rasterised faces give them no width. They still never break a line.
+    /// </summary>
+    public static int AsSpace(int cp) => cp is 0x00A0 or 0x202F ? ' ' : cp;
+
     static bool BreaksAnywhere(int cp) =>
         (cp >= 0x0E00 && cp <= 0x0E7F) ||           // Thai
         (cp >= 0x3000 && cp <= 0x30FF) ||           // CJK punctuation, Kana
