@@ -177,7 +177,9 @@ public sealed class XDisplay : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Name;
         using var p = Process.Start(psi)!;
-        string o = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        // Both streams at once: a tool that fills one pipe while we wait on the other would never end.
+        var err = p.StandardError.ReadToEndAsync();
+        string o = p.StandardOutput.ReadToEnd() + err.Result;
         p.WaitForExit();
         return (p.ExitCode, o);
     }
