@@ -13,15 +13,22 @@ public sealed unsafe partial class RaylibBackend
 
     public void DrawTexture(Texture texture, Rect src, Vector2 center, Vector2 size, float rotation, Color tint, bool flipX)
     {
-        if (Gpu(texture) is not Texture2D t) return;
-        var s = new Rectangle(src.X, src.Y, flipX ? -src.W : src.W, src.H);
+        // The whole picture's drawn size, which says how large a mip level it needs.
+        float fw = src.W != 0 ? texture.Width / MathF.Abs(src.W) : 1f, fh = src.H != 0 ? texture.Height / MathF.Abs(src.H) : 1f;
+        if (Gpu(texture, size.X * fw, size.Y * fh) is not Texture2D t) return;
+        float q = 1f / (1 << texture.Level);
+        var s = new Rectangle(src.X * q, src.Y * q, (flipX ? -src.W : src.W) * q, src.H * q);
         var d = new Rectangle(center.X, center.Y, size.X, size.Y);
         Raylib.DrawTexturePro(t, s, d, size / 2, rotation, C(tint));
     }
 
     public void DrawNineSlice(Texture texture, Rect src, Rect dest, Vector4 bpx, Vector4 bd, Color tint)
     {
-        if (Gpu(texture) is not Texture2D t) return;
+        // Nine-slices keep every level: their borders are drawn at their own scale.
+        if (Gpu(texture, texture.Width, texture.Height) is not Texture2D t) return;
+        float q = 1f / (1 << texture.Level);
+        src = new Rect(src.X * q, src.Y * q, src.W * q, src.H * q);
+        bpx *= q;
         // Borders never take more than half of the destination.
         float sx = MathF.Min(1f, dest.W / MathF.Max(1f, bd.X + bd.Z)), sy = MathF.Min(1f, dest.H / MathF.Max(1f, bd.Y + bd.W));
         bd = new Vector4(bd.X * sx, bd.Y * sy, bd.Z * sx, bd.W * sy);

@@ -45,21 +45,68 @@ public sealed unsafe partial class RaylibBackend
         return new Texture(t.Width, t.Height, file, t);
     }
 
-    /// <summary>The GPU texture of a picture, uploading a decoded one on first use.</summary>
-    static Texture2D? Gpu(Texture texture)
+    /// <summary>
+    /// The GPU texture of a picture, uploading a decoded one on first use. A picture much larger than the window
+    /// goes up from the first mip level still at least as large as the window and as the size it is drawn at:
+    /// trilinear filtering never reads the levels above that one, so the picture looks the same, and the
+    /// software GL driver keeps a quarter of the copy. Drawn larger later (the window grew), it goes up again
+    /// from a bigger level.
+    /// </summary>
+    Texture2D? Gpu(Texture texture, float drawnW, float drawnH)
     {
-        if (texture.Handle is Texture2D ready) return ready;
+        if (texture.Handle is Texture2D ready)
+        {
+            if (texture.Level == 0 || SkippedLevels(texture, drawnW, drawnH) >= texture.Level) return ready;
+            Raylib.UnloadTexture(ready);
+            texture.Handle = null;
+            texture.Pending = texture.Source;
+        }
         Raylib_cs.Image img;
         if (texture.Pending is Task<Raylib_cs.Image> pending) img = pending.Result;
         else if (texture.Pending is string file) img = DecodeNow(file);
         else return null;
         texture.Pending = null;
         if (!Raylib.IsImageValid(img)) { Log.Warning("picture not loadable: " + texture.Source); return null; }
-        var t = Raylib.LoadTextureFromImage(img);
+        int level = SkippedLevels(texture, drawnW, drawnH);
+        if (level > img.Mipmaps - 1 || img.Width != texture.Width || img.Height != texture.Height) level = 0;
+        var t = Raylib.LoadTextureFromImage(level == 0 ? img : MipLevel(img, level));
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         texture.Handle = t;
+        texture.Level = level;
         return t;
+    }
+
+    /// <summary>How many mip levels of a picture can stay off the GPU at this window size and drawn size.</summary>
+    int SkippedLevels(Texture texture, float drawnW, float drawnH)
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        int w = Math.Max(Raylib.GetRenderWidth(), (int)MathF.Ceiling(MathF.Abs(drawnW) * MathF.Max(1f, dpi.X)));
+        int h = Math.Max(Raylib.GetRenderHeight(), (int)MathF.Ceiling(MathF.Abs(drawnH) * MathF.Max(1f, dpi.Y)));
+        return MipCut(texture.Width, texture.Height, w, h);
+    }
+
+    /// <summary>
+    /// The number of halvings of a w×h picture that keep it at least need×needH, stopping where a size would
+    /// not halve exactly (texture coordinates would then shift by a fraction of a pixel).
+    /// </summary>
+    public static int MipCut(int w, int h, int needW, int needH)
+    {
+        int k = 0;
+        while (w % 2 == 0 && h % 2 == 0 && w / 2 >= needW && h / 2 >= needH) { w /= 2; h /= 2; k++; }
+        return k;
+    }
+
+    /// <summary>A view of a decoded picture's mip chain from one level down; it shares the chain's pixels.</summary>
+    static Raylib_cs.Image MipLevel(Raylib_cs.Image img, int level)
+    {
+        int w = img.Width, h = img.Height, offset = 0;
+        for (int i = 0; i < level; i++)
+        {
+            offset += Raylib.GetPixelDataSize(w, h, img.Format);
+            w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
+        }
+        return new Raylib_cs.Image { Data = (byte*)img.Data + offset, Width = w, Height = h, Mipmaps = img.Mipmaps - level, Format = img.Format };
     }
 
     public Texture CreateTextureRgb(int width, int height, byte[] rgb)

@@ -11,6 +11,8 @@ public sealed class Texture
     internal object? Handle;
     /// <summary>A picture not on the GPU yet: its file, or its decoding on a worker; the backend uploads it on first use.</summary>
     internal object? Pending;
+    /// <summary>How many of the picture's largest mip levels the GPU copy leaves out (each halves the size).</summary>
+    internal int Level;
     /// <summary>Pixels when the texture was read back from a render (RGB, 3 bytes per pixel, top row first).</summary>
     public byte[]? Rgb { get; internal set; }
 
