@@ -38,7 +38,7 @@ shot() {
 tap() { echo "xdotool keydown --window \$win $1; sleep 0.06; xdotool keyup --window \$win $1"; }
 
 echo "README pictures in $docs:"
-shot "$docs/title.png" 1280x720 en "sleep 0.5"
+shot "$docs/title.png" 1280x720 en "sleep 1.5" # the sign-in notice has faded
 shot "$docs/stage_during_walk.png" 1280x720 en "$(tap g); sleep 1.1" --stage 12
 shot "$docs/stage_hint.png" 1280x720 en "$(tap h); sleep 9" --stage 13
 shot "$docs/stage_stuck_th.png" 1280x720 th "$(tap g); sleep 2; xdotool mousemove --window \$win 750 310; sleep 0.6" --stage 2

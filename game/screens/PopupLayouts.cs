@@ -313,6 +313,7 @@ public static partial class ScreensLayout
 
         p.m_DefaultButton = Primary(right, "next", At(Top, 0, 206, 300, 76), p.OnNext, out var next, "ui/icon_next");
         p.m_NextLabel = next;
+        p.m_NextIcon = p.m_DefaultButton.Node.GetComponentsInChildren<Image>().First(i => i.Node.Name == "icon");
         var share = Secondary(right, "share", At(Top, 0, 294, 300, 68), p.OnShare, out var shareLabel, "ui/icon_share");
         p.m_ShareButton = share.Node;
         p.m_ShareLabel = shareLabel;

@@ -23,6 +23,8 @@ public class PopupStageClear : PopupStageFail
     public Label? m_StageLabel;
     /// <summary>Caption of the Next button.</summary>
     public Label? m_NextLabel;
+    /// <summary>The Next button's icon: an arrow on, or home after the daily stage.</summary>
+    public Image? m_NextIcon;
     /// <summary>Caption of the Share button.</summary>
     public Label? m_ShareLabel;
     /// <summary>Frame around the snapshot; follows the snapshot image.</summary>
@@ -51,8 +53,16 @@ public class PopupStageClear : PopupStageFail
     protected override void OnShow()
     {
         if (m_Contents != null) m_Contents.Text = "STAGE_CLEAR_TITLE".Locale();
-        if (m_NextLabel != null) m_NextLabel.Text = "STAGE_CLEAR_NEXT".Locale();
+        ShowWhereNextGoes();
         if (m_ShareLabel != null) m_ShareLabel.Text = "SHARE_BUTTON".Locale();
+    }
+
+    /// <summary>After the daily stage the Next button goes back to the title, so it says so.</summary>
+    void ShowWhereNextGoes()
+    {
+        bool daily = InGame.Daily.IsDaily(_stage);
+        if (m_NextLabel != null) m_NextLabel.Text = (daily ? "PAUSE_HOME" : "STAGE_CLEAR_NEXT").Locale();
+        if (m_NextIcon != null) m_NextIcon.Sprite = Sprites.Get(daily ? "ui/icon_home" : "ui/icon_next");
     }
 
     public void SetInfo(int stage, int getHoneyCount, Texture? screenShot)
@@ -61,6 +71,7 @@ public class PopupStageClear : PopupStageFail
         _stage = stage;
         _getHoneyCount = getHoneyCount;
         _ScreenShot = screenShot;
+        ShowWhereNextGoes();
         m_ShareButton?.SetActive(screenShot != null);
         if (m_ScreenShot != null)
         {

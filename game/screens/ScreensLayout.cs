@@ -72,6 +72,20 @@ public static partial class ScreensLayout
 
     // ---- title ----
 
+    /// <summary>
+    /// Where the backdrop's beehive, bear and honey pot are, as fractions of the backdrop (it stretches to the
+    /// window). The title's buttons keep off them.
+    /// </summary>
+    public static readonly Rect[] TitleArt =
+    {
+        new(0.755f, 0.534f, 0.155f, 0.308f), // the hive
+        new(0.124f, 0.568f, 0.164f, 0.372f), // the bear, paw raised
+        new(0.284f, 0.777f, 0.065f, 0.147f), // the pot
+    };
+
+    // Play and the day's stage side by side between the bear and the hive, with room for Play's pulse.
+    const float PLAY_X = -107, PLAY_W = 260, DAILY_X = 190, DAILY_W = 250;
+
     static Node BuildTitle(Node root, UIController ui)
     {
         var title = Ui("Title", root, Fill());
@@ -86,38 +100,39 @@ public static partial class ScreensLayout
         ui.m_TitleText = name;
 
         // The play button pulses as a whole; its button node inside keeps its own pressed scale.
-        var playSize = new Vector2(320, 96);
-        var play = Ui("PlayBtn", title, At(Center, 0, 95, playSize.X, playSize.Y));
+        var playSize = new Vector2(PLAY_W, 96);
+        var play = Ui("PlayBtn", title, At(Center, PLAY_X, 95, playSize.X, playSize.Y));
         WideButton(play, "button", true, Fill(), ui.OnPlay, out var playCaption, "ui/icon_play", playSize);
         playCaption.FontSize = 40;
         ui.m_PlayBtn = play;
-        KeyHint(title, "Enter", At(Center, 0, 162, 74, 26));
+        KeyHint(title, "Enter", At(Center, PLAY_X, 162, 74, 26));
 
         // The day's stage beside Play, with the streak of days cleared under it.
-        var daily = Ui("DailyBtn", title, At(Center, 372, 95, 300, 80));
-        WideButton(daily, "button", false, Fill(), ui.OnDaily, out var dailyCaption, "ui/icon_daily", new Vector2(300, 80));
+        var daily = Ui("DailyBtn", title, At(Center, DAILY_X, 95, DAILY_W, 80));
+        WideButton(daily, "button", false, Fill(), ui.OnDaily, out var dailyCaption, "ui/icon_daily", new Vector2(DAILY_W, 80));
         ui.m_DailyLabel = dailyCaption;
-        var pill = Fill(title, "streak", At(Center, 372, 160, 240, 40), Dim, 20);
+        var pill = Fill(title, "streak", At(Center, DAILY_X, 160, 240, 40), Dim, 20);
         ui.m_StreakLabel = Text(pill.Node, "caption", Fill(), 24, Cream, FontStyle.Bold, TextAlign.Center, TextShadow);
 
-        // A row of round buttons in the meadow below.
-        var row = Ui("buttons", title, At(Bottom, 0, -112, 520, 96));
-        float x = -208;
+        // A row of round buttons in the meadow below, between the pot and the hive.
+        const float step = 96;
+        var row = Ui("buttons", title, At(Bottom, 66, -112, 480, 96));
+        float x = -2 * step;
         RoundButton(row, "settings", false, "ui/icon_settings", At(Center, x, 0, 84, 84), ui.OnSetting);
-        x += 104;
+        x += step;
         RoundButton(row, "collection", false, "ui/icon_collection", At(Center, x, 0, 84, 84), ui.OnCollection);
-        x += 104;
+        x += step;
         var ach = RoundButton(row, "achievements", false, "ui/icon_achievements", At(Center, x, 0, 84, 84), ui.OnAchivement);
         ui.m_AchivementOn = SignedInLook(ach.Node, "ui/icon_achievements");
-        x += 104;
+        x += step;
         var lb = RoundButton(row, "leaderboard", false, "ui/icon_leaderboard", At(Center, x, 0, 84, 84), ui.OnRanking);
         ui.m_LeaderboardOn = SignedInLook(lb.Node, "ui/icon_leaderboard");
-        x += 104;
+        x += step;
         var google = RoundButton(row, "signIn", false, "ui/signin_off", At(Center, x, 0, 84, 84), ui.OnGoogle);
         ui.m_GoogleLogin = google.Node;
         ui.m_GoogleOn = SignedInLook(google.Node, "ui/signin_on");
         // The other platform's sign-in: built so the controller can hide it, never shown on this build.
-        var gc = RoundButton(row, "gameCenter", false, "ui/signin_off", At(Center, x + 104, 0, 84, 84), ui.OnGameCenter);
+        var gc = RoundButton(row, "gameCenter", false, "ui/signin_off", At(Center, x + step, 0, 84, 84), ui.OnGameCenter);
         ui.m_GameCenterLogin = gc.Node;
         ui.m_GameCenterOn = SignedInLook(gc.Node, "ui/signin_on");
 

@@ -180,11 +180,19 @@ public sealed class BonusAndDailyTests : ScreensFixture
         Assert.Equal(3, QuillFen.User.Stage);
         Assert.False(Files.Exists(InGame.Stage.PlayDataPath(Daily.STAGE_ID)));
 
-        // Next goes back to the title, which shows the streak.
-        PopupOf<PopupStageClear>(PT.StageClear).OnNext();
+        // Next goes back to the title, which shows the streak, and says so.
+        var clear = PopupOf<PopupStageClear>(PT.StageClear);
+        Assert.Equal("PAUSE_HOME".Locale(), clear.m_NextLabel!.Text);
+        Assert.Same(Sprites.Get("ui/icon_home"), clear.m_NextIcon!.Sprite);
+        clear.OnNext();
         G.Frame();
         Assert.True(Ui.m_Title!.ActiveSelf);
         Assert.Equal(Text.Format("TITLE_STREAK".Locale(), 2), Ui.m_StreakLabel.Text);
+        // The next ordinary clear's button is Next again.
+        Clear(2);
+        Assert.Equal("STAGE_CLEAR_NEXT".Locale(), clear.m_NextLabel.Text);
+        Assert.Same(Sprites.Get("ui/icon_next"), clear.m_NextIcon.Sprite);
+        CloseAll();
 
         // A new day: the board starts afresh and a new stage is made.
         Daily.UtcNow = () => new DateTime(2026, 12, 25, 1, 0, 0, DateTimeKind.Utc);

@@ -40,6 +40,7 @@ public sealed class LayoutFitTests : ScreensFixture
     [MemberData(nameof(Languages))]
     public void Every_screen_fits_its_texts(AppCommon.ELanguage language)
     {
+        QuillFen.User.RecordDailyClear(InGame.Daily.Today, 12); // the streak under the daily button shows
         StartGame(reached: 14);
         AppCommon.Language = language;
         MetaGame.UIController.RefreshText();
@@ -56,7 +57,12 @@ public sealed class LayoutFitTests : ScreensFixture
             var p = MetaGame.UIController.GetPopup(t)!;
             switch (p)
             {
-                case PopupStageClear clear: clear.SetInfo(12, 1, Host.Backend.CreateTextureRgb(4, 4, new byte[48])); break;
+                case PopupStageClear clear:
+                    // After the daily stage its button says Home.
+                    clear.SetInfo(InGame.Daily.STAGE_ID, 1, null);
+                    bad.AddRange(Misfits("StageClear daily"));
+                    clear.SetInfo(12, 1, Host.Backend.CreateTextureRgb(4, 4, new byte[48]));
+                    break;
                 case PopupTutorial tutorial:
                     tutorial.SetTutorial(1, () => { });
                     bad.AddRange(Misfits("tutorial 1"));
