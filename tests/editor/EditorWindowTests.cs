@@ -97,11 +97,7 @@ public sealed class EditorWindowTests
         Process? game = null;
         try
         {
-            var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "HoneycombBear"))
-            {
-                RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
-            };
-            foreach (var a in new[] { "--scene", "editor", "--size", W + "x" + H, "--data-dir", dir, "--frames", "9000" }) psi.ArgumentList.Add(a);
+            var psi = GameProcess.Start(new[] { "--scene", "editor", "--size", W + "x" + H, "--data-dir", dir, "--frames", "9000" });
             psi.Environment["DISPLAY"] = display.Name;
             psi.Environment["LANG"] = "en_US.UTF-8";
             game = Process.Start(psi)!;

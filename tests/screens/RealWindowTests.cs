@@ -89,12 +89,8 @@ public sealed class RealWindowTests : ScreensFixture
         Process? game = null;
         try
         {
-            var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "HoneycombBear"))
-            {
-                RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
-            };
             // The frame limit only ends a run that hangs; every step waits on the game's log.
-            foreach (var a in new[] { "--size", W + "x" + H, "--data-dir", dir, "--frames", "18000" }) psi.ArgumentList.Add(a);
+            var psi = GameProcess.Start(new[] { "--size", W + "x" + H, "--data-dir", dir, "--frames", "18000" });
             psi.Environment["DISPLAY"] = display.Name;
             game = Process.Start(psi)!;
             var log = new ProcessLog(game);

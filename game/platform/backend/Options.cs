@@ -132,7 +132,7 @@ public sealed class Options
         root.Options.Clear(); // our own --help and --version, with our own words
         foreach (Option opt in new Option[] { help, version, headless, frames, screenshot, dataDir, scene, size, set })
             root.Options.Add(opt);
-        var game = new List<(GameOption spec, Option<string?> option)>();
+        var game = new List<(GameOption wanted, Option<string?> option)>();
         foreach (var g in gameOptions ?? Array.Empty<GameOption>())
         {
             var option = new Option<string?>(g.Name)
@@ -166,8 +166,8 @@ public sealed class Options
             int eq = kv.IndexOf('=');
             o.Extra[kv[..eq]] = kv[(eq + 1)..];
         }
-        foreach (var (spec, option) in game)
-            if (result.GetValue(option) is { } v) o.Values[spec.Name] = v;
+        foreach (var (wanted, option) in game)
+            if (result.GetValue(option) is { } v) o.Values[wanted.Name] = v;
         if (o.ScreenshotPath != null && o.Headless) o.Errors.Add("--screenshot needs a window; it does not work with --headless");
         else if (o.ScreenshotPath != null && o.Frames == null) o.Errors.Add("--screenshot needs --frames N to know which frame to save");
         return o;

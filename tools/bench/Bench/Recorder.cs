@@ -117,12 +117,7 @@ public sealed class Recorder : IBackend
     public void PushClip(Rect r)
     {
         _b.PushClip(r);
-        if (_clips.Count > 0)
-        {
-            var top = _clips.Peek();
-            float x0 = MathF.Max(r.X, top.X), y0 = MathF.Max(r.Y, top.Y), x1 = MathF.Min(r.Right, top.Right), y1 = MathF.Min(r.Bottom, top.Bottom);
-            r = new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-        }
+        if (_clips.Count > 0) r = r.Intersect(_clips.Peek());
         _clips.Push(r);
         Clip();
     }
