@@ -29,22 +29,11 @@ public sealed unsafe partial class RaylibBackend
         float q = 1f / (1 << texture.Level);
         src = new Rect(src.X * q, src.Y * q, src.W * q, src.H * q);
         bpx *= q;
-        // Borders never take more than half of the destination.
-        float sx = MathF.Min(1f, dest.W / MathF.Max(1f, bd.X + bd.Z)), sy = MathF.Min(1f, dest.H / MathF.Max(1f, bd.Y + bd.W));
-        bd = new Vector4(bd.X * sx, bd.Y * sy, bd.Z * sx, bd.W * sy);
-        Span<float> sxs = stackalloc float[] { src.X, src.X + bpx.X, src.Right - bpx.Z, src.Right };
-        Span<float> sys = stackalloc float[] { src.Y, src.Y + bpx.Y, src.Bottom - bpx.W, src.Bottom };
-        Span<float> dxs = stackalloc float[] { dest.X, dest.X + bd.X, dest.Right - bd.Z, dest.Right };
-        Span<float> dys = stackalloc float[] { dest.Y, dest.Y + bd.Y, dest.Bottom - bd.W, dest.Bottom };
+        Span<(Rect Src, Rect Dest)> pieces = stackalloc (Rect, Rect)[9];
+        int n = NineSlice.Pieces(src, dest, bpx, bd, pieces);
         var col = C(tint);
-        for (int j = 0; j < 3; j++)
-            for (int i = 0; i < 3; i++)
-            {
-                var s = new Rectangle(sxs[i], sys[j], sxs[i + 1] - sxs[i], sys[j + 1] - sys[j]);
-                var d = new Rectangle(dxs[i], dys[j], dxs[i + 1] - dxs[i], dys[j + 1] - dys[j]);
-                if (d.Width <= 0 || d.Height <= 0 || s.Width <= 0 || s.Height <= 0) continue;
-                Raylib.DrawTexturePro(t, s, d, Vector2.Zero, 0, col);
-            }
+        foreach (var (s, d) in pieces[..n])
+            Raylib.DrawTexturePro(t, new Rectangle(s.X, s.Y, s.W, s.H), new Rectangle(d.X, d.Y, d.W, d.H), Vector2.Zero, 0, col);
     }
 
     public void FillRect(Rect r, Color c) => Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.W, r.H), C(c));

@@ -69,20 +69,10 @@ public sealed class Recorder : IBackend
         _b.DrawNineSlice(texture, src, dest, bpx, bd, tint);
         if (_out == null) return;
         // The nine pieces the raylib backend draws.
-        float sx = MathF.Min(1f, dest.W / MathF.Max(1f, bd.X + bd.Z)), sy = MathF.Min(1f, dest.H / MathF.Max(1f, bd.Y + bd.W));
-        bd = new Vector4(bd.X * sx, bd.Y * sy, bd.Z * sx, bd.W * sy);
-        Span<float> sxs = stackalloc float[] { src.X, src.X + bpx.X, src.Right - bpx.Z, src.Right };
-        Span<float> sys = stackalloc float[] { src.Y, src.Y + bpx.Y, src.Bottom - bpx.W, src.Bottom };
-        Span<float> dxs = stackalloc float[] { dest.X, dest.X + bd.X, dest.Right - bd.Z, dest.Right };
-        Span<float> dys = stackalloc float[] { dest.Y, dest.Y + bd.Y, dest.Bottom - bd.W, dest.Bottom };
+        Span<(Rect Src, Rect Dest)> pieces = stackalloc (Rect, Rect)[9];
         string key = Key(texture);
-        for (int j = 0; j < 3; j++)
-            for (int i = 0; i < 3; i++)
-            {
-                float sw = sxs[i + 1] - sxs[i], sh = sys[j + 1] - sys[j], dw = dxs[i + 1] - dxs[i], dh = dys[j + 1] - dys[j];
-                if (dw <= 0 || dh <= 0 || sw <= 0 || sh <= 0) continue;
-                Add("tex", new float[] { sxs[i], sys[j], sw, sh, dxs[i], dys[j], dw, dh, 0, 0, 0 }, tint, key);
-            }
+        foreach (var (s, d) in pieces[..NineSlice.Pieces(src, dest, bpx, bd, pieces)])
+            Add("tex", new float[] { s.X, s.Y, s.W, s.H, d.X, d.Y, d.W, d.H, 0, 0, 0 }, tint, key);
     }
 
     public void FillRect(Rect r, Color c) { _b.FillRect(r, c); if (_out != null) Add("rect", stackalloc float[] { r.X, r.Y, r.W, r.H }, c); }
