@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using App;
 using Platform;
 
@@ -8,10 +7,6 @@ public static class Program
 {
     /// <summary>The data and cache folders' name under the XDG folders.</summary>
     public const string DataFolder = "honeycomb-bear";
-
-    // Named as the game's code loads, so the tools that use it (the level tool's import) find the game's folders.
-    [ModuleInitializer]
-    internal static void NameTheDataFolder() => AppPaths.AppFolder = DataFolder;
 
     public static readonly AppInfo Info = new()
     {
@@ -30,6 +25,7 @@ public static class Program
         Icon = "icon/icon",
         // What the loading overlay and the title show first.
         FirstPictures = new[] { "ui/loading_bg", "ui/loading_spinner", "ui/title_bg", "ui/topbar_bg" },
+        Compose = GameRoot.Wire,
     };
 
     public static int Main(string[] args) => Runner.Run(args, Info, GameScenes.Build);

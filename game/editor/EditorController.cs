@@ -25,7 +25,10 @@ public sealed class EditorController : Behaviour
         new(48, 83), new(95, 0), new(48, -83), new(-48, -83), new(-95, 0), new(-48, 83),
     };
 
-    public static EditorController? singleton;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static EditorController? singleton { get => S.singleton; set => S.singleton = value; }
+    /// <summary>Every status line is logged too, so a designer (and a test) can follow what happened.</summary>
+    public static event Action<string>? StatusChanged { add => S.StatusChanged += value; remove => S.StatusChanged -= value; }
 
     public TextField? m_MapSize;
     public TextField? m_FileName;
@@ -57,9 +60,6 @@ public sealed class EditorController : Behaviour
     public bool IsTestPlaying => _testPlaying;
     public string StatusText { get; private set; } = "";
     public string FairnessText { get; private set; } = "";
-
-    /// <summary>Every status line is logged too, so a designer (and a test) can follow what happened.</summary>
-    public static event Action<string>? StatusChanged;
 
     Node? MapPanel => m_Sample?.Node.Parent;
 
@@ -527,7 +527,7 @@ public sealed class EditorController : Behaviour
         StatusText = text;
         if (m_Status != null) m_Status.Text = text;
         Log.Line("editor: " + text);
-        StatusChanged?.Invoke(text);
+        S.StatusChanged?.Invoke(text);
     }
 
     /// <summary>Says after every change whether the map on the panel is a fair stage.</summary>
@@ -635,5 +635,12 @@ public sealed class EditorController : Behaviour
         }
         if (Input.TouchCount == 0) _dragging = false;
         if (!Input.PointerOverUi && Input.MouseWheel != 0) Zoom(Input.MouseWheel > 0 ? ZOOM_STEP : -ZOOM_STEP);
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public EditorController? singleton;
+        public Action<string>? StatusChanged;
     }
 }

@@ -44,10 +44,11 @@ public class Charactor : Behaviour
         }
     }
 
+    static PerEngine S => Engine.Current.Part<PerEngine>();
     /// <summary>Rooms walked into since the stage was loaded, over all GO presses.</summary>
-    public static readonly List<int> movePath = new();
+    public static List<int> movePath => S.movePath;
     /// <summary>Rooms whose honey was picked up since the stage was loaded.</summary>
-    public static readonly List<int> honeyIdx = new();
+    public static List<int> honeyIdx => S.honeyIdx;
 
     public const float STEP_TIME = 0.5f;
     public const float SPRITE_FRAME_TIME = 0.2f;
@@ -205,5 +206,12 @@ public class Charactor : Behaviour
                 }
             }
         }
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public readonly List<int> movePath = new();
+        public readonly List<int> honeyIdx = new();
     }
 }

@@ -18,15 +18,15 @@ public sealed partial class Stage : Behaviour
     public delegate void CALLBACK_BOOLEAN(bool isSuccess, Texture? screenShot);
     public delegate void CALLBACK_VOID();
 
-    public static Stage? singleton;
-    public static bool isInputBlock;
-    public static float playtime;
-    public static bool IsPlaying;
-    public static float userZoomSize = 310f;
-    public static int currentStage;
-
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static Stage? singleton { get => S.singleton; set => S.singleton = value; }
+    public static bool isInputBlock { get => S.isInputBlock; set => S.isInputBlock = value; }
+    public static float playtime { get => S.playtime; set => S.playtime = value; }
+    public static bool IsPlaying { get => S.IsPlaying; set => S.IsPlaying = value; }
+    public static float userZoomSize { get => S.userZoomSize; set => S.userZoomSize = value; }
+    public static int currentStage { get => S.currentStage; set => S.currentStage = value; }
     /// <summary>The map being loaded, for log lines about bad rooms.</summary>
-    public static string LoadingMapName { get; internal set; } = "";
+    public static string LoadingMapName { get => S.LoadingMapName; internal set => S.LoadingMapName = value; }
 
     public IStageHud? m_UiCon;
     public Camera? m_MainCam;
@@ -81,19 +81,6 @@ public sealed partial class Stage : Behaviour
     {
         singleton = this;
         Init();
-    }
-
-    /// <summary>Forgets class-wide state between runs and tests.</summary>
-    public static void ResetStatics()
-    {
-        singleton = null;
-        isInputBlock = false;
-        playtime = 0;
-        IsPlaying = false;
-        userZoomSize = 310f;
-        currentStage = 0;
-        Charactor.movePath.Clear();
-        Charactor.honeyIdx.Clear();
     }
 
     // ---- entry points ----
@@ -372,5 +359,18 @@ public sealed partial class Stage : Behaviour
         callback_stageEnd = null;
         StopSequence("Co_PlayTime");
         IsPlaying = false;
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public DateOnly DailyDay;
+        public Stage? singleton;
+        public bool isInputBlock;
+        public float playtime;
+        public bool IsPlaying;
+        public float userZoomSize = 310f;
+        public int currentStage;
+        public string LoadingMapName = "";
     }
 }

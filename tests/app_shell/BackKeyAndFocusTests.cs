@@ -5,7 +5,6 @@ using PT = MetaGame.UIController.PopupType;
 
 namespace HoneycombBear.Tests.AppShellTests;
 
-[Collection("GameState")]
 public class BackKeyTests : ShellFixture
 {
     readonly FakeScreens _screens;
@@ -70,7 +69,6 @@ public class BackKeyTests : ShellFixture
     }
 }
 
-[Collection("GameState")]
 public class FocusTests : ShellFixture
 {
     public FocusTests()

@@ -13,8 +13,6 @@ public sealed class EditorWorld : IDisposable
 
     public EditorWorld()
     {
-        ServerStatic.ResetForTests();
-        Stage.ResetStatics();
         App.SoundManager.singleton = null;
         QuillFen.Reports = null;
         HoneycombBear.GameScenes.PrepareEditor();
@@ -82,8 +80,6 @@ public sealed class EditorWorld : IDisposable
 
     public void Dispose()
     {
-        Stage.ResetStatics();
-        ServerStatic.ResetForTests();
         Game.Dispose();
     }
 }

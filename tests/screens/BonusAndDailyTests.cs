@@ -7,22 +7,8 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>The bonus stages and the day's stage as a player meets them: the sixth tab, play, clears, the streak.</summary>
-[Collection("GameState")]
 public sealed class BonusAndDailyTests : ScreensFixture
 {
-    public BonusAndDailyTests()
-    {
-        BonusStages.ResetForTests();
-        Daily.ResetForTests();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        BonusStages.ResetForTests();
-        Daily.ResetForTests();
-    }
-
     /// <summary>Clears the loaded stage as the solver would, in its fewest turns, and waits for the clear popup.</summary>
     void SolveAndGo()
     {
@@ -35,7 +21,14 @@ public sealed class BonusAndDailyTests : ScreensFixture
 
     void WaitPlaying(int stageId)
     {
-        G.RunUntil(() => InGame.Stage.IsPlaying && InGame.Stage.currentStage == stageId, 900);
+        // Bonus and daily stages are made on a worker, which a busy machine may hold up for many frames: the
+        // limit is the clock's, not a count of frames.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!(InGame.Stage.IsPlaying && InGame.Stage.currentStage == stageId))
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromMinutes(1), "stage " + stageId + " did not start playing");
+            G.Frame();
+        }
     }
 
     [Theory]

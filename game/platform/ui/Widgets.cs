@@ -189,7 +189,8 @@ public sealed class TextField : Behaviour, IUiDrawable, IPointerHandler
     public event Action<string>? Changed;
     public event Action<string>? Submitted;
 
-    public static TextField? Focused { get; private set; }
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static TextField? Focused { get => S.Focused; private set => S.Focused = value; }
     public bool IsFocused => Focused == this;
 
     public void Focus() => Focused = this;
@@ -218,8 +219,6 @@ public sealed class TextField : Behaviour, IUiDrawable, IPointerHandler
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) Submitted?.Invoke(Text);
     }
 
-    internal static void ResetFocus() => Focused = null;
-
     public void DrawUi(UiPainter p, Rect r)
     {
         p.FillRoundedRect(r, 8, Background);
@@ -234,5 +233,11 @@ public sealed class TextField : Behaviour, IUiDrawable, IPointerHandler
             float x = empty ? at.X : at.X + p.TextWidth(Text, size);
             p.FillRect(new Rect(x + 1, r.Y + r.H * 0.2f, 2, r.H * 0.6f), TextColor);
         }
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public TextField? Focused;
     }
 }
