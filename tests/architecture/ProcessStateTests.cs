@@ -17,6 +17,18 @@ public sealed class ProcessStateTests
 
     static string Rel(string path) => Path.GetRelativePath(GameDir, path).Replace('\\', '/');
 
+    // The framework and the packages, but none of our own assemblies: the game's sources are compiled instead.
+    static readonly Lazy<List<MetadataReference>> References = new(() =>
+    {
+        string[] ours = { "HoneycombBear", "Platform", "HoneycombBear.Tests", "LevelTool", "Bench", "ClearRunner", "Floor" };
+        return ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
+            .Concat(Directory.GetFiles(AppContext.BaseDirectory, "*.dll"))
+            .Where(p => !ours.Contains(Path.GetFileNameWithoutExtension(p)))
+            .DistinctBy(Path.GetFileName)
+            .Select(p => (MetadataReference)MetadataReference.CreateFromFile(p))
+            .ToList();
+    });
+
     static readonly Lazy<CSharpCompilation> Compiled = new(() =>
     {
         var files = Directory.GetFiles(GameDir, "*.cs", SearchOption.AllDirectories)
@@ -27,13 +39,7 @@ public sealed class ProcessStateTests
         trees.Add(CSharpSyntaxTree.ParseText(
             "global using System; global using System.Collections.Generic; global using System.IO; global using System.Linq;" +
             " global using System.Net.Http; global using System.Threading; global using System.Threading.Tasks;", options, "ImplicitUsings.cs"));
-        string[] ours = { "HoneycombBear", "Platform", "HoneycombBear.Tests", "LevelTool", "Bench" };
-        var refs = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
-            .Concat(Directory.GetFiles(AppContext.BaseDirectory, "*.dll"))
-            .Where(p => !ours.Contains(Path.GetFileNameWithoutExtension(p)))
-            .DistinctBy(Path.GetFileName)
-            .Select(p => MetadataReference.CreateFromFile(p));
-        return CSharpCompilation.Create("Scan", trees, refs,
+        return CSharpCompilation.Create("Scan", trees, References.Value,
             new CSharpCompilationOptions(OutputKind.ConsoleApplication, nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
     });
 
@@ -66,11 +72,12 @@ public sealed class ProcessStateTests
     }
 
     /// <summary>Every class-wide field, auto-property or field-like event that can change, as "file: Type.name".</summary>
-    internal static readonly Lazy<List<string>> MutableStatics = new(() =>
+    static readonly Lazy<List<string>> MutableStatics = new(() => Scan(Compiled.Value, GameDir));
+
+    static List<string> Scan(CSharpCompilation c, string dir)
     {
-        var c = Compiled.Value;
         var found = new List<string>();
-        foreach (var tree in c.SyntaxTrees.Where(t => t.FilePath.StartsWith(GameDir, StringComparison.Ordinal)))
+        foreach (var tree in c.SyntaxTrees.Where(t => t.FilePath.StartsWith(dir, StringComparison.Ordinal)))
         {
             var model = c.GetSemanticModel(tree);
             foreach (var node in tree.GetRoot().DescendantNodes())
@@ -97,11 +104,81 @@ public sealed class ProcessStateTests
             }
         }
         return found;
-    });
+    }
+
+    /// <summary>The class-wide values that may change, each with why it is no engine's or play's state.</summary>
+    static readonly Dictionary<string, string> Allowed = new()
+    {
+        ["platform/core/Engine.cs: Engine._current"] =
+            "the one ambient slot: which engine the class-wide names forward to, set by the composition root and by tests",
+        ["platform/core/Engine.cs: Slots._count"] = "numbers each kind of engine part once per process",
+        ["platform/scene/Node.cs: Node.FieldCache"] = "reflection cache of a type's fields, the same for every engine (locked)",
+        ["static_data/ExtensionMethod.cs: ExtensionMethod.FieldsByType"] = "reflection cache of a type's fields, the same for every engine (locked)",
+        ["stage_play/BonusStages.cs: BonusStages.Pending"] = "bonus stage k made once per process: a pure function of k, shared by every engine",
+        ["stage_play/Daily.cs: Daily.Pending"] = "a day's stage made once per process: a pure function of the day, shared by every engine",
+    };
 
     [Fact]
-    public void Inventory()
+    public void Only_the_allowed_class_wide_values_can_change()
     {
-        Assert.Fail(MutableStatics.Value.Count + "\n" + string.Join("\n", MutableStatics.Value));
+        var found = MutableStatics.Value;
+        Assert.True(found.Count > 0 && found.Contains("platform/core/Engine.cs: Engine._current"), "the scan found nothing: is it still looking?");
+        var extra = found.Where(f => !Allowed.ContainsKey(f)).ToList();
+        Assert.True(extra.Count == 0,
+            "class-wide values that can change: keep them in a part of the engine (Engine.Current.Part<T>()) or of the game instead:\n"
+            + string.Join("\n", extra));
+        Assert.True(Allowed.Count <= 10, "the allow-list is for a few caches, not for state");
+        Assert.Empty(Allowed.Keys.Except(found)); // an entry no longer needed goes
+    }
+
+    [Fact]
+    public void The_scan_sees_fields_properties_events_and_collections_kept_class_wide()
+    {
+        // A small fixture of every kind the scan must see, compiled on its own.
+        var tree = CSharpSyntaxTree.ParseText("""
+            using System; using System.Collections.Generic;
+            class Box { public int N; }
+            static class S
+            {
+                static int a;
+                public static string B { get; private set; } = "";
+                public static event Action? C;
+                static readonly List<int> d = new();
+                static readonly Box e = new();
+                static readonly int[] table = { 1 };
+                const int k = 1;
+                static readonly string name = "x";
+                public static int Computed => a;
+            }
+            """, path: Path.Combine(GameDir, "fixture.cs"));
+        var found = Scan(CSharpCompilation.Create("Fixture", new[] { tree }, References.Value), GameDir);
+        Assert.Equal(new[] { "fixture.cs: S.B", "fixture.cs: S.C", "fixture.cs: S.a", "fixture.cs: S.d", "fixture.cs: S.e" }, found.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void No_module_initializer_wires_anything()
+    {
+        var found = Compiled.Value.SyntaxTrees
+            .Where(t => t.FilePath.StartsWith(GameDir, StringComparison.Ordinal))
+            .SelectMany(t => t.GetRoot().DescendantNodes().OfType<AttributeSyntax>()
+                .Where(a => a.Name.ToString() is "ModuleInitializer" or "ModuleInitializerAttribute" or "System.Runtime.CompilerServices.ModuleInitializer")
+                .Select(a => Rel(t.FilePath) + ":" + (a.GetLocation().GetLineSpan().StartLinePosition.Line + 1)))
+            .ToList();
+        Assert.True(found.Count == 0, "the composition root (game/GameRoot.cs) wires the game, not the loading of its code:\n" + string.Join("\n", found));
+    }
+
+    /// <summary>Files still to split into files of one concern; each leaves this list as it is split.</summary>
+    static readonly string[] StillToSplit = { "editor/EditorController.cs", "puzzle/Solver.cs", "screens/PopupLayouts.cs" };
+
+    [Fact]
+    public void No_game_file_is_over_450_lines()
+    {
+        var lengths = Compiled.Value.SyntaxTrees
+            .Where(t => t.FilePath.StartsWith(GameDir, StringComparison.Ordinal))
+            .ToDictionary(t => Rel(t.FilePath), t => t.GetText().Lines.Count);
+        var over = lengths.Where(l => l.Value > 450 && !StillToSplit.Contains(l.Key)).Select(l => l.Key + " has " + l.Value + " lines").ToList();
+        Assert.True(over.Count == 0, "split these into files of one concern:\n" + string.Join("\n", over));
+        var split = StillToSplit.Where(f => !lengths.TryGetValue(f, out int n) || n <= 450).ToList();
+        Assert.True(split.Count == 0, "split now, so take off the list: " + string.Join(", ", split));
     }
 }
