@@ -384,8 +384,9 @@ public sealed class EditorController : Behaviour
         string text = GetJsonString();
         try
         {
-            // The folder is made when missing: a first save must not lose the designer's map.
-            Files.WriteAllTextAtomic(path!, text);
+            // The folder is made when missing: a first save must not lose the designer's map. Written once: a
+            // save the status calls failed must not turn up later from the play records' retry queue.
+            Files.WriteAllTextOnce(path!, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -410,7 +411,6 @@ public sealed class EditorController : Behaviour
         if (m_FileName == null || m_Sample == null || _testPlaying) return;
         string name = m_FileName.Text.Trim();
         if (!CheckedName(name, out var path)) return;
-        _loadFileName = name;
         if (!Files.Exists(path!))
         {
             SetStatus(Text.Format("EDITOR_STATUS_NO_FILE".Locale() ?? "", name.ToLowerInvariant() + ".txt"));
@@ -437,7 +437,7 @@ public sealed class EditorController : Behaviour
                 return;
             }
             converted = PathFor(name, "_json.txt");
-            try { Files.WriteAllTextAtomic(converted!, array.ToJson()); }
+            try { Files.WriteAllTextOnce(converted!, array.ToJson()); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 Log.Error("editor: could not keep the converted map " + converted + ": " + e.Message);
@@ -467,6 +467,8 @@ public sealed class EditorController : Behaviour
         }
         _loading = false;
         Deselect();
+        // Only a load that replaced the map names where its test play saves.
+        _loadFileName = name;
         m_FileName.Text = "";
         if (converted != null)
             SetStatus(Text.Format("EDITOR_STATUS_CONVERTED".Locale() ?? "", name.ToLowerInvariant() + ".txt", Path.GetFileName(converted), CountTyped()));
