@@ -179,6 +179,12 @@ public sealed class SqliteStore : IKeyValueStore
         _set = Prepare("INSERT INTO kv(key, value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value", "$k", "$v");
         _del = Prepare("DELETE FROM kv WHERE key = $k", "$k");
         _copy = null;
+        // Values no game wrote are found once, here, and go at the next write, whether or not anything reads them.
+        using var c = db.CreateCommand();
+        c.CommandText = "SELECT key, value FROM kv WHERE typeof(value) <> 'integer' OR value NOT BETWEEN -2147483648 AND 2147483647";
+        using var r = c.ExecuteReader();
+        while (r.Read())
+            if (r.GetValue(0) is string key && StoredValues.AsInt(r.GetValue(1), out string? wrong) == null) _checks.Wrong(key, wrong!);
     }
 
     void Disconnect()

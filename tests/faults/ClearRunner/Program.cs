@@ -9,7 +9,7 @@ namespace ClearRunner;
 /// CLEAR_UNTIL. Standard output, flushed line by line: "have STAGE R1,R2,..." at start (the stage reached and the
 /// cleared stages whose play record reads back), "frame" every frame, "cleared N" once a clear has been stored,
 /// and "cash C" at start and after each clear (the coins the game sees). With CLEAR_DAILY=1 it clears the day's
-/// stage instead and prints "streak N" before and after. With CLEAR_AFTER=PATH it waits for that file to exist
+/// stage instead and prints "streak N" before and after; with CLEAR_BONUS=1 the bonus stage reached. With CLEAR_AFTER=PATH it waits for that file to exist
 /// before it begins.
 /// </summary>
 public static class Program
@@ -44,11 +44,13 @@ sealed class Clearer : Behaviour
         if (Environment.GetEnvironmentVariable("CLEAR_AFTER") is { Length: > 0 } gate)
             while (!File.Exists(gate)) yield return null;
         Out.WriteLine("cash " + Inv.S(QuillFen.User.Cash));
-        if (Environment.GetEnvironmentVariable("CLEAR_DAILY") == "1")
+        bool daily = Environment.GetEnvironmentVariable("CLEAR_DAILY") == "1";
+        if (daily || Environment.GetEnvironmentVariable("CLEAR_BONUS") == "1")
         {
             var today = InGame.Daily.Today;
             Out.WriteLine("streak " + Inv.S(QuillFen.User.DailyStreak(today)));
-            MetaGame.UIController.PlayDailyStage();
+            if (daily) MetaGame.UIController.PlayDailyStage();
+            else MetaGame.UIController.PlayBonusStage(QuillFen.User.BonusReached);
             while (!InGame.Stage.IsPlaying)
             {
                 if (MetaGame.UIController.GetPopup(MetaGame.UIController.PopupType.Tutorial) is { Node.ActiveSelf: true } tutorial) tutorial.OnClose();
@@ -56,6 +58,7 @@ sealed class Clearer : Behaviour
             }
             yield return null;
             InGame.Stage.OnBearEnd();
+            Out.WriteLine("cleared " + Inv.S(InGame.Stage.currentStage));
             for (int i = 0; i < 5; i++) yield return null;
             Out.WriteLine("streak " + Inv.S(QuillFen.User.DailyStreak(today)));
             Device.Quit();
