@@ -15,7 +15,7 @@ public sealed class EditorController : Behaviour
     /// <summary>Largest grid side: a bigger grid makes thousands of buttons no stage could use.</summary>
     public const int MAX_GRID_SIDE = 30;
     /// <summary>Longest map name: well inside any file system's limit, with ".txt" or "_json.txt" after it.</summary>
-    public const int MAX_NAME_LENGTH = 32;
+    public const int MAX_NAME_LENGTH = Puzzle.MapNames.MaxLength;
     public const float ZOOM_STEP = 0.1f;
     public const float MIN_ZOOM = 0.2f, MAX_ZOOM = 3f;
     public const float PAN_STEP = 10f;
@@ -350,8 +350,7 @@ public sealed class EditorController : Behaviour
     /// <summary>
     /// A map name is a name, not a path: letters a-z, digits, "_" and "-" only, so no folder, no "..", no NUL.
     /// </summary>
-    public static bool IsValidName(string name) =>
-        name.Length > 0 && name.Length <= MAX_NAME_LENGTH && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-');
+    public static bool IsValidName(string name) => Puzzle.MapNames.IsValid(name);
 
     /// <summary>The file for a map name with a suffix, or null when it would not lie inside the folder.</summary>
     static string? PathFor(string name, string suffix)
