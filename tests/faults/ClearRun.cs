@@ -54,6 +54,7 @@ sealed class ClearRun : IDisposable
         if (!_p.WaitForExit(TimeSpan.FromMinutes(3))) _p.Kill();
         _p.WaitForExit();
         _reading.Wait();
+        _err.Wait();
         return _p.ExitCode;
     }
 
