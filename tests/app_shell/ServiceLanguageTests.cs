@@ -117,7 +117,9 @@ public class ServiceLanguageTests : ShellFixture
             used.Add(ServiceTexts.LeaderboardNameKey(b.Id));
             used.Add(ServiceTexts.LeaderboardScoreKey(b.Id));
         }
-        used.Add(ServiceTexts.RewardKey(ServiceSettings.Defaults.Single(d => d.key == "ads.reward.type").value));
+        string reward = ServiceTexts.RewardKey(ServiceSettings.Defaults.Single(d => d.key == "ads.reward.type").value);
+        used.Add(reward);
+        used.Add(reward + ZorvUtil.Plural.ONE);
         var orphans = ServiceTextKeysTests.Table().Keys.Where(k => k.StartsWith("SVC_", StringComparison.Ordinal) && !used.Contains(k)).ToList();
         Assert.Empty(orphans);
     }
