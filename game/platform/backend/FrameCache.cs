@@ -162,7 +162,7 @@ public sealed class FrameCache : IBackend
             OpenClips(cur, cover, keep);
             foreach (var r in _open) _b.PushClip(r);
             for (int i = cover + keep; i < cur.Calls.Count; i++) Run(cur, i);
-            if (full != null) Compare(full, _b.ScreenRgb(), screen);
+            if (full != null) Compare(full, _b.ScreenRgb());
         }
         if (!usable) DropCopy();
         (_last, _cur) = (_cur, _last);
@@ -171,7 +171,7 @@ public sealed class FrameCache : IBackend
     }
 
     /// <summary>Counts a copied frame whose pixels differ from the same frame drawn call by call.</summary>
-    void Compare(byte[] full, byte[] shown, Vector2 screen)
+    void Compare(byte[] full, byte[] shown)
     {
         int differ = 0;
         for (int i = 0; i < full.Length && i < shown.Length; i++)
@@ -179,11 +179,7 @@ public sealed class FrameCache : IBackend
         CheckedFrames++;
         if (differ == 0) return;
         if (DifferentFrames++ == 0)
-        {
-            Log.Warning("frame copy check: " + Inv.S(differ) + " colour values differ from the frame drawn call by call");
-            void Ppm(string f, byte[] px) { using var o = File.Create(f); var h = System.Text.Encoding.ASCII.GetBytes("P6 " + (int)screen.X + " " + (int)screen.Y + " 255\n"); o.Write(h); o.Write(px); }
-            Ppm("/tmp/perf/shown.ppm", shown); Ppm("/tmp/perf/full.ppm", full);
-        }
+            Log.Warning("frame copy check: " + Inv.S(differ) + " colour values differ from the frame drawn call by call, " + Inv.S(_cached.Calls.Count) + " calls copied");
     }
 
     void DropCopy()
