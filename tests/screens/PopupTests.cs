@@ -11,6 +11,26 @@ namespace HoneycombBear.Tests.ScreensTests;
 public sealed class PopupTests : ScreensFixture
 {
     [Fact]
+    public void The_pause_popup_says_Home_under_its_home_icon_in_the_language_shown()
+    {
+        StartGame(reached: 14);
+        PlayToStart(13);
+        Hud.OnMenu();
+        var pause = PopupOf<PopupPause>(PT.Pause);
+        G.Frames(8);
+        Assert.NotNull(pause.m_Home);
+        Assert.True(pause.m_Home!.IsActiveAndEnabled);
+        Assert.Equal("PAUSE_HOME".Locale(), pause.m_Home.Text);
+        var icon = UiSystem.ScreenRectOf(pause.m_Panel!.Find("home")!);
+        var caption = UiSystem.ScreenRectOf(pause.m_Home.Node);
+        Assert.InRange(caption.Y, icon.Y + icon.H * 0.5f, icon.Bottom + 8);
+        Assert.InRange(caption.Center.X, icon.X, icon.Right);
+        AppCommon.Language = AppCommon.ELanguage.De;
+        pause.RefreshText();
+        Assert.Equal("PAUSE_HOME".Locale(), pause.m_Home.Text);
+    }
+
+    [Fact]
     public void The_pause_popup_keeps_the_stage_paused_under_settings_and_stage_select()
     {
         StartGame(reached: 14);
