@@ -15,7 +15,7 @@ public sealed class EditorController : Behaviour
     /// <summary>Largest grid side: a bigger grid makes thousands of buttons no stage could use.</summary>
     public const int MAX_GRID_SIDE = 30;
     /// <summary>Longest map name: well inside any file system's limit, with ".txt" or "_json.txt" after it.</summary>
-    public const int MAX_NAME_LENGTH = 32;
+    public const int MAX_NAME_LENGTH = Puzzle.MapNames.MaxLength;
     public const float ZOOM_STEP = 0.1f;
     public const float MIN_ZOOM = 0.2f, MAX_ZOOM = 3f;
     public const float PAN_STEP = 10f;
@@ -350,8 +350,7 @@ public sealed class EditorController : Behaviour
     /// <summary>
     /// A map name is a name, not a path: letters a-z, digits, "_" and "-" only, so no folder, no "..", no NUL.
     /// </summary>
-    public static bool IsValidName(string name) =>
-        name.Length > 0 && name.Length <= MAX_NAME_LENGTH && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-');
+    public static bool IsValidName(string name) => Puzzle.MapNames.IsValid(name);
 
     /// <summary>The file for a map name with a suffix, or null when it would not lie inside the folder.</summary>
     static string? PathFor(string name, string suffix)
@@ -384,8 +383,9 @@ public sealed class EditorController : Behaviour
         string text = GetJsonString();
         try
         {
-            // The folder is made when missing: a first save must not lose the designer's map.
-            Files.WriteAllTextAtomic(path!, text);
+            // The folder is made when missing: a first save must not lose the designer's map. Written once: a
+            // save the status calls failed must not turn up later from the play records' retry queue.
+            Files.WriteAllTextOnce(path!, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -410,7 +410,6 @@ public sealed class EditorController : Behaviour
         if (m_FileName == null || m_Sample == null || _testPlaying) return;
         string name = m_FileName.Text.Trim();
         if (!CheckedName(name, out var path)) return;
-        _loadFileName = name;
         if (!Files.Exists(path!))
         {
             SetStatus(Text.Format("EDITOR_STATUS_NO_FILE".Locale() ?? "", name.ToLowerInvariant() + ".txt"));
@@ -437,7 +436,7 @@ public sealed class EditorController : Behaviour
                 return;
             }
             converted = PathFor(name, "_json.txt");
-            try { Files.WriteAllTextAtomic(converted!, array.ToJson()); }
+            try { Files.WriteAllTextOnce(converted!, array.ToJson()); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 Log.Error("editor: could not keep the converted map " + converted + ": " + e.Message);
@@ -467,6 +466,8 @@ public sealed class EditorController : Behaviour
         }
         _loading = false;
         Deselect();
+        // Only a load that replaced the map names where its test play saves.
+        _loadFileName = name;
         m_FileName.Text = "";
         if (converted != null)
             SetStatus(Text.Format("EDITOR_STATUS_CONVERTED".Locale() ?? "", name.ToLowerInvariant() + ".txt", Path.GetFileName(converted), CountTyped()));

@@ -292,6 +292,42 @@ public sealed class EditorControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_save_reported_as_failed_stays_unwritten_once_the_folder_takes_files_again()
+    {
+        _w.Grid("2x1");
+        _w.Type(0, "S");
+        _w.Type(1, "E");
+        Directory.CreateDirectory(_w.FileOf("blocked.txt"));
+        _w.Save("blocked");
+        Assert.StartsWith("Could not save blocked.txt", Ed.StatusText);
+        // The editor's own failure is not the play records' problem.
+        Assert.Equal(SaveProblem.None, SaveHealth.Current);
+        Directory.Delete(_w.FileOf("blocked.txt"));
+        SaveHealth.RetryNow();
+        SaveHealth.Tick(SaveHealth.RetryInterval * 2);
+        G.Frames(3);
+        Assert.False(File.Exists(_w.FileOf("blocked.txt")));
+    }
+
+    [Theory]
+    [InlineData("nothere", null)]
+    [InlineData("corrupt", "just some words")]
+    [InlineData("bad/name", null)]
+    public void A_refused_load_leaves_the_test_play_saving_into_the_map_last_loaded(string second, string? content)
+    {
+        Directory.CreateDirectory(_w.Folder);
+        File.WriteAllText(_w.FileOf("mymap.txt"),
+            "[ {\"h\":\"0\", \"t\":\"S\", \"a\":\"0\", \"x\":\"0\", \"y\":\"0\"}, {\"h\":\"0\", \"t\":\"E\", \"a\":\"180\", \"x\":\"95\", \"y\":\"0\"} ]");
+        if (content != null) File.WriteAllText(_w.FileOf(second + ".txt"), content);
+        _w.Load("mymap");
+        _w.Load(second);
+        Assert.Equal("mymap", Ed.LoadFileName);
+        _w.TestPlay();
+        Assert.Equal(new[] { "1" }, EditorWorld.Parse(File.ReadAllText(_w.FileOf("mymap.txt"))).hint);
+        if (content != null) Assert.Equal(content, File.ReadAllText(_w.FileOf(second + ".txt")));
+    }
+
+    [Fact]
     public void A_missing_file_changes_nothing()
     {
         _w.Grid("2x1");
