@@ -180,8 +180,6 @@ public static partial class ScreensLayout
         Secondary(panel, "levels", At(Top, 0, 216, 320, 72), p.OnLevel, out var level, "ui/icon_levels");
         p.m_Level = level;
         HomeButton(panel, p.OnHome);
-        // The only popup where Home leaves a stage under way: it says so under its icon.
-        p.m_Home = Text(panel, "home_caption", At(TopLeft, 24, 64, 88, 24), 19, Ink, FontStyle.Bold, TextAlign.Center);
         RoundButton(panel, "settings", false, "ui/icon_settings", At(TopRight, -18, 18, 60, 60), p.OnSetting);
     }
 

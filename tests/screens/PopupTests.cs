@@ -10,24 +10,20 @@ namespace HoneycombBear.Tests.ScreensTests;
 [Collection("GameState")]
 public sealed class PopupTests : ScreensFixture
 {
-    [Fact]
-    public void The_pause_popup_says_Home_under_its_home_icon_in_the_language_shown()
+    [Theory]
+    [InlineData(AppCommon.ELanguage.En)]
+    [InlineData(AppCommon.ELanguage.De)]
+    public void The_pause_popups_Home_icon_says_its_word_when_the_pointer_rests_on_it(AppCommon.ELanguage language)
     {
         StartGame(reached: 14);
         PlayToStart(13);
+        AppCommon.Language = language;
         Hud.OnMenu();
         var pause = PopupOf<PopupPause>(PT.Pause);
         G.Frames(8);
-        Assert.NotNull(pause.m_Home);
-        Assert.True(pause.m_Home!.IsActiveAndEnabled);
-        Assert.Equal("PAUSE_HOME".Locale(), pause.m_Home.Text);
-        var icon = UiSystem.ScreenRectOf(pause.m_Panel!.Find("home")!);
-        var caption = UiSystem.ScreenRectOf(pause.m_Home.Node);
-        Assert.InRange(caption.Y, icon.Y + icon.H * 0.5f, icon.Bottom + 8);
-        Assert.InRange(caption.Center.X, icon.X, icon.Right);
-        AppCommon.Language = AppCommon.ELanguage.De;
-        pause.RefreshText();
-        Assert.Equal("PAUSE_HOME".Locale(), pause.m_Home.Text);
+        G.Script.MoveTo(UiSystem.ScreenRectOf(pause.m_Panel!.Find("home")!).Center);
+        G.RunSeconds(TooltipView.DELAY + 0.1f);
+        Assert.Equal("PAUSE_HOME".Locale(), ButtonTips.View!.Shown);
     }
 
     [Fact]
