@@ -11,8 +11,9 @@ public sealed class EditorWorld : IDisposable
     public HeadlessGame Game { get; } = new();
     public EditorController Ed { get; }
 
-    public EditorWorld()
+    public EditorWorld(Vector2? window = null)
     {
+        if (window != null) Game.Backend.WindowSize = window.Value;
         App.SoundManager.singleton = null;
         QuillFen.Reports = null;
         HoneycombBear.GameScenes.PrepareEditor();
