@@ -27,7 +27,8 @@ public sealed class Options
     {
         var sb = new System.Text.StringBuilder();
         if (app != null && app.Tagline.Length > 0) sb.Append(app.Tagline).Append('\n').Append('\n');
-        sb.Append("Usage: ").Append(app?.Executable ?? "game").Append(" [options]\n");
+        string command = app == null ? "game" : AppPaths.Installed && app.Command != null ? app.Command : app.Executable;
+        sb.Append("Usage: ").Append(command).Append(" [options]\n");
         void Line(string name, string help) => sb.Append("  ").Append(name.PadRight(19)).Append(' ').Append(help).Append('\n');
         Line("--frames N", "quit after N frames");
         Line("--screenshot PATH", "save the last frame as a PNG (with --frames, in a window)");
