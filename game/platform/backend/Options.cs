@@ -33,7 +33,7 @@ public sealed class Options
         Line("--frames N", "quit after N frames");
         Line("--screenshot PATH", "save the last frame as a PNG (with --frames, in a window)");
         Line("--headless", "run without a window (scripted input, no drawing)");
-        Line("--data-dir DIR", "keep data, cache and log under DIR instead of the XDG folders");
+        Line("--data-dir DIR", "keep data, settings, cache and log under DIR instead of the XDG folders");
         Line("--size WxH", "open the window at this size (not remembered)");
         var scenes = app?.Scenes ?? Array.Empty<string>();
         Line("--scene NAME", scenes.Count == 0 ? "open a screen directly"
