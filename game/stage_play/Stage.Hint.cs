@@ -67,6 +67,8 @@ public sealed partial class Stage
         record.Add("play_time", new JsonValue(BinaryNode.FloatText(playtime)));
         record.Add("hoeny_idx", honey);
         PlayerProgress.SetStageHoneyCount(currentStage, honey.Count);
+        // Another copy of the game owns the data: this one keeps nothing, records included.
+        if (SaveHealth.AnotherCopyWrites) return;
         string path = PlayDataPath(currentStage);
         Log.Line(path);
         try

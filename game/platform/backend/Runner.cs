@@ -57,12 +57,15 @@ public static class Runner
         Files.CleanStaleTemps(AppPaths.TemporaryCachePath);
         Files.CleanStaleTemps(AppPaths.PersistentDataPath);
 
+        // One writer per data folder: a second copy plays from the store and writes none of it.
+        var folderLock = DataFolderLock.Take(AppPaths.PersistentDataPath);
+
         // The store opens on a worker while the window opens here. It never throws for a disk problem: it
         // plays from what it can read and reports to SaveHealth, which the game shows.
         var opening = Task.Run<IKeyValueStore>(() =>
         {
             string path = Path.Combine(AppPaths.PersistentDataPath, "store.db");
-            try { return new SqliteStore(path); }
+            try { return new SqliteStore(path, writes: !folderLock.HeldByOther); }
             catch (Exception e)
             {
                 SaveHealth.Report(SqliteStore.Source, SaveProblem.DiskError, path + ": " + e.Message);
@@ -93,6 +96,7 @@ public static class Runner
                 Console.Error.WriteLine(NoDisplay);
                 Log.CloseFile();
                 opening.Result.Dispose();
+                folderLock.Dispose();
                 return 1;
             }
             audio = new RaylibAudio();
@@ -124,6 +128,7 @@ public static class Runner
             Host.Shutdown();
             audio.Dispose();
             store.Dispose();
+            folderLock.Dispose();
             Log.Line(app.Title + " stopped after " + Inv.S(Host.FramesRun) + " frames");
             Log.CloseFile();
         }
