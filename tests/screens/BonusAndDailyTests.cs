@@ -19,14 +19,19 @@ public sealed class BonusAndDailyTests : ScreensFixture
         Assert.True(Shown(PT.StageClear));
     }
 
-    void WaitPlaying(int stageId)
+    void WaitPlaying(int stageId) =>
+        UntilMade(() => InGame.Stage.IsPlaying && InGame.Stage.currentStage == stageId, "stage " + stageId + " did not start playing");
+
+    /// <summary>
+    /// Frames until a condition holds. Bonus and daily stages are made on a worker, which a busy machine may hold
+    /// up for many frames: the limit is the clock's, not a count of frames.
+    /// </summary>
+    void UntilMade(Func<bool> condition, string what)
     {
-        // Bonus and daily stages are made on a worker, which a busy machine may hold up for many frames: the
-        // limit is the clock's, not a count of frames.
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!(InGame.Stage.IsPlaying && InGame.Stage.currentStage == stageId))
+        while (!condition())
         {
-            Assert.True(waited.Elapsed < TimeSpan.FromMinutes(1), "stage " + stageId + " did not start playing");
+            Assert.True(waited.Elapsed < TimeSpan.FromMinutes(1), what);
             G.Frame();
         }
     }
@@ -59,7 +64,7 @@ public sealed class BonusAndDailyTests : ScreensFixture
             Assert.Equal(Inv.S(ks[i]), cell.m_Number!.Text);
         }
         // Each cell shows its stage's pots once the stage is made.
-        G.RunUntil(() => cells.All(c => c.ShowsHoneyOf == c.m_Stage), 900);
+        UntilMade(() => cells.All(c => c.ShowsHoneyOf == c.m_Stage), "the cells did not show their stages' pots");
         var first = cells[0];
         int pots = InGame.Stage.HoneyOf(first.m_Stage);
         Assert.InRange(pots, 1, 3);

@@ -6,3 +6,10 @@ namespace HoneycombBear.Tests;
 /// </summary>
 [CollectionDefinition("Window")]
 public class WindowCollection { }
+
+/// <summary>
+/// Tests that compare pictures of frames the wall clock times (a window's frames run in real time) run alone, after
+/// the others: on a loaded machine the same frame number shows a later moment.
+/// </summary>
+[CollectionDefinition("Alone", DisableParallelization = true)]
+public class AloneCollection { }
