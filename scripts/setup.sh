@@ -4,6 +4,7 @@ set -euo pipefail
 
 packages=(
   xvfb xauth x11-utils xdotool imagemagick   # a display for window tests, input injection, screenshots
+  openbox x11-xserver-utils                  # a window manager and xrdb: desktop scale, focus and minimising
   libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 # OpenGL (software rendering is fine)
   libasound2 pulseaudio pulseaudio-utils      # an audio path (a null sink under test)
   sox libsox-fmt-all                          # encoding the synthesised music (tools/SoundSynth)

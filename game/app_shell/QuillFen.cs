@@ -74,7 +74,7 @@ public partial class QuillFen : AppCommon
     {
         int cost = HINT_COST;
         if (User.Cash < cost) return false;
-        User.Cash -= cost;
+        User.AddCash(-cost);
         MetaGame.UIController.RefrehsCash();
         return true;
     }
@@ -82,14 +82,14 @@ public partial class QuillFen : AppCommon
     /// <summary>Adds cash and reports the same amount as steps of Honey Mania, 0 included.</summary>
     public static void IncreaseCash(int amount)
     {
-        User.Cash = amount + User.Cash;
+        User.AddCash(amount);
         Social_IncreasAchievements(AchievementID.Honey_Mania, amount);
     }
 
     /// <summary>With every stage reached and every honey pot found, collection picture 10 is earned.</summary>
     public static void CheckAllCollect()
     {
-        if (User.Stage < 55 || User.IsAllHoneyFind) return;
+        if (User.Stage < Chapters.STAGE_COUNT || User.IsAllHoneyFind) return;
         foreach (int key in ServerStatic.GetKeys<Server.Static.Stage>())
         {
             var record = ServerStatic.Get<Server.Static.Stage>(key);

@@ -11,7 +11,7 @@ namespace InGame;
 /// </summary>
 public sealed partial class Stage : Behaviour
 {
-    public const int MAX_STAGE_CNT = 55;
+    public const int MAX_STAGE_CNT = Server.Static.Chapters.STAGE_COUNT;
     public const int SHARE_PLAY_TIME = 60;
     const float TAP_DRAG_LIMIT = 30f;
 
@@ -134,6 +134,9 @@ public sealed partial class Stage : Behaviour
     /// <summary>How many times GO has sent the bear since the game began (the hint's trail ends at the next).</summary>
     public int GoCount { get; private set; }
 
+    /// <summary>The bear stopped short of the goal with the play still on (the editor's test play listens).</summary>
+    public event Action? BearStoppedShort;
+
     /// <summary>The number of rooms of the loaded map.</summary>
     public int RoomCount => roomArray?.Count ?? 0;
 
@@ -232,7 +235,12 @@ public sealed partial class Stage : Behaviour
             _turns.Commit();
             m_Bear.enteredDoor = -1;
             // Called when the bear stops; after a goal or a trap the play has already ended.
-            m_Bear.GoBear(() => { if (IsPlaying) StageScreens.BearStopped(); });
+            m_Bear.GoBear(() =>
+            {
+                if (!IsPlaying) return;
+                StageScreens.BearStopped();
+                BearStoppedShort?.Invoke();
+            });
         });
     }
 

@@ -138,18 +138,24 @@ public sealed class RealWindowTests : ScreensFixture
 public sealed class XDisplay : IDisposable
 {
     readonly Process _xvfb;
+    Process? _wm;
     public string Name { get; }
 
     XDisplay(Process xvfb, string name) { _xvfb = xvfb; Name = name; }
 
-    public static XDisplay Start()
+    /// <summary>
+    /// A display of <paramref name="screen"/> pixels; with <paramref name="dpi"/>, a desktop at that scale with a
+    /// window manager (openbox), as a player's desktop is: without one a window is never placed, decorated,
+    /// minimised or activated.
+    /// </summary>
+    public static XDisplay Start(string screen = "1280x720", int? dpi = null)
     {
         // Xvfb picks a free display number itself and writes it to its output, so tests starting displays at the
         // same time never end up sharing one.
         var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         // -noreset: by default the server resets whenever its last client leaves, and a client connecting during
         // the reset (the game, while xdotool comes and goes) is turned away.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
@@ -164,7 +170,31 @@ public sealed class XDisplay : IDisposable
         var d = new XDisplay(p, ":" + number.Trim());
         while (d.Run("xdotool", "getmouselocation").code != 0)
             if (p.HasExited) { d.Dispose(); throw new InvalidOperationException("Xvfb " + d.Name + " ended before it answered"); }
+        if (dpi is { } value) d.StartDesktop(value);
         return d;
+    }
+
+    void StartDesktop(int dpi)
+    {
+        var xrdb = new ProcessStartInfo("xrdb") { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardError = true };
+        xrdb.ArgumentList.Add("-override");
+        xrdb.Environment["DISPLAY"] = Name;
+        using (var x = Process.Start(xrdb)!)
+        {
+            x.StandardInput.WriteLine("Xft.dpi: " + dpi.ToString(Inv.C));
+            x.StandardInput.Close();
+            x.WaitForExit();
+        }
+        var wm = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        wm.Environment["DISPLAY"] = Name;
+        _wm = Process.Start(wm)!;
+        _wm.OutputDataReceived += (_, _) => { };
+        _wm.ErrorDataReceived += (_, _) => { };
+        _wm.BeginOutputReadLine();
+        _wm.BeginErrorReadLine();
+        // openbox owns the screen once it has set the root window's supporting-WM property.
+        while (!Run("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").output.Contains("window id", StringComparison.Ordinal))
+            if (_wm.HasExited) throw new InvalidOperationException("openbox ended on " + Name);
     }
 
     public (int code, string output) Run(string tool, params string[] args)
@@ -223,6 +253,8 @@ public sealed class XDisplay : IDisposable
 
     public void Dispose()
     {
+        if (_wm is { HasExited: false }) { _wm.Kill(); _wm.WaitForExit(); }
+        _wm?.Dispose();
         if (!_xvfb.HasExited)
         {
             // SIGTERM lets Xvfb remove its lock file and socket; a killed one leaves them stale, and two servers

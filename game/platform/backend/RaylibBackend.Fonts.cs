@@ -6,7 +6,9 @@ namespace Platform;
 /// <summary>Font atlases, glyph metrics and text drawing.</summary>
 public sealed unsafe partial class RaylibBackend
 {
-    const int AtlasSize = 52;
+    /// <summary>Glyph size at 100 % desktop scale; the atlases are rasterised at this times the scale.</summary>
+    internal const int BaseAtlasSize = 52;
+    int _atlasSize = BaseAtlasSize;
     Font _regular, _bold;
     // Codepoint to glyph index; raylib's own lookup walks every glyph for each character.
     Dictionary<int, int> _regularIndex = new(), _boldIndex = new();
@@ -19,6 +21,8 @@ public sealed unsafe partial class RaylibBackend
     HashSet<int> _built = new();
     /// <summary>Atlases replaced during a frame: the frame's batched text may still use them.</summary>
     readonly List<Font> _retired = new();
+    /// <summary>Counts atlas changes: text drawn before one may not look the same after it.</summary>
+    internal int FontVersion { get; private set; }
 
     /// <summary>A font atlas made on the CPU, not yet on the GPU.</summary>
     internal sealed class FontParts
@@ -26,6 +30,7 @@ public sealed unsafe partial class RaylibBackend
         public IntPtr Glyphs, Recs;
         public Raylib_cs.Image Atlas;
         public int Count;
+        public int Size;
     }
 
     /// <summary>
@@ -53,8 +58,9 @@ public sealed unsafe partial class RaylibBackend
         _always = new HashSet<int>(always);
         var common = wanted.Where(Common).ToArray();
         _built = new HashSet<int>(common);
-        var regular = Task.Run(() => Rasterise(_regularFiles, common));
-        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, common, bold: true)) : null;
+        int atlas = _atlasSize;
+        var regular = Task.Run(() => Rasterise(_regularFiles, common, atlasSize: atlas));
+        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, common, bold: true, atlasSize: atlas)) : null;
         var coverage = Task.Run(() => Coverage(_regularFiles, wanted, required));
         return (regular, bold, coverage);
     }
@@ -75,6 +81,7 @@ public sealed unsafe partial class RaylibBackend
 
     void Install(FontParts regular, FontParts? bold)
     {
+        FontVersion++;
         _regular = Upload(regular);
         _bold = bold != null ? Upload(bold) : _regular;
         _regularIndex = IndexOf(_regular);
@@ -85,7 +92,7 @@ public sealed unsafe partial class RaylibBackend
     {
         var font = new Font
         {
-            BaseSize = AtlasSize, GlyphCount = p.Count, GlyphPadding = 4,
+            BaseSize = p.Size, GlyphCount = p.Count, GlyphPadding = 4,
             Glyphs = (GlyphInfo*)p.Glyphs, Recs = (Rectangle*)p.Recs, Texture = Raylib.LoadTextureFromImage(p.Atlas),
         };
         Raylib.UnloadImage(p.Atlas);
@@ -122,8 +129,9 @@ public sealed unsafe partial class RaylibBackend
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var cps = target.OrderBy(c => c).ToArray();
-        var regular = Task.Run(() => Rasterise(_regularFiles, cps));
-        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, cps, bold: true)) : null;
+        int atlas = _atlasSize;
+        var regular = Task.Run(() => Rasterise(_regularFiles, cps, atlasSize: atlas));
+        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, cps, bold: true, atlasSize: atlas)) : null;
         _retired.Add(_regular);
         if (_hasBold) _retired.Add(_bold);
         Install(regular.Result, bold?.Result);
@@ -157,7 +165,7 @@ public sealed unsafe partial class RaylibBackend
     }
 
     /// <summary>One atlas from several files: each codepoint comes from the first file that has it.</summary>
-    internal static FontParts Rasterise(List<string> files, int[] wanted, bool bold = false)
+    internal static FontParts Rasterise(List<string> files, int[] wanted, bool bold = false, int atlasSize = BaseAtlasSize)
     {
         var remaining = new HashSet<int>(wanted);
         var parts = new List<(IntPtr glyphs, int count)>();
@@ -175,12 +183,12 @@ public sealed unsafe partial class RaylibBackend
             {
                 // Thai letters are drawn small in their face; load them larger and keep them on the shared baseline.
                 float scale = System.IO.Path.GetFileName(file).Contains("Thai", StringComparison.OrdinalIgnoreCase) ? ThaiScale : 1f;
-                int size = (int)MathF.Round(AtlasSize * scale);
+                int size = (int)MathF.Round(atlasSize * scale);
                 var g = Raylib.LoadFontData(d, data.Length, size, cps, mine.Length, FontType.Default);
                 if (g == null) continue;
-                if (size != AtlasSize) KeepBaseline(d, data.Length, g, mine.Length, size);
+                if (size != atlasSize) KeepBaseline(d, data.Length, g, mine.Length, size, atlasSize);
                 // A script whose face has no bold (the CJK one) is thickened, so its titles weigh as the Latin ones.
-                if (bold && !System.IO.Path.GetFileName(file).Contains("Bold", StringComparison.OrdinalIgnoreCase)) Embolden(g, mine.Length);
+                if (bold && !System.IO.Path.GetFileName(file).Contains("Bold", StringComparison.OrdinalIgnoreCase)) Embolden(g, mine.Length, Math.Max(2, (int)MathF.Round(2f * atlasSize / BaseAtlasSize)));
                 parts.Add(((IntPtr)g, mine.Length));
             }
             foreach (var c in mine) remaining.Remove(c);
@@ -195,9 +203,9 @@ public sealed unsafe partial class RaylibBackend
             Raylib.MemFree(src); // the glyph images now belong to the merged array
         }
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(all, &recs, total, AtlasSize, 4, 1);
+        var atlas = Raylib.GenImageFontAtlas(all, &recs, total, atlasSize, 4, 1);
         Raylib.ImageMipmaps(ref atlas);
-        return new FontParts { Glyphs = (IntPtr)all, Recs = (IntPtr)recs, Atlas = atlas, Count = total };
+        return new FontParts { Glyphs = (IntPtr)all, Recs = (IntPtr)recs, Atlas = atlas, Count = total, Size = atlasSize };
     }
 
     const float ThaiScale = 1.22f;
@@ -205,11 +213,11 @@ public sealed unsafe partial class RaylibBackend
     /// <summary>
     /// Faux bold: each glyph's coverage spreads by about 1.5 px at the atlas size (about 3% of the size) in every
     /// direction, as far as a bold face's stems are wider than the regular's. The advance stays, so layouts do
-    /// not move; the CJK faces' side bearings leave room for it.
+    /// not move; the CJK faces' side bearings leave room for it. A larger atlas passes a wider
+    /// <paramref name="R"/> (2 at the base size), so the stroke keeps its share of the glyph.
     /// </summary>
-    internal static void Embolden(GlyphInfo* glyphs, int count)
+    internal static void Embolden(GlyphInfo* glyphs, int count, int R = 2)
     {
-        const int R = 2;
         for (int i = 0; i < count; i++)
         {
             ref var g = ref glyphs[i];
@@ -231,7 +239,7 @@ public sealed unsafe partial class RaylibBackend
                             int sx = x - R + dx;
                             if (sx < 0 || sx >= w) continue;
                             // Full weight within one pixel, a soft edge out to 1.5.
-                            float d = MathF.Sqrt(dx * dx + dy * dy);
+                            float d = MathF.Sqrt(dx * dx + dy * dy) * 2f / R;
                             float k = d <= 1.05f ? 1f : d <= 1.5f ? 0.75f : d <= 2.05f ? 0.25f : 0f;
                             float v = src[sy * w + sx] * k;
                             if (v > best) best = v;
@@ -250,9 +258,9 @@ public sealed unsafe partial class RaylibBackend
     /// Moves glyphs loaded at a larger size so that their baseline matches the atlas size's: the baseline is where
     /// a reference letter sitting on it ends (ko kai for Thai).
     /// </summary>
-    static void KeepBaseline(byte* data, int length, GlyphInfo* glyphs, int count, int size)
+    static void KeepBaseline(byte* data, int length, GlyphInfo* glyphs, int count, int size, int atlasSize)
     {
-        int shift = Baseline(data, length, size) - Baseline(data, length, AtlasSize);
+        int shift = Baseline(data, length, size) - Baseline(data, length, atlasSize);
         for (int i = 0; i < count; i++) glyphs[i].OffsetY -= shift;
     }
 

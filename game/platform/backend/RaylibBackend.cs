@@ -56,27 +56,65 @@ public sealed unsafe partial class RaylibBackend : IBackend
     {
         _settings = settings;
         var sw = System.Diagnostics.Stopwatch.StartNew();
+        Scale = ReadDesktopScale();
+        // Glyphs are rasterised at the size they are drawn at on this desktop, not scaled up.
+        _atlasSize = Math.Max(BaseAtlasSize, (int)MathF.Round(BaseAtlasSize * Scale));
         // Glyphs rasterise on worker threads while the window opens; only the upload waits for the window.
         var fonts = StartFonts(fontFiles, codepoints, required, alwaysGlyphs ?? Array.Empty<int>());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Hidden until it has its size for the monitor it opened on.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (_settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_settings.Width, _settings.Height, title);
+        Raylib.InitWindow(DesktopScale.ToPixels(_settings.Width, Scale), DesktopScale.ToPixels(_settings.Height, Scale), title);
         if (!Raylib.IsWindowReady()) throw new NoWindowException("the window could not be opened");
-        Raylib.SetWindowMinSize(640, 360);
+        var (w, h) = DesktopScale.FitLogical(_settings.Width, _settings.Height, MonitorPixels(), Scale);
+        _settings = _settings with { Width = w, Height = h };
+        int pw = DesktopScale.ToPixels(w, Scale), ph = DesktopScale.ToPixels(h, Scale);
+        Raylib.SetWindowSize(pw, ph);
+        var monitor = MonitorPixels();
+        int m = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(m);
+        if (monitor.X > 0) Raylib.SetWindowPosition((int)at.X + Math.Max(0, ((int)monitor.X - pw) / 2), (int)at.Y + Math.Max(0, ((int)monitor.Y - ph) / 2));
+        Raylib.SetWindowMinSize(DesktopScale.ToPixels(DesktopScale.MinWidth, Scale), DesktopScale.ToPixels(DesktopScale.MinHeight, Scale));
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's Back key
-        _windowedSize = new Vector2(_settings.Width, _settings.Height);
+        _windowedSize = new Vector2(pw, ph);
         if (iconFile != null && File.Exists(iconFile))
         {
             var icon = Raylib.LoadImage(iconFile);
             if (Raylib.IsImageValid(icon)) { Raylib.SetWindowIcon(icon); Raylib.UnloadImage(icon); }
         }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (_settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         double windowMs = sw.Elapsed.TotalMilliseconds;
         FinishFonts(fonts);
         Log.Line("window open in " + windowMs.ToString("F0", Inv.C) + " ms, fonts ready " + (sw.Elapsed.TotalMilliseconds - windowMs).ToString("F0", Inv.C) + " ms later");
+        Log.Line("desktop scale " + Scale.ToString("0.##", Inv.C) + ": window " + Inv.S(w) + "x" + Inv.S(h) + " logical, " + Inv.S(pw) + "x" + Inv.S(ph) + " pixels, glyphs at " + Inv.S(_atlasSize) + " px");
         RememberWindow = rememberWindow;
+    }
+
+    /// <summary>The desktop's scale (1 at 100 %): physical pixels per logical pixel.</summary>
+    public float Scale { get; }
+
+    static float ReadDesktopScale()
+    {
+        try
+        {
+            IntPtr x = XOpenDisplay(IntPtr.Zero);
+            if (x == IntPtr.Zero) return 1;
+            try { return DesktopScale.FromResources(Marshal.PtrToStringUTF8(XResourceManagerString(x))); }
+            finally { XCloseDisplay(x); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 1; }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern IntPtr XResourceManagerString(IntPtr display);
+
+    static Vector2 MonitorPixels()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        return new Vector2(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
     }
 
     public bool RememberWindow { get; set; }
@@ -94,7 +132,9 @@ public sealed unsafe partial class RaylibBackend : IBackend
     {
         if (!RememberWindow) return;
         var size = IsFullscreen ? _windowedSize : new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _settings = _settings with { Width = (int)size.X, Height = (int)size.Y, Fullscreen = IsFullscreen };
+        // Kept in logical pixels and within the monitor, so a start on another desktop scale opens the same window.
+        var (w, h) = DesktopScale.FitLogical(DesktopScale.ToLogical(size.X, Scale), DesktopScale.ToLogical(size.Y, Scale), MonitorPixels(), Scale);
+        _settings = _settings with { Width = w, Height = h, Fullscreen = IsFullscreen };
         _settings.Save();
     }
 
@@ -108,6 +148,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
     }
 
     public void SetClipboard(string text) => Raylib.SetClipboardText(text);
+    public string GetClipboard() => Raylib.GetClipboardText_() ?? "";
 
     // ---- frames and targets ----
 
@@ -122,7 +163,12 @@ public sealed unsafe partial class RaylibBackend : IBackend
         if (_capturePath != null)
         {
             Rlgl.DrawRenderBatchActive();
-            var img = Raylib.LoadImageFromScreen();
+            // Not LoadImageFromScreen: it multiplies the window's size by the desktop scale, which is already in it.
+            var img = new Raylib_cs.Image
+            {
+                Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight(), Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            img.Data = Rlgl.ReadScreenPixels(img.Width, img.Height);
             var png = EncodePng(img);
             Raylib.UnloadImage(img);
             // Written here rather than by raylib, which reports a file cut short by a full disk as saved.

@@ -146,6 +146,13 @@ public static class Files
     public static void WriteAllTextAtomic(string path, string text) =>
         WriteAllBytesAtomic(path, System.Text.Encoding.UTF8.GetBytes(text));
 
+    /// <summary>
+    /// Writes as <see cref="WriteAllBytesAtomic"/> does, but once: a failure only reaches the caller. For a write
+    /// the caller reports as failed, which must then stay unwritten rather than land later from the retry queue.
+    /// </summary>
+    public static void WriteAllTextOnce(string path, string text) =>
+        WriteReplacing(path, System.Text.Encoding.UTF8.GetBytes(text));
+
     /// <summary>Test seam: runs after the new file is flushed and before it replaces the old one.</summary>
     public static Action<string, string>? BeforeRename { get; set; }
 }
