@@ -5,7 +5,7 @@ namespace Platform;
 /// <summary>Keyboard, mouse and focus, read once a frame.</summary>
 public sealed unsafe partial class RaylibBackend
 {
-    bool _focused = true;
+    bool _focused = true, _minimised;
 
     static readonly (Key key, KeyboardKey rl)[] KeyMap = BuildKeyMap();
     static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(m => m.rl, m => m.key);
@@ -33,7 +33,13 @@ public sealed unsafe partial class RaylibBackend
 
     public void PollInput(InputState s)
     {
-        // EndDrawing already polled the window's events.
+        // EndDrawing polled the window's events, but a minimised window draws nothing: it rests a frame's time
+        // (keeping the music streaming) and polls them here.
+        if (_minimised)
+        {
+            Rest();
+            Raylib.PollInputEvents();
+        }
         s.MousePosition = Raylib.GetMousePosition();
         for (int i = 0; i < 3; i++)
         {
@@ -67,6 +73,9 @@ public sealed unsafe partial class RaylibBackend
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused) { _focused = focused; s.FocusChanged = true; }
         s.Focused = focused;
+        bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        if (minimised != _minimised) { _minimised = minimised; s.MinimisedChanged = true; }
+        s.Minimised = minimised;
         if (s.KeysPressed.Contains(Key.F11)) ToggleFullscreen();
         if (Raylib.IsWindowResized() && !IsFullscreen) SaveWindow();
     }

@@ -18,6 +18,9 @@ public sealed class InputState
     public readonly List<Vector2> Touches = new();
     public bool FocusChanged;
     public bool Focused = true;
+    /// <summary>The window is minimised or hidden: the player has left the game, not just looked away.</summary>
+    public bool Minimised;
+    public bool MinimisedChanged;
 
     public void BeginFrame()
     {
@@ -28,5 +31,6 @@ public sealed class InputState
         KeysReleased.Clear();
         Typed.Clear();
         FocusChanged = false;
+        MinimisedChanged = false;
     }
 }
