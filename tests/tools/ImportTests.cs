@@ -122,6 +122,29 @@ public sealed class ImportTests : IDisposable
         Assert.False(File.Exists(Path.Combine(MapFolder, other.MapId + ".json")));
     }
 
+    [Fact]
+    public void A_share_code_of_the_saved_map_imports_just_as_the_map_does()
+    {
+        string saved = DrawAndTestPlay("Meadow");
+        string code = ShareCode.Encode("Meadow", MapFile.Read(saved)!, out _)!;
+        Assert.True(Import.RunCode(code, null, _resources, new CoreEngine(), _out, _err) == 0, _err.ToString());
+        Assert.Equal(saved, File.ReadAllText(Path.Combine(MapFolder, "meadow.json")));
+        Assert.True(Import.RunCode(code, "stage_01", _resources, new CoreEngine(), _out, _err) == 0, _err.ToString());
+        Assert.Contains("stage 1 plays it", _out.ToString());
+    }
+
+    [Theory]
+    [MemberData(nameof(PuzzleTests.ShareCodeTests.BadCodes), MemberType = typeof(PuzzleTests.ShareCodeTests))]
+    public void A_bad_share_code_is_refused_as_the_game_refuses_it_and_nothing_is_written(string kind, string code, string said)
+    {
+        Assert.Equal(1, Import.RunCode(code, null, _resources, new CoreEngine(), _out, _err));
+        // A code that does not read says what the game says; a stage that is not fair is listed as import lists it.
+        if (ShareCode.Read(code, out _, out string why) == null) Assert.Equal("level: " + why + Environment.NewLine, _err.ToString());
+        else Assert.Contains(said[(said.LastIndexOf(": ", StringComparison.Ordinal) + 2)..], _err.ToString());
+        Assert.False(Directory.Exists(MapFolder), kind);
+        Assert.False(File.Exists(Path.Combine(Path.GetTempPath(), "escape.json")));
+    }
+
     [Theory]
     [InlineData("../x", null)]
     [InlineData("", null)]

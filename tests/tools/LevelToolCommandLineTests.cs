@@ -52,6 +52,9 @@ public sealed class LevelToolCommandLineTests : IDisposable
         { new[] { "show" }, "MAP" },
         { new[] { "stages", "--bogus" }, "unknown option --bogus" },
         { new[] { "frob" }, "unknown subcommand frob" },
+        { new[] { "import" }, "import wants a map NAME or --code CODE" },
+        { new[] { "code" }, "code wants a map NAME or --bonus K" },
+        { new[] { "code", "--bonus", "0" }, "--bonus wants a whole number from 1 up" },
     };
 
     [Theory]

@@ -28,6 +28,26 @@ public static class Import
         try { text = File.ReadAllText(source); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(error, "cannot read " + source + ": " + e.Message); }
 
+        return Check(text, source, mapId, resources, engine, output, error);
+    }
+
+    /// <summary>
+    /// A stage's share code, checked as a saved map is, written under <paramref name="mapId"/> or the code's own
+    /// name. The name the code carries never picks a path: it must be a plain map name like any other.
+    /// </summary>
+    public static int RunCode(string code, string? mapId, string resources, IStageEngine engine, TextWriter output, TextWriter error)
+    {
+        var map = ShareCode.Read(code, out string name, out string why);
+        if (map == null) return Refuse(error, why);
+        mapId ??= name.ToLowerInvariant();
+        if (!EditorController.IsValidName(mapId))
+            return Refuse(error, $"\"{mapId}\" is not a map id: letters, digits, _ and - only, at most {EditorController.MAX_NAME_LENGTH}");
+        return Check(MapFile.Write(map), "code of " + name, mapId, resources, engine, output, error);
+    }
+
+    /// <summary>The checks verify makes, then the map written in one step; <paramref name="source"/> names it in messages.</summary>
+    static int Check(string text, string source, string mapId, string resources, IStageEngine engine, TextWriter output, TextWriter error)
+    {
         // A map of a stage in the table is checked as that stage (its honey count too); a new map as a stage
         // whose record will say what the map holds.
         List<StageRecord> table;

@@ -31,6 +31,10 @@ public static class Program
           import NAME [--as MAP_ID] [--data-dir DIR]
                                                     copy a map the editor saved into text/map once it passes
                                                     verify's checks (DIR: the game's --data-dir, if it had one)
+          import --code CODE [--as MAP_ID]          the same with a stage's share code
+          code NAME [--data-dir DIR] | code --bonus K
+                                                    the share code of an editor map or a shipped map id
+                                                    (such as stage_03), or of bonus stage K
         MAP is a file, or a map_id under the game's text/map folder. Plays run on the game's rules core unless
         --engine game picks the game's own stage scene on the headless backend.
         `tools/level SUBCOMMAND --help` tells one subcommand's options.
@@ -41,7 +45,7 @@ public static class Program
         var root = new RootCommand("the level tool of Honeycomb Bear")
         {
             VerifyCommand.Build(), ReportCommand.Build(), GenerateCommand.Build(), PlayCommand.Build(),
-            ShowCommand.Build(), StagesCommand.Build(), RenderCommand.Build(), EditCommand.Build(), ImportCommand.Build(),
+            ShowCommand.Build(), StagesCommand.Build(), RenderCommand.Build(), EditCommand.Build(), ImportCommand.Build(), CodeCommand.Build(),
             BonusBench.Build(),
         };
         root.Options.Add(Cli.RootOption);

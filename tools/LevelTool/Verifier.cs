@@ -70,35 +70,12 @@ public static class Verifier
         if (rec.Chapter != chapter || rec.Stage != stage)
             reasons.Add(FormattableString.Invariant($"chapter {rec.Chapter} stage {rec.Stage}, but stage {rec.Id} is chapter {chapter} stage {stage}"));
 
-        foreach (string p in MapFile.CheckEditorForm(text))
-            reasons.Add("not in the editor's form: " + p);
-        var map = MapFile.Read(text);
-        if (map == null || map.Rooms.Count == 0)
-        {
-            reasons.Add("the map has no rooms");
-            return reasons;
-        }
-
-        var pos = map.Rooms.Select(r => (r.X, r.Y)).ToList();
-        if (HexGrid.Fit(pos, out int off) == null)
-            reasons.Add(FormattableString.Invariant($"room {off} at ({pos[off].X}, {pos[off].Y}) is off the grid"));
-        var byPos = new Dictionary<(int, int), int>();
-        for (int i = 0; i < pos.Count; i++)
-            if (!byPos.TryAdd(pos[i], i)) reasons.Add(FormattableString.Invariant($"rooms {byPos[pos[i]]} and {i} share the position ({pos[i].X}, {pos[i].Y})"));
-
-        for (int i = 0; i < map.Rooms.Count; i++)
-        {
-            int a = map.Rooms[i].Angle;
-            if (a % 60 != 0 || a < 0 || a > 360) reasons.Add(FormattableString.Invariant($"room {i} has angle {a}, not a multiple of 60 from 0 to 360"));
-        }
-
+        reasons.AddRange(StageCheck.Reasons(text, engine));
+        // The record's own figures, once there is a map to hold them against.
+        if (MapFile.Read(text) is not { Rooms.Count: > 0 } map) return reasons;
         int honey = map.Rooms.Count(r => r.Honey);
         if (honey != rec.HoneyCnt) reasons.Add(FormattableString.Invariant($"honey_cnt is {rec.HoneyCnt} but the map has {honey} honey rooms"));
-        if (rec.HoneyCnt < 0 || rec.HoneyCnt > 3) reasons.Add(FormattableString.Invariant($"honey_cnt {rec.HoneyCnt} is not 0 to 3"));
-
-        if (!map.HasHint || map.HintPath.Count == 0) reasons.Add("no hint path");
-        // The checks that play the stage are the game's own fairness check.
-        reasons.AddRange(Fairness.Check(map, engine, text).Reasons);
+        if (rec.HoneyCnt < 0 || rec.HoneyCnt > StageCheck.MaxHoney) reasons.Add(FormattableString.Invariant($"honey_cnt {rec.HoneyCnt} is not 0 to {StageCheck.MaxHoney}"));
         return reasons;
     }
 }

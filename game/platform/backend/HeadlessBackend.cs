@@ -61,7 +61,8 @@ public sealed class HeadlessBackend : IBackend
     public bool IsFullscreen { get; private set; }
     public int TargetFrameRate { get; private set; }
     public CursorShape Cursor { get; private set; }
-    public string? Clipboard { get; private set; }
+    /// <summary>The clipboard: what the game put there, or what a test puts there for it to read.</summary>
+    public string? Clipboard { get; set; }
     public int DrawCalls { get; private set; }
     public int TexturesLoaded { get; private set; }
 
@@ -76,6 +77,7 @@ public sealed class HeadlessBackend : IBackend
     public void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
     public void SetCursor(CursorShape shape) => Cursor = shape;
     public void SetClipboard(string text) => Clipboard = text;
+    public string GetClipboard() => Clipboard ?? "";
     public void PollInput(InputState state) => Script.Apply(state);
 
     public Texture? LoadTexture(string file)

@@ -25,6 +25,8 @@ public interface IBackend : IDisposable
     void SetTargetFrameRate(int fps);
     void SetCursor(CursorShape shape);
     void SetClipboard(string text);
+    /// <summary>The text on the clipboard; empty when it holds none.</summary>
+    string GetClipboard();
 
     /// <summary>Reads this frame's input into <paramref name="state"/>.</summary>
     void PollInput(InputState state);

@@ -178,6 +178,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
     }
 
     public void SetClipboard(string text) => Raylib.SetClipboardText(text);
+    public string GetClipboard() => Raylib.GetClipboardText_() ?? "";
 
     // ---- frames and targets ----
 

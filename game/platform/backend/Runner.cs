@@ -55,12 +55,15 @@ public static class Runner
         Files.CleanStaleTemps(AppPaths.TemporaryCachePath);
         Files.CleanStaleTemps(AppPaths.PersistentDataPath);
 
+        // One writer per data folder: a second copy plays from the store and writes none of it.
+        var folderLock = DataFolderLock.Take(AppPaths.PersistentDataPath);
+
         // The store opens on a worker while the window opens here. It never throws for a disk problem: it
         // plays from what it can read and reports to SaveHealth, which the game shows.
         var opening = Task.Run<IKeyValueStore>(() =>
         {
             string path = Path.Combine(AppPaths.PersistentDataPath, "store.db");
-            try { return new SqliteStore(path); }
+            try { return new SqliteStore(path, writes: !folderLock.HeldByOther); }
             catch (Exception e)
             {
                 SaveHealth.Report(SqliteStore.Source, SaveProblem.DiskError, path + ": " + e.Message);
@@ -83,7 +86,11 @@ public static class Runner
             string? icon = app.Icon != null ? Resources.FindPicture(app.Icon) : null;
             try
             {
-                backend = new RaylibBackend(app.Title, settings, fonts.Files, fonts.Codepoints, fonts.TextCodepoints, icon, rememberWindow: o.Size == null, alwaysGlyphs: fonts.Always);
+                var window = new RaylibBackend(app.Title, settings, fonts.Files, fonts.Codepoints, fonts.TextCodepoints, icon, rememberWindow: o.Size == null, alwaysGlyphs: fonts.Always);
+                // --set draw.all=1 draws every call of every frame, to compare pictures with the copies';
+                // --set draw.check=1 compares each copied frame with the frame drawn in full.
+                backend = o.Extra.GetValueOrDefault("draw.all") == "1" ? window
+                    : new FrameCache(window) { Check = o.Extra.GetValueOrDefault("draw.check") == "1" };
             }
             catch (NoWindowException e)
             {
@@ -91,6 +98,7 @@ public static class Runner
                 Console.Error.WriteLine(NoDisplay);
                 Log.CloseFile();
                 opening.Result.Dispose();
+                folderLock.Dispose();
                 return 1;
             }
             audio = new RaylibAudio();
@@ -122,6 +130,7 @@ public static class Runner
             Host.Shutdown();
             audio.Dispose();
             store.Dispose();
+            folderLock.Dispose();
             Log.Line(app.Title + " stopped after " + Inv.S(Host.FramesRun) + " frames");
             Log.CloseFile();
         }

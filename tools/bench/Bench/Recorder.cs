@@ -155,6 +155,7 @@ public sealed class Recorder : IBackend
     public void SetTargetFrameRate(int fps) => _b.SetTargetFrameRate(fps);
     public void SetCursor(CursorShape shape) => _b.SetCursor(shape);
     public void SetClipboard(string text) => _b.SetClipboard(text);
+    public string GetClipboard() => _b.GetClipboard();
     public void PollInput(InputState state) => _b.PollInput(state);
     public Texture? LoadTexture(string file) => _b.LoadTexture(file);
     public Texture CreateTextureRgb(int width, int height, byte[] rgb) => _b.CreateTextureRgb(width, height, rgb);
