@@ -66,7 +66,7 @@ public class GameFlowTests : ShellFixture
         Assert.True(GamesService.IsAuthenticated);
         Assert.Equal(0, UIController.GetPopupCount());
         Press("Title/buttons/signIn");
-        Press("Popups/SignOut/panel/right");
+        Press("Popups/SignOut/area/panel/right");
         Assert.Equal(0, UIController.GetPopupCount());
         Assert.False(GamesService.IsAuthenticated);
         Assert.False(ui.m_GoogleOn!.ActiveInHierarchy);

@@ -261,7 +261,8 @@ public sealed class EndOfStageTests : ScreensFixture
         StartGame(reached: 55);
         var shot = Host.Backend.CreateTextureRgb(4, 4, new byte[48]);
         Clear(stage, snapshot: shot);
-        G.Click(ClearPopup.Node.Find("panel/replay")!);
+        while (MetaGame.UIController.PopupStack[0] != PT.StageClear) MetaGame.UIController.HidePopup(); // the chapter's end, over it
+        G.Click(ClearPopup.Node.Find("area/panel/replay")!);
         Assert.True(shot.Released);
         Assert.Equal(0, MetaGame.UIController.GetPopupCount());
         G.RunUntil(() => InGame.Stage.IsPlaying, 300);
