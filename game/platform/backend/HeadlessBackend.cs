@@ -30,6 +30,8 @@ public sealed class ScriptedInput
     public void Type(string text) => _pending.Enqueue(s => s.Typed.Append(text));
     public void SetTouches(params Vector2[] points) => _pending.Enqueue(_ => { _touches.Clear(); _touches.AddRange(points); });
     public void Focus(bool focused) => _pending.Enqueue(s => { if (_focused != focused) { _focused = focused; s.FocusChanged = true; } });
+    /// <summary>A press of a gamepad button (it is released by the next frame).</summary>
+    public void PadPress(PadButton b) => _pending.Enqueue(s => s.PadPressed.Add(b));
     /// <summary>Minimises (or hides) the window, or brings it back.</summary>
     public void Minimise(bool minimised) => _pending.Enqueue(s => { if (_minimised != minimised) { _minimised = minimised; s.MinimisedChanged = true; } });
     bool _minimised;

@@ -68,6 +68,8 @@ public static class Host
             Audio.Update();
             return;
         }
+        if (_input.KeysPressed.Count > 0 || _input.MousePressed[0] || _input.MousePressed[1]) _input.PadInUse = false;
+        Gamepad.AsKeys(_input);
         Input.Apply(_input, deltaTime);
         UiSystem.ProcessPointer(b);
         Loop.Tick(deltaTime);

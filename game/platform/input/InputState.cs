@@ -21,6 +21,10 @@ public sealed class InputState
     /// <summary>The window is minimised or hidden: the player has left the game, not just looked away.</summary>
     public bool Minimised;
     public bool MinimisedChanged;
+    /// <summary>Gamepad buttons pressed this frame.</summary>
+    public readonly HashSet<PadButton> PadPressed = new();
+    /// <summary>The last thing the player used was a gamepad (not the mouse or the keyboard).</summary>
+    public bool PadInUse;
 
     public void BeginFrame()
     {
@@ -32,5 +36,6 @@ public sealed class InputState
         Typed.Clear();
         FocusChanged = false;
         MinimisedChanged = false;
+        PadPressed.Clear();
     }
 }
