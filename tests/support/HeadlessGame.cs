@@ -28,7 +28,7 @@ public sealed class HeadlessGame : IDisposable
         Prefs.Use(Store);
         Log.EchoToStderr = QuietLog.Echo;
         Log.Written += OnLog;
-        Device.UrlOpener = _ => { };
+        Device.UrlOpener = _ => true;
         Host.Boot(Backend, Audio, Clock);
     }
 

@@ -19,7 +19,11 @@ public static class Device
     /// <summary>Environment to read the language from (tests replace it).</summary>
     public static Func<string, string?> Env { get => S.Env; set => S.Env = value; }
     /// <summary>Opens a link or mailto: with the desktop's opener (headless: recorded only).</summary>
-    public static Action<string> UrlOpener { get => S.UrlOpener; set => S.UrlOpener = value; }
+    /// <summary>
+    /// Opens a link or mailto: with the desktop's opener (headless: recorded only); false when the desktop has
+    /// nothing to open it with.
+    /// </summary>
+    public static Func<string, bool> UrlOpener { get => S.UrlOpener; set => S.UrlOpener = value; }
     public static List<string> OpenedUrls => S.OpenedUrls;
     public static bool QuitRequested { get => S.QuitRequested; private set => S.QuitRequested = value; }
 
@@ -98,31 +102,50 @@ public static class Device
         }
     }
 
-    public static void OpenUrl(string url)
+    public static bool OpenUrl(string url)
     {
         OpenedUrls.Add(url);
         Log.Line("open url: " + url);
-        UrlOpener(url);
+        bool opened = UrlOpener(url);
+        if (!opened) Log.Warning("nothing on this desktop opens " + url[..Math.Max(0, url.IndexOf(':'))] + " links");
+        return opened;
     }
 
-    static void OpenWithDesktop(string url)
+    static bool OpenWithDesktop(string url)
     {
         // Only web and mail links, and never through a shell: the link is one argument.
-        if (!(url.StartsWith("https://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase)))
+        bool mail = url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase);
+        if (!(url.StartsWith("https://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || mail))
         {
             Log.Warning("refusing to open " + url);
-            return;
+            return false;
         }
         try
         {
+            // xdg-open hands a mail link to the default mail client, and with none it fails out of sight.
+            if (mail && Run("xdg-mime", "query", "default", "x-scheme-handler/mailto").Trim().Length == 0) return false;
             var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             psi.ArgumentList.Add(url);
             using var p = Process.Start(psi);
+            return p != null;
         }
         catch (Exception e)
         {
             Log.Warning("could not open " + url + ": " + e.Message);
+            return false;
         }
+    }
+
+    static string Run(string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string o = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        _ = err.Result;
+        return p.ExitCode == 0 ? o : "";
     }
 
     public static void Quit()
@@ -137,7 +160,7 @@ public static class Device
         public Random _random = new();
         public Func<DateTime> Now = () => DateTime.Now;
         public Func<string, string?> Env = Environment.GetEnvironmentVariable;
-        public Action<string> UrlOpener = OpenWithDesktop;
+        public Func<string, bool> UrlOpener = OpenWithDesktop;
         public readonly List<string> OpenedUrls = new();
         public bool QuitRequested;
     }
