@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using App;
 using Platform;
 
@@ -7,6 +8,11 @@ public static class Program
 {
     /// <summary>The data and cache folders' name under the XDG folders.</summary>
     public const string DataFolder = "honeycomb-bear";
+
+    // No culture may be read before it is known whether ICU is there: this runs as the game's code loads, before
+    // anything else, in the binary and in every tool and test built on it. It wires nothing.
+    [ModuleInitializer]
+    internal static void FallBackWhenIcuIsMissing() => Icu.FallBackWhenMissing();
 
     public static readonly AppInfo Info = new()
     {

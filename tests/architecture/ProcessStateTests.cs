@@ -158,11 +158,15 @@ public sealed class ProcessStateTests
     [Fact]
     public void No_module_initializer_wires_anything()
     {
+        // The one that runs as the code loads only chooses the runtime's culture mode, before any culture is read.
+        string[] allowed = { "Program.cs: Program.FallBackWhenIcuIsMissing => Icu.FallBackWhenMissing()" };
         var found = Compiled.Value.SyntaxTrees
             .Where(t => t.FilePath.StartsWith(GameDir, StringComparison.Ordinal))
-            .SelectMany(t => t.GetRoot().DescendantNodes().OfType<AttributeSyntax>()
-                .Where(a => a.Name.ToString() is "ModuleInitializer" or "ModuleInitializerAttribute" or "System.Runtime.CompilerServices.ModuleInitializer")
-                .Select(a => Rel(t.FilePath) + ":" + (a.GetLocation().GetLineSpan().StartLinePosition.Line + 1)))
+            .SelectMany(t => t.GetRoot().DescendantNodes().OfType<MethodDeclarationSyntax>()
+                .Where(m => m.AttributeLists.SelectMany(l => l.Attributes).Any(a => a.Name.ToString().EndsWith("ModuleInitializer", StringComparison.Ordinal)))
+                .Select(m => Rel(t.FilePath) + ": " + ((TypeDeclarationSyntax)m.Parent!).Identifier.Text + "." + m.Identifier.Text
+                    + (m.ExpressionBody != null ? " " + m.ExpressionBody.ToString() : " { ... }")))
+            .Where(m => !allowed.Contains(m))
             .ToList();
         Assert.True(found.Count == 0, "the composition root (game/GameRoot.cs) wires the game, not the loading of its code:\n" + string.Join("\n", found));
     }
