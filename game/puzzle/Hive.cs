@@ -34,6 +34,9 @@ public sealed class Hive
         EnteredDoor = 0;
     }
 
+    /// <summary>A map with no rooms.</summary>
+    public static Hive Empty => new([], []);
+
     /// <summary>The map's rooms at their shipped turns; rooms in <paramref name="takenHoney"/> lost their honey in an earlier clear.</summary>
     public static Hive Of(StageMap map, IReadOnlyCollection<int>? takenHoney = null)
     {
