@@ -22,9 +22,6 @@ public enum PlayPhase
 [Flags]
 public enum PlayNews { None = 0, Began = 1, LongPlay = 2 }
 
-/// <summary>What became of a turn asked for.</summary>
-public enum TurnOutcome { Turned, Locked, BearRoom, Refused }
-
 /// <summary>One move of a play: a room turned by some sixths (negative: back), or GO.</summary>
 public readonly record struct PlayMove(int Room, int Sixths)
 {
@@ -151,12 +148,12 @@ public sealed class PlaySession
     /// <summary>A turn of a room: refused while the bear walks, once the stage is over, and for a bad index.</summary>
     public TurnOutcome TryTurn(int room, int sixths = 1)
     {
-        if (Over || Phase == PlayPhase.Walking || room < 0 || room >= Hive.Count) return TurnOutcome.Refused;
-        if (room == Hive.BearRoom) return TurnOutcome.BearRoom;
-        if (!Hive.Turn(room, sixths)) return TurnOutcome.Locked;
-        _log.Add(new PlayMove(room, Math.Clamp(sixths, -2, 2)));
+        if (Over || Phase == PlayPhase.Walking) return TurnOutcome.Refused;
+        var outcome = Hive.TryTurn(room, sixths);
+        if (outcome != TurnOutcome.Turned) return outcome;
+        _log.Add(new PlayMove(room, Cell.Sixths(sixths)));
         _redo.Clear();
-        return TurnOutcome.Turned;
+        return outcome;
     }
 
     /// <summary>A tap on a room: false when nothing turned (bear's room, locked room, ended stage, bad index).</summary>
