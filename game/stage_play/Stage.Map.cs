@@ -63,18 +63,13 @@ public sealed partial class Stage
             bool taken = recorded != null && recorded.Contains(room.roomIdx);
             if (taken && r.Honey) _recordHoney.Add(room.roomIdx);
             bool honey = r.Honey && !taken;
-            string background = BackgroundName(r.Type) + (honey ? "_H" : "");
-            room.Init(background, "type" + r.Type, null, r.Angle, r.Type, honey);
+            room.Init(RoomPictures.Background(r.Type, honey), RoomPictures.Door(r.Type), null, r.Angle, r.Type, honey);
             room.position = new Vector3(r.X, r.Y, 0);
         }
     }
 
     /// <summary>Background picture family of a type code.</summary>
-    public static string BackgroundName(string type) =>
-        type.StartsWith('F') ? "insideHiveF" :
-        type == "D" ? "insideHiveD" :
-        type == "E" ? "insideHiveEnd" :
-        type == "S" ? "insideHiveStart" : "insideHive";
+    public static string BackgroundName(string type) => RoomPictures.Background(type);
 
     /// <summary>The rules of the loaded map (null with no rooms): the session's hive, whose cells the rooms show.</summary>
     public Hive? Rules => roomArray.Count == 0 ? null : Session.Hive;
