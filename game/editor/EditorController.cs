@@ -56,6 +56,8 @@ public sealed class EditorController : Behaviour
     public JsonObject? LoadedHint => _hintPath;
     public bool IsTestPlaying => _testPlaying;
     public string StatusText { get; private set; } = "";
+    /// <summary>A map to load as the editor opens (the game's My stages hands over with it).</summary>
+    public string? LoadOnStart;
     public string FairnessText { get; private set; } = "";
 
     /// <summary>Every status line is logged too, so a designer (and a test) can follow what happened.</summary>
@@ -80,6 +82,11 @@ public sealed class EditorController : Behaviour
         if (m_FileName != null) m_FileName.Changed += OnTextFieldInput;
         SetStatus("EDITOR_STATUS_READY".Locale() ?? "");
         RefreshFairness();
+        if (LoadOnStart != null && m_FileName != null)
+        {
+            m_FileName.Text = LoadOnStart;
+            OnLoad();
+        }
     }
 
     // ---- the controls ----
@@ -522,7 +529,7 @@ public sealed class EditorController : Behaviour
 
     // ---- status ----
 
-    void SetStatus(string text)
+    internal void SetStatus(string text)
     {
         StatusText = text;
         if (m_Status != null) m_Status.Text = text;

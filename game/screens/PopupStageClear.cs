@@ -27,6 +27,9 @@ public class PopupStageClear : PopupStageFail
     public Image? m_NextIcon;
     /// <summary>Caption of the Share button.</summary>
     public Label? m_ShareLabel;
+    /// <summary>Plays the stage again; beside Share when there is a snapshot to share, else in its place.</summary>
+    public Node? m_ReplayButton;
+    public Label? m_ReplayLabel;
     /// <summary>Frame around the snapshot; follows the snapshot image.</summary>
     public Node? m_ShotFrame;
     /// <summary>Frame around the result picture; moves aside when a snapshot sits beside it.</summary>
@@ -55,14 +58,34 @@ public class PopupStageClear : PopupStageFail
         if (m_Contents != null) m_Contents.Text = "STAGE_CLEAR_TITLE".Locale();
         ShowWhereNextGoes();
         if (m_ShareLabel != null) m_ShareLabel.Text = "SHARE_BUTTON".Locale();
+        if (m_ReplayLabel != null) m_ReplayLabel.Text = "STAGE_CLEAR_REPLAY".Locale();
     }
 
-    /// <summary>After the daily stage the Next button goes back to the title, so it says so.</summary>
+    /// <summary>
+    /// After the daily stage the Next button goes back to the title, after a player's own stage back to the list
+    /// of them, so it says so.
+    /// </summary>
     void ShowWhereNextGoes()
     {
-        bool daily = InGame.Daily.IsDaily(_stage);
-        if (m_NextLabel != null) m_NextLabel.Text = (daily ? "PAUSE_HOME" : "STAGE_CLEAR_NEXT").Locale();
-        if (m_NextIcon != null) m_NextIcon.Sprite = Sprites.Get(daily ? "ui/icon_home" : "ui/icon_next");
+        bool daily = InGame.Daily.IsDaily(_stage), mine = InGame.PlayerStages.IsPlayers(_stage);
+        if (m_NextLabel != null) m_NextLabel.Text = (daily ? "PAUSE_HOME" : mine ? "MY_BACK_TO_LIST" : "STAGE_CLEAR_NEXT").Locale();
+        if (m_NextIcon != null) m_NextIcon.Sprite = Sprites.Get(daily ? "ui/icon_home" : mine ? "ui/icon_levels" : "ui/icon_next");
+    }
+
+    /// <summary>Layout only: Replay and Share share the row when both are there.</summary>
+    void ArrangeButtons(bool share)
+    {
+        m_ShareButton?.SetActive(share);
+        if (m_ReplayButton?.Ui is { } r)
+        {
+            r.Size = new Vector2(share ? 146 : 300, r.Size.Y);
+            r.Position = new Vector2(share ? -77 : 0, r.Position.Y);
+        }
+        if (m_ShareButton?.Ui is { } s)
+        {
+            s.Size = new Vector2(146, s.Size.Y);
+            s.Position = new Vector2(77, s.Position.Y);
+        }
     }
 
     public void SetInfo(int stage, int getHoneyCount, Texture? screenShot)
@@ -72,7 +95,7 @@ public class PopupStageClear : PopupStageFail
         _getHoneyCount = getHoneyCount;
         _ScreenShot = screenShot;
         ShowWhereNextGoes();
-        m_ShareButton?.SetActive(screenShot != null);
+        ArrangeButtons(screenShot != null);
         if (m_ScreenShot != null)
         {
             m_ScreenShot.Enabled = _ScreenShot != null;
@@ -149,6 +172,13 @@ public class PopupStageClear : PopupStageFail
         ReleaseSnapshot();
         UIController.HidePopup();
         UIController.PlayNextStage();
+    }
+
+    public void OnReplay()
+    {
+        ReleaseSnapshot();
+        UIController.HidePopup();
+        UIController.PlayRetryStage();
     }
 
     public void OnShare()

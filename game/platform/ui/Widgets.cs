@@ -213,6 +213,12 @@ public sealed class TextField : Behaviour, IUiDrawable, IPointerHandler
             if (Filter != null && !Filter(c)) continue;
             Text += c; changed = true;
         }
+        if (Input.CtrlHeld && Input.GetKeyDown(Key.V))
+            foreach (char c in Host.Backend.GetClipboard())
+            {
+                if (char.IsControl(c) || Text.Length >= MaxLength || (Filter != null && !Filter(c))) continue;
+                Text += c; changed = true;
+            }
         if (Input.GetKeyDown(Key.Backspace) && Text.Length > 0) { Text = Text[..^1]; changed = true; }
         if (changed) Changed?.Invoke(Text);
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) Submitted?.Invoke(Text);
@@ -227,11 +233,13 @@ public sealed class TextField : Behaviour, IUiDrawable, IPointerHandler
         bool empty = string.IsNullOrEmpty(Text);
         string shown = empty ? Placeholder : Text;
         float size = MathF.Min(FontSize, r.H * 0.7f);
+        // A text longer than the field shows its end, where the typing is.
+        while (!empty && shown.Length > 1 && p.TextWidth(shown, size) > r.W - 24) shown = shown[1..];
         var at = new Vector2(r.X + 10, r.Y + (r.H - size) / 2);
         p.Text(shown, at, size, empty ? PlaceholderColor : TextColor);
         if (IsFocused && (int)(Time.RealtimeSinceStartup * 2) % 2 == 0)
         {
-            float x = empty ? at.X : at.X + p.TextWidth(Text, size);
+            float x = empty ? at.X : at.X + p.TextWidth(shown, size);
             p.FillRect(new Rect(x + 1, r.Y + r.H * 0.2f, 2, r.H * 0.6f), TextColor);
         }
     }
