@@ -33,12 +33,14 @@ public sealed class EditorShare : Behaviour
             return null;
         }
         var map = MapFile.Read(ed.GetJsonString()) ?? new StageMap();
-        if (map.HintPath.Count == 0 && Fairness.Check(map).Fair)
+        // Why the play is unfair says more than the missing hint that follows from it.
+        var reasons = new List<string>(Fairness.Check(map).Reasons);
+        if (reasons.Count == 0 && map.HintPath.Count == 0)
         {
             map.HintPath = [.. Solver.SingleGoStats(new Board(map)).Best];
             map.HasHint = map.HintPath.Count > 0;
         }
-        var reasons = StageCheck.Reasons(MapFile.Write(map));
+        if (reasons.Count == 0) reasons = StageCheck.Reasons(MapFile.Write(map));
         if (reasons.Count > 0)
         {
             ed.SetStatus(Text.Format("EDITOR_STATUS_NOT_PLAYABLE".Locale() ?? "", InGame.FairnessWords.Say(reasons[0])));
