@@ -88,7 +88,8 @@ public partial class AppCommon : AppShellTypes
         Language = (ELanguage)Prefs.GetInt(LANGUAGE_KEY, 0);
         // A stored value outside the enumeration stays: every text then shows its key.
         if (Language != ELanguage.None) return;
-        Language = FromSystemLanguage(Device.SystemLanguage);
+        // The first of the desktop's languages the game has; as with gettext, English when it has none of them.
+        Language = FromSystemLanguage(Device.SystemLanguages.FirstOrDefault(l => l == SystemLanguage.English || FromSystemLanguage(l) != ELanguage.En));
     }
 
     internal static ELanguage FromSystemLanguage(SystemLanguage l) => l switch

@@ -81,7 +81,7 @@ public partial class QuillFen : AppCommon
     {
         int cost = HINT_COST;
         if (User.Cash < cost) return false;
-        User.Cash -= cost;
+        User.AddCash(-cost);
         MetaGame.UIController.RefrehsCash();
         return true;
     }
@@ -89,7 +89,7 @@ public partial class QuillFen : AppCommon
     /// <summary>Adds cash and reports the same amount as steps of Honey Mania, 0 included.</summary>
     public static void IncreaseCash(int amount)
     {
-        User.Cash = amount + User.Cash;
+        User.AddCash(amount);
         Social_IncreasAchievements(AchievementID.Honey_Mania, amount);
     }
 

@@ -160,6 +160,7 @@ public sealed class SaveNotice : Behaviour
 
     public static string ReasonKey(SaveProblem p) => p switch
     {
+        SaveProblem.OtherCopy => "SAVE_FAIL_OTHER_COPY",
         SaveProblem.NoSpace => "SAVE_FAIL_NO_SPACE",
         SaveProblem.ReadOnlyFile => "SAVE_FAIL_READ_ONLY_FILE",
         SaveProblem.ReadOnlyFolder => "SAVE_FAIL_READ_ONLY_FOLDER",

@@ -35,6 +35,8 @@ public sealed class EditorController : Behaviour
     public Camera? m_PanelCamera;
     public Label? m_Status;
     public Label? m_Fairness;
+    /// <summary>The screen rectangle the bars and the room column leave for the map, in pixels.</summary>
+    public Func<Rect>? MapArea;
 
     readonly List<RoomButton> _roomList = new();
     RoomButton? _selectedBtn;
@@ -69,6 +71,7 @@ public sealed class EditorController : Behaviour
 
     protected internal override void OnDestroy()
     {
+        if (Stage.singleton != null) Stage.singleton.BearStoppedShort -= OnBearStopped;
         if (singleton == this) singleton = null;
     }
 
@@ -78,8 +81,14 @@ public sealed class EditorController : Behaviour
         {
             m_MapSize.Changed += OnTextFieldInput;
             m_MapSize.Submitted += _ => OnCreate();
+            m_MapSize.Refused += OnFieldFull;
         }
-        if (m_FileName != null) m_FileName.Changed += OnTextFieldInput;
+        if (m_FileName != null)
+        {
+            m_FileName.Changed += OnTextFieldInput;
+            m_FileName.Refused += OnFieldFull;
+        }
+        if (Stage.singleton != null) Stage.singleton.BearStoppedShort += OnBearStopped;
         SetStatus("EDITOR_STATUS_READY".Locale() ?? "");
         RefreshFairness();
         if (LoadOnStart != null && m_FileName != null)
@@ -105,7 +114,8 @@ public sealed class EditorController : Behaviour
     void Zoom(float step)
     {
         var panel = MapPanel;
-        if (panel == null) return;
+        // During a test play the panel is hidden: zooming it would only surprise the designer afterwards.
+        if (panel == null || _testPlaying) return;
         // Never through zero: a panel scaled to nothing or mirrored would lose every room from view.
         float s = Math.Clamp(MathF.Round((panel.LocalScale.X + step) * 10f) / 10f, MIN_ZOOM, MAX_ZOOM);
         panel.LocalScale = new Vector3(s, s, 1);
@@ -143,6 +153,9 @@ public sealed class EditorController : Behaviour
 
     public void OnTextFieldInput(string v) => Deselect();
 
+    /// <summary>A field that takes no more says so, rather than dropping the character without a word.</summary>
+    void OnFieldFull(char c) => SetStatus(Text.Format("EDITOR_STATUS_FIELD_FULL".Locale() ?? "", c.ToString()));
+
     public void Deselect()
     {
         if (_selectedBtn != null) _selectedBtn.HighlightNode.SetActive(false);
@@ -167,7 +180,7 @@ public sealed class EditorController : Behaviour
         b.Node.Destroy();
         _selectedBtn = null;
         Log.Line("editor: " + b.Node.Name + " removed");
-        SetStatus(Text.Format("EDITOR_STATUS_REMOVED".Locale() ?? "", _roomList.Count));
+        SetStatus(Text.Format("EDITOR_STATUS_REMOVED".Locale(_roomList.Count), _roomList.Count));
         RefreshFairness();
     }
 
@@ -176,11 +189,60 @@ public sealed class EditorController : Behaviour
         if (_selectedBtn != null) AddRoom(_selectedBtn);
     }
 
-    /// <summary>Puts the panel back in the middle of the view.</summary>
+    /// <summary>Puts the middle of the map back in the middle of the map area, at the zoom the designer chose.</summary>
     public void OnCentre()
     {
         var panel = MapPanel;
-        if (panel != null) panel.LocalPosition = new Vector3(0, 0, panel.LocalPosition.Z);
+        if (panel == null || _testPlaying) return;
+        var (centre, _) = RoomBounds();
+        var spot = AreaCentre();
+        float s = panel.LocalScale.X;
+        panel.LocalPosition = new Vector3(spot.X - centre.X * s, spot.Y - centre.Y * s, panel.LocalPosition.Z);
+    }
+
+    /// <summary>
+    /// Zooms the panel out until every room shows in the map area and centres it there, as a stage opens fitted.
+    /// Never zoomed in past full size: a small map keeps its rooms at the size they are drawn.
+    /// </summary>
+    public void FitPanel()
+    {
+        var panel = MapPanel;
+        if (panel == null || m_PanelCamera == null || _roomList.Count == 0) return;
+        var (_, size) = RoomBounds();
+        var area = MapAreaRect();
+        float ppu = m_PanelCamera.PixelsPerUnit(Host.ScreenSize);
+        float fit = MathF.Min((area.W - 2 * FIT_MARGIN) / (ppu * size.X), (area.H - 2 * FIT_MARGIN) / (ppu * size.Y));
+        float s = Math.Clamp(fit, MIN_ZOOM, 1f);
+        panel.LocalScale = new Vector3(s, s, 1);
+        OnCentre();
+    }
+
+    /// <summary>Margin in pixels between the fitted map's outline and the bars.</summary>
+    const float FIT_MARGIN = 8f;
+
+    Rect MapAreaRect() => MapArea?.Invoke() ?? new Rect(0, 0, Host.ScreenSize.X, Host.ScreenSize.Y);
+
+    /// <summary>The map area's middle in the panel camera's world.</summary>
+    Vector2 AreaCentre()
+    {
+        if (m_PanelCamera == null) return Vector2.Zero;
+        var w = m_PanelCamera.ScreenToWorldPoint(MapAreaRect().Center);
+        return new Vector2(w.X, w.Y);
+    }
+
+    /// <summary>The middle and the size of the rooms' outline, in panel units; a room-sized box with no rooms.</summary>
+    (Vector2 centre, Vector2 size) RoomBounds()
+    {
+        var roomSize = new Vector2(Room.X_STEP, 2 * Room.X_STEP / MathF.Sqrt(3f));
+        if (_roomList.Count == 0) return (Vector2.Zero, roomSize);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var b in _roomList)
+        {
+            min = Vector2.Min(min, b.MapPosition);
+            max = Vector2.Max(max, b.MapPosition);
+        }
+        return ((min + max) / 2, max - min + roomSize);
     }
 
     /// <summary>Ends a test play early: the panel comes back, the stage is emptied, nothing is recorded.</summary>
@@ -267,7 +329,8 @@ public sealed class EditorController : Behaviour
                 NewButton(new Vector2(x, y));
             }
         m_MapSize.Text = "";
-        SetStatus(Text.Format("EDITOR_STATUS_GRID".Locale() ?? "", w, h, _roomList.Count));
+        FitPanel();
+        SetStatus(Text.Format("EDITOR_STATUS_GRID".Locale(_roomList.Count), w, h, _roomList.Count));
         RefreshFairness();
     }
 
@@ -281,7 +344,7 @@ public sealed class EditorController : Behaviour
             NewButton(spot);
             added++;
         }
-        SetStatus(Text.Format("EDITOR_STATUS_ADDED".Locale() ?? "", added));
+        SetStatus(Text.Format("EDITOR_STATUS_ADDED".Locale(added), added));
         RefreshFairness();
     }
 
@@ -372,7 +435,7 @@ public sealed class EditorController : Behaviour
     {
         path = PathFor(typed, suffix);
         if (path != null) return true;
-        SetStatus(Text.Format("EDITOR_STATUS_BAD_NAME".Locale() ?? "", typed, MAX_NAME_LENGTH));
+        SetStatus(Text.Format("EDITOR_STATUS_BAD_NAME".Locale(MAX_NAME_LENGTH), typed, MAX_NAME_LENGTH));
         return false;
     }
 
@@ -409,7 +472,7 @@ public sealed class EditorController : Behaviour
         // The map on screen is now this file: a test play records its hint into it.
         _loadFileName = name;
         m_FileName.Text = "";
-        SetStatus(Text.Format("EDITOR_STATUS_SAVED".Locale() ?? "", name.ToLowerInvariant() + ".txt", CountTyped()));
+        SetStatus(Text.Format("EDITOR_STATUS_SAVED".Locale(CountTyped()), name.ToLowerInvariant() + ".txt", CountTyped()));
     }
 
     public void OnLoad()
@@ -457,6 +520,8 @@ public sealed class EditorController : Behaviour
         hintPath = null;
         _hintPath = null;
         _loading = true;
+        var unknown = new List<string>();
+        int unknownRooms = 0;
         foreach (var el in map.Children)
         {
             string t = el["t"].Value;
@@ -470,16 +535,25 @@ public sealed class EditorController : Behaviour
             b.DoorAngle = -el["a"].AsInt;
             b.HoneyNode.SetActive(el["h"].AsInt == 1);
             OnRoom_Selected(t);
+            if (!b.HasType)
+            {
+                unknownRooms++;
+                if (!unknown.Contains(t)) unknown.Add(t);
+            }
         }
         _loading = false;
         Deselect();
         // Only a load that replaced the map names where its test play saves.
         _loadFileName = name;
         m_FileName.Text = "";
-        if (converted != null)
-            SetStatus(Text.Format("EDITOR_STATUS_CONVERTED".Locale() ?? "", name.ToLowerInvariant() + ".txt", Path.GetFileName(converted), CountTyped()));
-        else
-            SetStatus(Text.Format("EDITOR_STATUS_LOADED".Locale() ?? "", name.ToLowerInvariant() + ".txt", CountTyped()));
+        FitPanel();
+        string loaded = converted != null
+            ? Text.Format("EDITOR_STATUS_CONVERTED".Locale(CountTyped()), name.ToLowerInvariant() + ".txt", Path.GetFileName(converted), CountTyped())
+            : Text.Format("EDITOR_STATUS_LOADED".Locale(CountTyped()), name.ToLowerInvariant() + ".txt", CountTyped());
+        // A room the editor cannot show would vanish from the next save: the designer hears of it now.
+        if (unknownRooms > 0)
+            loaded += " " + Text.Format("EDITOR_STATUS_UNKNOWN_CODES".Locale(unknownRooms), unknownRooms, string.Join(", ", unknown));
+        SetStatus(loaded);
         RefreshFairness();
     }
 
@@ -506,6 +580,14 @@ public sealed class EditorController : Behaviour
         SetStatus("EDITOR_STATUS_PLAYING".Locale() ?? "");
     }
 
+    /// <summary>GO led into a dead end: the play goes on, so the designer is told where the bear stands.</summary>
+    void OnBearStopped()
+    {
+        if (!_testPlaying) return;
+        int room = Stage.singleton?.Rules?.BearRoom ?? 0;
+        SetStatus(Text.Format("EDITOR_STATUS_PLAY_STUCK".Locale() ?? "", room));
+    }
+
     void OnStageEnd(bool isSuccess, Texture? screenShot)
     {
         if (screenShot != null) Host.Backend.ReleaseTexture(screenShot);
@@ -517,7 +599,7 @@ public sealed class EditorController : Behaviour
         Log.Line("editor: test play ended " + (isSuccess ? "at the goal" : "in a trap") + ", walked [" + string.Join(", ", Charactor.movePath.Select(Inv.S)) + "]");
         int steps = hintPath.Count;
         m_FileName!.Text = _loadFileName;
-        string end = Text.Format((isSuccess ? "EDITOR_STATUS_PLAY_GOAL" : "EDITOR_STATUS_PLAY_TRAP").Locale() ?? "", steps);
+        string end = Text.Format((isSuccess ? "EDITOR_STATUS_PLAY_GOAL" : "EDITOR_STATUS_PLAY_TRAP").Locale(steps), steps);
         if (_loadFileName.Length > 0)
         {
             OnSave();
@@ -605,10 +687,10 @@ public sealed class EditorController : Behaviour
             panel.LocalPosition = p;
         }
 
-        if (Input.GetKeyDown(Key.Space)) OnCentre();
+        if (panelShown && Input.GetKeyDown(Key.Space)) OnCentre();
         if (Input.GetKeyDown(Key.Escape)) OnEndTest();
-        if (Input.GetKeyDown(Key.RightShift)) OnZoomIn();
-        if (Input.GetKeyDown(Key.LeftShift)) OnZoomOut();
+        if (panelShown && Input.GetKeyDown(Key.RightShift)) OnZoomIn();
+        if (panelShown && Input.GetKeyDown(Key.LeftShift)) OnZoomOut();
         if (Input.GetKeyDown(Key.G)) OnGo();
         // Return builds the typed grid; during a test play it would tear the map out from under the bear.
         if (!_testPlaying && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter))) SetBasisMap();

@@ -123,9 +123,9 @@ public static class EditorScene
 
         float x = 226;
         ctl.m_MapSize = Field(top, "mapSize", Left(x, 8, 110, 42), L("EDITOR_SIZE_HINT"), 7);
+        // Every character is taken: a size that does not read is refused whole on Create, never half-read.
         var files = new List<Node> { ctl.m_MapSize.Node };
-        ctl.m_MapSize.Filter = c => char.IsAsciiDigit(c) || c is 'x' or 'X';
-        files.Add(Wide(top, "create", Left(x += 118, 4, 112, 52), L("EDITOR_CREATE"), ctl.OnCreate, "Enter").Node);
+        files.Add(Wide(top, "create", Left(x += 118, 4, 112, 52), L("EDITOR_CREATE"), ctl.OnCreate, "Enter", badgeBelow: true).Node);
 
         ctl.m_FileName = Field(top, "fileName", Left(x += 124, 8, 170, 42), L("EDITOR_NAME_HINT"), EditorController.MAX_NAME_LENGTH);
         files.Add(ctl.m_FileName.Node);
@@ -138,7 +138,7 @@ public static class EditorScene
         files.Add(Wide(top, "copyCode", Left(x += 116, 4, 140, 52), L("EDITOR_COPY_CODE"), share.OnCopyCode, null).Node);
 
         var play = Wide(top, "play", At(TopRight, -83, 30, 154, 52), L("EDITOR_PLAY"), ctl.OnPlay, null, primary: true);
-        var end = Wide(top, "end", At(TopRight, -83, 30, 154, 52), L("EDITOR_END"), ctl.OnEndTest, "Esc");
+        var end = Wide(top, "end", At(TopRight, -83, 30, 154, 52), L("EDITOR_END"), ctl.OnEndTest, "Esc", badgeBelow: true);
         var go = RoundButton(canvasNode, "go", true, "ui/icon_play", At(BottomRight, -70, -StatusHeight - 62, 104, 104), ctl.OnGo);
         KeyHint(go.Node, "G", At(TopRight, -14, 10, 24, 22));
 
@@ -167,11 +167,13 @@ public static class EditorScene
         Wide(column, "deselect", Left(11, y + 108, 2 * cellW + gap, 46), L("EDITOR_DESELECT"), ctl.Deselect, null);
 
         // View: zoom and centre, at the lower left of the map area.
+        // Hidden with the panel during a test play, which they act on.
         var zoomIn = RoundButton(canvasNode, "zoomIn", false, "ui/icon_zoom_in", At(BottomLeft, 46, -StatusHeight - 46, 64, 64), ctl.OnZoomIn);
         KeyHint(zoomIn.Node, "R-Shift", At(Bottom, 0, 4, 66, 20));
         var zoomOut = RoundButton(canvasNode, "zoomOut", false, "ui/icon_zoom_out", At(BottomLeft, 118, -StatusHeight - 46, 64, 64), ctl.OnZoomOut);
         KeyHint(zoomOut.Node, "L-Shift", At(Bottom, 0, 4, 66, 20));
-        Wide(canvasNode, "centre", At(BottomLeft, 236, -StatusHeight - 40, 130, 50), L("EDITOR_CENTRE"), ctl.OnCentre, "Space");
+        var centre = Wide(canvasNode, "centre", At(BottomLeft, 236, -StatusHeight - 40, 130, 50), L("EDITOR_CENTRE"), ctl.OnCentre, "Space");
+        files.AddRange(new[] { zoomIn.Node, zoomOut.Node, centre.Node });
 
         // Status: what the last action did, and whether the map is a fair stage.
         var bar = Fill(canvasNode, "statusBar", new UiRect
@@ -183,6 +185,14 @@ public static class EditorScene
         ctl.m_Fairness = Text(bar.Node, "fairness", Line(34), 19, Honey, FontStyle.Bold, TextAlign.Left);
 
         files.Add(column);
+        // The map area: below the top bar, above the status bar, left of the room column.
+        ctl.MapArea = () =>
+        {
+            var topRect = UiSystem.ScreenRectOf(top);
+            var statusRect = UiSystem.ScreenRectOf(bar.Node);
+            var columnRect = UiSystem.ScreenRectOf(column);
+            return new Rect(0, topRect.Bottom, columnRect.X, statusRect.Y - topRect.Bottom);
+        };
         canvasNode.AddComponent<PlayLook>().Set(ctl, play.Node, end.Node, go.Node, files);
     }
 
@@ -206,7 +216,9 @@ public static class EditorScene
         return f;
     }
 
-    static Button Wide(Node parent, string name, UiRect rect, string caption, Action click, string? key, bool primary = false)
+    /// <summary>A wide button; its key badge sits on its top-right corner, or on the bottom-right one
+    /// (<paramref name="badgeBelow"/>) where the window's top edge would cut it.</summary>
+    static Button Wide(Node parent, string name, UiRect rect, string caption, Action click, string? key, bool primary = false, bool badgeBelow = false)
     {
         var b = WideButton(parent, name, primary, rect, click, out var label);
         label.Text = caption;
@@ -214,7 +226,7 @@ public static class EditorScene
         if (key != null)
         {
             float w = key.Length > 2 ? 14 + 9 * key.Length : 24;
-            KeyHint(b.Node, key, At(TopRight, -w / 2 + 4, 2, w, 22));
+            KeyHint(b.Node, key, badgeBelow ? At(BottomRight, -w / 2 + 4, -2, w, 22) : At(TopRight, -w / 2 + 4, 2, w, 22));
         }
         return b;
     }

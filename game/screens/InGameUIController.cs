@@ -155,6 +155,8 @@ public partial class UIController : Behaviour
 
     public void OnHint()
     {
+        // Nothing to show (no rooms, or the hint already flying): nothing is charged.
+        if (!Stage.CanShowHint) return;
         // The hint of a player's own stage is free: it is the drawer's own walk, or the solver's.
         if (InGame.PlayerStages.IsPlayers(Stage.currentStage))
         {

@@ -117,7 +117,7 @@ public sealed class MyStagesPage : Behaviour
     public static string Describe(InGame.PlayerStage s)
     {
         var grid = s.Grid;
-        string size = Text.Format("MY_ROW_SIZE".Locale(), s.Map.Rooms.Count, grid?.W ?? 0, grid?.H ?? 0);
+        string size = Text.Format("MY_ROW_SIZE".Locale(s.Map.Rooms.Count), s.Map.Rooms.Count, grid?.W ?? 0, grid?.H ?? 0);
         if (!s.Fair) return size + " · " + Text.Format("MY_ROW_UNFAIR".Locale(), InGame.FairnessWords.Say(s.Fairness.Reason ?? ""));
         string fair = Text.Format("MY_ROW_FAIR".Locale(), s.Fairness.FewestTurns);
         int best = PlayerProgress.GetBestTurns(s.Id);

@@ -18,12 +18,16 @@ public static class BonusStages
     /// <summary>Candidates tried for one k before giving up (none has come close in the first thousands of k).</summary>
     public const int MAX_CANDIDATES = 64;
 
-    public static bool IsBonus(int stageId) => stageId >= FIRST_ID && stageId < Daily.STAGE_ID;
+    /// <summary>The last bonus stage: its id is the last below the daily stage's.</summary>
+    public const int LAST = PlayerProgress.BONUS_LIMIT - 1;
+
+    public static bool IsBonus(int stageId) => stageId >= FIRST_ID && stageId <= IdOf(LAST);
 
     /// <summary>Bonus number of a stage id (1 for the first), or 0 for a shipped stage.</summary>
     public static int NumberOf(int stageId) => IsBonus(stageId) ? stageId - FIRST_ID + 1 : 0;
 
-    public static int IdOf(int k) => FIRST_ID + k - 1;
+    /// <summary>The stage id of bonus k, k held to 1 to <see cref="LAST"/> (so it can neither overflow nor meet the daily id).</summary>
+    public static int IdOf(int k) => FIRST_ID + Math.Clamp(k, 1, LAST) - 1;
 
     /// <summary>The seed of candidate <paramref name="i"/> of bonus stage <paramref name="k"/>.</summary>
     public static long SeedOf(int k, int i) => 1_000_003L * k + 7_919L * i + 160_000;
@@ -87,7 +91,7 @@ public static class BonusStages
     static readonly ConcurrentDictionary<int, Task<Made?>> Pending = new();
 
     /// <summary>Starts making bonus stage k on a worker unless it is made or under way.</summary>
-    public static Task<Made?> Prepare(int k) => Pending.GetOrAdd(k, n => Task.Run(() => Make(n)));
+    public static Task<Made?> Prepare(int k) => Pending.GetOrAdd(Math.Clamp(k, 1, LAST), n => Task.Run(() => Make(n)));
 
     /// <summary>The map text of bonus stage k if it is ready; starts it otherwise.</summary>
     public static bool TryGet(int k, out string mapText)

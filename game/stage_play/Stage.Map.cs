@@ -38,16 +38,21 @@ public sealed partial class Stage
         m_Bear?.SetCharactor();
         m_Bear?.Node.SetActive(RoomCount > 0);
         SetWorldCenter();
-        _honeyIdx = honeyIdx;
+        _honeyIdx = honeyIdx == null ? null : _recordHoney;
         _turns.Clear();
         StartFewestTurns(jsonString);
         IsPlaying = false;
     }
 
+    /// <summary>The recorded honey that names a honey room of the loaded map, each once: a record is only a file.</summary>
+    List<int> _recordHoney = new();
+
     public void LoadStageData(string jsonString, List<int>? honeyIdx)
     {
+        _recordHoney = new List<int>();
         var map = MapFile.Read(jsonString);
         if (map == null) return;
+        var recorded = honeyIdx?.ToHashSet();
         _hintPath = [.. map.HintPath];
         foreach (var r in map.Rooms)
         {
@@ -56,7 +61,9 @@ public sealed partial class Stage
             room.Node.SetParent(m_World);
             room.roomIdx = roomArray.Count;
             roomArray.Add(room);
-            bool honey = r.Honey && (honeyIdx == null || !honeyIdx.Contains(room.roomIdx));
+            bool taken = recorded != null && recorded.Contains(room.roomIdx);
+            if (taken && r.Honey) _recordHoney.Add(room.roomIdx);
+            bool honey = r.Honey && !taken;
             string background = BackgroundName(r.Type) + (honey ? "_H" : "");
             room.Init(background, "type" + r.Type, null, r.Angle, r.Type, honey);
             room.position = new Vector3(r.X, r.Y, 0);

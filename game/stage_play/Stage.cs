@@ -134,6 +134,9 @@ public sealed partial class Stage : Behaviour
     /// <summary>How many times GO has sent the bear since the game began (the hint's trail ends at the next).</summary>
     public int GoCount { get; private set; }
 
+    /// <summary>The bear stopped short of the goal with the play still on (the editor's test play listens).</summary>
+    public event Action? BearStoppedShort;
+
     /// <summary>The number of rooms of the loaded map.</summary>
     public int RoomCount => roomArray?.Count ?? 0;
 
@@ -232,7 +235,12 @@ public sealed partial class Stage : Behaviour
             _turns.Commit();
             m_Bear.enteredDoor = -1;
             // Called when the bear stops; after a goal or a trap the play has already ended.
-            m_Bear.GoBear(() => { if (IsPlaying) StageScreens.BearStopped(); });
+            m_Bear.GoBear(() =>
+            {
+                if (!IsPlaying) return;
+                StageScreens.BearStopped();
+                BearStoppedShort?.Invoke();
+            });
         });
     }
 

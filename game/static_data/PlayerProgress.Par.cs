@@ -6,10 +6,10 @@ public partial class PlayerProgress
     const string FEWEST_TURNS = "Stage.fewest_turns_";
 
     /// <summary>The fewest turns of any clear of a stage so far; -1 before the first clear.</summary>
-    public static int GetBestTurns(int stage) => Prefs.GetInt(BEST_TURNS + Inv.S(stage), -1);
+    public static int GetBestTurns(int stage) => Prefs.GetInt(BEST_TURNS + Inv.S(stage), -1, -1, int.MaxValue);
 
     /// <summary>The fewest turns the stage can be cleared in, as stored with its best; 0 when not known.</summary>
-    public static int GetFewestTurns(int stage) => Prefs.GetInt(FEWEST_TURNS + Inv.S(stage), 0);
+    public static int GetFewestTurns(int stage) => Prefs.GetInt(FEWEST_TURNS + Inv.S(stage), 0, 0, int.MaxValue);
 
     /// <summary>
     /// Keeps a clear's turn count when it beats the best so far, and the stage's fewest with it, so stage
@@ -21,7 +21,7 @@ public partial class PlayerProgress
         if (fewest > 0) Prefs.SetInt(FEWEST_TURNS + Inv.S(stage), fewest);
         int best = GetBestTurns(stage);
         if (best >= 0 && used >= best) return false;
-        Prefs.SetInt(BEST_TURNS + Inv.S(stage), used);
+        Prefs.Apply(BEST_TURNS + Inv.S(stage), Combine.Least, used, -1, -1, int.MaxValue);
         return true;
     }
 

@@ -22,10 +22,13 @@ public partial class PlayerProgress
     const string IS_ALL_HONEY_FIND = "QuillFen.IsAllHoneyFind";
     const string STAGE_HONEY = "Stage.honey_idx_";
 
+    /// <summary>Stored stage numbers above this are not ours: no table comes near it.</summary>
+    public const int STAGE_LIMIT = 100_000;
+
     /// <summary>Cash; a new player has the configured start cash. Any value is stored, negative too.</summary>
     public static int Cash
     {
-        get => Prefs.GetInt(CASH, Systems.Get(Systems.ID.INIT_CASH).IntValue());
+        get => Prefs.GetInt(CASH, InitCash);
         set
         {
             Prefs.SetInt(CASH, value);
@@ -33,14 +36,27 @@ public partial class PlayerProgress
         }
     }
 
+    static int InitCash => Systems.Get(Systems.ID.INIT_CASH).IntValue();
+
+    /// <summary>
+    /// Adds to the stored cash in one step of the store, so no other write can fall between the read and the
+    /// write; a store that has to hold it adds the change, not a total, once it can write. Returns the new cash.
+    /// </summary>
+    public static int AddCash(int amount)
+    {
+        int now = Prefs.Apply(CASH, Combine.Add, amount, InitCash);
+        Reports?.RefrehsCash();
+        return now;
+    }
+
     /// <summary>The first stage not yet cleared. It only grows; each growth is posted to the leaderboard.</summary>
     public static int Stage
     {
-        get => Prefs.GetInt(STAGE, 1);
+        get => Prefs.GetInt(STAGE, 1, 1, STAGE_LIMIT);
         set
         {
-            if (value <= Stage) return;
-            Prefs.SetInt(STAGE, value);
+            if (value <= Stage || value > STAGE_LIMIT) return;
+            Prefs.Apply(STAGE, Combine.Max, value, 1, 1, STAGE_LIMIT);
             Reports?.Social_PostLeaderboard(value);
         }
     }
@@ -64,7 +80,7 @@ public partial class PlayerProgress
     }
 
     /// <summary>Honey found in a stage by its last clear.</summary>
-    public static int GetStageHoneyCount(int stage) => Prefs.GetInt(STAGE_HONEY + Inv.S(stage), 0);
+    public static int GetStageHoneyCount(int stage) => Prefs.GetInt(STAGE_HONEY + Inv.S(stage), 0, 0, STAGE_LIMIT);
 
     /// <summary>Stores the count as given, smaller than before or not.</summary>
     public static void SetStageHoneyCount(int stage, int count) => Prefs.SetInt(STAGE_HONEY + Inv.S(stage), count);
@@ -76,7 +92,8 @@ public partial class PlayerProgress
     public static void SetUnlock(int n, bool value)
     {
         if (!InRange(n) || GetUnlock(n)) return;
-        Prefs.SetBool(UnlockKey(n), value);
+        // The larger value: a flag another writer set stays set.
+        Prefs.Apply(UnlockKey(n), Combine.Max, value ? 1 : 0, 0, 0, 1);
     }
 
     /// <summary>Whether collection picture <paramref name="n"/> (1 to 10) has been presented to the player.</summary>

@@ -200,20 +200,50 @@ public sealed class EditorControllerTests : IDisposable
     {
         _w.Grid("2x2");
         var panel = Ed.m_Sample!.Node.Parent!;
+        var opened = new Vector2(panel.LocalPosition.X, panel.LocalPosition.Y);
         G.Script.KeyDown(Key.Left);
         G.Script.KeyDown(Key.Up);
         G.Frames(3);
         G.Script.KeyUp(Key.Left);
         G.Script.KeyUp(Key.Up);
         G.Frame();
-        Assert.Equal(new Vector2(30, -30), new Vector2(panel.LocalPosition.X, panel.LocalPosition.Y));
+        Assert.Equal(opened + new Vector2(30, -30), new Vector2(panel.LocalPosition.X, panel.LocalPosition.Y));
         G.PressKey(Key.Space);
-        Assert.Equal(Vector2.Zero, new Vector2(panel.LocalPosition.X, panel.LocalPosition.Y));
+        Assert.Equal(opened, new Vector2(panel.LocalPosition.X, panel.LocalPosition.Y));
         G.PressKey(Key.RightShift);
         Assert.Equal(1.1f, panel.LocalScale.X, 3);
         G.PressKey(Key.LeftShift);
         G.PressKey(Key.LeftShift);
         Assert.Equal(0.9f, panel.LocalScale.Y, 3);
+    }
+
+    [Fact]
+    public void A_size_typed_with_a_minus_is_refused_not_read_without_it()
+    {
+        _w.Grid("1x1");
+        _w.Type(0, "S");
+        Ed.m_MapSize!.Focus();
+        G.Script.Type("-2x4");
+        G.Frame();
+        G.PressKey(Key.Enter);
+        Assert.Single(_w.Rooms);
+        Assert.Equal("S", _w.Rooms[0].TypeCode);
+        Assert.StartsWith("“-2x4” is not a size", Ed.StatusText);
+    }
+
+    [Fact]
+    public void A_name_field_that_is_full_says_so_and_shows_the_end_of_the_name()
+    {
+        string name = string.Concat(Enumerable.Repeat("abcdefghij", 4));
+        Ed.m_FileName!.Focus();
+        G.Script.Type(name);
+        G.Frame();
+        Assert.Equal(name[..EditorController.MAX_NAME_LENGTH], Ed.m_FileName.Text);
+        Assert.Equal("The field is full; “" + name[^1] + "” was not added.", Ed.StatusText);
+        G.Frame();
+        // The field is narrower than 32 letters: what it shows ends where the typing goes on.
+        var shown = G.DrawnText.Single(t => t.EndsWith(name[..EditorController.MAX_NAME_LENGTH][^8..], StringComparison.Ordinal));
+        Assert.StartsWith("…", shown);
     }
 
     [Fact]
@@ -324,7 +354,38 @@ public sealed class EditorControllerTests : IDisposable
         Assert.Equal("mymap", Ed.LoadFileName);
         _w.TestPlay();
         Assert.Equal(new[] { "1" }, EditorWorld.Parse(File.ReadAllText(_w.FileOf("mymap.txt"))).hint);
+        Assert.Equal("The bear reached the goal in 1 step; that walk is now the hint. Saved mymap.txt with 2 rooms.", Ed.StatusText);
         if (content != null) Assert.Equal(content, File.ReadAllText(_w.FileOf(second + ".txt")));
+    }
+
+    [Fact]
+    public void A_map_name_with_letters_outside_a_to_z_is_refused_with_the_letters_allowed()
+    {
+        _w.Grid("1x1");
+        _w.Type(0, "S");
+        _w.Save("café");
+        Assert.Contains("only the letters a–z and A–Z", Ed.StatusText);
+        Assert.False(Directory.Exists(_w.Folder) && Directory.GetFiles(_w.Folder).Length > 0);
+    }
+
+    [Fact]
+    public void Rooms_with_codes_the_editor_does_not_know_are_named_in_the_status_line()
+    {
+        Directory.CreateDirectory(_w.Folder);
+        File.WriteAllText(_w.FileOf("odd.txt"), "[ {\"h\":\"0\", \"t\":\"S\", \"a\":\"0\", \"x\":\"0\", \"y\":\"0\"}, " +
+            "{\"h\":\"0\", \"t\":\"Q\", \"a\":\"0\", \"x\":\"95\", \"y\":\"0\"}, {\"h\":\"0\", \"t\":\"Z9\", \"a\":\"0\", \"x\":\"190\", \"y\":\"0\"}, " +
+            "{\"h\":\"0\", \"t\":\"Q\", \"a\":\"0\", \"x\":\"285\", \"y\":\"0\"} ]");
+        _w.Load("odd");
+        Assert.Equal("Loaded odd.txt: 1 room. 3 rooms have a type code the editor does not know (Q, Z9): they show blank, and a save leaves them out.", Ed.StatusText);
+        Assert.Equal(4, _w.Rooms.Count);
+
+        File.WriteAllText(_w.FileOf("one.txt"), "[ {\"h\":\"0\", \"t\":\"S\", \"a\":\"0\", \"x\":\"0\", \"y\":\"0\"}, {\"h\":\"0\", \"t\":\"Q\", \"a\":\"0\", \"x\":\"95\", \"y\":\"0\"} ]");
+        _w.Load("one");
+        Assert.Equal("Loaded one.txt: 1 room. 1 room has a type code the editor does not know (Q): it shows blank, and a save leaves it out.", Ed.StatusText);
+
+        File.WriteAllText(_w.FileOf("plain.txt"), NoHint);
+        _w.Load("plain");
+        Assert.Equal("Loaded plain.txt: 1 room.", Ed.StatusText);
     }
 
     [Fact]
@@ -445,6 +506,43 @@ public sealed class EditorControllerTests : IDisposable
     }
 
     [Fact]
+    public void During_a_test_play_the_view_controls_are_hidden_and_their_keys_do_nothing()
+    {
+        _w.Grid("2x1");
+        _w.Type(0, "S");
+        _w.Type(1, "1");
+        var panel = Ed.m_Sample!.Node.Parent!;
+        var (scale, at) = (panel.LocalScale, panel.LocalPosition);
+        Ed.OnPlay();
+        G.RunUntil(() => Stage.IsPlaying, 300);
+        G.Frame();
+        var root = Ed.m_Status!.Node;
+        while (root.Parent != null) root = root.Parent;
+        foreach (string name in new[] { "zoomIn", "zoomOut", "centre" })
+            Assert.False(root.GetComponentsInChildren<Button>().Single(b => b.Node.Name == name).Node.ActiveInHierarchy, name);
+        foreach (var key in new[] { Key.RightShift, Key.LeftShift, Key.Space }) G.PressKey(key);
+        Ed.OnZoomIn();
+        Ed.OnCentre();
+        Assert.Equal(scale, panel.LocalScale);
+        Assert.Equal(at, panel.LocalPosition);
+    }
+
+    [Fact]
+    public void GO_into_a_dead_end_says_where_the_bear_stopped()
+    {
+        // The start's door leads nowhere; the goal lies out of reach.
+        _w.Grid("3x1");
+        _w.Type(0, "S");
+        _w.Type(2, "E");
+        Ed.OnPlay();
+        G.RunUntil(() => Stage.IsPlaying, 300);
+        Ed.OnGo();
+        G.RunUntil(() => Ed.StatusText.StartsWith("The bear stopped", StringComparison.Ordinal), 300);
+        Assert.Equal("The bear stopped in room 0: no open door leads on. Turn a room and press GO again, or Esc to end the test.", Ed.StatusText);
+        Assert.True(Ed.IsTestPlaying);
+    }
+
+    [Fact]
     public void Escape_ends_a_test_play_and_brings_the_panel_back()
     {
         _w.Grid("2x1");
@@ -471,13 +569,13 @@ public sealed class EditorControllerTests : IDisposable
         _w.Type(2, "E");
         Ed.TurnSelected(true); Ed.TurnSelected(true); Ed.TurnSelected(true);
         // The middle corridor still stands across the way: one turn clears it.
-        Assert.Equal("Fair: clears in 1 turns, honey 0/0", Ed.FairnessText);
+        Assert.Equal("Fair: clears in 1 turn, honey 0/0", Ed.FairnessText);
         Ed.OnRoomSelected(_w.Rooms[1]);
         Ed.TurnSelected(true);
         Assert.Contains("already reaches the goal", Ed.FairnessText);
         Ed.OnRoom_Selected("H");
         Ed.TurnSelected(false);
-        Assert.Equal("Fair: clears in 1 turns, honey 1/1", Ed.FairnessText);
+        Assert.Equal("Fair: clears in 1 turn, honey 1/1", Ed.FairnessText);
         Ed.OnRoomSelected(_w.Rooms[0]);
         G.PressKey(Key.X);
         Assert.Contains("start room S (0 now)", Ed.FairnessText);

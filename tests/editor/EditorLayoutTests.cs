@@ -46,6 +46,9 @@ public sealed class EditorLayoutTests
         ("EDITOR_STATUS_PLAYING", new object[0]),
         ("EDITOR_STATUS_PLAY_STOPPED", new object[0]),
         ("EDITOR_STATUS_HINT_UNSAVED", new object[0]),
+        ("EDITOR_STATUS_FIELD_FULL", new object[] { "W" }),
+        ("EDITOR_STATUS_UNKNOWN_CODES", new object[] { 12, "Q, Z9, X" }),
+        ("EDITOR_STATUS_PLAY_STUCK", new object[] { 120 }),
         ("EDITOR_FAIR", new object[] { 12, 3, 3 }),
         ("EDITOR_UNFAIR", new object[] { "the honey in room 12 cannot be collected in any play that clears the stage" }),
     };
@@ -85,6 +88,82 @@ public sealed class EditorLayoutTests
             ServerStatic.ResetForTests();
             AppCommon.Language = AppCommon.ELanguage.None;
         }
+    }
+
+    public static TheoryData<int, int> Windows => new() { { 1280, 720 }, { 800, 600 } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Key_badges_lie_inside_the_window_while_editing_and_during_a_test_play(int w, int h)
+    {
+        using var world = new EditorWorld(new System.Numerics.Vector2(w, h));
+        var ed = world.Ed;
+        var cut = new List<string>();
+        world.Game.Frames(2);
+        cut.AddRange(CutBadges(ed, "editing", w, h, 18));
+        world.Grid("2x1");
+        world.Type(0, "S");
+        world.Type(1, "1");
+        ed.OnPlay();
+        world.Game.Frames(2);
+        // End (Esc) and GO (G).
+        cut.AddRange(CutBadges(ed, "test play", w, h, 2));
+        Assert.True(cut.Count == 0, string.Join("\n", cut));
+    }
+
+    static IEnumerable<string> CutBadges(EditorController ed, string when, int w, int h, int least)
+    {
+        var root = ed.m_Status!.Node;
+        while (root.Parent != null) root = root.Parent;
+        int seen = 0;
+        foreach (var n in Descendants(root).Where(n => n.Name.StartsWith("key_", StringComparison.Ordinal) && n.ActiveInHierarchy))
+        {
+            seen++;
+            var r = UiSystem.ScreenRectOf(n);
+            if (r.X < 0 || r.Y < 0 || r.Right > w || r.Bottom > h) yield return when + ": " + n.Parent?.Name + "/" + n.Name + " at " + r;
+        }
+        if (seen < least) yield return when + ": only " + seen + " key badges";
+    }
+
+    static IEnumerable<Node> Descendants(Node n)
+    {
+        foreach (var c in n.Children)
+        {
+            yield return c;
+            foreach (var d in Descendants(c)) yield return d;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void A_new_or_loaded_grid_opens_fitted_between_the_bars(int w, int h)
+    {
+        using var world = new EditorWorld(new System.Numerics.Vector2(w, h));
+        var ed = world.Ed;
+        foreach (string size in new[] { "7x9", "30x3", "2x2", "7x9" })
+        {
+            world.Grid(size);
+            world.Game.Frame();
+            var area = ed.MapArea!();
+            var panel = ed.m_Sample!.Node.Parent!;
+            Assert.True(area.Y > 0 && area.Bottom < h && area.Right < w, "map area " + area);
+            foreach (var b in world.Rooms)
+            {
+                var c = ed.m_PanelCamera!.WorldToScreenPoint(b.Node.Position);
+                float half = Room.X_STEP / 2f * panel.LocalScale.X * ed.m_PanelCamera.PixelsPerUnit(new System.Numerics.Vector2(w, h));
+                Assert.True(c.X - half >= area.X && c.X + half <= area.Right && c.Y - half >= area.Y && c.Y + half <= area.Bottom,
+                    size + ": " + b.Node.Name + " at " + c + " outside " + area);
+            }
+            // A small grid is never blown up past the size its rooms are drawn at.
+            if (size == "2x2") Assert.Equal(1f, panel.LocalScale.X);
+        }
+        // A loaded map opens fitted too.
+        world.Type(0, "S");
+        world.Type(world.Rooms.Count - 1, "E");
+        world.Save("wide");
+        world.Grid("1x1");
+        world.Load("wide");
+        Assert.True(ed.m_Sample!.Node.Parent!.LocalScale.X < 1f);
     }
 
     static IEnumerable<string> Misfits(EditorController ed, string when)

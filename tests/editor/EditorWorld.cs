@@ -11,8 +11,9 @@ public sealed class EditorWorld : IDisposable
     public HeadlessGame Game { get; } = new();
     public EditorController Ed { get; }
 
-    public EditorWorld()
+    public EditorWorld(Vector2? window = null)
     {
+        if (window != null) Game.Backend.WindowSize = window.Value;
         ServerStatic.ResetForTests();
         Stage.ResetStatics();
         App.SoundManager.singleton = null;

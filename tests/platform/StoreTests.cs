@@ -80,6 +80,45 @@ public sealed class StoreTests : IDisposable
         }
         finally { Prefs.Use(new MemoryStore()); }
     }
+
+    [Fact]
+    public void Two_stores_adding_to_one_counter_at_once_lose_no_update()
+    {
+        using (var first = new SqliteStore(DbPath)) first.Set("QuillFen.Cash", 10);
+        using var a = new SqliteStore(DbPath);
+        using var b = new SqliteStore(DbPath);
+        Parallel.Invoke(
+            () => { for (int i = 0; i < 200; i++) a.Apply("QuillFen.Cash", Combine.Add, 1, 0); },
+            () => { for (int i = 0; i < 200; i++) b.Apply("QuillFen.Cash", Combine.Add, 2, 0); });
+        Assert.True(a.TryGet("QuillFen.Cash", out int cash));
+        Assert.Equal(10 + 200 + 400, cash);
+    }
+
+    [Theory]
+    // how, stored (null: missing), value, default, min, max → stored after
+    [InlineData(Combine.Add, 5, 3, 0, int.MinValue, int.MaxValue, 8)]
+    [InlineData(Combine.Add, null, 3, 10, int.MinValue, int.MaxValue, 13)]         // the default, then the change
+    [InlineData(Combine.Add, int.MaxValue - 1, 5, 0, int.MinValue, int.MaxValue, int.MaxValue)] // never wraps
+    [InlineData(Combine.Add, int.MinValue + 1, -5, 0, int.MinValue, int.MaxValue, int.MinValue)]
+    [InlineData(Combine.Max, 30, 15, 1, 1, 100, 30)]
+    [InlineData(Combine.Max, 900, 15, 1, 1, 100, 15)]                               // out of range counts as the default
+    [InlineData(Combine.Least, -1, 7, -1, -1, int.MaxValue, 7)]                     // none yet
+    [InlineData(Combine.Least, 4, 7, -1, -1, int.MaxValue, 4)]
+    [InlineData(Combine.Least, 4, 0, -1, -1, int.MaxValue, 0)]
+    [InlineData(Combine.Replace, 4, 9, 0, 0, 1, 9)]
+    public void Combined_writes_keep_what_each_key_means(Combine how, int? stored, int value, int dflt, int min, int max, int expected)
+    {
+        using (var s = new SqliteStore(DbPath))
+        {
+            if (stored is { } v) s.Set("k", v);
+            Assert.Equal(expected, s.Apply("k", how, value, dflt, min, max));
+        }
+        using var again = new SqliteStore(DbPath);
+        Assert.True(again.TryGet("k", out int now) && now == expected);
+        var m = new MemoryStore();
+        if (stored is { } w) m.Set("k", w);
+        Assert.Equal(expected, m.Apply("k", how, value, dflt, min, max));
+    }
 }
 
 /// <summary>A store whose disk refuses writes: the game reads what it wrote, nothing throws, and saving resumes.</summary>

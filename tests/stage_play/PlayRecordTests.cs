@@ -45,11 +45,12 @@ public sealed class PlayRecordTests : IDisposable
     {
         Files.CreateDirectory(AppPaths.TemporaryCachePath);
         _w.SetStage(3);
-        Charactor.honeyIdx.AddRange(new[] { 5, 2 });
+        // Rooms 5 and 9 hold honey; a record keeps only the indices of honey rooms.
+        Charactor.honeyIdx.AddRange(new[] { 5, 9 });
         Stage.OnBearEnd();
         _w.SetStage(3);
         Stage.OnBearEnd();
-        Assert.Equal(new List<int> { 5, 2 }, Stage.LoadPlayData(3));
+        Assert.Equal(new List<int> { 5, 9 }, Stage.LoadPlayData(3));
         Assert.Equal(2, QuillFen.User.GetStageHoneyCount(3));
     }
 

@@ -42,8 +42,10 @@ public static class Runner
         var phases = Stopwatch.StartNew();
         double mainAt = (DateTime.UtcNow - started).TotalMilliseconds;
         if (o.DataDir != null) AppPaths.UseRoot(Path.GetFullPath(o.DataDir));
-        Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "log.txt"));
+        var moved = OldFiles.MoveToXdgFolders();
+        Log.OpenFile(Path.Combine(AppPaths.StatePath, "log.txt"));
         Log.Line(app.Title + " starting (" + (o.Headless ? "headless" : "window") + "), data in " + AppPaths.PersistentDataPath);
+        foreach (var (text, warning) in moved) { if (warning) Log.Warning(text); else Log.Line(text); }
 
         if (!o.Headless)
             foreach (var p in app.FirstPictures)
@@ -55,12 +57,15 @@ public static class Runner
         Files.CleanStaleTemps(AppPaths.TemporaryCachePath);
         Files.CleanStaleTemps(AppPaths.PersistentDataPath);
 
+        // One writer per data folder: a second copy plays from the store and writes none of it.
+        var folderLock = DataFolderLock.Take(AppPaths.PersistentDataPath);
+
         // The store opens on a worker while the window opens here. It never throws for a disk problem: it
         // plays from what it can read and reports to SaveHealth, which the game shows.
         var opening = Task.Run<IKeyValueStore>(() =>
         {
             string path = Path.Combine(AppPaths.PersistentDataPath, "store.db");
-            try { return new SqliteStore(path); }
+            try { return new SqliteStore(path, writes: !folderLock.HeldByOther); }
             catch (Exception e)
             {
                 SaveHealth.Report(SqliteStore.Source, SaveProblem.DiskError, path + ": " + e.Message);
@@ -83,7 +88,11 @@ public static class Runner
             string? icon = app.Icon != null ? Resources.FindPicture(app.Icon) : null;
             try
             {
-                backend = new RaylibBackend(app.Title, settings, fonts.Files, fonts.Codepoints, fonts.TextCodepoints, icon, rememberWindow: o.Size == null, alwaysGlyphs: fonts.Always);
+                var window = new RaylibBackend(app.Title, settings, fonts.Files, fonts.Codepoints, fonts.TextCodepoints, icon, rememberWindow: o.Size == null, alwaysGlyphs: fonts.Always);
+                // --set draw.all=1 draws every call of every frame, to compare pictures with the copies';
+                // --set draw.check=1 compares each copied frame with the frame drawn in full.
+                backend = o.Extra.GetValueOrDefault("draw.all") == "1" ? window
+                    : new FrameCache(window) { Check = o.Extra.GetValueOrDefault("draw.check") == "1" };
             }
             catch (NoWindowException e)
             {
@@ -91,6 +100,7 @@ public static class Runner
                 Console.Error.WriteLine(NoDisplay);
                 Log.CloseFile();
                 opening.Result.Dispose();
+                folderLock.Dispose();
                 return 1;
             }
             audio = new RaylibAudio();
@@ -122,6 +132,7 @@ public static class Runner
             Host.Shutdown();
             audio.Dispose();
             store.Dispose();
+            folderLock.Dispose();
             Log.Line(app.Title + " stopped after " + Inv.S(Host.FramesRun) + " frames");
             Log.CloseFile();
         }

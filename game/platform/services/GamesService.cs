@@ -125,7 +125,7 @@ public static class GamesService
 
     public static AchievementInfo? FindAchievement(string id) => _achievements.Find(a => a.Id == id);
 
-    public static int StepsOf(string id) => Prefs.GetInt(KEY + id + ".steps", 0);
+    public static int StepsOf(string id) => Prefs.GetInt(KEY + id + ".steps", 0, 0, int.MaxValue);
     public static bool IsUnlocked(string id) => Prefs.GetBool(KEY + id + ".unlocked", false);
     public static long BestScore(string leaderboardId) => Prefs.GetInt(BestKey(leaderboardId), 0);
     public static bool HasScore(string leaderboardId) => Prefs.HasKey(BestKey(leaderboardId));
@@ -166,8 +166,9 @@ public static class GamesService
         }
         if (!IsUnlocked(id))
         {
-            int now = (int)Math.Min((long)StepsOf(id) + steps, a.TotalSteps);
-            Prefs.SetInt(KEY + id + ".steps", now);
+            // One step of the store: steps another writer added are never lost.
+            int now = Prefs.Apply(KEY + id + ".steps", Combine.Add, steps, 0, 0, int.MaxValue);
+            if (now > a.TotalSteps) Prefs.SetInt(KEY + id + ".steps", now = a.TotalSteps);
             if (now >= a.TotalSteps) MarkUnlocked(a);
         }
         Answer("increment", id, true, callback);

@@ -12,6 +12,19 @@ public static class Prefs
 
     public static int GetInt(string key, int defaultValue = 0) => _store.TryGet(key, out int v) ? v : defaultValue;
 
+    /// <summary>The stored value when it lies in [min, max]; otherwise the default, the wrong value logged once.</summary>
+    public static int GetInt(string key, int defaultValue, int min, int max)
+    {
+        if (!_store.TryGet(key, out int v)) return defaultValue;
+        if (v >= min && v <= max) return v;
+        _store.Reject(key, v, "outside " + Inv.S(min) + " to " + Inv.S(max));
+        return defaultValue;
+    }
+
+    /// <summary>Reads, combines and writes in one step of the store (see <see cref="Combine"/>); returns the value stored.</summary>
+    public static int Apply(string key, Combine how, int value, int defaultValue, int min = int.MinValue, int max = int.MaxValue) =>
+        _store.Apply(key, how, value, defaultValue, min, max);
+
     public static void SetInt(string key, int value) => _store.Set(key, value);
 
     public static bool HasKey(string key) => _store.Has(key);

@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 namespace Platform;
 
 /// <summary>Why progress cannot reach the disk right now.</summary>
-public enum SaveProblem { None, NoSpace, ReadOnlyFile, ReadOnlyFolder, NotAFile, InUse, DiskError }
+public enum SaveProblem { None, OtherCopy, NoSpace, ReadOnlyFile, ReadOnlyFolder, NotAFile, InUse, DiskError }
 
 /// <summary>
 /// Whether the player's progress is reaching the disk. The store and the record writes report here instead of
@@ -79,9 +79,16 @@ public static class SaveHealth
             if (retry()) Resolved(source);
     }
 
+    /// <summary>True in a second copy of the game on one data folder: nothing of the player's is written.</summary>
+    public static bool AnotherCopyWrites
+    {
+        get { lock (Gate) return _open.ContainsValue(SaveProblem.OtherCopy); }
+    }
+
     /// <summary>Plain words for the log.</summary>
     public static string Describe(SaveProblem p) => p switch
     {
+        SaveProblem.OtherCopy => "another copy of the game has this data folder",
         SaveProblem.NoSpace => "no space left",
         SaveProblem.ReadOnlyFile => "the file is read-only",
         SaveProblem.ReadOnlyFolder => "the folder is read-only",

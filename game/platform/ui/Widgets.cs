@@ -188,6 +188,8 @@ public sealed class TextField : Behaviour, IUiDrawable, IPointerHandler
     public Func<char, bool>? Filter;
     public event Action<string>? Changed;
     public event Action<string>? Submitted;
+    /// <summary>A typed character the field did not take (full, or not allowed), so the screen can say why.</summary>
+    public event Action<char>? Refused;
 
     public static TextField? Focused { get; private set; }
     public bool IsFocused => Focused == this;
@@ -209,8 +211,12 @@ public sealed class TextField : Behaviour, IUiDrawable, IPointerHandler
         bool changed = false;
         foreach (char c in Input.InputString)
         {
-            if (char.IsControl(c) || Text.Length >= MaxLength) continue;
-            if (Filter != null && !Filter(c)) continue;
+            if (char.IsControl(c)) continue;
+            if (Text.Length >= MaxLength || (Filter != null && !Filter(c)))
+            {
+                Refused?.Invoke(c);
+                continue;
+            }
             Text += c; changed = true;
         }
         if (Input.CtrlHeld && Input.GetKeyDown(Key.V))
@@ -226,6 +232,18 @@ public sealed class TextField : Behaviour, IUiDrawable, IPointerHandler
 
     internal static void ResetFocus() => Focused = null;
 
+    /// <summary>The text, or "…" and as much of its end as fits in <paramref name="width"/>.</summary>
+    public static string VisibleTail(string text, float width, Func<string, float> measure)
+    {
+        if (measure(text) <= width) return text;
+        for (int start = 1; start < text.Length; start++)
+        {
+            string tail = "…" + text[start..];
+            if (measure(tail) <= width) return tail;
+        }
+        return "…";
+    }
+
     public void DrawUi(UiPainter p, Rect r)
     {
         p.FillRoundedRect(r, 8, Background);
@@ -236,6 +254,8 @@ public sealed class TextField : Behaviour, IUiDrawable, IPointerHandler
         // A text longer than the field shows its end, where the typing is.
         while (!empty && shown.Length > 1 && p.TextWidth(shown, size) > r.W - 24) shown = shown[1..];
         var at = new Vector2(r.X + 10, r.Y + (r.H - size) / 2);
+        // Typing happens at the end, so a text wider than the field shows its end, led by an ellipsis.
+        if (!empty) shown = VisibleTail(shown, r.W - 24, w => p.TextWidth(w, size));
         p.Text(shown, at, size, empty ? PlaceholderColor : TextColor);
         if (IsFocused && (int)(Time.RealtimeSinceStartup * 2) % 2 == 0)
         {

@@ -7,7 +7,10 @@ namespace ClearRunner;
 /// <summary>
 /// Starts the game exactly as the binary does (headless here) and clears stages from the one reached up to
 /// CLEAR_UNTIL. Standard output, flushed line by line: "have STAGE R1,R2,..." at start (the stage reached and the
-/// cleared stages whose play record reads back), "frame" every frame, "cleared N" once a clear has been stored.
+/// cleared stages whose play record reads back), "frame" every frame, "cleared N" once a clear has been stored,
+/// and "cash C" at start and after each clear (the coins the game sees). With CLEAR_DAILY=1 it clears the day's
+/// stage instead and prints "streak N" before and after; with CLEAR_BONUS=1 the bonus stage reached. With CLEAR_AFTER=PATH it waits for that file to exist
+/// before it begins.
 /// </summary>
 public static class Program
 {
@@ -38,6 +41,29 @@ sealed class Clearer : Behaviour
     {
         while (MetaGame.UIController.singleton == null || InGame.Stage.singleton == null) yield return null;
         for (int i = 0; i < 10; i++) yield return null;
+        if (Environment.GetEnvironmentVariable("CLEAR_AFTER") is { Length: > 0 } gate)
+            while (!File.Exists(gate)) yield return null;
+        Out.WriteLine("cash " + Inv.S(QuillFen.User.Cash));
+        bool daily = Environment.GetEnvironmentVariable("CLEAR_DAILY") == "1";
+        if (daily || Environment.GetEnvironmentVariable("CLEAR_BONUS") == "1")
+        {
+            var today = InGame.Daily.Today;
+            Out.WriteLine("streak " + Inv.S(QuillFen.User.DailyStreak(today)));
+            if (daily) MetaGame.UIController.PlayDailyStage();
+            else MetaGame.UIController.PlayBonusStage(QuillFen.User.BonusReached);
+            while (!InGame.Stage.IsPlaying)
+            {
+                if (MetaGame.UIController.GetPopup(MetaGame.UIController.PopupType.Tutorial) is { Node.ActiveSelf: true } tutorial) tutorial.OnClose();
+                yield return null;
+            }
+            yield return null;
+            InGame.Stage.OnBearEnd();
+            Out.WriteLine("cleared " + Inv.S(InGame.Stage.currentStage));
+            for (int i = 0; i < 5; i++) yield return null;
+            Out.WriteLine("streak " + Inv.S(QuillFen.User.DailyStreak(today)));
+            Device.Quit();
+            yield break;
+        }
         while (QuillFen.User.Stage <= _until)
         {
             int stage = QuillFen.User.Stage;
@@ -53,6 +79,7 @@ sealed class Clearer : Behaviour
             InGame.Stage.OnBearEnd();
             Out.WriteLine("cleared " + Inv.S(stage));
             yield return null;
+            Out.WriteLine("cash " + Inv.S(QuillFen.User.Cash));
         }
         Device.Quit();
     }
