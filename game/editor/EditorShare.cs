@@ -65,7 +65,7 @@ public sealed class EditorShare : Behaviour
         Host.Backend.SetClipboard(code);
         LastCode = code;
         Log.Line("editor: code copied: " + code);
-        m_Editor.SetStatus(Text.Format("EDITOR_STATUS_COPIED".Locale() ?? "", code.Length));
+        m_Editor.SetStatus(Text.Format("EDITOR_STATUS_COPIED".Locale(code.Length) ?? "", code.Length));
     }
 
     /// <summary>Saves the map and hands over to the game, which opens it as one of My stages.</summary>

@@ -165,7 +165,7 @@ public sealed class MyStagesPage : Behaviour
         if (m_PreviewMap != null) m_PreviewMap.Map = s.Map;
         if (m_PreviewName != null) m_PreviewName.Text = s.Name;
         if (m_PreviewInfo != null)
-            m_PreviewInfo.Text = Text.Format("MY_PREVIEW_INFO".Locale(), s.Map.Rooms.Count, s.Map.Rooms.Count(r => r.Honey), s.FewestTurns);
+            m_PreviewInfo.Text = Text.Format("MY_PREVIEW_INFO".Locale(s.Map.Rooms.Count), s.Map.Rooms.Count, s.Map.Rooms.Count(r => r.Honey), s.FewestTurns);
         Say("");
         ShowPage();
     }

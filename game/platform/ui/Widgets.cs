@@ -251,8 +251,6 @@ public sealed class TextField : Behaviour, IUiDrawable, IPointerHandler
         bool empty = string.IsNullOrEmpty(Text);
         string shown = empty ? Placeholder : Text;
         float size = MathF.Min(FontSize, r.H * 0.7f);
-        // A text longer than the field shows its end, where the typing is.
-        while (!empty && shown.Length > 1 && p.TextWidth(shown, size) > r.W - 24) shown = shown[1..];
         var at = new Vector2(r.X + 10, r.Y + (r.H - size) / 2);
         // Typing happens at the end, so a text wider than the field shows its end, led by an ellipsis.
         if (!empty) shown = VisibleTail(shown, r.W - 24, w => p.TextWidth(w, size));
