@@ -70,6 +70,7 @@ public sealed class MyStagesPage : Behaviour
     public void Refresh()
     {
         _stages = InGame.PlayerStages.List();
+        Log.Line("my stages: " + Inv.S(_stages.Count) + " listed");
         _page = Math.Clamp(_page, 0, Math.Max(0, PageCount - 1));
         ShowPage();
     }

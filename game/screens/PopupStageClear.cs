@@ -132,6 +132,7 @@ public class PopupStageClear : PopupStageFail
         bool known = fewest > 0 && used >= 0;
         if (m_TurnsLabel != null) m_TurnsLabel.Text = known ? Text.Format("CLEAR_TURNS".Locale(), used, fewest) : "";
         if (m_ParMark != null) m_ParMark.Enabled = known && used <= fewest;
+        Log.Line("stage clear: turns " + Inv.S(used) + ", fewest " + Inv.S(fewest) + (known && used <= fewest ? ", par medal" : ""));
     }
 
     /// <summary>
