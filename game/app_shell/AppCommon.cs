@@ -92,19 +92,7 @@ public partial class AppCommon : AppShellTypes
         Language = FromSystemLanguage(Device.SystemLanguages.FirstOrDefault(l => l == SystemLanguage.English || FromSystemLanguage(l) != ELanguage.En));
     }
 
-    internal static ELanguage FromSystemLanguage(SystemLanguage l) => l switch
-    {
-        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified => ELanguage.Zh_Simp,
-        SystemLanguage.ChineseTraditional => ELanguage.Zh_Trad,
-        SystemLanguage.French => ELanguage.Fr,
-        SystemLanguage.German => ELanguage.De,
-        SystemLanguage.Indonesian => ELanguage.Id,
-        SystemLanguage.Japanese => ELanguage.Ja,
-        SystemLanguage.Korean => ELanguage.Ko,
-        SystemLanguage.Spanish => ELanguage.Es,
-        SystemLanguage.Thai => ELanguage.Th,
-        _ => ELanguage.En,
-    };
+    internal static ELanguage FromSystemLanguage(SystemLanguage l) => Languages.FromDesktop(l);
 
     public void Exit() => Device.Quit();
 
