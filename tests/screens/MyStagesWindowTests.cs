@@ -21,7 +21,7 @@ public sealed class MyStagesWindowTests
     sealed record GamePlan(Vector2 MyStages, Vector2 Paste, Vector2 Save, Vector2 FirstPlay);
 
     static Vector2 Centre(Node root, string name) =>
-        UiSystem.ScreenRectOf(root.GetComponentsInChildren<Button>(true).First(b => b.Node.Name == name).Node).Center;
+        UiSystem.ScreenRectOf(root.GetComponentsInChildren<Button>().First(b => b.Node.Name == name).Node).Center;
 
     static Node Root(Node n)
     {
@@ -66,17 +66,24 @@ public sealed class MyStagesWindowTests
     {
         public Process Game { get; }
         public ProcessLog Log { get; }
-        public string Window { get; }
+        public string Window { get; } = "";
 
-        public Running(XDisplay display, string dataDir, params string[] args)
+        public Running(XDisplay display, string dataDir, string? besides, params string[] args)
         {
             var psi = GameProcess.Start(new[] { "--size", W + "x" + H, "--data-dir", dataDir, "--frames", "9000" }.Concat(args));
             psi.Environment["DISPLAY"] = display.Name;
             psi.Environment["LANG"] = "en_US.UTF-8";
             Game = Process.Start(psi)!;
             Log = new ProcessLog(Game);
-            Window = display.WaitForWindow("Honeycomb Bear", Game, Log);
             Wait("first frame drawn");
+            // Both windows have the game's title: this one is the one that is not the other's.
+            while (true)
+            {
+                var (_, found) = display.Run("xdotool", "search", "--name", "Honeycomb Bear");
+                string? id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(l => l.All(char.IsDigit) && l != besides);
+                if (id != null) { Window = id; break; }
+                Assert.False(Game.HasExited, "the game ended without a window:\n" + Log.Text);
+            }
         }
 
         public void Wait(string line, int count = 1) =>
@@ -106,7 +113,7 @@ public sealed class MyStagesWindowTests
         try
         {
             // The drawer: start, a corridor standing across the way, the goal turned to face it.
-            using var editor = new Running(display, drawer, "--scene", "editor");
+            using var editor = new Running(display, drawer, null, "--scene", "editor");
             display.Click(editor.Window, editorPlan.Size, editor.Log);
             display.Run("xdotool", "type", "--window", editor.Window, "--delay", "60", "3x1");
             display.Key(editor.Window, "Return");
@@ -134,7 +141,7 @@ public sealed class MyStagesWindowTests
             editor.Wait("editor: code copied: HB1.trio.");
 
             // The friend: another game with a folder of its own, while the drawer's editor still holds the clipboard.
-            using var game = new Running(display, friend);
+            using var game = new Running(display, friend, editor.Window);
             game.Wait("title shown");
             display.Click(game.Window, gamePlan.MyStages, game.Log);
             game.Wait("my stages: 0 listed");
