@@ -27,9 +27,6 @@ public class PopupStageClear : PopupStageFail
     public Image? m_NextIcon;
     /// <summary>Caption of the Share button.</summary>
     public Label? m_ShareLabel;
-    /// <summary>Plays the stage again; beside Share when there is a snapshot to share, else in its place.</summary>
-    public Node? m_ReplayButton;
-    public Label? m_ReplayLabel;
     /// <summary>Frame around the snapshot; follows the snapshot image.</summary>
     public Node? m_ShotFrame;
     /// <summary>Frame around the result picture; moves aside when a snapshot sits beside it.</summary>
@@ -58,7 +55,6 @@ public class PopupStageClear : PopupStageFail
         if (m_Contents != null) m_Contents.Text = "STAGE_CLEAR_TITLE".Locale();
         ShowWhereNextGoes();
         if (m_ShareLabel != null) m_ShareLabel.Text = "SHARE_BUTTON".Locale();
-        if (m_ReplayLabel != null) m_ReplayLabel.Text = "STAGE_CLEAR_REPLAY".Locale();
     }
 
     /// <summary>
@@ -72,21 +68,7 @@ public class PopupStageClear : PopupStageFail
         if (m_NextIcon != null) m_NextIcon.Sprite = Sprites.Get(daily ? "ui/icon_home" : mine ? "ui/icon_levels" : "ui/icon_next");
     }
 
-    /// <summary>Layout only: Replay and Share share the row when both are there.</summary>
-    void ArrangeButtons(bool share)
-    {
-        m_ShareButton?.SetActive(share);
-        if (m_ReplayButton?.Ui is { } r)
-        {
-            r.Size = new Vector2(share ? 146 : 300, r.Size.Y);
-            r.Position = new Vector2(share ? -77 : 0, r.Position.Y);
-        }
-        if (m_ShareButton?.Ui is { } s)
-        {
-            s.Size = new Vector2(146, s.Size.Y);
-            s.Position = new Vector2(77, s.Position.Y);
-        }
-    }
+
 
     public void SetInfo(int stage, int getHoneyCount, Texture? screenShot)
     {
@@ -95,7 +77,7 @@ public class PopupStageClear : PopupStageFail
         _getHoneyCount = getHoneyCount;
         _ScreenShot = screenShot;
         ShowWhereNextGoes();
-        ArrangeButtons(screenShot != null);
+        m_ShareButton?.SetActive(screenShot != null);
         if (m_ScreenShot != null)
         {
             m_ScreenShot.Enabled = _ScreenShot != null;
@@ -175,11 +157,12 @@ public class PopupStageClear : PopupStageFail
         UIController.PlayNextStage();
     }
 
+    /// <summary>The stage just cleared, once more from its start.</summary>
     public void OnReplay()
     {
         ReleaseSnapshot();
         UIController.HidePopup();
-        UIController.PlayRetryStage();
+        UIController.ReplayStage();
     }
 
     public void OnShare()

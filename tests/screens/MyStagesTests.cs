@@ -70,7 +70,6 @@ public sealed class MyStagesTests : ScreensFixture
         var clear = PopupOf<PopupStageClear>(PT.StageClear);
         Assert.True(clear.m_ParMark!.Enabled);
         Assert.Equal("MY_BACK_TO_LIST".Locale(), clear.m_NextLabel!.Text);
-        Assert.True(clear.m_ReplayButton!.ActiveSelf);
         Assert.Equal(Fewest, QuillFen.User.GetBestTurns(id));
         Assert.True(QuillFen.User.HasParMark(id));
         // Nothing along the 55, no coins, no leaderboard, and the analytics say whose stage it was.
