@@ -84,7 +84,7 @@ public static partial class ScreensLayout
         // The bear stopped short: a word under the title, over the map's top rows but never taking a click.
         var cue = Fill(ingame, "stuckCue", At(Top, 0, 112, 760, 60), new Color(40, 22, 8, 220), 24);
         cue.RaycastTarget = false;
-        var stuck = ingame.AddComponent<InGame.StuckCue>();
+        var stuck = ingame.AddComponent<StuckCue>();
         stuck.m_Panel = cue.Node;
         stuck.m_Text = Text(cue.Node, "text", Fill(8), 24, Cream, FontStyle.Bold, TextAlign.Center, TextShadow);
         cue.Node.SetActive(false);

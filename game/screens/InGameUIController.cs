@@ -205,7 +205,7 @@ public partial class UIController : Behaviour
         if (m_Bee != null) m_Bee.anchoredPosition = BEE_REST;
         MetaGame.UIController.ShowPopup(MetaGame.UIController.PopupType.Reward);
         ScreenServices.Games.Analytics_TouchBonusReward();
-        PlayerProgress.IsUnlcok_8 = true;
+        Server.Static.PlayerProgress.IsUnlcok_8 = true;
     }
 
     // ---- every frame ----

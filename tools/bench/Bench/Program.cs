@@ -67,7 +67,7 @@ Run it under a display (xvfb-run works); tools/bench/run builds it first.";
         };
         int rc = Runner.Run(game.ToArray(), info, o =>
         {
-            GameScenes.Build(o);
+            App.GameScenes.Build(o);
             Host.FrameDrawn += probe.FrameDone;
         });
         Console.WriteLine(probe.Line("game", headless));
