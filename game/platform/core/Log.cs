@@ -23,7 +23,7 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                _file = new StreamWriter(Files.OpenNoFollow(path, append: false)) { AutoFlush = true };
             }
             catch (Exception e)
             {
@@ -47,8 +47,10 @@ public static class Log
     {
         lock (Gate)
         {
-            if (EchoToStderr) Console.Error.WriteLine(text);
-            try { _file?.WriteLine(text); }
+            // Names and values from files reach a terminal: no escape sequence goes out raw.
+            string safe = Escape.Output(text);
+            if (EchoToStderr) Console.Error.WriteLine(safe);
+            try { _file?.WriteLine(safe); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
             {
                 // A full disk or a file-size limit (which .NET reports as an argument out of range) ends the log
