@@ -175,7 +175,9 @@ public partial class UIController
         else PlayerProgress.RecordTurns(stage, used, fewest);
         if (clear != null)
         {
-            clear.SetInfo(stage, PlayerProgress.GetStageHoneyCount(stage), screenTex);
+            // The day's stage keeps no honey record: its pots are those of this play.
+            int honey = InGame.Daily.IsDaily(stage) ? n : PlayerProgress.GetStageHoneyCount(stage);
+            clear.SetInfo(stage, honey, screenTex);
             clear.SetTurns(used, fewest);
         }
         else if (screenTex != null) Host.Backend.ReleaseTexture(screenTex);

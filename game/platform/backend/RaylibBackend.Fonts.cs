@@ -21,6 +21,8 @@ public sealed unsafe partial class RaylibBackend
     HashSet<int> _built = new();
     /// <summary>Atlases replaced during a frame: the frame's batched text may still use them.</summary>
     readonly List<Font> _retired = new();
+    /// <summary>Counts atlas changes: text drawn before one may not look the same after it.</summary>
+    internal int FontVersion { get; private set; }
 
     /// <summary>A font atlas made on the CPU, not yet on the GPU.</summary>
     internal sealed class FontParts
@@ -79,6 +81,7 @@ public sealed unsafe partial class RaylibBackend
 
     void Install(FontParts regular, FontParts? bold)
     {
+        FontVersion++;
         _regular = Upload(regular);
         _bold = bold != null ? Upload(bold) : _regular;
         _regularIndex = IndexOf(_regular);

@@ -69,12 +69,23 @@ public sealed unsafe partial class RaylibBackend
         if (!Raylib.IsImageValid(img)) { Log.Warning("picture not loadable: " + texture.Source); return null; }
         int level = SkippedLevels(texture, drawnW, drawnH);
         if (level > img.Mipmaps - 1 || img.Width != texture.Width || img.Height != texture.Height) level = 0;
-        var t = Raylib.LoadTextureFromImage(level == 0 ? img : MipLevel(img, level));
+        var up = level == 0 ? img : MipLevel(img, level);
+        texture.Opaque = AllOpaque(up);
+        var t = Raylib.LoadTextureFromImage(up);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         texture.Handle = t;
         texture.Level = level;
         return t;
+    }
+
+    /// <summary>Whether every pixel of a picture's top level has full alpha.</summary>
+    static bool AllOpaque(Raylib_cs.Image img)
+    {
+        if (img.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale) return true;
+        if (img.Format != PixelFormat.UncompressedR8G8B8A8) return false;
+        var px = new ReadOnlySpan<uint>(img.Data, img.Width * img.Height);
+        return BitConverter.IsLittleEndian && px.IndexOfAnyExceptInRange(0xFF000000u, 0xFFFFFFFFu) < 0;
     }
 
     /// <summary>How many mip levels of a picture can stay off the GPU at this window size and drawn size.</summary>

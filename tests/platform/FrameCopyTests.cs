@@ -1,0 +1,56 @@
+using System.Text.RegularExpressions;
+using HoneycombBear.Tests;
+
+namespace HoneycombBear.Tests.PlatformTests;
+
+/// <summary>
+/// The window draws the unchanged start of a frame from a copy of the last and leaves out what an opaque
+/// picture covers. With draw.check the game draws each copied frame a second time, every call on the window,
+/// and counts the frames whose pixels differ: on every kind of screen that count must be nought.
+/// </summary>
+public sealed partial class FrameCopyTests
+{
+    static readonly (string name, string[] args)[] Screens =
+    {
+        ("title", []),
+        ("stage 55", ["--scene", "screens", "--set", "screens.show=hud", "--set", "screens.stage=55"]),
+        ("pause", ["--scene", "screens", "--set", "screens.show=Pause"]),
+        ("settings", ["--scene", "screens", "--set", "screens.show=Option"]),
+        ("stage clear", ["--scene", "screens", "--set", "screens.show=stageclear"]),
+        ("stage failed", ["--scene", "screens", "--set", "screens.show=stagefail"]),
+        ("chapter clear", ["--scene", "screens", "--set", "screens.show=chapterclear"]),
+        ("stage select", ["--scene", "screens", "--set", "screens.show=Levels"]),
+        ("collection", ["--scene", "screens", "--set", "screens.show=collectiondetail"]),
+        ("tutorial", ["--scene", "screens", "--set", "screens.show=Tutorial"]),
+        ("bonus stage", ["--scene", "screens", "--set", "screens.show=bonus"]),
+        ("editor", ["--scene", "editor"]),
+    };
+
+    [GeneratedRegex(@"frame copy check: (\d+) frames compared, (\d+) differed")]
+    private static partial Regex Checked();
+
+    [Fact]
+    public void Every_copied_frame_has_the_pixels_of_the_frame_drawn_in_full()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run the tests through ./test.sh, which starts Xvfb");
+        string root = Path.Combine(Path.GetTempPath(), "hb-copies-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // All at once: each is a window of its own, and together they take the time of one.
+            var runs = Screens.Select(s => Task.Run(() => (s.name, GameProcess.Run(
+                ["--frames", "150", "--size", "1280x720", "--data-dir", Path.Combine(root, s.name), "--set", "draw.check=1", .. s.args])))).ToArray();
+            foreach (var (name, run) in runs.Select(t => t.Result))
+            {
+                Assert.True(run.Code == 0, name + ": " + run);
+                var m = Checked().Match(run.Err + run.Out);
+                Assert.True(m.Success, name + ": no check line\n" + run);
+                Assert.True(int.Parse(m.Groups[1].Value) > 0, name + ": no frame was drawn from a copy\n" + run);
+                Assert.True(m.Groups[2].Value == "0", name + ": " + m.Value + "\n" + run);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+}
