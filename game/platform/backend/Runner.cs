@@ -13,6 +13,7 @@ public static class Runner
 
     public static int Run(string[] args, AppInfo app, Action<Options> buildScene)
     {
+        Device.IgnoreFileSizeSignal();
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var o = Options.Parse(args, app.Options, app.Scenes);
         if (o.Errors.Count > 0)
@@ -29,6 +30,11 @@ public static class Runner
         if (UnusablePath(o) is { } wrong)
         {
             Console.Error.WriteLine(wrong);
+            return 2;
+        }
+        if (o.DataDir == null && AppPaths.Unplaced() is { } nowhere)
+        {
+            Console.Error.WriteLine(nowhere);
             return 2;
         }
         if (!o.Headless && !RaylibBackend.DisplayReachable(out string why))

@@ -10,7 +10,7 @@ public enum SystemLanguage
 }
 
 /// <summary>Device services: date, randomness, system language, links, quitting.</summary>
-public static class Device
+public static partial class Device
 {
     static Random _random = new();
 
