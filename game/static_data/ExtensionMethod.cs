@@ -95,6 +95,9 @@ public static class ExtensionMethod
         };
     }
 
+    /// <summary>The text of a counted key as <paramref name="count"/> reads it: its singular row or its general one.</summary>
+    public static string Locale(this string key, long count) => Plural.KeyFor(key, count).Locale();
+
     /// <summary>
     /// The text as a decimal 32-bit integer: optional white space, an optional sign, digits, optional white
     /// space. 0 for anything else, including values out of range.
