@@ -133,7 +133,7 @@ public sealed class EditorController : Behaviour
         else
         {
             b.SetBackground(m_SpriteImport, roomType == "E" ? "insideHiveEnd" : "insideHive");
-            b.SetDoorPicture(m_SpriteImport, "type" + roomType);
+            b.SetDoorPicture(m_SpriteImport, RoomPictures.Door(roomType));
         }
         if (!_loading)
         {

@@ -127,17 +127,9 @@ public partial class UIController
 
     public static bool IsChapterEnd(int stage)
     {
-        AppShellTypes.AchievementID id;
-        switch (stage)
-        {
-            case 5: id = AppShellTypes.AchievementID.Chapter_1; break;
-            case 10: id = AppShellTypes.AchievementID.Chapter_2; break;
-            case 20: id = AppShellTypes.AchievementID.Chapter_3; break;
-            case 35: id = AppShellTypes.AchievementID.Chapter_4; break;
-            case 55: id = AppShellTypes.AchievementID.Chapter_5; break;
-            default: return false;
-        }
-        ScreenServices.Games.Social_DoAchievements(id);
+        if (!Server.Static.Chapters.IsLast(stage)) return false;
+        // The chapter achievements are numbered in chapter order.
+        ScreenServices.Games.Social_DoAchievements(AppShellTypes.AchievementID.Chapter_1 + (Server.Static.Chapters.Of(stage) - 1));
         return true;
     }
 

@@ -159,7 +159,7 @@ public partial class UIController : Behaviour
 
     public void OnPlay()
     {
-        if (PlayerProgress.Stage > 54)
+        if (PlayerProgress.Stage >= Server.Static.Chapters.STAGE_COUNT)
         {
             ShowPopup(PopupType.Levels);
             return;

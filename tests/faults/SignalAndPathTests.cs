@@ -67,23 +67,26 @@ public sealed class SignalAndPathTests : IDisposable
     {
         string outside = Path.Combine(_dir, "outside");
         Directory.CreateDirectory(outside);
-        var logs = new[] { "log.txt", "analytics_events.jsonl", "social_app_events.jsonl" };
-        foreach (var name in logs)
+        // The log lives in the state folder, the event logs in the data folder.
+        string state = Path.Combine(_dir, "state");
+        Directory.CreateDirectory(state);
+        var logs = new[] { Path.Combine(state, "log.txt"), Path.Combine(Data, "analytics_events.jsonl"), Path.Combine(Data, "social_app_events.jsonl") };
+        foreach (var log in logs)
         {
-            File.WriteAllText(Path.Combine(outside, name), "precious");
-            File.CreateSymbolicLink(Path.Combine(Data, name), Path.Combine(outside, name));
+            File.WriteAllText(Path.Combine(outside, Path.GetFileName(log)), "precious");
+            File.CreateSymbolicLink(log, Path.Combine(outside, Path.GetFileName(log)));
         }
 
         using (var run = new ClearRun(_dir, new Dictionary<string, string?> { ["CLEAR_UNTIL"] = "1" }))
             Assert.True(run.Finish() == 0, run.ToString());
 
-        foreach (var name in logs)
+        foreach (var log in logs)
         {
-            Assert.Equal("precious", File.ReadAllText(Path.Combine(outside, name)));
-            var written = new FileInfo(Path.Combine(Data, name));
-            Assert.True(written.Exists && written.LinkTarget == null, name + " is still a link");
+            Assert.Equal("precious", File.ReadAllText(Path.Combine(outside, Path.GetFileName(log))));
+            var written = new FileInfo(log);
+            Assert.True(written.Exists && written.LinkTarget == null, log + " is still a link");
         }
-        Assert.Contains("stopped after", File.ReadAllText(Path.Combine(Data, "log.txt")));
+        Assert.Contains("stopped after", File.ReadAllText(logs[0]));
         Assert.Contains("clearstage", File.ReadAllText(Path.Combine(Data, "analytics_events.jsonl")));
     }
 

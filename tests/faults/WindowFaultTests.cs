@@ -12,13 +12,18 @@ public sealed class WindowFaultTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-winfault-" + Guid.NewGuid().ToString("N"));
     string Data => Path.Combine(_dir, "data");
-    string WindowFile => Path.Combine(Data, "window.txt");
+    string Config => Path.Combine(_dir, "config");
+    string WindowFile => Path.Combine(Config, "window.txt");
 
     /// <summary>Root reads and writes through any file mode; without these capabilities it does not.</summary>
     static readonly string? NoOverride = Environment.UserName == "root"
         ? "setpriv --bounding-set -dac_override,-dac_read_search --inh-caps -dac_override,-dac_read_search" : null;
 
-    public WindowFaultTests() => Directory.CreateDirectory(Data);
+    public WindowFaultTests()
+    {
+        Directory.CreateDirectory(Data);
+        Directory.CreateDirectory(Config);
+    }
 
     public void Dispose()
     {
@@ -64,12 +69,22 @@ public sealed class WindowFaultTests : IDisposable
     [InlineData(false)] // the installed game: no --data-dir, XDG_DATA_HOME unwritable
     public void A_data_folder_the_player_cannot_write_plays_and_quits_cleanly(bool dataDirOption)
     {
-        string xdg = Path.Combine(_dir, "xdg");
-        string folder = dataDirOption ? Data : Path.Combine(xdg, HoneycombBear.Program.DataFolder);
-        Directory.CreateDirectory(folder);
-        File.SetUnixFileMode(folder, (UnixFileMode)0x16D); // r-xr-xr-x
+        string xdg = Path.Combine(_dir, "xdg"), xdgConfig = Path.Combine(_dir, "xdgconfig");
+        string app = HoneycombBear.Program.DataFolder;
+        string folder = dataDirOption ? Data : Path.Combine(xdg, app);
+        string config = dataDirOption ? Config : Path.Combine(xdgConfig, app);
+        // The data folder and the settings' folder (written on the way out) are read-only; the log's is not.
+        foreach (var d in new[] { folder, config })
+        {
+            Directory.CreateDirectory(d);
+            File.SetUnixFileMode(d, (UnixFileMode)0x16D); // r-xr-xr-x
+        }
         if (!dataDirOption) File.SetUnixFileMode(xdg, (UnixFileMode)0x16D);
-        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["XDG_CACHE_HOME"] = Path.Combine(_dir, "cache") };
+        var env = new Dictionary<string, string?>
+        {
+            ["XDG_DATA_HOME"] = xdg, ["XDG_CACHE_HOME"] = Path.Combine(_dir, "cache"),
+            ["XDG_CONFIG_HOME"] = xdgConfig, ["XDG_STATE_HOME"] = Path.Combine(_dir, "xdgstate"),
+        };
         using var display = XDisplay.Start("1920x1080");
         var run = Play(display, dataDirOption ? new[] { "--data-dir", _dir } : Array.Empty<string>(), env, NoOverride);
         Assert.True(run.Code == 0, run.ToString());

@@ -6,7 +6,7 @@ namespace Platform;
 /// </summary>
 public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Fullscreen = false, bool Msaa = false)
 {
-    public static string FilePath => System.IO.Path.Combine(AppPaths.PersistentDataPath, "window.txt");
+    public static string FilePath => System.IO.Path.Combine(AppPaths.ConfigPath, "window.txt");
 
     /// <summary>Longest file read: one settings line is a few dozen bytes.</summary>
     public const int MaxBytes = 256;
