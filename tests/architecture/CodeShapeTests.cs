@@ -325,6 +325,7 @@ public sealed class CodeShapeTests
     static readonly string[] EngineAgainstStill =
     {
         "audio → backend: IAudioBackend",
+        "core → files: Files",
         "device → backend: Host", "device → backend: IBackend",
         "files → store: SaveHealth",
         "input → services: ServiceHost",
