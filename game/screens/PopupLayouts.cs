@@ -17,6 +17,8 @@ public static partial class ScreensLayout
         BuildPause(popups, ui);
         BuildQuit(popups, ui);
         BuildSignOut(popups, ui);
+        BuildMoreSettings(popups, ui);
+        BuildControls(popups, ui);
         BuildRateUs(popups, ui);
         BuildReward(popups, ui);
         BuildRewardConfirm(popups, ui);
@@ -227,8 +229,10 @@ public static partial class ScreensLayout
         p.m_Language = lang;
         Secondary(panel, "credits", At(Top, 134, 344, 250, 68), p.OnCredits, out var credits, "ui/icon_credits");
         p.m_Credits = credits;
-        Secondary(panel, "contact", At(Top, 0, 428, 250, 68), p.OnContact, out var contact, "ui/icon_mail");
+        Secondary(panel, "contact", At(Top, -134, 428, 250, 68), p.OnContact, out var contact, "ui/icon_mail");
         p.m_Contact = contact;
+        Secondary(panel, "more", At(Top, 134, 428, 250, 68), p.OnMore, out var more, "ui/icon_settings");
+        p.m_More = more;
     }
 
     static void BuildLanguage(Node popups, UIController ui)

@@ -32,7 +32,9 @@ public partial class UIController : Behaviour
         Language = 15,
         Collection = 16,
         SignOut = 17,
-        Max = 18,
+        MoreSettings = 18,
+        Controls = 19,
+        Max = 20,
     }
 
     public static UIController? singleton;

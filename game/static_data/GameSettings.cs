@@ -1,0 +1,33 @@
+using Platform;
+
+/// <summary>
+/// The player's desktop settings, kept in the store beside the progress: the volumes (the mute switches stay
+/// separate, so unmuting brings back the chosen volume) and whether the stand-in adverts show.
+/// </summary>
+public static class GameSettings
+{
+    const string MUSIC_VOLUME = "Settings.MusicVolume";
+    const string EFFECTS_VOLUME = "Settings.EffectsVolume";
+    const string ADVERTS = "Settings.Adverts";
+
+    /// <summary>Music volume in percent, 0 to 100 (100 by default: the level the music was mixed at).</summary>
+    public static int MusicVolume
+    {
+        get => Prefs.GetInt(MUSIC_VOLUME, 100, 0, 100);
+        set => Prefs.SetInt(MUSIC_VOLUME, Math.Clamp(value, 0, 100));
+    }
+
+    /// <summary>Effects volume in percent, 0 to 100.</summary>
+    public static int EffectsVolume
+    {
+        get => Prefs.GetInt(EFFECTS_VOLUME, 100, 0, 100);
+        set => Prefs.SetInt(EFFECTS_VOLUME, Math.Clamp(value, 0, 100));
+    }
+
+    /// <summary>Whether the stand-in adverts show (on by default, as a store release's would).</summary>
+    public static bool AdvertsOn
+    {
+        get => Prefs.GetInt(ADVERTS, 1, 0, 1) == 1;
+        set => Prefs.SetInt(ADVERTS, value ? 1 : 0);
+    }
+}
