@@ -35,7 +35,9 @@ public static partial class ScreensLayout
             track.RaycastTarget = true;
             var press = track.Node.AddComponent<Button>();
             press.PressedScale = 1f;
-            press.NormalTint = press.HoverTint = press.PressedTint = Color.White;
+            press.HoverTint = new Color(255, 240, 210);
+            press.PressedTint = new Color(225, 210, 180);
+            ButtonTips.Tag(track.Node, row.Name);
             s.Track = press;
             s.Filled = Fill(track.Node, "filled", new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One }, Color.Hex(0xF2A52B), 7).Node;
             s.Knob = Fill(track.Node, "knob", UiRect.At(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(26, 26), new Vector2(0.5f, 0.5f)), Color.Hex(0xFFF8E6), 13).Node;
