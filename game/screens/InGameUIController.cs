@@ -42,6 +42,8 @@ public partial class UIController : Behaviour
 
     /// <summary>The HUD's top strip and its bottom row of buttons: the map's free area lies between them.</summary>
     public Node[] m_TopRow = Array.Empty<Node>();
+    /// <summary>The band under the top bar that the stuck cue and notices use; the map stays below it.</summary>
+    public Node? m_MessageBand;
     public Node? m_BottomRow;
     public StuckCue? m_StuckCue;
 
@@ -96,7 +98,7 @@ public partial class UIController : Behaviour
         if (h.m_LabelRetry != null) h.m_LabelRetry.Text = "INGAME_RETRY".Locale();
         if (h.m_LabelHint != null) h.m_LabelHint.Text = "INGAME_HINT".Locale();
         if (h.m_LabelGo != null) h.m_LabelGo.Text = "INGAME_GO".Locale();
-        if (h.m_HintCost != null) h.m_HintCost.Text = Inv.S(ScreenServices.Games.HINT_COST);
+        h.ShowHintPrice();
         Stage.RefreshUI();
     }
 
@@ -155,8 +157,16 @@ public partial class UIController : Behaviour
     {
         // Nothing to show (no rooms, or the hint already flying): nothing is charged.
         if (!Stage.CanShowHint) return;
+        // Paid once a stage: after a Retry or a fail the same hint shows free until the stage is cleared or left.
+        if (Stage.HintPaid)
+        {
+            Stage.ShowHint();
+            return;
+        }
         if (ScreenServices.Games.BuyItem(ID_HINT_ITEM))
         {
+            Stage.MarkHintPaid();
+            ShowHintPrice();
             Stage.ShowHint();
             ScreenServices.Games.Analytics_UseItem(ID_HINT_ITEM, 1);
             return;
@@ -186,6 +196,7 @@ public partial class UIController : Behaviour
         float top = 0, bottom = screen.Y;
         foreach (var n in m_TopRow)
             if (n.ActiveInHierarchy) top = MathF.Max(top, UiSystem.ScreenRectOf(n).Bottom);
+        if (m_MessageBand is { ActiveInHierarchy: true }) top = MathF.Max(top, UiSystem.ScreenRectOf(m_MessageBand).Bottom);
         if (m_BottomRow != null)
         {
             bottom = UiSystem.ScreenRectOf(m_BottomRow).Bottom;
@@ -208,8 +219,18 @@ public partial class UIController : Behaviour
 
     // ---- every frame ----
 
+    bool _priceShowsPaid;
+
+    /// <summary>The price on the Hint button, or that the hint is paid for on this stage.</summary>
+    void ShowHintPrice()
+    {
+        _priceShowsPaid = Stage.HintPaid;
+        if (m_HintCost != null) m_HintCost.Text = _priceShowsPaid ? "HINT_PAID".Locale() ?? "" : Inv.S(ScreenServices.Games.HINT_COST);
+    }
+
     protected internal override void Update()
     {
+        if (_priceShowsPaid != Stage.HintPaid) ShowHintPrice();
         ScheduleBee();
         ReadShortcuts();
     }

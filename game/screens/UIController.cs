@@ -117,7 +117,11 @@ public partial class UIController : Behaviour
         RefreshText();
     }
 
-    public static void ExitIngame() => ShowTitle();
+    public static void ExitIngame()
+    {
+        InGame.Stage.ForgetHint(); // a paid hint lasts while the player stays on its stage
+        ShowTitle();
+    }
 
     public static void ShowIngame()
     {

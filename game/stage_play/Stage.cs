@@ -145,6 +145,7 @@ public sealed partial class Stage : Behaviour
     void StageSetting(int stage)
     {
         StageScreens.HideHoney();
+        if (stage != _hintPaidFor) _hintPaidFor = 0; // Retry keeps a paid hint; another stage does not
         if (stage < 1) stage = 1;
         if (IsGenerated(stage)) LoadGenerated(stage);
         else
@@ -360,6 +361,7 @@ public sealed partial class Stage : Behaviour
 
     void BearEnd()
     {
+        _hintPaidFor = 0;
         SavePlayData();
         if (callback_stageEnd != null)
         {
