@@ -275,7 +275,7 @@ public static partial class ScreensLayout
 
     static void BuildStageFail(Node popups, UIController ui)
     {
-        var p = Make<PopupStageFail>(popups, ui, PT.StageFail, new Vector2(820, 470), out var panel);
+        var p = Make<PopupStageFail>(popups, ui, PT.StageFail, new Vector2(820, 500), out var panel);
         p.m_ResultImge = FramedPicture(panel, "picture", UiRect.At(Left, new Vector2(56, -6), new Vector2(290, 290), new Vector2(0, 0.5f)), out _);
         var right = Ui("side", panel, Stretch(TopLeft, BottomRight, 376, 50, 56, 56));
         p.m_Contents = Text(right, "contents", Band(0, 130), 32, Ink, FontStyle.Bold);
@@ -283,6 +283,9 @@ public static partial class ScreensLayout
         p.m_RetryLabel = retry;
         Secondary(right, "collection", At(Top, 0, 266, 300, 68), p.OnCollection, out var coll, "ui/icon_collection");
         p.m_CollectionLabel = coll;
+        var back = Secondary(right, "back", At(Top, 0, 346, 300, 68), p.OnBack, out var backLabel, "ui/icon_undo");
+        p.m_BackButton = back.Node;
+        p.m_BackLabel = backLabel;
         HomeButton(panel, p.OnClose);
     }
 

@@ -125,6 +125,16 @@ public partial class UIController
         PlayIngame();
     }
 
+    /// <summary>The stage again as it stood just before the GO that ended in a trap (the fail popup's way back).</summary>
+    public static void PlayBackBeforeTrap()
+    {
+        StagePause.Release();
+        ShowIngame();
+        ScreenServices.Sounds.PlayBGM(SoundIds.BGM_play);
+        InGame.Stage.RefreshUI();
+        InGame.Stage.GoBack(OnPlayEndOfSingleton);
+    }
+
     public static void PlayRandomStage()
     {
         ShowIngame();

@@ -158,6 +158,7 @@ public sealed partial class Stage : Behaviour
 
     void StageSetting(int stage)
     {
+        _beforeTrap = null;
         StageScreens.HideHoney();
         if (stage != _hintPaidFor) _hintPaidFor = 0; // Retry keeps a paid hint; another stage does not
         if (stage < 1) stage = 1;
@@ -378,6 +379,7 @@ public sealed partial class Stage : Behaviour
 
     void BearTrap()
     {
+        KeepBeforeTrap();
         Session.Finish(cleared: false);
         callback_stageEnd?.Invoke(false, null);
         EndPlay();
