@@ -146,6 +146,7 @@ public partial class UIController : Behaviour
 
     public void OnRetry()
     {
+        InGame.PlayResume.Forget(); // Retry starts afresh
         ScreenServices.Games.Analytics_OnStageRetry(Stage.currentStage);
         ScreenServices.Games.Social_IncreasAchievements(AppShellTypes.AchievementID.Challenger, 1);
         MetaGame.UIController.PlayRetryStage();

@@ -17,6 +17,7 @@ public static partial class ScreensLayout
         BuildPause(popups, ui);
         BuildQuit(popups, ui);
         BuildSignOut(popups, ui);
+        BuildResume(popups, ui);
         BuildMoreSettings(popups, ui);
         BuildControls(popups, ui);
         BuildRateUs(popups, ui);
@@ -78,6 +79,15 @@ public static partial class ScreensLayout
     // ---- small dialogs ----
 
     static void BuildQuit(Node popups, UIController ui) => BuildTwoButton<PopupQuit>(popups, ui, PT.Quit, new Vector2(640, 380), "stage/bear_0");
+
+    static void BuildResume(Node popups, UIController ui)
+    {
+        var p = Make<PopupResume>(popups, ui, PT.Resume, new Vector2(640, 380), out var panel);
+        Picture(panel, "picture", "stage/bear_0", At(Top, 0, 86, 100, 100));
+        p.m_Contents = Body(panel, Stretch(TopLeft, BottomRight, 48, 142, 48, 128), 27);
+        Secondary(panel, "left", At(Bottom, -134, -80, 244, 72), p.OnAfresh, out p.m_Left);
+        p.m_DefaultButton = Primary(panel, "right", At(Bottom, 134, -80, 244, 72), p.OnRight, out p.m_Right);
+    }
 
     static void BuildSignOut(Node popups, UIController ui) => BuildTwoButton<PopupSignOut>(popups, ui, PT.SignOut, new Vector2(640, 380), "ui/signin_on");
 

@@ -31,6 +31,7 @@ public class PopupStageFail : Popup
 
     public void OnRetry()
     {
+        InGame.PlayResume.Forget(); // Retry starts afresh
         ScreenServices.Games.Analytics_OnStageRetry(InGame.Stage.currentStage);
         UIController.HidePopup();
         UIController.PlayRetryStage();

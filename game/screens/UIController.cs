@@ -34,7 +34,8 @@ public partial class UIController : Behaviour
         SignOut = 17,
         MoreSettings = 18,
         Controls = 19,
-        Max = 20,
+        Resume = 20,
+        Max = 21,
     }
 
     public static UIController? singleton;

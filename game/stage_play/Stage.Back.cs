@@ -25,11 +25,40 @@ public sealed partial class Stage
         s._beforeTrap = null;
         s.StageSetting(currentStage);
         s.StartPlay(callback);
+        s.Carry(moves);
+        Log.Line("stage " + Inv.S(currentStage) + " back to before its last GO: " + Inv.S(s.Session.TurnCount) + " turns, bear in room " + Inv.S(s.Session.BearRoom));
+    }
+
+    /// <summary>Whether the stage just loaded has turns kept from a play the player quit.</summary>
+    public static bool HasKeptPlay => singleton is { } s && s.RoomCount > 0 && PlayResume.For(currentStage, s.LoadedMapText) != null;
+
+    /// <summary>Starts the loaded stage and carries it through the turns kept from the play the player quit.</summary>
+    public static void StartKeptPlay(CALLBACK_BOOLEAN callback)
+    {
+        var s = singleton;
+        if (s == null) return;
+        var moves = PlayResume.For(currentStage, s.LoadedMapText);
+        s.StartPlay(callback);
+        if (moves == null) return;
+        s.Carry(moves);
+        Log.Line("stage " + Inv.S(currentStage) + " goes on: " + Inv.S(s.Session.TurnCount) + " turns, bear in room " + Inv.S(s.Session.BearRoom));
+    }
+
+    /// <summary>Keeps the play's moves for a later start (after every change of the log).</summary>
+    internal void KeepPlay()
+    {
+        if (RoomCount > 0 && Session.Ended == null) PlayResume.Save(currentStage, LoadedMapText, Session.Moves);
+    }
+
+    /// <summary>Carries the play just started through moves at once, and shows where that leaves it.</summary>
+    void Carry(IReadOnlyList<PlayMove> moves)
+    {
         foreach (var m in moves)
         {
-            if (m.IsGo) s.Session.Go();
-            else s.Session.TryTurn(m.Room, m.Sixths);
+            if (m.IsGo) Session.Go();
+            else Session.TryTurn(m.Room, m.Sixths);
         }
+        var s = this;
         foreach (var room in s.roomArray) room.ShowAngle();
         foreach (int h in s.Session.HoneyIdx) s.roomArray[h].itemImage?.Node.SetActive(false);
         if (s.m_Bear is { } bear && s.Session.BearRoom < s.roomArray.Count)
@@ -38,6 +67,5 @@ public sealed partial class Stage
             bear.postion = new System.Numerics.Vector3(at.position.X, at.position.Y, bear.postion.Z);
             bear.prevRoom = at;
         }
-        Log.Line("stage " + Inv.S(currentStage) + " back to before its last GO: " + Inv.S(s.Session.TurnCount) + " turns, bear in room " + Inv.S(s.Session.BearRoom));
     }
 }

@@ -367,6 +367,7 @@ public sealed partial class Stage : Behaviour
     void BearEnd()
     {
         _hintPaidFor = 0;
+        PlayResume.Forget();
         Session.Finish(cleared: true);
         SavePlayData();
         if (callback_stageEnd != null)
@@ -380,6 +381,7 @@ public sealed partial class Stage : Behaviour
     void BearTrap()
     {
         KeepBeforeTrap();
+        PlayResume.Forget(); // the fail popup's way back takes its place
         Session.Finish(cleared: false);
         callback_stageEnd?.Invoke(false, null);
         EndPlay();
