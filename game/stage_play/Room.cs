@@ -107,12 +107,6 @@ public sealed class Room : Behaviour
         if (doorImage != null) doorImage.Node.LocalRotation = -60 * angleCount;
     }
 
-    /// <summary>Shows the cell's turn on the door picture, without a sound (a play restored at once).</summary>
-    public void ShowAngle()
-    {
-        if (doorImage != null) doorImage.Node.LocalRotation = -60 * angleCount;
-    }
-
     /// <summary>Moves every open door one place clockwise, without counting a turn.</summary>
     public void ShiftOpendDoorIndex() => cell.Mask = Puzzle.Doors.Rotate(cell.Mask, 1);
 

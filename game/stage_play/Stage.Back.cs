@@ -24,8 +24,8 @@ public sealed partial class Stage
         if (s == null || moves == null) return;
         s._beforeTrap = null;
         s.StageSetting(currentStage);
+        s.ReplayMoves(moves);
         s.StartPlay(callback);
-        s.Carry(moves);
         Log.Line("stage " + Inv.S(currentStage) + " back to before its last GO: " + Inv.S(s.Session.TurnCount) + " turns, bear in room " + Inv.S(s.Session.BearRoom));
     }
 
@@ -38,9 +38,9 @@ public sealed partial class Stage
         var s = singleton;
         if (s == null) return;
         var moves = PlayResume.For(currentStage, s.LoadedMapText);
+        if (moves != null) s.ReplayMoves(moves);
         s.StartPlay(callback);
         if (moves == null) return;
-        s.Carry(moves);
         Log.Line("stage " + Inv.S(currentStage) + " goes on: " + Inv.S(s.Session.TurnCount) + " turns, bear in room " + Inv.S(s.Session.BearRoom));
     }
 
@@ -48,24 +48,5 @@ public sealed partial class Stage
     internal void KeepPlay()
     {
         if (RoomCount > 0 && Session.Ended == null) PlayResume.Save(currentStage, LoadedMapText, Session.Moves);
-    }
-
-    /// <summary>Carries the play just started through moves at once, and shows where that leaves it.</summary>
-    void Carry(IReadOnlyList<PlayMove> moves)
-    {
-        foreach (var m in moves)
-        {
-            if (m.IsGo) Session.Go();
-            else Session.TryTurn(m.Room, m.Sixths);
-        }
-        var s = this;
-        foreach (var room in s.roomArray) room.ShowAngle();
-        foreach (int h in s.Session.HoneyIdx) s.roomArray[h].itemImage?.Node.SetActive(false);
-        if (s.m_Bear is { } bear && s.Session.BearRoom < s.roomArray.Count)
-        {
-            var at = s.roomArray[s.Session.BearRoom];
-            bear.postion = new System.Numerics.Vector3(at.position.X, at.position.Y, bear.postion.Z);
-            bear.prevRoom = at;
-        }
     }
 }
