@@ -134,6 +134,8 @@ public partial class UIController : Behaviour
     public void SetTitle(string text)
     {
         if (m_Title != null) m_Title.Text = text;
+        if (m_HintCost != null)
+            m_HintCost.Text = InGame.PlayerStages.IsPlayers(Stage.currentStage) ? "HINT_FREE".Locale() : Inv.S(ScreenServices.Games.HINT_COST);
     }
 
     // ---- buttons ----
@@ -158,8 +160,9 @@ public partial class UIController : Behaviour
     {
         // Nothing to show (no rooms, or the hint already flying): nothing is charged.
         if (!Stage.CanShowHint) return;
-        // Paid once a stage: after a Retry or a fail the same hint shows free until the stage is cleared or left.
-        if (Stage.HintPaid)
+        // The hint of a player's own stage is free: it is the drawer's own walk, or the solver's. Others are paid
+        // once a stage: after a Retry or a fail the same hint shows free until the stage is cleared or left.
+        if (InGame.PlayerStages.IsPlayers(Stage.currentStage) || Stage.HintPaid)
         {
             Stage.ShowHint();
             return;
