@@ -134,8 +134,7 @@ public partial class UIController : Behaviour
     public void SetTitle(string text)
     {
         if (m_Title != null) m_Title.Text = text;
-        if (m_HintCost != null)
-            m_HintCost.Text = InGame.PlayerStages.IsPlayers(Stage.currentStage) ? "HINT_FREE".Locale() : Inv.S(ScreenServices.Games.HINT_COST);
+        ShowHintPrice();
     }
 
     // ---- buttons ----
@@ -225,11 +224,12 @@ public partial class UIController : Behaviour
 
     bool _priceShowsPaid;
 
-    /// <summary>The price on the Hint button, or that the hint is paid for on this stage.</summary>
+    /// <summary>The price on the Hint button, or that it is free: the player's own stage, or paid for on this one.</summary>
     void ShowHintPrice()
     {
         _priceShowsPaid = Stage.HintPaid;
-        if (m_HintCost != null) m_HintCost.Text = _priceShowsPaid ? "HINT_PAID".Locale() ?? "" : Inv.S(ScreenServices.Games.HINT_COST);
+        bool free = _priceShowsPaid || InGame.PlayerStages.IsPlayers(Stage.currentStage);
+        if (m_HintCost != null) m_HintCost.Text = free ? "HINT_FREE".Locale() ?? "" : Inv.S(ScreenServices.Games.HINT_COST);
     }
 
     protected internal override void Update()

@@ -220,7 +220,7 @@ public sealed class HudTests : ScreensFixture
         Hud.OnHint();
         Assert.Equal(2 * price, QuillFen.User.Cash);
         G.Frame();
-        Assert.Equal("HINT_PAID".Locale(), Hud.m_HintCost!.Text);
+        Assert.Equal("HINT_FREE".Locale(), Hud.m_HintCost!.Text);
         G.RunUntil(() => !InGame.Stage.singleton!.IsSequenceRunning("Co_Hint"), 900);
         switch (then)
         {
@@ -238,7 +238,7 @@ public sealed class HudTests : ScreensFixture
         CloseAll();
         PlayToStart(then == "another stage" ? 12 : 13);
         G.Frame();
-        Assert.Equal(chargedAgain ? Inv.S(price) : "HINT_PAID".Locale(), Hud.m_HintCost!.Text);
+        Assert.Equal(chargedAgain ? Inv.S(price) : "HINT_FREE".Locale(), Hud.m_HintCost!.Text);
         int before = QuillFen.User.Cash; // a clear pays for its honey
         Hud.OnHint();
         Assert.Equal(chargedAgain ? before - price : before, QuillFen.User.Cash);

@@ -164,6 +164,7 @@ public static class Host
         Device.Reset();
         SaveHealth.Reset();
         Files.ResetUnsaved();
+        _input.PadInUse = false;
         FramesRun = 0;
         FrameDrawn = null;
     }
