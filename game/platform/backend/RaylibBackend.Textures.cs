@@ -19,7 +19,8 @@ public sealed unsafe partial class RaylibBackend
         return new Texture(size.Value.w, size.Value.h, file, null) { Pending = (object?)early ?? file };
     }
 
-    static readonly Dictionary<string, Task<Raylib_cs.Image>> Prefetched = new(StringComparer.Ordinal);
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static Dictionary<string, Task<Raylib_cs.Image>> Prefetched => S.Prefetched;
 
     /// <summary>Starts decoding a picture before the window exists (no GPU is needed for that part).</summary>
     public static void Prefetch(string file)
@@ -137,5 +138,11 @@ public sealed unsafe partial class RaylibBackend
         texture.Released = true;
         if (texture.Pending is Task<Raylib_cs.Image> pending) { texture.Pending = null; Raylib.UnloadImage(pending.Result); }
         if (texture.Handle is Texture2D t) Raylib.UnloadTexture(t);
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public readonly Dictionary<string, Task<Raylib_cs.Image>> Prefetched = new(StringComparer.Ordinal);
     }
 }
