@@ -339,9 +339,11 @@ public partial class UIController : Behaviour
     {
         yield return Wait.Seconds(3f);
         float p = 0;
+        // With less motion GO swells a little rather than to half again its size.
+        float swell = GameSettings.ReducedMotion ? 0.06f : 0.5f;
         while (true)
         {
-            float s = 1f + 0.5f * MathF.Sin(p * MathF.PI);
+            float s = 1f + swell * MathF.Sin(p * MathF.PI);
             if (m_Go != null) m_Go.LocalScale = new Vector3(s, s, 1);
             p += Time.DeltaTime;
             if (p > 1) p = 0;

@@ -3,12 +3,12 @@ using ZorvUtil;
 
 namespace MetaGame;
 
-/// <summary>What a desktop player sets: the volumes, full screen, the adverts, and the list of controls.</summary>
+/// <summary>What a desktop player sets: the volumes, full screen, the adverts, less motion, and the list of controls.</summary>
 public class PopupMoreSettings : Popup
 {
     public VolumeSlider? m_Music, m_Effects;
-    public Label? m_MusicLabel, m_EffectsLabel, m_FullscreenLabel, m_AdvertsLabel, m_ControlsLabel;
-    public Node? m_Fullscreen_On, m_Fullscreen_Off, m_Adverts_On, m_Adverts_Off;
+    public Label? m_MusicLabel, m_EffectsLabel, m_FullscreenLabel, m_AdvertsLabel, m_MotionLabel, m_ControlsLabel;
+    public Node? m_Fullscreen_On, m_Fullscreen_Off, m_Adverts_On, m_Adverts_Off, m_Motion_On, m_Motion_Off;
 
     protected override void OnShow()
     {
@@ -17,6 +17,7 @@ public class PopupMoreSettings : Popup
         if (m_EffectsLabel != null) m_EffectsLabel.Text = "SETTING_SFX_VOLUME".Locale();
         if (m_FullscreenLabel != null) m_FullscreenLabel.Text = "SETTING_FULLSCREEN".Locale();
         if (m_AdvertsLabel != null) m_AdvertsLabel.Text = "SETTING_ADVERTS".Locale();
+        if (m_MotionLabel != null) m_MotionLabel.Text = "SETTING_REDUCED_MOTION".Locale();
         if (m_ControlsLabel != null) m_ControlsLabel.Text = "SETTING_CONTROLS".Locale();
         m_Music?.Refresh();
         m_Effects?.Refresh();
@@ -30,6 +31,15 @@ public class PopupMoreSettings : Popup
         m_Fullscreen_Off?.SetActive(!full);
         m_Adverts_On?.SetActive(ads);
         m_Adverts_Off?.SetActive(!ads);
+        bool calm = GameSettings.ReducedMotion;
+        m_Motion_On?.SetActive(calm);
+        m_Motion_Off?.SetActive(!calm);
+    }
+
+    public void OnMotion()
+    {
+        GameSettings.ReducedMotion = !GameSettings.ReducedMotion;
+        ShowSwitches();
     }
 
     /// <summary>Full screen, as F11 switches it (the window remembers it).</summary>

@@ -10,10 +10,10 @@ public static partial class ScreensLayout
 {
     static void BuildMoreSettings(Node popups, UIController ui)
     {
-        var p = Make<PopupMoreSettings>(popups, ui, PT.MoreSettings, new Vector2(720, 520), out var panel);
+        var p = Make<PopupMoreSettings>(popups, ui, PT.MoreSettings, new Vector2(720, 590), out var panel);
         p.m_Contents = Ribbon(panel, "ribbon", 440);
         p.m_DefaultButton = CloseButton(panel, p.OnClose);
-        var list = NineSlice(panel, "rows", "ui/panel_inner", Band(80, 300, 40, 40), InnerBorder);
+        var list = NineSlice(panel, "rows", "ui/panel_inner", Band(80, 372, 40, 40), InnerBorder);
 
         Node Row(string name, string icon, float y, out Label caption)
         {
@@ -68,8 +68,10 @@ public static partial class ScreensLayout
         (p.m_Fullscreen_On, p.m_Fullscreen_Off) = Switch(full, "fullscreen", p.OnFullscreen);
         var ads = Row("adverts", "ui/icon_settings", 222, out p.m_AdvertsLabel);
         (p.m_Adverts_On, p.m_Adverts_Off) = Switch(ads, "adverts", p.OnAdverts);
+        var motion = Row("motion", "ui/icon_fit", 294, out p.m_MotionLabel);
+        (p.m_Motion_On, p.m_Motion_Off) = Switch(motion, "motion", p.OnMotion);
 
-        Secondary(panel, "controls", At(Top, 0, 404, 300, 68), p.OnControls, out var controls);
+        Secondary(panel, "controls", At(Top, 0, 494, 300, 68), p.OnControls, out var controls);
         p.m_ControlsLabel = controls;
     }
 

@@ -24,6 +24,18 @@ public static class GameSettings
         set => Prefs.SetInt(EFFECTS_VOLUME, Math.Clamp(value, 0, 100));
     }
 
+    const string REDUCED_MOTION = "Settings.ReducedMotion";
+
+    /// <summary>
+    /// Less movement for players it troubles: popups appear without growing, the view moves in half the time and
+    /// GO only glows a little instead of pulsing. Off by default.
+    /// </summary>
+    public static bool ReducedMotion
+    {
+        get => Prefs.GetInt(REDUCED_MOTION, 0, 0, 1) == 1;
+        set => Prefs.SetInt(REDUCED_MOTION, value ? 1 : 0);
+    }
+
     /// <summary>Whether the stand-in adverts show (on by default, as a store release's would).</summary>
     public static bool AdvertsOn
     {

@@ -126,4 +126,25 @@ public sealed class OptionsTests : ScreensFixture
         }
         Assert.DoesNotContain(shown, t => t.Contains('_'));
     }
+
+    [Fact]
+    public void Less_motion_shows_popups_at_once_and_keeps_GO_from_swelling_and_is_kept()
+    {
+        StartGame(reached: 14);
+        OpenMore();
+        PressMore("motion/switch");
+        Assert.True(GameSettings.ReducedMotion);
+        Assert.True(G.Store.TryGet("Settings.ReducedMotion", out int stored) && stored == 1);
+        CloseAll();
+        Ui.OnSetting();
+        G.Frame();
+        Assert.Equal(1f, Options.m_Panel!.LocalScale.X); // no growing in
+        CloseAll();
+        PlayToStart(13);
+        var room = InGame.Stage.singleton!.roomArray.First(r => !r.locked && r.roomIdx != InGame.Stage.singleton.Session.BearRoom);
+        InGame.Stage.singleton.TurnRoomByPlayer(room, back: false);
+        float most = 0;
+        for (int i = 0; i < 150; i++) { G.Frame(); most = MathF.Max(most, Hud.m_Go!.LocalScale.X); }
+        Assert.InRange(most, 1.01f, 1.07f); // it still draws the eye, a little
+    }
 }
