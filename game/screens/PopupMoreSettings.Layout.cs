@@ -10,10 +10,10 @@ public static partial class ScreensLayout
 {
     static void BuildMoreSettings(Node popups, UIController ui)
     {
-        var p = Make<PopupMoreSettings>(popups, ui, PT.MoreSettings, new Vector2(720, 590), out var panel);
+        var p = Make<PopupMoreSettings>(popups, ui, PT.MoreSettings, new Vector2(720, 640), out var panel);
         p.m_Contents = Ribbon(panel, "ribbon", 440);
         p.m_DefaultButton = CloseButton(panel, p.OnClose);
-        var list = NineSlice(panel, "rows", "ui/panel_inner", Band(80, 372, 40, 40), InnerBorder);
+        var list = NineSlice(panel, "rows", "ui/panel_inner", Band(80, 430, 40, 40), InnerBorder);
 
         Node Row(string name, string icon, float y, out Label caption)
         {
@@ -70,8 +70,10 @@ public static partial class ScreensLayout
         (p.m_Adverts_On, p.m_Adverts_Off) = Switch(ads, "adverts", p.OnAdverts);
         var motion = Row("motion", "ui/icon_fit", 294, out p.m_MotionLabel);
         (p.m_Motion_On, p.m_Motion_Off) = Switch(motion, "motion", p.OnMotion);
+        var text = Row("largeText", "ui/icon_language", 358, out p.m_TextLabel);
+        (p.m_Text_On, p.m_Text_Off) = Switch(text, "largeText", p.OnLargeText);
 
-        Secondary(panel, "controls", At(Top, 0, 494, 300, 68), p.OnControls, out var controls);
+        Secondary(panel, "controls", At(Top, 0, 552, 300, 64), p.OnControls, out var controls);
         p.m_ControlsLabel = controls;
     }
 }

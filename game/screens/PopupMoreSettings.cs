@@ -7,8 +7,8 @@ namespace MetaGame;
 public class PopupMoreSettings : Popup
 {
     public VolumeSlider? m_Music, m_Effects;
-    public Label? m_MusicLabel, m_EffectsLabel, m_FullscreenLabel, m_AdvertsLabel, m_MotionLabel, m_ControlsLabel;
-    public Node? m_Fullscreen_On, m_Fullscreen_Off, m_Adverts_On, m_Adverts_Off, m_Motion_On, m_Motion_Off;
+    public Label? m_MusicLabel, m_EffectsLabel, m_FullscreenLabel, m_AdvertsLabel, m_MotionLabel, m_TextLabel, m_ControlsLabel;
+    public Node? m_Fullscreen_On, m_Fullscreen_Off, m_Adverts_On, m_Adverts_Off, m_Motion_On, m_Motion_Off, m_Text_On, m_Text_Off;
 
     protected override void OnShow()
     {
@@ -18,6 +18,7 @@ public class PopupMoreSettings : Popup
         if (m_FullscreenLabel != null) m_FullscreenLabel.Text = "SETTING_FULLSCREEN".Locale();
         if (m_AdvertsLabel != null) m_AdvertsLabel.Text = "SETTING_ADVERTS".Locale();
         if (m_MotionLabel != null) m_MotionLabel.Text = "SETTING_REDUCED_MOTION".Locale();
+        if (m_TextLabel != null) m_TextLabel.Text = "SETTING_LARGE_TEXT".Locale();
         if (m_ControlsLabel != null) m_ControlsLabel.Text = "SETTING_CONTROLS".Locale();
         m_Music?.Refresh();
         m_Effects?.Refresh();
@@ -34,6 +35,16 @@ public class PopupMoreSettings : Popup
         bool calm = GameSettings.ReducedMotion;
         m_Motion_On?.SetActive(calm);
         m_Motion_Off?.SetActive(!calm);
+        bool large = GameSettings.LargeText;
+        m_Text_On?.SetActive(large);
+        m_Text_Off?.SetActive(!large);
+    }
+
+    public void OnLargeText()
+    {
+        GameSettings.LargeText = !GameSettings.LargeText;
+        LargerText.Apply();
+        ShowSwitches();
     }
 
     public void OnMotion()

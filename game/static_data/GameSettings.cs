@@ -25,6 +25,17 @@ public static class GameSettings
     }
 
     const string REDUCED_MOTION = "Settings.ReducedMotion";
+    const string LARGE_TEXT = "Settings.LargeText";
+
+    /// <summary>How much larger every text is drawn when the player asks for larger text.</summary>
+    public const float LARGE_TEXT_SCALE = 1.2f;
+
+    /// <summary>Larger text: every label a fifth larger where its box has room (it still shrinks to fit).</summary>
+    public static bool LargeText
+    {
+        get => Prefs.GetInt(LARGE_TEXT, 0, 0, 1) == 1;
+        set => Prefs.SetInt(LARGE_TEXT, value ? 1 : 0);
+    }
 
     /// <summary>
     /// Less movement for players it troubles: popups appear without growing, the view moves in half the time and
