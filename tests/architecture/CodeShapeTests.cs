@@ -326,13 +326,15 @@ public sealed class CodeShapeTests
     {
         "audio → backend: IAudioBackend",
         "core → files: Files",
-        "device → backend: Host", "device → backend: IBackend",
+        "device → backend: Host", "device → backend: IWindow",
         "files → store: SaveHealth",
         "input → services: ServiceHost",
-        "render → backend: Host", "render → backend: IBackend", "render → ui: Rect",
+        "render → backend: Host", "render → backend: IBackend", "render → backend: IDrawing", "render → backend: ITexturesAndText",
+        "render → ui: Rect",
         "scene → ui: UiRect",
-        "services → backend: FontStyle", "services → backend: Host", "services → backend: IBackend",
+        "services → backend: FontStyle", "services → backend: Host", "services → backend: IWindow",
         "ui → backend: CursorShape", "ui → backend: FontStyle", "ui → backend: Host", "ui → backend: IBackend",
+        "ui → backend: IDrawing", "ui → backend: ITexturesAndText", "ui → backend: IWindow",
     };
 
     [Fact]
