@@ -340,7 +340,7 @@ public partial class UIController : Behaviour
         yield return Wait.Seconds(3f);
         float p = 0;
         // With less motion GO swells a little rather than to half again its size.
-        float swell = GameSettings.ReducedMotion ? 0.06f : 0.5f;
+        float swell = Server.Static.GameSettings.ReducedMotion ? 0.06f : 0.5f;
         while (true)
         {
             float s = 1f + swell * MathF.Sin(p * MathF.PI);

@@ -335,6 +335,7 @@ public sealed class CodeShapeTests
         "services → backend: FontStyle", "services → backend: Host", "services → backend: IWindow",
         "ui → backend: CursorShape", "ui → backend: FontStyle", "ui → backend: Host", "ui → backend: IBackend",
         "ui → backend: IDrawing", "ui → backend: ITexturesAndText", "ui → backend: IWindow",
+        "ui → services: AdNetwork", "ui → services: BannerView",
     };
 
     [Fact]

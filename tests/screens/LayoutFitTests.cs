@@ -44,7 +44,7 @@ public sealed class LayoutFitTests : ScreensFixture
     [MemberData(nameof(Languages))]
     public void Every_screen_fits_its_texts_in_larger_text(AppCommon.ELanguage language)
     {
-        GameSettings.LargeText = true;
+        Server.Static.GameSettings.LargeText = true;
         EveryScreenFits(language);
         Assert.Contains(Ui.Node.GetComponentsInChildren<Label>(), l => l.LastFontSize > l.FontSize * 1.1f); // it does grow
     }
