@@ -17,6 +17,7 @@ public static class Program
     {
         Title = "Honeycomb Bear",
         Executable = "HoneycombBear",
+        Command = DataFolder,
         Tagline = "Honeycomb Bear — a honeycomb puzzle.",
         DataFolder = DataFolder,
         Scenes = GameScenes.Names,

@@ -27,10 +27,15 @@ out=$(cd "$out" && pwd)
 scripts/setup.sh
 
 app=honeycomb-bear
+# The application id of the menu entry, the icons and the metainfo: reverse-DNS, no hyphen. The game's stand-in
+# domain (.example) is no top-level domain software centres know, so the id takes example.com's until a real site.
+app_id=com.example.honeycomb_bear
 site=https://honeycomb-bear.example
 maintainer="The Honeycomb Bear team <support@honeycomb-bear.example>"
 version=$(dotnet msbuild game/HoneycombBear.csproj -getProperty:Version -nologo | tr -d '[:space:]')
 [[ $version =~ ^[0-9][0-9A-Za-z.+~-]*$ ]] || { echo "package: bad version '$version'" >&2; exit 1; }
+logged=$(dpkg-parsechangelog -l packaging/changelog -S Version)
+[ "$logged" = "$version" ] || { echo "package: packaging/changelog's last entry is $logged, the build is $version" >&2; exit 1; }
 # The date of the last commit, so building the same commit twice gives the same dates.
 epoch=${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || date +%s)}
 export SOURCE_DATE_EPOCH=$epoch
@@ -47,41 +52,52 @@ tar -C "$root" --exclude=./.git --exclude=./out --exclude=bin --exclude=obj --ex
 stage=$work/pkg
 lib=$stage/usr/lib/$app
 share=$stage/usr/share
+data=$share/$app
 echo "package: publishing $app $version (self-contained, linux-x64)"
 # Trimming is partial: the game finds its behaviours, fields and handlers by reflection, so its own assembly and
 # the libraries stay whole and only the framework assemblies that declare themselves trimmable are trimmed.
 if ! log=$(dotnet publish "$work/src/game/HoneycombBear.csproj" -c Release -r linux-x64 --self-contained \
     -p:PublishTrimmed=true -p:TrimMode=partial -p:EnableTrimAnalyzer=false -p:SuppressTrimAnalysisWarnings=true \
-    -p:DebugType=none -p:GenerateDocumentationFile=false -o "$lib" -nologo 2>&1); then
+    -p:DebugType=none -p:GenerateDocumentationFile=false -p:SatelliteResourceLanguages=en -o "$lib" -nologo 2>&1); then
   echo "$log" >&2
   exit 1
 fi
 rm -f "$lib"/*.pdb
+# Runtime parts the game never loads: the crash dump writer and the debugger's libraries, the two alternative
+# garbage collectors, and the LTTng trace provider (whose liblttng-ust would otherwise be a dependency).
+rm -f "$lib"/createdump "$lib"/libmscordbi.so "$lib"/libmscordaccore.so "$lib"/libclrgc.so "$lib"/libclrgcexp.so \
+  "$lib"/libcoreclrtraceptprovider.so
+# The resources are the same on every architecture: /usr/share, where the program looks when installed.
+install -d "$data"
+mv "$lib/resources" "$data/resources"
+# The fonts' licences are in the copyright file, where Debian keeps them.
+rm -rf "$data"/resources/fonts/README.md "$data"/resources/fonts/LICENSES
 
-# Everything readable, nothing writable but by root; only the program and the runtime's dump helper run.
+# Everything readable, nothing writable but by root; only the program runs.
 find "$stage" -type d -exec chmod 0755 {} +
 find "$stage" -type f -exec chmod 0644 {} +
-chmod 0755 "$lib/HoneycombBear" "$lib/createdump"
-strip --strip-unneeded "$lib"/*.so
+chmod 0755 "$lib/HoneycombBear"
+strip --strip-unneeded --remove-section=.comment "$lib"/*.so
+strip --remove-section=.comment "$lib/HoneycombBear"
 
 mkdir -p "$stage/usr/bin"
 ln -s "../lib/$app/HoneycombBear" "$stage/usr/bin/$app"
 
-install -d "$share/applications" "$share/metainfo" "$share/doc/$app" "$share/man/man6" "$share/$app/screenshots" \
+install -d "$share/applications" "$share/metainfo" "$share/doc/$app" "$share/man/man6" "$data/screenshots" \
   "$share/lintian/overrides"
 install -m 0644 packaging/lintian-overrides "$share/lintian/overrides/$app"
-python3 packaging/meta.py game/resources/text/statics/locale1.json "$version" "$(date -u -d "@$epoch" +%F)" "$site" "Honeycomb Bear" \
-  "$share/applications/$app.desktop" "$share/metainfo/$app.metainfo.xml"
+python3 packaging/meta.py game/resources/text/statics/locale1.json packaging/changelog "$app_id" "$app" "$site" \
+  "Honeycomb Bear" "$share/applications/$app_id.desktop" "$share/metainfo/$app_id.metainfo.xml"
 
 for size in 16 22 24 32 48 64 128 256; do
   d=$share/icons/hicolor/${size}x${size}/apps
   install -d "$d"
   convert game/resources/icon/icon.png -filter Lanczos -resize "${size}x${size}" -strip \
-    -define png:exclude-chunks=date,time "$d/$app.png"
+    -define png:exclude-chunks=date,time "$d/$app_id.png"
 done
 install -d "$share/icons/hicolor/scalable/apps"
-grep -v '<!-- bake:' art/icon/icon.svg >"$share/icons/hicolor/scalable/apps/$app.svg"
-install -m 0644 docs/screenshots/stage_during_walk.png "$share/$app/screenshots/stage.png"
+grep -v '<!-- bake:' art/icon/icon.svg >"$share/icons/hicolor/scalable/apps/$app_id.svg"
+install -m 0644 docs/screenshots/stage_during_walk.png "$data/screenshots/stage.png"
 
 install -m 0644 packaging/copyright "$share/doc/$app/copyright"
 runtime=$(sed -n 's/.*"version": "\([0-9][^"]*\)".*/\1/p' "$lib/HoneycombBear.runtimeconfig.json" | head -n 1)
@@ -89,20 +105,30 @@ notices=${NUGET_PACKAGES:-$HOME/.nuget/packages}/microsoft.netcore.app.runtime.l
 [ -f "$notices" ] || { echo "package: the .NET runtime's notices are not at $notices" >&2; exit 1; }
 install -m 0644 "$notices" "$share/doc/$app/THIRD-PARTY-NOTICES.TXT"
 gzip -9n "$share/doc/$app/THIRD-PARTY-NOTICES.TXT"
-{
-  echo "$app ($version) unstable; urgency=medium"
-  echo
-  echo "  * Release $version."
-  echo
-  echo " -- $maintainer  $(date -u -R -d "@$epoch")"
-} | gzip -9n >"$share/doc/$app/changelog.gz"
-sed "s/@VERSION@/$version/" packaging/$app.6 | gzip -9n >"$share/man/man6/$app.6.gz"
+gzip -9nc packaging/changelog >"$share/doc/$app/changelog.gz"
+# The manual's options are the built program's own --help, run from the installed tree so it names the command.
+"$lib/HoneycombBear" --help >"$work/help.txt"
+python3 packaging/manpage.py "$work/help.txt" README.md "$version" "$(date -u -d "@$epoch" +%F)" "$app" "$site" "$work/$app.6"
+gzip -9nc "$work/$app.6" >"$share/man/man6/$app.6.gz"
 find "$share" -type f -exec chmod 0644 {} +
 
-# Libraries the runtime and raylib load: ICU for text, OpenGL and X11 for the window, ALSA (or PulseAudio) for sound.
-pkg_of() { for p in "$@"; do dpkg-query -W -f='${Status}\n' "$p" 2>/dev/null | grep -q "install ok installed" && { echo "$p"; return; }; done; echo "$1"; }
-icu=$(dpkg-query -W -f='${Package}\n' 'libicu[0-9]*' 2>/dev/null | grep -E '^libicu[0-9]+$' | head -n 1 || true)
-depends="libc6, libgcc-s1, libstdc++6, ${icu:-libicu72}, libgl1, libx11-6, libxcursor1, libxext6, libxi6, libxinerama1, libxrandr2, $(pkg_of libasound2 libasound2t64)"
+# What the shipped binaries link against, with the least versions their symbols need, as dpkg works it out from
+# the libraries' symbols files.
+mkdir -p "$work/shlibs/debian"
+printf 'Source: %s\n\nPackage: %s\nArchitecture: amd64\n' "$app" "$app" >"$work/shlibs/debian/control"
+elves=()
+while IFS= read -r f; do
+  [ "$(head -c 4 "$f" | od -An -c | tr -d ' ')" = "177ELF" ] && elves+=("-e$f")
+done < <(find "$lib" -type f | sort)
+if ! linked=$(cd "$work/shlibs" && dpkg-shlibdeps -O "${elves[@]}" 2>"$work/shlibs.log"); then
+  cat "$work/shlibs.log" >&2
+  exit 1
+fi
+linked=${linked#shlibs:Depends=}
+# Loaded by name at run time, so no symbols file names them: ICU for text (the runtime takes any version; these
+# are the ones the releases .NET supports carry), OpenGL and X11 for the window, ALSA for sound.
+icu=$(printf 'libicu%s | ' 78 77 76 75 74 73 72 71 70)
+depends="$linked, ${icu% | }, libgl1, libx11-6, libxcursor1, libxext6, libxi6, libxinerama1, libxrandr2, libasound2t64 | libasound2"
 description=$(python3 -c '
 import json, sys, textwrap
 t = {e["key"]: e for e in json.load(open(sys.argv[1], encoding="utf-8"))}
@@ -117,14 +143,15 @@ Architecture: amd64
 Maintainer: $maintainer
 Installed-Size: $(du -sk --exclude=DEBIAN "$stage" | cut -f1)
 Depends: $depends
-Recommends: libpulse0
+Recommends: libpulse0, xdg-utils
 Section: games
 Priority: optional
 Homepage: $site/
 Description: honeycomb puzzle: turn the rooms and guide the bear to the goal
 $description
 EOF
-chmod 0644 "$stage/DEBIAN/control"
+(cd "$stage" && find usr -type f -print0 | LC_ALL=C sort -z | xargs -0 md5sum) >"$stage/DEBIAN/md5sums"
+chmod 0644 "$stage/DEBIAN/control" "$stage/DEBIAN/md5sums"
 find "$stage" -exec touch -h -d "@$epoch" {} +
 
 deb=$out/${app}_${version}_amd64.deb
@@ -141,9 +168,9 @@ tar -C "$work/tar" --sort=name --owner=0 --group=0 --numeric-owner --mtime="@$ep
 if ((lint)); then
   echo "package: lintian"
   rc=0
-  report=$(lintian --fail-on error --tag-display-limit 0 "$deb" 2>&1) || rc=$?
+  report=$(lintian --pedantic --display-info --fail-on error,warning --tag-display-limit 0 "$deb" 2>&1) || rc=$?
   grep -v "running with root privileges" <<<"$report" || true
-  ((rc == 0)) || { echo "package: lintian found errors" >&2; exit 1; }
+  ((rc == 0)) || { echo "package: lintian found errors or warnings" >&2; exit 1; }
 fi
 echo "package: $deb"
 echo "package: $tarball"

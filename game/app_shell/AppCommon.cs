@@ -88,22 +88,11 @@ public partial class AppCommon : AppShellTypes
         Language = (ELanguage)Prefs.GetInt(LANGUAGE_KEY, 0);
         // A stored value outside the enumeration stays: every text then shows its key.
         if (Language != ELanguage.None) return;
-        Language = FromSystemLanguage(Device.SystemLanguage);
+        // The first of the desktop's languages the game has; as with gettext, English when it has none of them.
+        Language = FromSystemLanguage(Device.SystemLanguages.FirstOrDefault(l => l == SystemLanguage.English || FromSystemLanguage(l) != ELanguage.En));
     }
 
-    internal static ELanguage FromSystemLanguage(SystemLanguage l) => l switch
-    {
-        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified => ELanguage.Zh_Simp,
-        SystemLanguage.ChineseTraditional => ELanguage.Zh_Trad,
-        SystemLanguage.French => ELanguage.Fr,
-        SystemLanguage.German => ELanguage.De,
-        SystemLanguage.Indonesian => ELanguage.Id,
-        SystemLanguage.Japanese => ELanguage.Ja,
-        SystemLanguage.Korean => ELanguage.Ko,
-        SystemLanguage.Spanish => ELanguage.Es,
-        SystemLanguage.Thai => ELanguage.Th,
-        _ => ELanguage.En,
-    };
+    internal static ELanguage FromSystemLanguage(SystemLanguage l) => Languages.FromDesktop(l);
 
     public void Exit() => Device.Quit();
 

@@ -268,7 +268,13 @@ internal sealed class HouseAds : IAdCreatives
         }
 
         /// <summary>The end card's amount: the network announces a type, which has its own wording ("5 coins").</summary>
-        static string RewardLine(string type, double amount) => ServiceTexts.Format(ServiceTexts.RewardKey(type), "{0} " + type, amount);
+        static string RewardLine(string type, double amount)
+        {
+            string key = ServiceTexts.RewardKey(type);
+            // A whole amount reads with the row for its number; 1.5 coins read with the general one.
+            if (amount == Math.Floor(amount) && Math.Abs(amount) < 1e15) key = ZorvUtil.Plural.KeyFor(key, (long)amount);
+            return ServiceTexts.Format(key, "{0} " + type, amount);
+        }
 
         void CloseVideo()
         {

@@ -92,7 +92,7 @@ public partial class QuillFen : AppCommon
     /// <summary>With every stage reached and every honey pot found, collection picture 10 is earned.</summary>
     public static void CheckAllCollect()
     {
-        if (User.Stage < 55 || User.IsAllHoneyFind) return;
+        if (User.Stage < Chapters.STAGE_COUNT || User.IsAllHoneyFind) return;
         foreach (int key in ServerStatic.GetKeys<Server.Static.Stage>())
         {
             var record = ServerStatic.Get<Server.Static.Stage>(key);

@@ -133,7 +133,7 @@ public sealed class EditorController : Behaviour
         else
         {
             b.SetBackground(m_SpriteImport, roomType == "E" ? "insideHiveEnd" : "insideHive");
-            b.SetDoorPicture(m_SpriteImport, "type" + roomType);
+            b.SetDoorPicture(m_SpriteImport, RoomPictures.Door(roomType));
         }
         if (!_loading)
         {
@@ -173,7 +173,7 @@ public sealed class EditorController : Behaviour
         b.Node.Destroy();
         _selectedBtn = null;
         Log.Line("editor: " + b.Node.Name + " removed");
-        SetStatus(Text.Format("EDITOR_STATUS_REMOVED".Locale() ?? "", _roomList.Count));
+        SetStatus(Text.Format("EDITOR_STATUS_REMOVED".Locale(_roomList.Count), _roomList.Count));
         RefreshFairness();
     }
 
@@ -323,7 +323,7 @@ public sealed class EditorController : Behaviour
             }
         m_MapSize.Text = "";
         FitPanel();
-        SetStatus(Text.Format("EDITOR_STATUS_GRID".Locale() ?? "", w, h, _roomList.Count));
+        SetStatus(Text.Format("EDITOR_STATUS_GRID".Locale(_roomList.Count), w, h, _roomList.Count));
         RefreshFairness();
     }
 
@@ -337,7 +337,7 @@ public sealed class EditorController : Behaviour
             NewButton(spot);
             added++;
         }
-        SetStatus(Text.Format("EDITOR_STATUS_ADDED".Locale() ?? "", added));
+        SetStatus(Text.Format("EDITOR_STATUS_ADDED".Locale(added), added));
         RefreshFairness();
     }
 
@@ -428,7 +428,7 @@ public sealed class EditorController : Behaviour
     {
         path = PathFor(typed, suffix);
         if (path != null) return true;
-        SetStatus(Text.Format("EDITOR_STATUS_BAD_NAME".Locale() ?? "", typed, MAX_NAME_LENGTH));
+        SetStatus(Text.Format("EDITOR_STATUS_BAD_NAME".Locale(MAX_NAME_LENGTH), typed, MAX_NAME_LENGTH));
         return false;
     }
 
@@ -465,7 +465,7 @@ public sealed class EditorController : Behaviour
         // The map on screen is now this file: a test play records its hint into it.
         _loadFileName = name;
         m_FileName.Text = "";
-        SetStatus(Text.Format("EDITOR_STATUS_SAVED".Locale() ?? "", name.ToLowerInvariant() + ".txt", CountTyped()));
+        SetStatus(Text.Format("EDITOR_STATUS_SAVED".Locale(CountTyped()), name.ToLowerInvariant() + ".txt", CountTyped()));
     }
 
     public void OnLoad()
@@ -541,11 +541,11 @@ public sealed class EditorController : Behaviour
         m_FileName.Text = "";
         FitPanel();
         string loaded = converted != null
-            ? Text.Format("EDITOR_STATUS_CONVERTED".Locale() ?? "", name.ToLowerInvariant() + ".txt", Path.GetFileName(converted), CountTyped())
-            : Text.Format("EDITOR_STATUS_LOADED".Locale() ?? "", name.ToLowerInvariant() + ".txt", CountTyped());
+            ? Text.Format("EDITOR_STATUS_CONVERTED".Locale(CountTyped()), name.ToLowerInvariant() + ".txt", Path.GetFileName(converted), CountTyped())
+            : Text.Format("EDITOR_STATUS_LOADED".Locale(CountTyped()), name.ToLowerInvariant() + ".txt", CountTyped());
         // A room the editor cannot show would vanish from the next save: the designer hears of it now.
         if (unknownRooms > 0)
-            loaded += " " + Text.Format("EDITOR_STATUS_UNKNOWN_CODES".Locale() ?? "", unknownRooms, string.Join(", ", unknown));
+            loaded += " " + Text.Format("EDITOR_STATUS_UNKNOWN_CODES".Locale(unknownRooms), unknownRooms, string.Join(", ", unknown));
         SetStatus(loaded);
         RefreshFairness();
     }
@@ -592,7 +592,7 @@ public sealed class EditorController : Behaviour
         Log.Line("editor: test play ended " + (isSuccess ? "at the goal" : "in a trap") + ", walked [" + string.Join(", ", Charactor.movePath.Select(Inv.S)) + "]");
         int steps = hintPath.Count;
         m_FileName!.Text = _loadFileName;
-        string end = Text.Format((isSuccess ? "EDITOR_STATUS_PLAY_GOAL" : "EDITOR_STATUS_PLAY_TRAP").Locale() ?? "", steps);
+        string end = Text.Format((isSuccess ? "EDITOR_STATUS_PLAY_GOAL" : "EDITOR_STATUS_PLAY_TRAP").Locale(steps), steps);
         if (_loadFileName.Length > 0)
         {
             OnSave();

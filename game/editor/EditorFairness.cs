@@ -55,7 +55,7 @@ public static class EditorFairness
 
     public static string Describe(FairnessReport r)
     {
-        if (r.Fair) return Text.Format("EDITOR_FAIR".Locale() ?? "", r.FewestTurns, r.HoneyCollectable, r.HoneyTotal);
+        if (r.Fair) return Text.Format("EDITOR_FAIR".Locale(r.FewestTurns), r.FewestTurns, r.HoneyCollectable, r.HoneyTotal);
         string reason = Localize(r.Reason ?? "") ?? r.Reason ?? "";
         // Cut to what the status line holds; the log keeps the check's own words whole.
         if (reason.Length > MaxReason) reason = reason[..(MaxReason - 1)].TrimEnd() + "…";

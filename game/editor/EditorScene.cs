@@ -251,7 +251,7 @@ public static class EditorScene
             var bg = Picture(pic, "room", null, Fill());
             bg.Sprite = sheet.GetSprite(Stage.BackgroundName(code));
             var door = Picture(pic, "door", null, Fill());
-            door.Sprite = sheet.GetSprite("type" + code);
+            door.Sprite = sheet.GetSprite(RoomPictures.Door(code));
         }
         var label = Text(face, "code", Rel(new Vector2(88, 52), 52, 4, 34, 44), 22, Ink, FontStyle.Bold);
         label.Text = code;

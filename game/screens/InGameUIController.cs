@@ -153,6 +153,8 @@ public partial class UIController : Behaviour
 
     public void OnHint()
     {
+        // Nothing to show (no rooms, or the hint already flying): nothing is charged.
+        if (!Stage.CanShowHint) return;
         if (ScreenServices.Games.BuyItem(ID_HINT_ITEM))
         {
             Stage.ShowHint();

@@ -12,18 +12,9 @@ public class PopupLanguage : Popup
     /// <summary>Row backgrounds, in the table's order: dark behind the chosen language's white caption.</summary>
     public Image?[] m_Rows = new Image?[10];
 
-    public static readonly AppShellTypes.ELanguage[] Order =
-    {
-        AppShellTypes.ELanguage.En, AppShellTypes.ELanguage.Ko, AppShellTypes.ELanguage.Ja, AppShellTypes.ELanguage.Zh_Simp,
-        AppShellTypes.ELanguage.Zh_Trad, AppShellTypes.ELanguage.De, AppShellTypes.ELanguage.Fr, AppShellTypes.ELanguage.Es,
-        AppShellTypes.ELanguage.Th, AppShellTypes.ELanguage.Id,
-    };
+    public static readonly AppShellTypes.ELanguage[] Order = [.. Languages.All.Select(l => l.Value)];
 
-    public static readonly string[] CaptionKeys =
-    {
-        "LANGUAGE_EN", "LANGUAGE_KO", "LANGUAGE_JA", "LANGUAGE_ZH_SIMP", "LANGUAGE_ZH_TRAD", "LANGUAGE_DE",
-        "LANGUAGE_FR", "LANGUAGE_ES", "LANGUAGE_TH", "LANGUAGE_ID",
-    };
+    public static readonly string[] CaptionKeys = [.. Languages.All.Select(l => l.CaptionKey)];
 
     Image?[] Marks => new[] { m_En_On, m_Ko_On, m_Ja_On, m_Zh_Simp_On, m_Zh_Trad_On, m_De_On, m_Fr_On, m_Es_On, m_Th_On, m_Id_On };
     Label?[] Captions => new[] { m_EN, m_KO, m_JA, m_ZH_SIMP, m_ZH_TRAD, m_De, m_Fr, m_Es, m_Th, m_Id };

@@ -368,9 +368,8 @@ public static partial class ScreensLayout
                 p.m_ChapterList[c - 1] = cell;
                 continue;
             }
-            int first = PopupLevels.chapterCnt[c - 1];
-            int count = (c < 5 ? PopupLevels.chapterCnt[c] : InGame.Stage.MAX_STAGE_CNT) - first;
-            cell.m_StageList = BuildCells(page, cell, first, count);
+            int before = Server.Static.Chapters.First(c) - 1;
+            cell.m_StageList = BuildCells(page, cell, before, Server.Static.Chapters.Last(c) - before);
             p.m_ChapterList[c - 1] = cell;
         }
         var prev = RoundButton(panel, "prev", false, "ui/icon_back", At(Left, 6, 34, 52, 52), p.OnPrevChapter);

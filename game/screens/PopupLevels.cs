@@ -11,9 +11,6 @@ public class PopupLevels : Popup
 
     public CellChapter?[] m_ChapterList = new CellChapter?[BONUS_PAGE];
 
-    /// <summary>Stages before each chapter.</summary>
-    public static readonly int[] chapterCnt = { 0, 5, 10, 20, 35 };
-
     /// <summary>Caption of the popup's ribbon.</summary>
     public Label? m_Title;
     /// <summary>One tab per chapter; the tab of the shown chapter looks selected.</summary>
@@ -21,15 +18,10 @@ public class PopupLevels : Popup
 
     public int ShownChapter { get; private set; } = 1;
 
-    public static int GetStageDataId(int chapter, int stage) => chapterCnt[chapter - 1] + stage;
+    public static int GetStageDataId(int chapter, int stage) => Server.Static.Chapters.StageId(chapter, stage);
 
     /// <summary>The chapter a stage belongs to (1 to 5).</summary>
-    public static int ChapterOf(int stage)
-    {
-        for (int c = chapterCnt.Length; c >= 1; c--)
-            if (stage > chapterCnt[c - 1]) return c;
-        return 1;
-    }
+    public static int ChapterOf(int stage) => Server.Static.Chapters.Of(stage);
 
     public static void OnSelectedStage(int chapter, int stage)
     {

@@ -6,6 +6,10 @@ namespace MetaGame;
 /// <summary>Holds the stage while it is open; leads home, to stage select or to the settings.</summary>
 public class PopupPause : Popup
 {
+    /// <summary>
+    /// Not built: Home is the corner icon the clear and fail popups share, half over the panel's frame, where a
+    /// caption would sit on the frame; its tooltip says "PAUSE_HOME" in the player's language instead.
+    /// </summary>
     public Label? m_Home;
     public Label? m_Continue;
     public Label? m_Level;

@@ -127,17 +127,9 @@ public partial class UIController
 
     public static bool IsChapterEnd(int stage)
     {
-        AppShellTypes.AchievementID id;
-        switch (stage)
-        {
-            case 5: id = AppShellTypes.AchievementID.Chapter_1; break;
-            case 10: id = AppShellTypes.AchievementID.Chapter_2; break;
-            case 20: id = AppShellTypes.AchievementID.Chapter_3; break;
-            case 35: id = AppShellTypes.AchievementID.Chapter_4; break;
-            case 55: id = AppShellTypes.AchievementID.Chapter_5; break;
-            default: return false;
-        }
-        ScreenServices.Games.Social_DoAchievements(id);
+        if (!Server.Static.Chapters.IsLast(stage)) return false;
+        // The chapter achievements are numbered in chapter order.
+        ScreenServices.Games.Social_DoAchievements(AppShellTypes.AchievementID.Chapter_1 + (Server.Static.Chapters.Of(stage) - 1));
         return true;
     }
 
@@ -175,7 +167,9 @@ public partial class UIController
         else PlayerProgress.RecordTurns(stage, used, fewest);
         if (clear != null)
         {
-            clear.SetInfo(stage, PlayerProgress.GetStageHoneyCount(stage), screenTex);
+            // The day's stage keeps no honey record: its pots are those of this play.
+            int honey = InGame.Daily.IsDaily(stage) ? n : PlayerProgress.GetStageHoneyCount(stage);
+            clear.SetInfo(stage, honey, screenTex);
             clear.SetTurns(used, fewest);
         }
         else if (screenTex != null) Host.Backend.ReleaseTexture(screenTex);

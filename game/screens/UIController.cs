@@ -141,7 +141,7 @@ public partial class UIController : Behaviour
         if (singleton.m_StreakLabel != null)
         {
             int streak = PlayerProgress.DailyStreak(InGame.Daily.Today);
-            singleton.m_StreakLabel.Text = streak > 0 ? Text.Format("TITLE_STREAK".Locale(), streak) : "";
+            singleton.m_StreakLabel.Text = streak > 0 ? Text.Format("TITLE_STREAK".Locale(streak), streak) : "";
             singleton.m_StreakLabel.Node.Parent?.SetActive(streak > 0);
         }
     }
@@ -159,7 +159,7 @@ public partial class UIController : Behaviour
 
     public void OnPlay()
     {
-        if (PlayerProgress.Stage > 54)
+        if (PlayerProgress.Stage >= Server.Static.Chapters.STAGE_COUNT)
         {
             ShowPopup(PopupType.Levels);
             return;

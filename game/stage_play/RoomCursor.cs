@@ -36,8 +36,10 @@ public sealed class RoomCursor : Behaviour, IWorldDrawable
         if (s == null) return;
         if (!Stage.IsPlaying || s.RoomCount == 0)
         {
+            // The next play (a retry or another map) starts the ring again beside the bear.
             _shown = false;
             _room = -1;
+            _seenRooms = null;
             return;
         }
         // A new map: the ring starts again next to the bear.

@@ -46,13 +46,29 @@ public sealed partial class Stage
 
     Vector2 RoomArrayCenter() => roomArray.Count == 0 ? Vector2.Zero : new Vector2((x_min + x_max) / 2, (y_min + y_max) / 2);
 
+    /// <summary>
+    /// Pans by a world-unit delta, keeping the map point at the middle of the play area inside the rooms' box.
+    /// A view whose middle already lies outside it (the fitted view of a small map, or after a zoom) may only
+    /// come back towards it, so a drag never jumps.
+    /// </summary>
     public void TranslateWorld(float x, float y)
     {
         if (m_World == null || roomArray.Count == 0) return;
         var p = m_World.LocalPosition;
-        float nx = MathF.Max(MathF.Min(p.X + x, -x_min), -x_max);
-        float ny = MathF.Max(MathF.Min(p.Y + y, -y_min), -y_max);
-        m_World.LocalPosition = new Vector3(nx, ny, p.Z);
+        var c = ViewCentre();
+        // Moving the world by d moves the map point under the middle by -d.
+        float dx = Math.Clamp(x, MathF.Min(0, c.X - x_max), MathF.Max(0, c.X - x_min));
+        float dy = Math.Clamp(y, MathF.Min(0, c.Y - y_max), MathF.Max(0, c.Y - y_min));
+        m_World.LocalPosition = new Vector3(p.X + dx, p.Y + dy, p.Z);
+    }
+
+    /// <summary>The map point shown at the middle of the play area (the view's reference spot without a camera).</summary>
+    public Vector2 ViewCentre()
+    {
+        if (m_World == null) return Vector2.Zero;
+        if (m_MainCam == null) return new Vector2(-m_World.LocalPosition.X, -m_World.LocalPosition.Y);
+        var w = m_MainCam.ScreenToWorldPoint(PlayArea().Center) - m_World.Position;
+        return new Vector2(w.X, w.Y);
     }
 
     /// <summary>Follows the bear at <paramref name="point"/>: the view stays put while the bear's room is in the free area.</summary>
@@ -129,10 +145,17 @@ public sealed partial class Stage
     /// </summary>
     void StartViewMove(Func<(Vector3 world, float size)> target, CALLBACK_VOID? endCallback)
     {
+        _focusEnd = StopViewMove() + endCallback;
+        StartSequence("Co_FocusBear", Co_MoveView(target));
+    }
+
+    /// <summary>Stops the view move under way and hands back what it was to do at its end.</summary>
+    CALLBACK_VOID? StopViewMove()
+    {
         var pending = IsSequenceRunning("Co_FocusBear") ? _focusEnd : null;
         StopSequence("Co_FocusBear");
-        _focusEnd = pending + endCallback;
-        StartSequence("Co_FocusBear", Co_MoveView(target));
+        _focusEnd = null;
+        return pending;
     }
 
     /// <summary>Drops the view move and what it was to do at its end (a new map is coming).</summary>
@@ -193,11 +216,24 @@ public sealed partial class Stage
             focus = StartGoalFocus(screen, area, size);
         }
         ZoomOutLimit = MathF.Max(ZOOM_MAX, size);
+        return (WorldShowing(focus, screen, area, size), size);
+    }
+
+    /// <summary>The view with the middle of the map in the middle of <paramref name="area"/>, at camera size <paramref name="size"/>.</summary>
+    public (Vector3 world, float size) MapView(Vector2 screen, Rect area, float size)
+    {
+        if (m_MainCam == null || roomArray.Count == 0) return (m_World?.LocalPosition ?? Vector3.Zero, size);
+        return (WorldShowing(RoomArrayCenter(), screen, area, size), size);
+    }
+
+    /// <summary>The world container's position that shows map point <paramref name="focus"/> in the middle of the area.</summary>
+    Vector3 WorldShowing(Vector2 focus, Vector2 screen, Rect area, float size)
+    {
         float k = screen.Y / (2f * size);
-        var cam = m_MainCam.Node.Position;
+        var cam = m_MainCam!.Node.Position;
         float wx = cam.X + (area.X + area.W / 2 - screen.X / 2) / k - focus.X;
         float wy = cam.Y - (area.Y + area.H / 2 - screen.Y / 2) / k - focus.Y;
-        return (new Vector3(wx, wy, 10), size);
+        return new Vector3(wx, wy, 10);
     }
 
     /// <summary>The map point to centre so the start and the goal both show, as near the map's centre as that allows.</summary>

@@ -6,21 +6,26 @@ namespace InGame;
 
 public sealed partial class Stage
 {
+    /// <summary>Whether a hint can be shown now: the map has rooms and no hint is already flying.</summary>
+    public static bool CanShowHint => singleton is { } s && s.RoomCount > 0 && !s.IsSequenceRunning("Co_Hint");
+
     public static void ShowHint()
     {
-        if (singleton == null) return;
+        if (singleton == null || !CanShowHint) return;
         PlayerProgress.IsUnlcok_5 = true;
         singleton.StartSequence("Co_Hint", singleton.Co_Hint());
     }
 
     IEnumerator Co_Hint()
     {
-        // The whole route in view, as after the opening move.
-        StopSequence("Co_FocusBear");
+        // The whole route in view, as after the opening move. A view move cut short here still does what it was
+        // for: the opening's end starts the play, a GO's sends the bear (who waits for the hint to end).
+        var cutShort = StopViewMove();
         var (world, size) = FitView(Host.ScreenSize, PlayArea());
         if (m_World != null) m_World.LocalPosition = world;
         if (m_MainCam != null) m_MainCam.Size = MathF.Max(size, m_MainCam.Size);
         _isPause = true;
+        cutShort?.Invoke();
         m_Hint?.SetActive(true);
         for (int i = -1; i < _hintPath.Length - 1; i++)
         {
@@ -43,8 +48,8 @@ public sealed partial class Stage
         }
         m_Hint?.SetActive(false);
         _isPause = false;
-        // Stay on the whole map: the route stays drawn over it.
-        FitMap(null);
+        // Back to the map's middle, where the route stays drawn, at the zoom the player chose.
+        StartViewMove(() => MapView(Host.ScreenSize, PlayArea(), userZoomSize), null);
     }
 
     Vector3? RoomPosition(int idx) => idx >= 0 && idx < roomArray.Count ? roomArray[idx].position : null;

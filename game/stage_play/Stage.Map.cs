@@ -64,18 +64,13 @@ public sealed partial class Stage
             bool taken = recorded != null && recorded.Contains(room.roomIdx);
             if (taken && r.Honey) _recordHoney.Add(room.roomIdx);
             bool honey = r.Honey && !taken;
-            string background = BackgroundName(r.Type) + (honey ? "_H" : "");
-            room.Init(background, "type" + r.Type, null, r.Angle, r.Type, honey);
+            room.Init(RoomPictures.Background(r.Type, honey), RoomPictures.Door(r.Type), null, r.Angle, r.Type, honey);
             room.position = new Vector3(r.X, r.Y, 0);
         }
     }
 
     /// <summary>Background picture family of a type code.</summary>
-    public static string BackgroundName(string type) =>
-        type.StartsWith('F') ? "insideHiveF" :
-        type == "D" ? "insideHiveD" :
-        type == "E" ? "insideHiveEnd" :
-        type == "S" ? "insideHiveStart" : "insideHive";
+    public static string BackgroundName(string type) => RoomPictures.Background(type);
 
     /// <summary>The rules core of the loaded map (null with no rooms): its cells are the rooms' own, so a turn of a room is a turn in it.</summary>
     public Hive? Rules { get; private set; }

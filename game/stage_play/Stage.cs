@@ -11,7 +11,7 @@ namespace InGame;
 /// </summary>
 public sealed partial class Stage : Behaviour
 {
-    public const int MAX_STAGE_CNT = 55;
+    public const int MAX_STAGE_CNT = Server.Static.Chapters.STAGE_COUNT;
     public const int SHARE_PLAY_TIME = 60;
     const float TAP_DRAG_LIMIT = 30f;
 

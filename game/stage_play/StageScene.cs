@@ -13,12 +13,7 @@ public static class StageScene
     /// area between the top bar and the bottom buttons (a little above the window's centre).</summary>
     public static readonly Vector3 RigPosition = new(-120, -244, -10);
 
-    public static readonly string[] RoomPictures =
-    {
-        "insideHive", "insideHive_H", "insideHiveStart", "insideHiveStart_H", "insideHiveEnd", "insideHiveEnd_H",
-        "insideHiveD", "insideHiveD_H", "insideHiveF", "insideHiveF_H",
-        "typeS", "typeE", "typeD", "type1", "type2", "type3", "typeF", "typeF2", "typeF3",
-    };
+    public static IReadOnlyList<string> RoomPictures => InGame.RoomPictures.Sheet;
 
     public static readonly string[] BearFrames = { "bear_0", "bear_1", "bear_2", "bear_3", "bear_4", "bear_5", "bear_6", "bear_7" };
 

@@ -78,22 +78,11 @@ public static class ExtensionMethod
     {
         var record = Server.Static.Locale.Get(key);
         if (record == null) return key;
-        // Numbered as AppShellTypes.ELanguage numbers the languages.
-        return TextLanguage.Current switch
-        {
-            1 => record.en,
-            2 => record.ko,
-            3 => record.ja,
-            4 => record.zh_simp,
-            5 => record.zh_trad,
-            6 => record.de,
-            7 => record.fr,
-            8 => record.es,
-            9 => record.th,
-            10 => record.id_,
-            _ => key,
-        };
+        return Languages.Of(TextLanguage.Current)?.Text(record) ?? key;
     }
+
+    /// <summary>The text of a counted key as <paramref name="count"/> reads it: its singular row or its general one.</summary>
+    public static string Locale(this string key, long count) => Plural.KeyFor(key, count).Locale();
 
     /// <summary>
     /// The text as a decimal 32-bit integer: optional white space, an optional sign, digits, optional white

@@ -30,6 +30,18 @@ public class LanguageTests : ShellFixture
     }
 
     [Theory]
+    [InlineData("de_DE:fr", AppCommon.ELanguage.De)]
+    [InlineData("pt_BR:sv:ko", AppCommon.ELanguage.Ko)] // the first language the game has
+    [InlineData("pt_BR:sv", AppCommon.ELanguage.En)]    // none of them: English, as gettext shows untranslated text
+    [InlineData("", AppCommon.ELanguage.Fr)]
+    public void LANGUAGE_wins_over_LANG(string language, AppCommon.ELanguage expected)
+    {
+        Device.Env = v => v switch { "LANGUAGE" => language, "LANG" => "fr_FR.UTF-8", _ => null };
+        AppCommon.SetLanguage();
+        Assert.Equal(expected, AppCommon.Language);
+    }
+
+    [Theory]
     [InlineData(3, AppCommon.ELanguage.Ja)]
     [InlineData(11, (AppCommon.ELanguage)11)]
     public void A_stored_language_wins_over_the_desktop_even_outside_the_list(int stored, AppCommon.ELanguage expected)

@@ -117,7 +117,9 @@ public class ServiceLanguageTests : ShellFixture
             used.Add(ServiceTexts.LeaderboardNameKey(b.Id));
             used.Add(ServiceTexts.LeaderboardScoreKey(b.Id));
         }
-        used.Add(ServiceTexts.RewardKey(ServiceSettings.Defaults.Single(d => d.key == "ads.reward.type").value));
+        string reward = ServiceTexts.RewardKey(ServiceSettings.Defaults.Single(d => d.key == "ads.reward.type").value);
+        used.Add(reward);
+        used.Add(reward + ZorvUtil.Plural.ONE);
         var orphans = ServiceTextKeysTests.Table().Keys.Where(k => k.StartsWith("SVC_", StringComparison.Ordinal) && !used.Contains(k)).ToList();
         Assert.Empty(orphans);
     }
@@ -150,6 +152,30 @@ public class ServiceLanguageTests : ShellFixture
             }
         if (seen == 0) bad.Add(view + ": no text on screen");
         return bad;
+    }
+
+    [Theory]
+    [InlineData(AppCommon.ELanguage.En, "1", "1 coin")]
+    [InlineData(AppCommon.ELanguage.En, "5", "5 coins")]
+    [InlineData(AppCommon.ELanguage.En, "1.5", "1.5 coins")]
+    [InlineData(AppCommon.ELanguage.Fr, "0", "0 pièce")]
+    [InlineData(AppCommon.ELanguage.De, "1", "1 Münze")]
+    [InlineData(AppCommon.ELanguage.Ja, "1", "コイン1枚")]
+    public void The_reward_end_card_counts_its_coins_as_the_language_does(AppCommon.ELanguage language, string amount, string expected)
+    {
+        LoadTables();
+        G.Frame();
+        AppCommon.Language = language;
+        ServiceTexts.Lookup = QuillFen.ServiceText;
+        Set("ads.load_seconds", "0");
+        Set("ads.reward.amount", amount);
+        Set("ads.reward.video_seconds", "1");
+        var video = RewardBasedVideoAd.Instance;
+        video.LoadAd(new AdRequest.Builder().Build(), "r");
+        G.Frames(2);
+        video.Show();
+        Run(1.5f);
+        Assert.Equal(expected, video.View!.Find("end-card/amount")!.GetComponent<Label>()!.Text);
     }
 
     [Theory]

@@ -354,6 +354,7 @@ public sealed class EditorControllerTests : IDisposable
         Assert.Equal("mymap", Ed.LoadFileName);
         _w.TestPlay();
         Assert.Equal(new[] { "1" }, EditorWorld.Parse(File.ReadAllText(_w.FileOf("mymap.txt"))).hint);
+        Assert.Equal("The bear reached the goal in 1 step; that walk is now the hint. Saved mymap.txt with 2 rooms.", Ed.StatusText);
         if (content != null) Assert.Equal(content, File.ReadAllText(_w.FileOf(second + ".txt")));
     }
 
@@ -375,12 +376,16 @@ public sealed class EditorControllerTests : IDisposable
             "{\"h\":\"0\", \"t\":\"Q\", \"a\":\"0\", \"x\":\"95\", \"y\":\"0\"}, {\"h\":\"0\", \"t\":\"Z9\", \"a\":\"0\", \"x\":\"190\", \"y\":\"0\"}, " +
             "{\"h\":\"0\", \"t\":\"Q\", \"a\":\"0\", \"x\":\"285\", \"y\":\"0\"} ]");
         _w.Load("odd");
-        Assert.Equal("Loaded odd.txt: 1 rooms. 3 rooms have a type code the editor does not know (Q, Z9): they show blank, and a save leaves them out.", Ed.StatusText);
+        Assert.Equal("Loaded odd.txt: 1 room. 3 rooms have a type code the editor does not know (Q, Z9): they show blank, and a save leaves them out.", Ed.StatusText);
         Assert.Equal(4, _w.Rooms.Count);
+
+        File.WriteAllText(_w.FileOf("one.txt"), "[ {\"h\":\"0\", \"t\":\"S\", \"a\":\"0\", \"x\":\"0\", \"y\":\"0\"}, {\"h\":\"0\", \"t\":\"Q\", \"a\":\"0\", \"x\":\"95\", \"y\":\"0\"} ]");
+        _w.Load("one");
+        Assert.Equal("Loaded one.txt: 1 room. 1 room has a type code the editor does not know (Q): it shows blank, and a save leaves it out.", Ed.StatusText);
 
         File.WriteAllText(_w.FileOf("plain.txt"), NoHint);
         _w.Load("plain");
-        Assert.Equal("Loaded plain.txt: 1 rooms.", Ed.StatusText);
+        Assert.Equal("Loaded plain.txt: 1 room.", Ed.StatusText);
     }
 
     [Fact]
@@ -566,13 +571,13 @@ public sealed class EditorControllerTests : IDisposable
         // A worker checks; until it answers the line says so, and the edit has not waited for it.
         Assert.Equal("Checking whether the map is fair…", Ed.FairnessText);
         // The middle corridor still stands across the way: one turn clears it.
-        Assert.Equal("Fair: clears in 1 turns, honey 0/0", _w.Fairness());
+        Assert.Equal("Fair: clears in 1 turn, honey 0/0", _w.Fairness());
         Ed.OnRoomSelected(_w.Rooms[1]);
         Ed.TurnSelected(true);
         Assert.Contains("already reaches the goal", _w.Fairness());
         Ed.OnRoom_Selected("H");
         Ed.TurnSelected(false);
-        Assert.Equal("Fair: clears in 1 turns, honey 1/1", _w.Fairness());
+        Assert.Equal("Fair: clears in 1 turn, honey 1/1", _w.Fairness());
         Ed.OnRoomSelected(_w.Rooms[0]);
         G.PressKey(Key.X);
         Assert.Contains("start room S (0 now)", _w.Fairness());

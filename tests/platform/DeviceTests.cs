@@ -40,6 +40,24 @@ public sealed class DeviceTests
         finally { Device.Env = old; }
     }
 
+    [Theory]
+    [InlineData("de:fr", "fr_FR.UTF-8", new[] { SystemLanguage.German, SystemLanguage.French })]
+    [InlineData("sv_SE:ja", "fr_FR.UTF-8", new[] { SystemLanguage.Other, SystemLanguage.Japanese })]
+    [InlineData(" th :", "de_DE", new[] { SystemLanguage.Thai })]
+    [InlineData("", "fr_FR", new[] { SystemLanguage.French })]
+    [InlineData("C", "fr_FR", new[] { SystemLanguage.French })]                 // names no language
+    [InlineData("de", "C", new[] { SystemLanguage.Unknown })]                   // gettext ignores LANGUAGE under "C"
+    [InlineData("de", null, new[] { SystemLanguage.Unknown })]                  // no locale is the "C" locale
+    [InlineData("de", "C.UTF-8", new[] { SystemLanguage.German })]              // only the plain "C" locale
+    public void LANGUAGE_is_read_first_as_gettext_reads_it(string language, string? lang, SystemLanguage[] expected)
+    {
+        var env = new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LANG"] = lang };
+        var old = Device.Env;
+        Device.Env = k => env.GetValueOrDefault(k);
+        try { Assert.Equal(expected, Device.SystemLanguages); }
+        finally { Device.Env = old; }
+    }
+
     [Fact]
     public void Random_ranges_stay_inside_their_bounds()
     {

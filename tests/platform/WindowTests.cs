@@ -20,14 +20,7 @@ public sealed class WindowTests : IDisposable
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!args.Contains("--headless"))
             Assert.False(string.IsNullOrEmpty(display), "no DISPLAY: run the tests through ./test.sh, which starts Xvfb");
-        var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "HoneycombBear"))
-        {
-            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
-        };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(_dir);
-        return Process.Start(psi)!;
+        return Process.Start(GameProcess.Start(args.Concat(new[] { "--data-dir", _dir })))!;
     }
 
     /// <summary>Runs the game to its end: every run here stops itself after its frames.</summary>

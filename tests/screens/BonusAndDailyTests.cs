@@ -200,6 +200,26 @@ public sealed class BonusAndDailyTests : ScreensFixture
         Assert.NotEqual(Daily.Make(day), Daily.Make(Daily.Today));
     }
 
+    [Fact]
+    public void The_daily_clear_popup_lights_the_pots_picked_up_in_this_play()
+    {
+        Daily.UtcNow = () => new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc);
+        StartGame(reached: 3);
+        Ui.OnDaily();
+        WaitPlaying(Daily.STAGE_ID);
+        int pots = InGame.Stage.HoneyOf(Daily.STAGE_ID);
+        Assert.InRange(pots, 2, 3);
+        // Two pots picked up on the way to the goal; the day's stage keeps no honey record.
+        ScreenDirector.TurnAsSolved(InGame.Stage.singleton!);
+        InGame.Stage.GoBear();
+        G.RunUntil(() => Shown(PT.StageClear), 6000);
+        int found = InGame.Charactor.honeyIdx.Count;
+        var marks = PopupOf<PopupStageClear>(PT.StageClear).m_Findhoney.Select(m => m!).ToArray();
+        Assert.Equal(pots, marks.Count(m => m.Enabled));
+        Assert.Equal(found, marks.Count(m => m.Enabled && m.Color == Color.White));
+        Assert.True(found > 0, "the day's fewest-turns walk passes no pot: pick another day");
+    }
+
     [Theory]
     // Days cleared (offsets from today, in order) → the streak shown today.
     [InlineData(new int[0], 0)]

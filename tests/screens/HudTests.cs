@@ -49,6 +49,33 @@ public sealed class HudTests : ScreensFixture
     }
 
     [Fact]
+    public void Hint_on_a_map_without_rooms_or_while_a_hint_flies_takes_nothing()
+    {
+        StartGame(reached: 14);
+        PlayToStart(13);
+        QuillFen.User.Cash = 50;
+        InGame.Stage.LoadStageFromData("[]");
+        InGame.Stage.Start((_, _) => { });
+        G.Frames(30);
+        Hud.OnHint();
+        InGame.Stage.GoBear();
+        G.Frames(30);
+        Assert.Equal(50, QuillFen.User.Cash);
+        Assert.False(QuillFen.User.IsUnlcok_5);
+        Assert.False(InGame.Stage.singleton!.IsSequenceRunning("Co_Hint"));
+        Assert.Equal(0, MetaGame.UIController.GetPopupCount());
+
+        PlayToStart(13);
+        Hud.OnHint();
+        int afterOne = QuillFen.User.Cash;
+        Assert.True(afterOne < 50);
+        // A second press while the bee flies would pay for the same hint twice.
+        Hud.OnHint();
+        Assert.Equal(afterOne, QuillFen.User.Cash);
+        Assert.Equal(1, InGame.Stage.singleton.RunningSequenceCount("Co_Hint"));
+    }
+
+    [Fact]
     public void The_HUD_shows_its_captions_and_the_hint_price()
     {
         StartGame(reached: 14);

@@ -12,12 +12,8 @@ public sealed class KeyQueueTests
         Directory.CreateDirectory(dir);
         using var display = XDisplay.Start();
         // The frame limit only ends a run that hangs: the test waits on the game's log and then ends it itself.
-        var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "HoneycombBear"))
-        {
-            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
-        };
-        foreach (var a in new[] { "--size", "1280x720", "--data-dir", dir, "--stage", "2", "--frames", "18000" }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.Name;
+        var psi = GameProcess.Start(new[] { "--size", "1280x720", "--data-dir", dir, "--stage", "2", "--frames", "18000" },
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
         using var game = Process.Start(psi)!;
         try
         {

@@ -10,6 +10,22 @@ namespace HoneycombBear.Tests.ScreensTests;
 [Collection("GameState")]
 public sealed class PopupTests : ScreensFixture
 {
+    [Theory]
+    [InlineData(AppCommon.ELanguage.En)]
+    [InlineData(AppCommon.ELanguage.De)]
+    public void The_pause_popups_Home_icon_says_its_word_when_the_pointer_rests_on_it(AppCommon.ELanguage language)
+    {
+        StartGame(reached: 14);
+        PlayToStart(13);
+        AppCommon.Language = language;
+        Hud.OnMenu();
+        var pause = PopupOf<PopupPause>(PT.Pause);
+        G.Frames(8);
+        G.Script.MoveTo(UiSystem.ScreenRectOf(pause.m_Panel!.Find("home")!).Center);
+        G.RunSeconds(TooltipView.DELAY + 0.1f);
+        Assert.Equal("PAUSE_HOME".Locale(), ButtonTips.View!.Shown);
+    }
+
     [Fact]
     public void The_pause_popup_keeps_the_stage_paused_under_settings_and_stage_select()
     {

@@ -135,16 +135,33 @@ public sealed class MapLoadingTests : IDisposable
     }
 
     [Fact]
-    public void Centring_puts_the_middle_of_the_rooms_box_at_the_view_spot()
+    public void Centring_puts_the_middle_of_the_rooms_box_at_the_view_spot_and_drags_keep_the_view_inside_the_box()
     {
         S.SetStage(MapText.Of("S 0 -190 -83", "2 0 190 166"), null);
         Assert.Equal(new Vector3(0, -41.5f, 100), S.m_World!.LocalPosition);
+        // What the player sees in the middle of the view stops at the box's corners.
         S.TranslateWorld(1000, 1000);
-        Assert.Equal(new Vector3(190, 83, 100), S.m_World.LocalPosition);
+        AssertNear(new Vector2(-190, -83), S.ViewCentre());
         S.TranslateWorld(-5000, -5000);
-        Assert.Equal(new Vector3(-190, -166, 100), S.m_World.LocalPosition);
+        AssertNear(new Vector2(190, 166), S.ViewCentre());
+        // A single room cannot be panned, before play or in it.
         S.SetStage(MapText.Of("S 0 40 10"), null);
+        var at = S.m_World.LocalPosition;
         S.TranslateWorld(30, 30);
-        Assert.Equal(new Vector3(-40, -10, 100), S.m_World.LocalPosition);
+        Assert.Equal(at, S.m_World.LocalPosition);
+        Stage.Start((_, _) => { });
+        _w.Game.RunUntil(() => Stage.IsPlaying, 200);
+        at = S.m_World.LocalPosition;
+        foreach (var (x, y) in new[] { (30f, 30f), (-30f, -30f), (0f, -50f) })
+        {
+            S.TranslateWorld(x, y);
+            Assert.Equal(at, S.m_World.LocalPosition);
+        }
+    }
+
+    static void AssertNear(Vector2 expected, Vector2 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
     }
 }

@@ -119,6 +119,38 @@ public sealed class PlayTests : IDisposable
         Assert.Equal((true, (Texture?)null), _w.Results.Single());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void Hint_pressed_while_GO_moves_the_camera_keeps_that_GO(int frames)
+    {
+        Solve();
+        _w.StartPlay();
+        Stage.GoBear();
+        _w.Game.Frames(frames);
+        Assert.True(S.IsSequenceRunning("Co_FocusBear"));
+        Stage.ShowHint();
+        Assert.True(S.IsSequenceRunning("Co_Hint"));
+        // The bear sets off once the hint has flown, with no second GO.
+        _w.Game.RunUntil(() => !Stage.IsPlaying);
+        Assert.Equal(new[] { 1, 2, 3 }, Charactor.movePath);
+        Assert.True(_w.Results.Single().success);
+    }
+
+    [Fact]
+    public void A_sideways_drag_of_the_fitted_one_row_map_moves_it_sideways_only()
+    {
+        _w.StartPlay();
+        var fitted = S.m_World!.LocalPosition;
+        S.TranslateWorld(-40, 0);
+        Assert.Equal(fitted.X - 40, S.m_World.LocalPosition.X, 3);
+        Assert.Equal(fitted.Y, S.m_World.LocalPosition.Y, 3);
+        // Up and down there is nowhere to go: the row is already in the middle.
+        S.TranslateWorld(0, 25);
+        Assert.Equal(fitted.Y, S.m_World.LocalPosition.Y, 3);
+    }
+
     [Fact]
     public void GO_pressed_again_while_the_camera_moves_sends_the_bear_once()
     {
@@ -243,12 +275,13 @@ public sealed class PlayTests : IDisposable
     }
 
     [Fact]
-    public void The_hint_walks_the_marker_along_the_path_over_the_whole_map_and_stays_on_it()
+    public void The_hint_walks_the_marker_along_the_path_over_the_whole_map_and_keeps_the_players_zoom()
     {
         _w.StartPlay();
-        // The opening move ends on the whole map; the hint flies over that same view and comes back to it.
+        // The opening move ends on the whole map; the hint flies over that same view.
         var fitted = (_w.Camera.Size, S.m_World!.LocalPosition);
         Stage.ZoomIn();
+        float zoom = Stage.userZoomSize;
         S.TranslateWorld(60, 0);
         Stage.ShowHint();
         Assert.Equal(fitted.Size, _w.Camera.Size);
@@ -259,9 +292,12 @@ public sealed class PlayTests : IDisposable
         _w.Game.RunUntil(() => !S.m_Hint.ActiveSelf);
         Assert.InRange(Platform.Time.GameTime - start, 1.45f, 1.6f);
         Assert.True(QuillFen.User.IsUnlcok_5);
+        // Then back to the middle of the map, at the zoom the player chose.
         _w.Game.RunUntil(() => !S.IsSequenceRunning("Co_FocusBear"));
-        Assert.Equal(fitted.Size, _w.Camera.Size);
-        Assert.Equal(fitted.LocalPosition, S.m_World.LocalPosition);
+        Assert.Equal(zoom, Stage.userZoomSize);
+        Assert.Equal(zoom, _w.Camera.Size);
+        Assert.Equal(fitted.LocalPosition.Y, S.m_World.LocalPosition.Y, 2);
+        Assert.Equal(fitted.LocalPosition.X, S.m_World.LocalPosition.X, 2);
         Assert.Equal(0, _w.Room(2).angleCount); // the hint turns nothing
     }
 

@@ -59,6 +59,18 @@ public class LocaleTests : GameStateFixture
     }
 
     [Fact]
+    public void Each_language_of_the_table_reads_the_column_it_names_and_every_column_has_one_language()
+    {
+        var record = new Server.Static.Locale();
+        var fields = typeof(Server.Static.Locale).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly).Where(f => f.Name != "key").ToList();
+        foreach (var f in fields) f.SetValue(record, "text of " + f.Name);
+        foreach (var l in Languages.All)
+            Assert.Equal("text of " + l.Column, l.Text(record));
+        Assert.Equal(fields.Select(f => f.Name).Order(), Languages.All.Select(l => l.Column).Order());
+        Assert.Equal(Enum.GetValues<L>().Where(l => l != L.None).Order(), Languages.All.Select(l => l.Value).Order());
+    }
+
+    [Fact]
     public void Setting_the_language_persists_it()
     {
         AppCommon.Language = L.Th;

@@ -88,19 +88,10 @@ static class StageMock
         }
 
         foreach (var r in Rooms)
-        {
-            var family = r.Type[0] == 'F' ? "insideHiveF" : r.Type switch
-            {
-                "D" => "insideHiveD",
-                "E" => "insideHiveEnd",
-                "S" => "insideHiveStart",
-                _ => "insideHive",
-            };
-            Draw(family + (r.Honey ? "_H" : ""), r.X, r.Y);
-        }
+            Draw(InGame.RoomPictures.Background(r.Type, r.Honey), r.X, r.Y);
         // Door overlays turn clockwise on screen by the room's angle.
         foreach (var r in Rooms)
-            Draw("type" + r.Type, r.X, r.Y, r.Angle);
+            Draw(InGame.RoomPictures.Door(r.Type), r.X, r.Y, r.Angle);
         // The honey of room (95, 0) has just been picked up: its pot is gone, the sparkles fly.
         foreach (var r in Rooms.Where(r => r.Honey && r.X != 95))
             Draw("honey", r.X, r.Y);

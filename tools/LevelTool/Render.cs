@@ -59,18 +59,8 @@ public static class Render
             canvas.DrawImage(img, SKRect.Create(-w / 2, -h / 2, w, h), sampling, null);
             canvas.Restore();
         }
-        foreach (var r in rooms)
-        {
-            string family = r.Type[0] == 'F' ? "insideHiveF" : r.Type switch
-            {
-                "D" => "insideHiveD",
-                "E" => "insideHiveEnd",
-                "S" => "insideHiveStart",
-                _ => "insideHive",
-            };
-            Put(family + (r.Honey ? "_H" : ""), r.X, r.Y);
-        }
-        foreach (var r in rooms) Put("type" + r.Type, r.X, r.Y, r.Angle);
+        foreach (var r in rooms) Put(InGame.RoomPictures.Background(r.Type, r.Honey), r.X, r.Y);
+        foreach (var r in rooms) Put(InGame.RoomPictures.Door(r.Type), r.X, r.Y, r.Angle);
         foreach (var r in rooms.Where(r => r.Honey)) Put("honey", r.X, r.Y);
         if (solved && map.HintPath.Count > 0)
         {

@@ -137,13 +137,14 @@ public static class Report
             c.DrawText(v.ToString("0", CultureInfo.InvariantCulture), L - 10, Y(v) + 5, SKTextAlign.Right, small, ink);
         }
         float bar = plotW / stages * 0.72f;
-        for (int ch = 1; ch <= (bonus > 0 ? 6 : 5); ch++)
+        int chapters = Server.Static.Chapters.Count;
+        for (int ch = 1; ch <= (bonus > 0 ? chapters + 1 : chapters); ch++)
         {
-            int first = ch <= 5 ? StageTable.ChapterStarts[ch - 1] + 1 : StageTable.MaxStage + 1;
-            int last = ch < 5 ? StageTable.ChapterStarts[ch] : ch == 5 ? StageTable.MaxStage : stages;
+            int first = ch <= chapters ? Server.Static.Chapters.First(ch) : StageTable.MaxStage + 1;
+            int last = ch <= chapters ? Server.Static.Chapters.Last(ch) : stages;
             using var band = new SKPaint { Color = ChapterColors[ch - 1].WithAlpha(0x22) };
             c.DrawRect(X(first - 0.5), T, X(last + 0.5) - X(first - 0.5), plotH, band);
-            c.DrawText(ch > 5 ? "bonus" : bonus > 0 ? FormattableString.Invariant($"ch. {ch}") : FormattableString.Invariant($"chapter {ch}"), (X(first - 0.5) + X(last + 0.5)) / 2, H - B + 44, SKTextAlign.Center, label, ink);
+            c.DrawText(ch > chapters ? "bonus" : bonus > 0 ? FormattableString.Invariant($"ch. {ch}") : FormattableString.Invariant($"chapter {ch}"), (X(first - 0.5) + X(last + 0.5)) / 2, H - B + 44, SKTextAlign.Center, label, ink);
             var inChapter = rows.Where(r => r.Stage.Id >= first && r.Stage.Id <= last).ToList();
             if (inChapter.Count > 0)
             {

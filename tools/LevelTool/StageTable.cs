@@ -10,19 +10,15 @@ public sealed record StageRecord(int Id, int Chapter, int Stage, int HoneyCnt, s
 /// <summary>The shipped stage table and the chapter layout it must follow.</summary>
 public static class StageTable
 {
-    public const int MaxStage = 55;
-
-    /// <summary>Stages before each chapter: chapter c holds stages ChapterStarts[c-1]+1 .. ChapterStarts[c].</summary>
-    public static readonly int[] ChapterStarts = [0, 5, 10, 20, 35];
+    public const int MaxStage = Server.Static.Chapters.STAGE_COUNT;
 
     public const string TablePath = "text/statics/stage1.json";
     public const string MapFolder = "text/map";
 
     public static (int Chapter, int Stage) ChapterOf(int id)
     {
-        int c = ChapterStarts.Length;
-        while (c > 1 && id <= ChapterStarts[c - 1]) c--;
-        return (c, id - ChapterStarts[c - 1]);
+        int c = Server.Static.Chapters.Of(id);
+        return (c, id - Server.Static.Chapters.First(c) + 1);
     }
 
     public static string MapIdOf(int id) => "stage_" + id.ToString("00", CultureInfo.InvariantCulture);

@@ -9,6 +9,9 @@ public sealed class AppInfo
     /// <summary>The name the --help text gives the program.</summary>
     public string Executable { get; init; } = "game";
 
+    /// <summary>The command an installed copy is started by (its link in bin/); --help names it there.</summary>
+    public string? Command { get; init; }
+
     /// <summary>The first line of the --help text.</summary>
     public string Tagline { get; init; } = "";
 

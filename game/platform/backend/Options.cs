@@ -27,12 +27,13 @@ public sealed class Options
     {
         var sb = new System.Text.StringBuilder();
         if (app != null && app.Tagline.Length > 0) sb.Append(app.Tagline).Append('\n').Append('\n');
-        sb.Append("Usage: ").Append(app?.Executable ?? "game").Append(" [options]\n");
+        string command = app == null ? "game" : AppPaths.Installed && app.Command != null ? app.Command : app.Executable;
+        sb.Append("Usage: ").Append(command).Append(" [options]\n");
         void Line(string name, string help) => sb.Append("  ").Append(name.PadRight(19)).Append(' ').Append(help).Append('\n');
         Line("--frames N", "quit after N frames");
         Line("--screenshot PATH", "save the last frame as a PNG (with --frames, in a window)");
         Line("--headless", "run without a window (scripted input, no drawing)");
-        Line("--data-dir DIR", "keep data, cache and log under DIR instead of the XDG folders");
+        Line("--data-dir DIR", "keep data, settings, cache and log under DIR instead of the XDG folders");
         Line("--size WxH", "open the window at this size (not remembered)");
         var scenes = app?.Scenes ?? Array.Empty<string>();
         Line("--scene NAME", scenes.Count == 0 ? "open a screen directly"

@@ -43,8 +43,10 @@ public static class Runner
         var phases = Stopwatch.StartNew();
         double mainAt = (DateTime.UtcNow - started).TotalMilliseconds;
         if (o.DataDir != null) AppPaths.UseRoot(Path.GetFullPath(o.DataDir));
-        Log.OpenFile(Path.Combine(AppPaths.PersistentDataPath, "log.txt"));
+        var moved = OldFiles.MoveToXdgFolders();
+        Log.OpenFile(Path.Combine(AppPaths.StatePath, "log.txt"));
         Log.Line(app.Title + " starting (" + (o.Headless ? "headless" : "window") + "), data in " + AppPaths.PersistentDataPath);
+        foreach (var (text, warning) in moved) { if (warning) Log.Warning(text); else Log.Line(text); }
 
         if (!o.Headless)
         {

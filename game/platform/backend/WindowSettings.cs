@@ -6,7 +6,7 @@ namespace Platform;
 /// </summary>
 public sealed record WindowSettings(int Width = 1280, int Height = 720, bool Fullscreen = false, bool Msaa = false)
 {
-    public static string FilePath => System.IO.Path.Combine(AppPaths.PersistentDataPath, "window.txt");
+    public static string FilePath => System.IO.Path.Combine(AppPaths.ConfigPath, "window.txt");
 
     public static WindowSettings Load()
     {

@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Platform;
 
-/// <summary>The one diagnostic log: free-text lines to stderr and to a file in the data folder.</summary>
+/// <summary>
+/// The one diagnostic log: free-text lines to stderr and to a file in the state folder, where each line starts with
+/// its time. The previous run's file is kept beside it, so the run that went wrong is still there after a restart.
+/// </summary>
 public static class Log
 {
     static readonly object Gate = new();
@@ -14,6 +17,10 @@ public static class Log
     /// <summary>When false nothing goes to stderr (tests keep their output readable).</summary>
     public static bool EchoToStderr { get; set; } = true;
 
+    /// <summary>Where the run before this one left its log: "log.txt" becomes "log.previous.txt".</summary>
+    public static string PreviousPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".previous" + Path.GetExtension(path));
+
     public static void OpenFile(string path)
     {
         lock (Gate)
@@ -23,6 +30,7 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (File.Exists(path)) File.Move(path, PreviousPath(path), overwrite: true);
                 _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
             }
             catch (Exception e)
@@ -48,7 +56,7 @@ public static class Log
         lock (Gate)
         {
             if (EchoToStderr) Console.Error.WriteLine(text);
-            try { _file?.WriteLine(text); }
+            try { _file?.WriteLine(DateTimeOffset.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture) + " " + text); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
             {
                 // A full disk or a file-size limit (which .NET reports as an argument out of range) ends the log

@@ -27,7 +27,23 @@ public static class Device
     /// <summary>Environment to read the language from (tests replace it).</summary>
     public static Func<string, string?> Env { get; set; } = Environment.GetEnvironmentVariable;
 
-    public static SystemLanguage SystemLanguage => ParseLocale(CurrentLocaleName());
+    public static SystemLanguage SystemLanguage => SystemLanguages[0];
+
+    /// <summary>
+    /// The desktop's languages in the player's order, as gettext reads them: the colon-separated list in LANGUAGE
+    /// comes first and alone, except under the "C" locale, where gettext ignores it; else the locale's language.
+    /// </summary>
+    public static IReadOnlyList<SystemLanguage> SystemLanguages
+    {
+        get
+        {
+            string? locale = CurrentLocaleName();
+            var listed = (Env("LANGUAGE") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(ParseLocale).Where(l => l != SystemLanguage.Unknown).ToList();
+            if (locale is null or "C" or "POSIX" || listed.Count == 0) return new[] { ParseLocale(locale) };
+            return listed;
+        }
+    }
 
     /// <summary>The locale name that decides the language: LC_ALL, then LC_MESSAGES, then LANG (POSIX order).</summary>
     public static string? CurrentLocaleName()

@@ -1,6 +1,9 @@
 namespace Platform;
 
-/// <summary>The app's folders: shipped resources, persistent data (XDG data) and temporary cache (XDG cache).</summary>
+/// <summary>
+/// The app's folders: shipped resources, persistent data (XDG data), settings (XDG config), the log (XDG state) and
+/// temporary cache (XDG cache).
+/// </summary>
 public static class AppPaths
 {
     /// <summary>
@@ -13,13 +16,13 @@ public static class AppPaths
         set
         {
             _folder = value;
-            if (!_rooted) { _data = null; _cache = null; }
+            if (!_rooted) { _data = null; _cache = null; _config = null; _state = null; }
         }
     }
     static string? _folder;
     static bool _rooted;
 
-    static string? _data, _cache, _resources;
+    static string? _data, _cache, _config, _state, _resources;
 
     /// <summary>Persistent data folder: $XDG_DATA_HOME or ~/.local/share, plus the app folder.</summary>
     public static string PersistentDataPath => _data ??= Path.Combine(XdgOr("XDG_DATA_HOME", ".local/share"), AppFolder);
@@ -27,20 +30,46 @@ public static class AppPaths
     /// <summary>Temporary cache folder: $XDG_CACHE_HOME or ~/.cache, plus the app folder.</summary>
     public static string TemporaryCachePath => _cache ??= Path.Combine(XdgOr("XDG_CACHE_HOME", ".cache"), AppFolder);
 
-    /// <summary>The shipped resources folder next to the game.</summary>
-    public static string ResourcesPath => _resources ??= Path.Combine(AppContext.BaseDirectory, "resources");
+    /// <summary>Settings the player may edit (window.txt, services.json): $XDG_CONFIG_HOME or ~/.config, plus the app folder.</summary>
+    public static string ConfigPath => _config ??= Path.Combine(XdgOr("XDG_CONFIG_HOME", ".config"), AppFolder);
 
-    /// <summary>Points data and cache at one root (the --data-dir option, and tests).</summary>
+    /// <summary>The log: $XDG_STATE_HOME or ~/.local/state, plus the app folder.</summary>
+    public static string StatePath => _state ??= Path.Combine(XdgOr("XDG_STATE_HOME", ".local/state"), AppFolder);
+
+    /// <summary>The shipped resources folder: beside the program, or in the installed tree's share folder.</summary>
+    public static string ResourcesPath => _resources ??= FindResources(AppContext.BaseDirectory);
+
+    /// <summary>True when the program runs from an installed /usr tree (the package, or the unpacked tarball).</summary>
+    public static bool Installed => InstalledResources(AppContext.BaseDirectory) != null;
+
+    /// <summary>
+    /// A build keeps its resources beside the program; an installed tree keeps the program in lib/NAME and the
+    /// resources, which are the same on every architecture, in share/NAME.
+    /// </summary>
+    public static string FindResources(string programFolder) =>
+        InstalledResources(programFolder) ?? Path.Combine(Path.GetFullPath(programFolder), "resources");
+
+    static string? InstalledResources(string programFolder)
+    {
+        string dir = Path.GetFullPath(programFolder).TrimEnd(Path.DirectorySeparatorChar);
+        if (Directory.Exists(Path.Combine(dir, "resources"))) return null;
+        string shared = Path.GetFullPath(Path.Combine(dir, "..", "..", "share", Path.GetFileName(dir), "resources"));
+        return Directory.Exists(shared) ? shared : null;
+    }
+
+    /// <summary>Points data, cache, settings and the log at one root (the --data-dir option, and tests).</summary>
     public static void UseRoot(string root)
     {
         _data = Path.Combine(root, "data");
         _cache = Path.Combine(root, "cache");
+        _config = Path.Combine(root, "config");
+        _state = Path.Combine(root, "state");
         _rooted = true;
     }
 
     public static void UseResources(string folder) => _resources = folder;
 
-    public static void Reset() { _data = null; _cache = null; _resources = null; _rooted = false; }
+    public static void Reset() { _data = null; _cache = null; _config = null; _state = null; _resources = null; _rooted = false; }
 
     static string XdgOr(string variable, string fallbackUnderHome)
     {

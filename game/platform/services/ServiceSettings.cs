@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Platform;
 
 /// <summary>
-/// How the stand-in services behave: one JSON object in the data folder ("services.json") plus
+/// How the stand-in services behave: one JSON object in the config folder ("services.json") plus
 /// <c>--set KEY=VALUE</c> options, which win. Every key has a default that gives a player the normal experience;
 /// unknown keys and values that do not parse are logged and ignored.
 /// </summary>
@@ -44,7 +44,7 @@ public static class ServiceSettings
     /// <summary>Where the settings file was read from, or null when there was none.</summary>
     public static string? LoadedFrom { get; private set; }
 
-    public static string FilePath => Path.Combine(AppPaths.PersistentDataPath, FileName);
+    public static string FilePath => Path.Combine(AppPaths.ConfigPath, FileName);
 
     /// <summary>Reads the settings file (if any), then applies the command-line overrides.</summary>
     public static void Load(IReadOnlyDictionary<string, string>? overrides = null)

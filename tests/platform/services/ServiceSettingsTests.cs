@@ -7,7 +7,7 @@ public class ServiceSettingsTests : ServiceTestBase
 {
     void WriteFile(string json)
     {
-        Directory.CreateDirectory(AppPaths.PersistentDataPath);
+        Directory.CreateDirectory(AppPaths.ConfigPath);
         File.WriteAllText(ServiceSettings.FilePath, json);
     }
 

@@ -1,0 +1,117 @@
+namespace Puzzle;
+
+/// <summary>
+/// A map packed for search: door masks at the shipped turns, the door sets each room can be turned to, and the
+/// links, all read from the rules core's <see cref="Hive"/>.
+/// </summary>
+public sealed class Board
+{
+    public int Count { get; }
+    /// <summary>Type codes as the map wrote them.</summary>
+    public string[] Code { get; }
+    public bool[] Locked { get; }
+    public int[] BaseMask { get; }
+    /// <summary>Shipped turn, in sixths, modulo 6.</summary>
+    public int[] Rot { get; }
+    public int[] Mask { get; }
+    public bool[] Honey { get; }
+    public int[][] Links { get; }
+    public (int X, int Y)[] Pos { get; }
+    public IReadOnlyList<Clash> Clashes { get; }
+    public Hive Start { get; }
+
+    // Options[room][entry]: the door sets a room can take with that door open, and the door it then leaves by.
+    readonly (int Mask, int Exit)[][][] _options;
+
+    public StageMap Map { get; }
+
+    public Board(StageMap map)
+    {
+        Map = map;
+        Start = Hive.Of(map);
+        Count = Start.Count;
+        Code = new string[Count];
+        Locked = new bool[Count];
+        BaseMask = new int[Count];
+        Rot = new int[Count];
+        Mask = new int[Count];
+        Honey = new bool[Count];
+        Pos = new (int, int)[Count];
+        Links = new int[Count][];
+        _options = new (int, int)[Count][][];
+        for (int i = 0; i < Count; i++)
+        {
+            var cell = Start[i];
+            Code[i] = cell.MapCode;
+            Locked[i] = cell.Locked;
+            BaseMask[i] = cell.BaseMask;
+            Rot[i] = cell.AngleCount % 6;
+            Mask[i] = cell.Mask;
+            Honey[i] = cell.Honey;
+            Pos[i] = (map.Rooms[i].X, map.Rooms[i].Y);
+            Links[i] = [.. Start.Links(i)];
+            var turnings = cell.Turnings().ToList();
+            _options[i] = new (int, int)[6][];
+            for (int e = 0; e < 6; e++)
+                _options[i][e] = [.. turnings.Where(t => Doors.Has(t.Mask, e)).Select(t => (t.Mask, OtherDoor(t.Mask, e)))];
+        }
+        Clashes = Start.Clashes;
+    }
+
+    static int OtherDoor(int mask, int door)
+    {
+        foreach (int d in Doors.Of(mask))
+            if (d != door) return d;
+        return -1;
+    }
+
+    public bool IsGoal(int room) => RoomCodes.IsGoal(Code[room]);
+    public bool IsTrap(int room) => RoomCodes.IsTrap(Code[room]);
+    public bool IsTurnable(int room) => !Locked[room] && BaseMask[room] != 0;
+
+    /// <summary>Door sets room can take when entered by <paramref name="entry"/>, with the door it leaves by (-1: none).</summary>
+    public (int Mask, int Exit)[] Options(int room, int entry) => _options[room][entry];
+
+    /// <summary>Can the room be made to have this door open (turnable, or locked with it open)?</summary>
+    public bool CanOpen(int room, int door) => Locked[room] ? Doors.Has(Mask[room], door) : IsTurnable(room);
+
+    /// <summary>Taps that take a turnable room from <paramref name="rot"/> to the door set <paramref name="mask"/>; -1 if none do.</summary>
+    public int Taps(int room, int rot, int mask)
+    {
+        for (int t = 0; t < 6; t++)
+            if (Doors.Rotate(BaseMask[room], rot + t) == mask) return t;
+        return -1;
+    }
+
+    /// <summary>Fewest presses from <paramref name="rot"/> to the door set <paramref name="mask"/> when the room turns either way; -1 if none do.</summary>
+    public int Turns(int room, int rot, int mask)
+    {
+        int t = NearestTurn(room, rot, mask);
+        return t < 0 ? -1 : Doors.TurnCost(t);
+    }
+
+    /// <summary>
+    /// The clockwise sixths (0 to 5; past 3 means the shorter way is back) of the cheapest turn to the door set;
+    /// -1 if none. A straight room reaches the same doors twice round, so the nearer of the two may be back.
+    /// </summary>
+    public int NearestTurn(int room, int rot, int mask)
+    {
+        int best = -1;
+        for (int t = 0; t < 6; t++)
+            if (Doors.Rotate(BaseMask[room], rot + t) == mask && (best < 0 || Doors.TurnCost(t) < Doors.TurnCost(best))) best = t;
+        return best;
+    }
+
+    /// <summary>
+    /// Clockwise sixths from <paramref name="rot"/> to the door set with none of <paramref name="closed"/> open
+    /// that is fewest presses away when the room turns either way; -1 if none is.
+    /// </summary>
+    public int SixthsToClose(int room, int rot, int closed)
+    {
+        foreach (int t in (int[])[0, 1, 5, 2, 4, 3])
+            if ((Doors.Rotate(BaseMask[room], rot + t) & closed) == 0) return t;
+        return -1;
+    }
+
+    public int GoalRoom => Array.FindIndex(Code, RoomCodes.IsGoal);
+}
