@@ -11,6 +11,10 @@ cleanup() {
 }
 trap cleanup EXIT
 
+# Software GL starts a thread per core in every window; the window tests open several games at once, so a
+# couple each is plenty and keeps a busy machine responsive. Pictures are the same whatever the count.
+export LP_NUM_THREADS="${LP_NUM_THREADS:-2}"
+
 if [ -z "${DISPLAY:-}" ]; then
   # Xvfb picks a free display itself, so several runs on one machine never race for a number.
   DISPLAY_FILE=$(mktemp)

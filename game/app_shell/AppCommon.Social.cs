@@ -129,10 +129,12 @@ public partial class AppCommon
     /// <summary>Opens a support mail to the configured address with the subject and body in the player's language.</summary>
     public static void SendEmail()
     {
-        string url = "mailto:" + Systems.Get(Systems.ID.HELP_TO)
+        string to = Systems.Get(Systems.ID.HELP_TO);
+        string url = "mailto:" + to
             + "?subject=" + EscapeURL("EMAIL_SUBJECT".Locale() ?? "")
             + "&body=" + EscapeURL("EMAIL_BODY".Locale() ?? "");
-        Device.OpenUrl(url);
+        // With no mail client the player still learns where to write.
+        if (!Device.OpenUrl(url)) MetaGame.UIController.ShowMessage(Text.Format("CONTACT_NO_MAIL".Locale() ?? "{0}", to), "NO_CASH_TITLE_OK".Locale() ?? "OK", null);
     }
 
     /// <summary>

@@ -16,6 +16,7 @@ public static partial class ScreensLayout
         BuildOption(popups, ui);
         BuildPause(popups, ui);
         BuildQuit(popups, ui);
+        BuildSignOut(popups, ui);
         BuildRateUs(popups, ui);
         BuildReward(popups, ui);
         BuildRewardConfirm(popups, ui);
@@ -75,6 +76,8 @@ public static partial class ScreensLayout
     // ---- small dialogs ----
 
     static void BuildQuit(Node popups, UIController ui) => BuildTwoButton<PopupQuit>(popups, ui, PT.Quit, new Vector2(640, 380), "stage/bear_0");
+
+    static void BuildSignOut(Node popups, UIController ui) => BuildTwoButton<PopupSignOut>(popups, ui, PT.SignOut, new Vector2(640, 380), "ui/signin_on");
 
     static void BuildEnjoy(Node popups, UIController ui) => BuildTwoButton<PopupEnjoy>(popups, ui, PT.Enjoy, new Vector2(640, 380), "ui/icon_credits");
 
@@ -318,6 +321,7 @@ public static partial class ScreensLayout
         p.m_ShareButton = share.Node;
         p.m_ShareLabel = shareLabel;
         HomeButton(panel, p.OnClose);
+        RoundButton(panel, "replay", false, "ui/icon_retry", At(TopLeft, 90, 18, 60, 60), p.OnReplay);
     }
 
     // ---- stage select ----

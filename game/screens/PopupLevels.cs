@@ -63,7 +63,16 @@ public class PopupLevels : Popup
 
     public static void OnSelectedBonus(int k)
     {
-        if (!IsBonusOpen(k)) return;
+        if (!IsBonusOpen(k))
+        {
+            // A locked stage says what opens it, rather than ignoring the click.
+            int max = InGame.Stage.MAX_STAGE_CNT;
+            string text = PlayerProgress.Stage <= max
+                ? Text.Format("BONUS_LOCKED_STAGES".Locale() ?? "{0}/{1}", Math.Max(0, PlayerProgress.Stage - 1), max)
+                : Text.Format("BONUS_LOCKED_PREVIOUS".Locale() ?? "{0}", PlayerProgress.BonusReached);
+            UIController.ShowMessage(text, "NO_CASH_TITLE_OK".Locale() ?? "OK", null);
+            return;
+        }
         UIController.HidePopup();
         UIController.HidePopup();
         UIController.PlayBonusStage(k);

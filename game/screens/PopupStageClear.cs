@@ -151,6 +151,14 @@ public class PopupStageClear : PopupStageFail
         UIController.PlayNextStage();
     }
 
+    /// <summary>The stage just cleared, once more from its start.</summary>
+    public void OnReplay()
+    {
+        ReleaseSnapshot();
+        UIController.HidePopup();
+        UIController.ReplayStage();
+    }
+
     public void OnShare()
     {
         if (_ScreenShot == null) return;

@@ -108,6 +108,23 @@ public partial class UIController
         PlayIngame();
     }
 
+    /// <summary>
+    /// The stage just played, from its start: the clear popup's Replay. Unlike Retry it plays the last shipped
+    /// stage too (Retry there offers what comes after it).
+    /// </summary>
+    public static void ReplayStage()
+    {
+        int stage = InGame.Stage.currentStage;
+        if (InGame.Stage.IsGenerated(stage))
+        {
+            PlayWhenReady(stage, InGame.Stage.ResetStage);
+            return;
+        }
+        ShowIngame();
+        InGame.Stage.ResetStage();
+        PlayIngame();
+    }
+
     public static void PlayRandomStage()
     {
         ShowIngame();

@@ -31,7 +31,8 @@ public partial class UIController : Behaviour
         Tutorial = 14,
         Language = 15,
         Collection = 16,
-        Max = 17,
+        SignOut = 17,
+        Max = 18,
     }
 
     public static UIController? singleton;
@@ -178,13 +179,13 @@ public partial class UIController : Behaviour
 
     public void OnGoogle()
     {
-        if (m_GoogleOn != null && m_GoogleOn.ActiveSelf) ScreenServices.Games.Social_Logout();
+        if (m_GoogleOn != null && m_GoogleOn.ActiveSelf) ShowPopup(PopupType.SignOut);
         else ScreenServices.Games.Social_Login();
     }
 
     public void OnGameCenter()
     {
-        if (m_GameCenterOn != null && m_GameCenterOn.ActiveSelf) ScreenServices.Games.Social_Logout();
+        if (m_GameCenterOn != null && m_GameCenterOn.ActiveSelf) ShowPopup(PopupType.SignOut);
         else ScreenServices.Games.Social_Login();
     }
 

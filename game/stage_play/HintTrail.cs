@@ -124,13 +124,17 @@ public sealed class HintTrail : Behaviour, IWorldDrawable
         p.FillPolygon(pts, col);
     }
 
-    /// <summary>A dark pill above the room's centre: the turning arrow and the number of sixths.</summary>
+    /// <summary>
+    /// A dark pill above the room's centre: the turning arrow, the number of sixths and the mouse button that
+    /// turns it that way. The two ways differ in shape (the arrow mirrored, the other button lit), not by colour
+    /// alone, so they read apart at a glance and in grey.
+    /// </summary>
     void Badge(WorldPainter p, Vector3 centre, int sixths)
     {
         _arrow ??= Sprites.Get("stage/turn_mark");
         var b = p.Backend;
         // Readable at any zoom: never smaller than 26 pixels high.
-        float h = MathF.Max(26f, 30f * p.PixelsPerUnit), w = h * 1.9f;
+        float h = MathF.Max(26f, 30f * p.PixelsPerUnit), w = h * 2.6f;
         var at = p.ToScreen(centre + new Vector3(0, 28, 0));
         var rect = new Rect(at.X - w / 2, at.Y - h / 2, w, h);
         b.FillRoundedRect(new Rect(rect.X - 2, rect.Y - 2, rect.W + 4, rect.H + 4), h / 2 + 2, BadgeEdge);
@@ -140,6 +144,28 @@ public sealed class HintTrail : Behaviour, IWorldDrawable
         string text = Inv.S(Math.Abs(sixths));
         float size = h * 0.72f;
         float tw = Platform.Text.Width(b, text, size, FontStyle.Bold);
-        b.DrawTextLine(text, new Vector2(rect.Right - h * 0.5f - tw / 2, at.Y - size / 2), size, NumberColor, FontStyle.Bold);
+        b.DrawTextLine(text, new Vector2(rect.X + h * 1.3f - tw / 2, at.Y - size / 2), size, NumberColor, FontStyle.Bold);
+        Mouse(b, new Vector2(rect.Right - h * 0.55f, at.Y), h * 0.9f, leftButton: sixths > 0);
+    }
+
+    static readonly Color MouseBody = new(255, 248, 230, 255);
+    static readonly Color MouseLit = new(255, 200, 60, 255);
+
+    /// <summary>A mouse seen from above, the button to press filled in and the other left empty.</summary>
+    static void Mouse(IBackend b, Vector2 c, float h, bool leftButton)
+    {
+        float w = h * 0.7f, line = MathF.Max(1.5f, h * 0.08f);
+        var body = new Rect(c.X - w / 2, c.Y - h / 2, w, h);
+        b.FillRoundedRect(body, w / 2, MouseBody);
+        var inner = new Rect(body.X + line, body.Y + line, body.W - 2 * line, body.H - 2 * line);
+        b.FillRoundedRect(inner, inner.W / 2, BadgeColor);
+        // The lower half is the palm; the upper half splits into the two buttons.
+        b.FillRect(new Rect(body.X, c.Y - line / 2, w, line), MouseBody);
+        b.FillRect(new Rect(c.X - line / 2, body.Y, line, h / 2), MouseBody);
+        // The pressed button: its half of the top, clipped to the body's round end.
+        float bw = inner.W / 2 - line / 2, bh = inner.H / 2 - line / 2;
+        b.PushClip(new Rect(leftButton ? inner.X : c.X + line / 2, inner.Y, bw, bh));
+        b.FillRoundedRect(inner, inner.W / 2, MouseLit);
+        b.PopClip();
     }
 }

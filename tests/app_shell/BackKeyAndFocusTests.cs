@@ -70,6 +70,11 @@ public class BackKeyTests : ShellFixture
     }
 }
 
+/// <summary>
+/// The app shell's absence rules. On a desktop the app leaves the player's sight when its window is minimised or
+/// hidden, not when another window takes the focus, so these tests minimise and restore the window where they
+/// once lost and regained focus; losing focus alone changes nothing (see the last tests).
+/// </summary>
 [Collection("GameState")]
 public class FocusTests : ShellFixture
 {
@@ -79,14 +84,14 @@ public class FocusTests : ShellFixture
         Boot(withStage: false);
     }
 
-    /// <summary>Loses focus at <paramref name="lostAt"/> and regains it at <paramref name="backAt"/> seconds of real time.</summary>
+    /// <summary>Minimises at <paramref name="lostAt"/> and restores at <paramref name="backAt"/> seconds of real time.</summary>
     void AwayBetween(double lostAt, double backAt)
     {
         G.Clock.Seconds = lostAt;
-        G.Script.Focus(false);
+        G.Script.Minimise(true);
         G.Frame(0);
         G.Clock.Seconds = backAt;
-        G.Script.Focus(true);
+        G.Script.Minimise(false);
         G.Frame(0);
     }
 
@@ -101,14 +106,14 @@ public class FocusTests : ShellFixture
     }
 
     [Fact]
-    public void Focus_lost_in_the_first_five_seconds_is_not_recorded()
+    public void Minimising_in_the_first_five_seconds_is_not_recorded()
     {
         Run(3f);
-        G.Script.Focus(false);
+        G.Script.Minimise(true);
         G.Frame(0);
         Run(3f);               // now past the start-up window
         G.Clock.Seconds = 63;
-        G.Script.Focus(true);
+        G.Script.Minimise(false);
         G.Frame(0);
         // Measured from the last recorded loss, 0 at start-up: far more than 10 s, so the advert is asked for.
         Assert.Equal(0f, AppCommon._pauseTime);
@@ -116,13 +121,13 @@ public class FocusTests : ShellFixture
     }
 
     [Fact]
-    public void Focus_regained_in_the_first_five_seconds_is_ignored_too()
+    public void Restoring_in_the_first_five_seconds_is_ignored_too()
     {
         AppCommon._pauseTime = 0;
         G.Clock.Seconds = 40;
-        G.Script.Focus(false);
+        G.Script.Minimise(true);
         G.Frame(0);
-        G.Script.Focus(true);
+        G.Script.Minimise(false);
         G.Frame(0);
         Assert.Equal(0, LogCount("[[__ShowAd_OnPauseScreen__]]"));
         Assert.Equal(0, LogCount("_______skipPauseAd___________"));

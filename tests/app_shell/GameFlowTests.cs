@@ -56,11 +56,18 @@ public class GameFlowTests : ShellFixture
     }
 
     [Fact]
-    public void The_sign_in_button_signs_out_and_back_in()
+    public void The_sign_in_button_asks_before_it_signs_out_and_signs_back_in()
     {
         var ui = Start();
         Run(2f);
         Press("Title/buttons/signIn");
+        Assert.Equal(new[] { PT.SignOut }, UIController.PopupStack);
+        G.PressKey(Key.Escape); // no: still signed in
+        Assert.True(GamesService.IsAuthenticated);
+        Assert.Equal(0, UIController.GetPopupCount());
+        Press("Title/buttons/signIn");
+        Press("Popups/SignOut/area/panel/right");
+        Assert.Equal(0, UIController.GetPopupCount());
         Assert.False(GamesService.IsAuthenticated);
         Assert.False(ui.m_GoogleOn!.ActiveInHierarchy);
         Press("Title/buttons/signIn");

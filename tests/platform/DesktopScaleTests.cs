@@ -116,4 +116,53 @@ public sealed class DesktopScaleTests : IDisposable
         Assert.InRange(w, 640, 1280);
         Assert.InRange(h, 360, 720);
     }
+
+    /// <summary>
+    /// On a desktop with a window manager: another window taking the focus slows the frames and shows nothing;
+    /// minimising stops the frames until the window is back.
+    /// </summary>
+    [Fact]
+    public void A_minimised_window_draws_no_frame_and_an_unfocused_one_shows_nothing()
+    {
+        using var display = XDisplay.Start("1280x720", 96);
+        var psi = GameProcess.Start(new[] { "--size", "800x450", "--data-dir", _dir, "--frames", "100000" });
+        psi.Environment["DISPLAY"] = display.Name;
+        using var game = Process.Start(psi)!;
+        var log = new ProcessLog(game);
+        void Await(string line) => Assert.True(log.WaitFor(line), "never saw \"" + line + "\"; log:\n" + log.Text);
+        Process? other = null;
+        try
+        {
+            string window = display.WaitForWindow("Honeycomb Bear", game, log);
+            Await("loading screen hidden");
+            other = Process.Start(new ProcessStartInfo("xmessage", "-name other another window") { UseShellExecute = false, Environment = { ["DISPLAY"] = display.Name } })!;
+            string otherWindow = display.WaitForWindow("other", other);
+            display.Run("xdotool", "windowactivate", "--sync", otherWindow);
+            Await("window unfocused");
+            display.Run("xdotool", "windowactivate", "--sync", window);
+            Await("window focused");
+
+            display.Run("xdotool", "windowminimize", "--sync", window);
+            Await("window minimised after ");
+            long minimisedAt = FramesIn(log.Text, "window minimised after ");
+            display.Run("xdotool", "windowactivate", "--sync", window);
+            Await("window restored after ");
+            Assert.Equal(minimisedAt, FramesIn(log.Text, "window restored after "));
+            Assert.DoesNotContain("ShowAd_OnPauseScreen", log.Text);
+            Assert.DoesNotContain("popup", log.Text);
+        }
+        finally
+        {
+            if (other is { HasExited: false }) other.Kill();
+            other?.Dispose();
+            if (!game.HasExited) { game.Kill(); game.WaitForExit(); }
+        }
+    }
+
+    static long FramesIn(string log, string prefix)
+    {
+        var line = log.Split('\n').Last(l => l.Contains(prefix, StringComparison.Ordinal));
+        var rest = line[(line.IndexOf(prefix, StringComparison.Ordinal) + prefix.Length)..];
+        return long.Parse(rest[..rest.IndexOf(' ')], Inv.C);
+    }
 }

@@ -34,9 +34,17 @@ public sealed class FrameLoopTests : IDisposable
         _g.Frame();
         Assert.Equal(new[] { "a:awake", "a:enable", "a:start", "a:update", "a:late" }, Calls);
         Calls.Clear();
-        _g.Script.Focus(false);
+        _g.Script.Focus(false); // another window has the focus: not an event of the scene's
         _g.Frame();
-        Assert.Equal(new[] { "a:focus False", "a:update", "a:late" }, Calls);
+        Assert.Equal(new[] { "a:update", "a:late" }, Calls);
+        Calls.Clear();
+        _g.Script.Minimise(true);
+        _g.Frame();
+        Assert.Equal(new[] { "a:focus False" }, Calls); // minimised: the app left, nothing runs
+        Calls.Clear();
+        _g.Script.Minimise(false);
+        _g.Frame();
+        Assert.Equal(new[] { "a:focus True", "a:update", "a:late" }, Calls);
         Calls.Clear();
         n.SetActive(false);
         _g.Frame();

@@ -39,6 +39,21 @@ public sealed class BonusAndDailyTests : ScreensFixture
     }
 
     [Theory]
+    [InlineData(20, 1, 1, "BONUS_LOCKED_STAGES", "19", "55")] // shipped stages still to clear: how many are done
+    [InlineData(56, 2, 4, "BONUS_LOCKED_PREVIOUS", "2", null)] // the stage before it first
+    public void A_locked_bonus_stage_says_what_opens_it(int reached, int bonus, int chosen, string key, string first, string? second)
+    {
+        StartGame(reached);
+        QuillFen.User.BonusReached = bonus;
+        MetaGame.UIController.ShowPopup(PT.Levels);
+        PopupLevels.OnSelectedBonus(chosen);
+        Assert.Equal(new[] { PT.Common, PT.Levels }, MetaGame.UIController.PopupStack);
+        string expected = key.Locale()!.Replace("{0}", first, StringComparison.Ordinal);
+        if (second != null) expected = expected.Replace("{1}", second, StringComparison.Ordinal);
+        Assert.Equal(expected, PopupOf<PopupCommon>(PT.Common).m_Contents!.Text);
+    }
+
+    [Theory]
     // (shipped stage reached, bonus reached) → the cells of bonus 1, 2, 3, 7: c(leared), n(ext), l(ocked).
     [InlineData(55, 1, "llll")]   // stage 55 not yet cleared: the bonus stages wait
     [InlineData(56, 1, "nlll")]

@@ -253,6 +253,23 @@ public sealed class EndOfStageTests : ScreensFixture
         Assert.Equal(14, InGame.Stage.currentStage);
     }
 
+    [Theory]
+    [InlineData(13)]
+    [InlineData(55)] // the last shipped stage: Retry there would offer what comes next, Replay plays it again
+    public void Replay_on_the_clear_popup_plays_the_same_stage_again_from_its_start(int stage)
+    {
+        StartGame(reached: 55);
+        var shot = Host.Backend.CreateTextureRgb(4, 4, new byte[48]);
+        Clear(stage, snapshot: shot);
+        while (MetaGame.UIController.PopupStack[0] != PT.StageClear) MetaGame.UIController.HidePopup(); // the chapter's end, over it
+        G.Click(ClearPopup.Node.Find("area/panel/replay")!);
+        Assert.True(shot.Released);
+        Assert.Equal(0, MetaGame.UIController.GetPopupCount());
+        G.RunUntil(() => InGame.Stage.IsPlaying, 300);
+        Assert.Equal(stage, InGame.Stage.currentStage);
+        Assert.Equal(0, MetaGame.UIController.GetPopupCount());
+    }
+
     [Fact]
     public void Closing_the_clear_popup_deletes_the_snapshot_file_it_names()
     {

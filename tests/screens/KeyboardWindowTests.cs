@@ -50,7 +50,7 @@ public sealed class KeyboardWindowTests : ScreensFixture
     };
 
     /// <summary>Fewest arrow presses from one room to another, as the ring moves.</summary>
-    static List<(string key, int to, float column)> PathTo(Vector2[] pos, int from, float column, int target)
+    internal static List<(string key, int to, float column)> PathTo(Vector2[] pos, int from, float column, int target)
     {
         var seen = new Dictionary<int, List<(string, int, float)>> { [from] = new() };
         var queue = new Queue<(int room, float col)>();

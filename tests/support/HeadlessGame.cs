@@ -30,7 +30,7 @@ public sealed class HeadlessGame : IDisposable
         Prefs.Use(Store);
         Log.EchoToStderr = false;
         Log.Written += OnLog;
-        Device.UrlOpener = _ => { };
+        Device.UrlOpener = _ => true;
         Host.Boot(Backend, Audio, Clock);
     }
 

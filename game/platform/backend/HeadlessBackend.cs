@@ -30,6 +30,12 @@ public sealed class ScriptedInput
     public void Type(string text) => _pending.Enqueue(s => s.Typed.Append(text));
     public void SetTouches(params Vector2[] points) => _pending.Enqueue(_ => { _touches.Clear(); _touches.AddRange(points); });
     public void Focus(bool focused) => _pending.Enqueue(s => { if (_focused != focused) { _focused = focused; s.FocusChanged = true; } });
+    /// <summary>A press of a gamepad button (it is released by the next frame).</summary>
+    public void PadPress(PadButton b) => _pending.Enqueue(s => s.PadPressed.Add(b));
+    /// <summary>Minimises (or hides) the window, or brings it back.</summary>
+    public void Minimise(bool minimised) => _pending.Enqueue(s => { if (_minimised != minimised) { _minimised = minimised; s.MinimisedChanged = true; } });
+    bool _minimised;
+    public bool Focused => _focused;
 
     internal void Apply(InputState s)
     {
@@ -41,6 +47,7 @@ public sealed class ScriptedInput
         s.Touches.Clear();
         s.Touches.AddRange(_touches);
         s.Focused = _focused;
+        s.Minimised = _minimised;
     }
 }
 
@@ -52,7 +59,7 @@ public sealed class HeadlessBackend : IBackend
     public Vector2 WindowSize { get; set; } = new(1280, 720);
     public ScriptedInput Script { get; } = new();
     public bool CloseRequested { get; set; }
-    public bool IsFocused => true;
+    public bool IsFocused => Script.Focused;
     public bool IsFullscreen { get; private set; }
     public int TargetFrameRate { get; private set; }
     public CursorShape Cursor { get; private set; }

@@ -30,7 +30,18 @@ public static class Host
         backend.SetTargetFrameRate(Time.TargetFrameRate);
     }
 
-    static void OnFps(int fps) => _backend?.SetTargetFrameRate(fps);
+    static void OnFps(int fps) => _backend?.SetTargetFrameRate(RateFor(fps));
+
+    /// <summary>Frames a second while the window is not focused: the scene still moves, seldom.</summary>
+    public const int UnfocusedFrameRate = 4;
+
+    static int RateFor(int fps) => _input.Focused ? fps : Math.Min(fps, UnfocusedFrameRate);
+
+    /// <summary>Whether the window has the keyboard focus (the player may still be watching it).</summary>
+    public static bool Focused => _input.Focused;
+
+    /// <summary>Whether the window is minimised or hidden: nothing is drawn and the scene stands still.</summary>
+    public static bool Minimised => _input.Minimised;
 
     /// <summary>One whole frame covering <paramref name="deltaTime"/> seconds.</summary>
     public static void Frame(float deltaTime)
@@ -38,7 +49,27 @@ public static class Host
         var b = Backend;
         _input.BeginFrame();
         b.PollInput(_input);
-        if (_input.FocusChanged) Loop.SetFocus(_input.Focused);
+        // Looking at another window is not leaving the game: focus only slows the frames. Minimising is leaving,
+        // and the scene hears of it as the focus change a phone sends when the app goes to the background.
+        if (_input.FocusChanged)
+        {
+            Log.Line(_input.Focused ? "window focused" : "window unfocused");
+            b.SetTargetFrameRate(RateFor(Time.TargetFrameRate));
+        }
+        if (_input.MinimisedChanged)
+        {
+            Log.Line((_input.Minimised ? "window minimised after " : "window restored after ") + Inv.S(FramesRun) + " frames");
+            Loop.SetFocus(!_input.Minimised);
+        }
+        if (_input.Minimised)
+        {
+            // Nothing moves or is drawn, but time passes: an absence is measured in it.
+            Loop.Idle(deltaTime);
+            Audio.Update();
+            return;
+        }
+        if (_input.KeysPressed.Count > 0 || _input.MousePressed[0] || _input.MousePressed[1]) _input.PadInUse = false;
+        Gamepad.AsKeys(_input);
         Input.Apply(_input, deltaTime);
         UiSystem.ProcessPointer(b);
         Loop.Tick(deltaTime);

@@ -5,7 +5,7 @@ namespace Platform;
 /// <summary>Keyboard, mouse and focus, read once a frame.</summary>
 public sealed unsafe partial class RaylibBackend
 {
-    bool _focused = true;
+    bool _focused = true, _minimised;
 
     static readonly (Key key, KeyboardKey rl)[] KeyMap = BuildKeyMap();
     static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(m => m.rl, m => m.key);
@@ -31,9 +31,40 @@ public sealed unsafe partial class RaylibBackend
         return list.ToArray();
     }
 
+    static readonly (PadButton pad, GamepadButton rl)[] PadMap =
+    {
+        (PadButton.Up, GamepadButton.LeftFaceUp), (PadButton.Down, GamepadButton.LeftFaceDown),
+        (PadButton.Left, GamepadButton.LeftFaceLeft), (PadButton.Right, GamepadButton.LeftFaceRight),
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Start, GamepadButton.MiddleRight),
+    };
+
+    PadButton? _stick;
+
+    /// <summary>The first gamepad's presses; the left stick pushed past half way is a d-pad press.</summary>
+    void PollPad(InputState s)
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        foreach (var (pad, rl) in PadMap)
+            if (Raylib.IsGamepadButtonPressed(0, rl)) s.PadPressed.Add(pad);
+        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        PadButton? stick = MathF.Max(MathF.Abs(x), MathF.Abs(y)) < 0.5f ? null
+            : MathF.Abs(x) > MathF.Abs(y) ? (x < 0 ? PadButton.Left : PadButton.Right) : (y < 0 ? PadButton.Up : PadButton.Down);
+        if (stick != null && stick != _stick) s.PadPressed.Add(stick.Value);
+        _stick = stick;
+    }
+
     public void PollInput(InputState s)
     {
-        // EndDrawing already polled the window's events.
+        // EndDrawing polled the window's events, but a minimised window draws nothing: it rests a frame's time
+        // (keeping the music streaming) and polls them here.
+        if (_minimised)
+        {
+            Rest();
+            Raylib.PollInputEvents();
+        }
         s.MousePosition = Raylib.GetMousePosition();
         for (int i = 0; i < 3; i++)
         {
@@ -64,9 +95,13 @@ public sealed unsafe partial class RaylibBackend
             if (s.KeysHeld.Contains(Key.Equal)) s.KeysHeld.Add(Key.Plus);
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) s.Typed.Append(char.ConvertFromUtf32(c));
+        PollPad(s);
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused) { _focused = focused; s.FocusChanged = true; }
         s.Focused = focused;
+        bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        if (minimised != _minimised) { _minimised = minimised; s.MinimisedChanged = true; }
+        s.Minimised = minimised;
         if (s.KeysPressed.Contains(Key.F11)) ToggleFullscreen();
         if (Raylib.IsWindowResized() && !IsFullscreen) SaveWindow();
     }

@@ -62,8 +62,9 @@ public sealed unsafe partial class RaylibBackend : IBackend
         // Glyphs rasterise on worker threads while the window opens; only the upload waits for the window.
         var fonts = StartFonts(fontFiles, codepoints, required, alwaysGlyphs ?? Array.Empty<int>());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Hidden until it has its size for the monitor it opened on.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        // Hidden until it has its size for the monitor it opened on. Always running: raylib would otherwise wait
+        // inside EndDrawing while minimised, and the game could not tell it left.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
         if (_settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DesktopScale.ToPixels(_settings.Width, Scale), DesktopScale.ToPixels(_settings.Height, Scale), title);
@@ -138,7 +139,36 @@ public sealed unsafe partial class RaylibBackend : IBackend
         _settings.Save();
     }
 
-    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(fps);
+    public void SetTargetFrameRate(int fps)
+    {
+        _fps = Math.Max(1, fps);
+        // raylib paces a frame by busy-waiting its last 5 %: fine for play, but at a resting rate that spin is most
+        // of the cost. Slow frames sleep instead (their input waits up to a frame longer; nobody is typing).
+        _ownPace = fps < 10;
+        Raylib.SetTargetFPS(_ownPace ? 0 : fps);
+    }
+
+    int _fps = 30;
+    bool _ownPace;
+    readonly System.Diagnostics.Stopwatch _paceClock = System.Diagnostics.Stopwatch.StartNew();
+    double _nextFrame;
+
+    /// <summary>
+    /// Sleeps until the next frame is due at the own pace, waking 30 times a second to feed the music streams,
+    /// whose buffers last about that long.
+    /// </summary>
+    void Rest()
+    {
+        double period = 1.0 / _fps;
+        _nextFrame = Math.Max(_nextFrame + period, _paceClock.Elapsed.TotalSeconds);
+        while (true)
+        {
+            double left = _nextFrame - _paceClock.Elapsed.TotalSeconds;
+            if (left <= 0.0005) return;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 1.0 / 30)));
+            Audio.Update();
+        }
+    }
 
     public void SetCursor(CursorShape shape)
     {
@@ -192,6 +222,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
             _capturePath = null;
         }
         Raylib.EndDrawing();
+        if (_ownPace) Rest();
         if (_retired.Count > 0) FreeRetiredFonts();
     }
 

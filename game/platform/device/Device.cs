@@ -95,36 +95,58 @@ public static class Device
         }
     }
 
-    /// <summary>Opens a link or mailto: with the desktop's opener (headless: recorded only).</summary>
-    public static Action<string> UrlOpener { get; set; } = OpenWithDesktop;
+    /// <summary>
+    /// Opens a link or mailto: with the desktop's opener (headless: recorded only); false when the desktop has
+    /// nothing to open it with.
+    /// </summary>
+    public static Func<string, bool> UrlOpener { get; set; } = OpenWithDesktop;
 
     public static readonly List<string> OpenedUrls = new();
 
-    public static void OpenUrl(string url)
+    public static bool OpenUrl(string url)
     {
         OpenedUrls.Add(url);
         Log.Line("open url: " + url);
-        UrlOpener(url);
+        bool opened = UrlOpener(url);
+        if (!opened) Log.Warning("nothing on this desktop opens " + url[..Math.Max(0, url.IndexOf(':'))] + " links");
+        return opened;
     }
 
-    static void OpenWithDesktop(string url)
+    static bool OpenWithDesktop(string url)
     {
         // Only web and mail links, and never through a shell: the link is one argument.
-        if (!(url.StartsWith("https://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase)))
+        bool mail = url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase);
+        if (!(url.StartsWith("https://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || mail))
         {
             Log.Warning("refusing to open " + url);
-            return;
+            return false;
         }
         try
         {
+            // xdg-open hands a mail link to the default mail client, and with none it fails out of sight.
+            if (mail && Run("xdg-mime", "query", "default", "x-scheme-handler/mailto").Trim().Length == 0) return false;
             var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             psi.ArgumentList.Add(url);
             using var p = Process.Start(psi);
+            return p != null;
         }
         catch (Exception e)
         {
             Log.Warning("could not open " + url + ": " + e.Message);
+            return false;
         }
+    }
+
+    static string Run(string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string o = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        _ = err.Result;
+        return p.ExitCode == 0 ? o : "";
     }
 
     public static bool QuitRequested { get; private set; }

@@ -29,6 +29,12 @@ public static class Input
     public static bool GetKeyDown(Key key) => !ServiceHost.OwnsKeyboard && _s.KeysPressed.Contains(key);
     public static bool GetKey(Key key) => !ServiceHost.OwnsKeyboard && _s.KeysHeld.Contains(key);
 
+    /// <summary>The player is playing with a gamepad: its button pressed last, after any key or click.</summary>
+    public static bool PadInUse => _s.PadInUse;
+
+    /// <summary>A gamepad button went down this frame.</summary>
+    public static bool PadPressedThisFrame => _s.PadPressed.Count > 0;
+
     public static bool CtrlHeld => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
     public static bool ShiftHeld => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
 

@@ -18,6 +18,13 @@ public sealed class InputState
     public readonly List<Vector2> Touches = new();
     public bool FocusChanged;
     public bool Focused = true;
+    /// <summary>The window is minimised or hidden: the player has left the game, not just looked away.</summary>
+    public bool Minimised;
+    public bool MinimisedChanged;
+    /// <summary>Gamepad buttons pressed this frame.</summary>
+    public readonly HashSet<PadButton> PadPressed = new();
+    /// <summary>The last thing the player used was a gamepad (not the mouse or the keyboard).</summary>
+    public bool PadInUse;
 
     public void BeginFrame()
     {
@@ -28,5 +35,7 @@ public sealed class InputState
         KeysReleased.Clear();
         Typed.Clear();
         FocusChanged = false;
+        MinimisedChanged = false;
+        PadPressed.Clear();
     }
 }

@@ -38,6 +38,9 @@ public static class Loop
     internal static void Register(Sequence s) => _sequences.Add(s);
 
     /// <summary>Runs one frame covering <paramref name="deltaTime"/> seconds.</summary>
+    /// <summary>A frame in which nothing runs (the window is minimised): only game time moves on.</summary>
+    public static void Idle(float deltaTime) => Time.GameTime += deltaTime;
+
     public static void Tick(float deltaTime)
     {
         Time.DeltaTime = deltaTime;

@@ -68,7 +68,10 @@ public static class UiFocus
             Current = null;
             return;
         }
-        if (Input.GetKeyDown(Key.Tab))
+        // A pad has no Tab: its first d-pad press on a screen starts the ring.
+        bool padStarts = Current == null && Input.PadPressedThisFrame && !(ArrowsBelongToGame?.Invoke() ?? false)
+            && (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Down));
+        if (Input.GetKeyDown(Key.Tab) || padStarts)
         {
             var all = Targets();
             KeyHandledThisFrame = true;
