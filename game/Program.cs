@@ -11,7 +11,12 @@ public static class Program
 
     // Named as the game's code loads, so the tools that use it (the level tool's import) find the game's folders.
     [ModuleInitializer]
-    internal static void NameTheDataFolder() => AppPaths.AppFolder = DataFolder;
+    internal static void NameTheDataFolder()
+    {
+        // First of all: no culture may be read before it is known whether ICU is there.
+        Icu.FallBackWhenMissing();
+        AppPaths.AppFolder = DataFolder;
+    }
 
     public static readonly AppInfo Info = new()
     {

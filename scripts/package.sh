@@ -56,9 +56,11 @@ data=$share/$app
 echo "package: publishing $app $version (self-contained, linux-x64)"
 # Trimming is partial: the game finds its behaviours, fields and handlers by reflection, so its own assembly and
 # the libraries stay whole and only the framework assemblies that declare themselves trimmable are trimmed.
+# InvariantGlobalization is left unset, so trimming does not fix it: where no ICU is found the game turns the
+# invariant mode on itself as it starts.
 if ! log=$(dotnet publish "$work/src/game/HoneycombBear.csproj" -c Release -r linux-x64 --self-contained \
     -p:PublishTrimmed=true -p:TrimMode=partial -p:EnableTrimAnalyzer=false -p:SuppressTrimAnalysisWarnings=true \
-    -p:DebugType=none -p:GenerateDocumentationFile=false -p:SatelliteResourceLanguages=en -o "$lib" -nologo 2>&1); then
+    -p:DebugType=none -p:GenerateDocumentationFile=false -p:SatelliteResourceLanguages=en -p:InvariantGlobalization= -o "$lib" -nologo 2>&1); then
   echo "$log" >&2
   exit 1
 fi

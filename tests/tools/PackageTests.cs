@@ -346,6 +346,18 @@ public sealed class PackageTests : IClassFixture<PackageBuild>
         Assert.True(File.Exists(Path.Combine(home, "data", PackageBuild.App, "store.db")), "no store in XDG_DATA_HOME:\n" + log);
         Assert.True(File.Exists(Path.Combine(home, "state", PackageBuild.App, "log.txt")), "no log in XDG_STATE_HOME:\n" + log);
 
+        // Where no ICU is installed (the tarball may land there) it starts with the invariant culture's rules and says
+        // so. Only headless: this machine's OpenGL drivers need ICU themselves.
+        var icu = Directory.GetFiles("/usr/lib/x86_64-linux-gnu", "libicuuc.so.*.*");
+        Assert.NotEmpty(icu);
+        (code, log) = Sh.Run(home, env, "unshare",
+            ["--mount", "sh", "-c", "for f in \"$@\"; do mount --bind /dev/null \"$f\" || exit 9; done; exec \"$0\" --headless --frames 30",
+             launcher, .. icu]);
+        Assert.True(code == 0, "the installed game failed without ICU (" + code + "):\n" + log);
+        Assert.Contains("[warn] no ICU library (libicuuc) found: text runs with the invariant culture's rules", log);
+        Assert.Contains("title shown", log);
+        Assert.DoesNotContain("ICU", RunInstalled("--headless", "--frames", "3").log);
+
         // In a window too: the trimmed build still loads raylib, the fonts, the pictures and the sounds.
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run the tests through ./test.sh, which starts Xvfb");
         string shot = Path.Combine(home, "title.png");

@@ -47,6 +47,7 @@ public static class Runner
         Log.OpenFile(Path.Combine(AppPaths.StatePath, "log.txt"));
         Log.Line(app.Title + " starting (" + (o.Headless ? "headless" : "window") + "), data in " + AppPaths.PersistentDataPath);
         foreach (var (text, warning) in moved) { if (warning) Log.Warning(text); else Log.Line(text); }
+        if (Icu.Note is { } noIcu) Log.Warning(noIcu);
 
         if (!o.Headless)
         {
