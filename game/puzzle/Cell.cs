@@ -40,6 +40,9 @@ public sealed class Cell
     public bool IsTrap => RoomCodes.IsTrap(Code);
     public bool IsOpen(int door) => Doors.Has(Mask, door);
 
+    /// <summary>The sixths a turn asked for comes to: more than two at once count as two, either way.</summary>
+    public static int Sixths(int asked) => Math.Clamp(asked, -2, 2);
+
     /// <summary>
     /// Turns the room by <paramref name="sixths"/> (clockwise; negative turns it back). More than two sixths at
     /// once count as two. A locked room refuses and false is returned.
@@ -47,7 +50,7 @@ public sealed class Cell
     public bool Turn(int sixths)
     {
         if (Locked) return false;
-        int n = Math.Clamp(sixths, -2, 2);
+        int n = Sixths(sixths);
         AngleCount += n;
         Mask = Doors.Rotate(Mask, n);
         return true;

@@ -1,5 +1,8 @@
 namespace Puzzle;
 
+/// <summary>What became of a turn asked for.</summary>
+public enum TurnOutcome { Turned, Locked, BearRoom, Refused }
+
 /// <summary>
 /// A stage in play, as the rules see it: the rooms with their doors and turns, which room lies behind each door,
 /// the bear's room and the door it came in by, and the honey still lying about. A tap turns a room; GO forgets
@@ -33,6 +36,9 @@ public sealed class Hive
         BearRoom = 0;
         EnteredDoor = 0;
     }
+
+    /// <summary>A map with no rooms.</summary>
+    public static Hive Empty => new([], []);
 
     /// <summary>The map's rooms at their shipped turns; rooms in <paramref name="takenHoney"/> lost their honey in an earlier clear.</summary>
     public static Hive Of(StageMap map, IReadOnlyCollection<int>? takenHoney = null)
@@ -74,12 +80,17 @@ public sealed class Hive
     }
 
     /// <summary>
-    /// A player's turn of a room: the bear's room does not turn, nor does a locked one. Returns whether it turned.
+    /// A player's turn of a room: the bear's room does not turn, nor does a locked one (nor a room the map
+    /// lacks). Returns whether it turned.
     /// </summary>
-    public bool Turn(int room, int sixths = 1)
+    public bool Turn(int room, int sixths = 1) => TryTurn(room, sixths) == TurnOutcome.Turned;
+
+    /// <summary>A player's turn of a room, saying why it did not turn when it did not.</summary>
+    public TurnOutcome TryTurn(int room, int sixths = 1)
     {
-        if (room < 0 || room >= Count || room == BearRoom) return false;
-        return _cells[room].Turn(sixths);
+        if (room < 0 || room >= Count) return TurnOutcome.Refused;
+        if (room == BearRoom) return TurnOutcome.BearRoom;
+        return _cells[room].Turn(sixths) ? TurnOutcome.Turned : TurnOutcome.Locked;
     }
 
     /// <summary>GO: the door the bear came in by is allowed again.</summary>

@@ -8,7 +8,8 @@ namespace InGame;
 /// <summary>
 /// A walking character: on GO it takes the first usable door (0 to 5, never back through the door it came in by
 /// within one walk), walks half a second to the next room, picks up honey there and decides again. Each decision
-/// is a step of the stage's rules core (<see cref="Stage.Rules"/>); this class animates it.
+/// is a step of the stage's play (<see cref="Stage.Session"/>), which keeps the path and the honey; this class
+/// animates it.
 /// </summary>
 public class Charactor : Behaviour
 {
@@ -35,19 +36,12 @@ public class Charactor : Behaviour
     public Room? currentRoom => Rules is { } h && h.BearRoom < stage!.roomArray.Count ? stage.roomArray[h.BearRoom] : null;
 
     /// <summary>The door of the bear's room it came in by; -1 when none counts (after GO).</summary>
-    public int enteredDoor
-    {
-        get => Rules?.EnteredDoor ?? 0;
-        set
-        {
-            if (Rules is { } h) h.EnteredDoor = value;
-        }
-    }
+    public int enteredDoor => Rules?.EnteredDoor ?? 0;
 
-    /// <summary>Rooms walked into since the stage was loaded, over all GO presses.</summary>
-    public static readonly List<int> movePath = new();
-    /// <summary>Rooms whose honey was picked up since the stage was loaded.</summary>
-    public static readonly List<int> honeyIdx = new();
+    /// <summary>Rooms walked into since the stage was loaded, over all GO presses (the current play's).</summary>
+    public static List<int> movePath => Stage.singleton?.Session.MovePath ?? [];
+    /// <summary>Rooms whose honey was picked up since the stage was loaded (the current play's).</summary>
+    public static List<int> honeyIdx => Stage.singleton?.Session.HoneyIdx ?? [];
 
     public const float STEP_TIME = 0.5f;
     public const float SPRITE_FRAME_TIME = 0.2f;
@@ -61,8 +55,6 @@ public class Charactor : Behaviour
 
     public void Init(Stage currentStage)
     {
-        movePath.Clear();
-        honeyIdx.Clear();
         stage = currentStage;
         // A walk of the previous map must not go on among the new map's rooms.
         if (IsSequenceRunning("Co_MoveTo"))
@@ -89,7 +81,6 @@ public class Charactor : Behaviour
             var p = room0.position;
             postion = new Vector3(p.X, p.Y, postion.Z);
         }
-        Rules?.PlaceBear();
         prevRoom = room0;
         tmpRoom = null;
         moveCombo = 0;
@@ -99,9 +90,10 @@ public class Charactor : Behaviour
         Waiting();
     }
 
+    /// <summary>GO as the play takes it: the bear sets off unless the play refuses (already walking, or over).</summary>
     public void GoBear(Callback_MoveEnd? callback)
     {
-        Rules?.Go();
+        if (stage == null || !stage.Session.StartWalk()) return;
         _callbackMoveEnd = callback;
         MakeDecision();
     }
@@ -120,14 +112,13 @@ public class Charactor : Behaviour
     public void MakeDecision()
     {
         var standing = currentRoom;
-        var step = Rules?.Step() ?? new Step(StepKind.NoWayOn, -1, false, false);
+        var step = stage?.Session.Step() ?? new Step(StepKind.NoWayOn, -1, false, false);
         if (step.FoundWay) IncreasCombo();
         else moveCombo = 0;
         switch (step.Kind)
         {
             case StepKind.Moved:
                 prevRoom = standing;
-                movePath.Add(step.Room);
                 StartSequence("Co_MoveTo", Co_MoveTo(stage!.roomArray[step.Room], step.Honey));
                 return;
             case StepKind.Goal:
@@ -182,7 +173,6 @@ public class Charactor : Behaviour
         {
             Stage.OnGetHoney(room);
             room.itemImage?.Node.SetActive(false);
-            honeyIdx.Add(room.roomIdx);
         }
         MakeDecision();
     }

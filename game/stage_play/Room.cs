@@ -23,8 +23,10 @@ public sealed class Room : Behaviour
     public int roomIdx;
     public Room?[]? linkedRoom;
     public Charactor? bear;
+    /// <summary>The stage whose map this room belongs to; its session decides the room's turns.</summary>
+    public Stage? stage;
 
-    /// <summary>The room as the rules core sees it; the stage's <see cref="Hive"/> shares this object.</summary>
+    /// <summary>The room as the rules core sees it: a cell of the stage's session's <see cref="Hive"/>, which turns it.</summary>
     public Cell cell { get; private set; } = new("", 0, false);
 
     public bool locked => cell.Locked;
@@ -83,15 +85,17 @@ public sealed class Room : Behaviour
         itemImage?.Node.SetActive(hasHoney);
     }
 
-    public void RotateRoom(int num) => Turn(Math.Min(num, 2));
+    /// <summary>Turns the room clockwise by <paramref name="num"/> sixths (at most two count), as the stage's play allows.</summary>
+    public void RotateRoom(int num) => stage?.TurnRoom(this, num);
 
     /// <summary>Turns the room back (anticlockwise) by one sixth; a locked room refuses, as with a forward turn.</summary>
-    public void RotateRoomBack() => Turn(-1);
+    public void RotateRoomBack() => stage?.TurnRoom(this, -1);
 
-    void Turn(int sixths)
+    /// <summary>Shows a turn the play decided: the door overlay follows the cell, with the turn or the lock sound.</summary>
+    public void ShowTurn(bool turned)
     {
         ResetScale();
-        if (!cell.Turn(sixths))
+        if (!turned)
         {
             StageServices.RoomLocked();
             return;

@@ -39,9 +39,7 @@ public sealed partial class Stage
         m_Bear?.Node.SetActive(RoomCount > 0);
         SetWorldCenter();
         _honeyIdx = honeyIdx == null ? null : _recordHoney;
-        _turns.Clear();
         StartFewestTurns(jsonString);
-        IsPlaying = false;
     }
 
     /// <summary>The recorded honey that names a honey room of the loaded map, each once: a record is only a file.</summary>
@@ -59,6 +57,7 @@ public sealed partial class Stage
             var room = GetRoomInstance();
             if (room == null) return;
             room.Node.SetParent(m_World);
+            room.stage = this;
             room.roomIdx = roomArray.Count;
             roomArray.Add(room);
             bool taken = recorded != null && recorded.Contains(room.roomIdx);
@@ -72,23 +71,26 @@ public sealed partial class Stage
     /// <summary>Background picture family of a type code.</summary>
     public static string BackgroundName(string type) => RoomPictures.Background(type);
 
-    /// <summary>The rules core of the loaded map (null with no rooms): its cells are the rooms' own, so a turn of a room is a turn in it.</summary>
-    public Hive? Rules { get; private set; }
+    /// <summary>The rules of the loaded map (null with no rooms): the session's hive, whose cells the rooms show.</summary>
+    public Hive? Rules => roomArray.Count == 0 ? null : Session.Hive;
 
-    /// <summary>Builds the rules for the loaded rooms and points each room at the rooms behind its doors.</summary>
+    /// <summary>
+    /// Starts a new play of the loaded rooms (the map's end of the play before it) and points each room at the
+    /// rooms behind its doors.
+    /// </summary>
     public void LinkRoom()
     {
-        Rules = null;
+        var rules = new Hive(roomArray.Select(r => r.cell).ToList(), roomArray.Select(r => (r.position.X, r.position.Y)).ToList());
+        Session = new PlaySession(rules);
         if (roomArray.Count == 0) return;
-        Rules = new Hive(roomArray.Select(r => r.cell).ToList(), roomArray.Select(r => (r.position.X, r.position.Y)).ToList());
-        foreach (var c in Rules.Clashes)
+        foreach (var c in rules.Clashes)
             Log.Line("??? [" + Inv.S(c.Door) + "] " + Inv.S(roomArray[c.Room].position) + " : " + Inv.S(roomArray[c.Dropped].position) + " == " + Inv.S(roomArray[c.Kept].position));
         foreach (var a in roomArray)
         {
             if (a.linkedRoom == null || a.linkedRoom.Length != 6) a.linkedRoom = new Room?[6];
             for (int d = 0; d < 6; d++)
             {
-                int b = Rules.Link(a.roomIdx, d);
+                int b = rules.Link(a.roomIdx, d);
                 a.linkedRoom[d] = b >= 0 ? roomArray[b] : null;
             }
         }
@@ -96,7 +98,6 @@ public sealed partial class Stage
 
     public void RemoveAllRoom()
     {
-        Rules = null;
         foreach (var r in roomArray)
         {
             r.Node.SetParent(null);

@@ -1,16 +1,15 @@
 using Platform;
+using Puzzle;
 
 namespace InGame;
 
 public sealed partial class Stage
 {
-    readonly TurnHistory _turns = new();
-
-    /// <summary>The turn history of the current play.</summary>
-    public TurnHistory Turns => _turns;
+    /// <summary>The move log of the current play, with its undo and redo (the session's own).</summary>
+    public PlaySession Turns => Session;
 
     /// <summary>Turns the player has made in this play (undone ones not counted).</summary>
-    public static int TurnCount => singleton?._turns.Used ?? 0;
+    public static int TurnCount => singleton?.Session.TurnCount ?? 0;
 
     /// <summary>
     /// Whether the player may turn, undo or redo now: in play, nothing covers the map, and the bear waits.
@@ -20,19 +19,27 @@ public sealed partial class Stage
         && m_Bear != null && m_Bear.status == Charactor.Status.Wait && !IsSequenceRunning("Co_FocusBear");
 
     /// <summary>
-    /// Turns a room as the player asked, by mouse or key: forward one sixth, or back one sixth. The bear's own
-    /// room does not turn; a locked room only plays its lock sound. Returns whether the room turned.
+    /// Turns a room as the player asked, by mouse or key: forward one sixth, or back one sixth. The session
+    /// decides (the bear's own room does not turn, a locked room refuses); the room shows it. Returns whether
+    /// the room turned.
     /// </summary>
     public bool TurnRoomByPlayer(Room room, bool back)
     {
-        if (room == m_Bear?.currentRoom) return false;
-        if (back) room.RotateRoomBack(); else room.RotateRoom(1);
+        var outcome = TurnRoom(room, back ? -1 : 1);
+        if (outcome is TurnOutcome.BearRoom or TurnOutcome.Refused) return false;
         ShowDust(room);
         StageScreens.PulseGo();
-        Log.Line("room " + Inv.S(room.roomIdx) + (room.locked ? " is locked" : " turned"));
-        if (room.locked) return false;
-        _turns.Record(room.roomIdx, back);
-        return true;
+        Log.Line("room " + Inv.S(room.roomIdx) + (outcome == TurnOutcome.Locked ? " is locked" : " turned"));
+        return outcome == TurnOutcome.Turned;
+    }
+
+    /// <summary>A turn of one of this map's rooms through the session, shown on the room.</summary>
+    internal TurnOutcome TurnRoom(Room room, int sixths)
+    {
+        if (room.roomIdx >= roomArray.Count || roomArray[room.roomIdx] != room) return TurnOutcome.Refused;
+        var outcome = Session.TryTurn(room.roomIdx, sixths);
+        if (outcome is TurnOutcome.Turned or TurnOutcome.Locked) room.ShowTurn(outcome == TurnOutcome.Turned);
+        return outcome;
     }
 
     public static bool Undo() => singleton != null && singleton.StepHistory(undo: true);
@@ -42,12 +49,10 @@ public sealed partial class Stage
     bool StepHistory(bool undo)
     {
         if (!CanTurnNow) return false;
-        var t = undo ? _turns.Undo() : _turns.Redo();
-        if (t == null) return false;
-        var turn = undo ? t.Value.Inverse : t.Value;
-        if (turn.Room < 0 || turn.Room >= roomArray.Count) return false;
-        var room = roomArray[turn.Room];
-        if (turn.Back) room.RotateRoomBack(); else room.RotateRoom(1);
+        var m = undo ? Session.Undo() : Session.Redo();
+        if (m == null) return false;
+        var room = roomArray[m.Value.Room];
+        room.ShowTurn(turned: true);
         ShowDust(room);
         return true;
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Platform;
+using Puzzle;
 using ZorvUtil;
 
 namespace InGame;
@@ -20,10 +21,28 @@ public sealed partial class Stage : Behaviour
 
     public static Stage? singleton;
     public static bool isInputBlock;
-    public static float playtime;
-    public static bool IsPlaying;
     public static float userZoomSize = 310f;
     public static int currentStage;
+
+    /// <summary>
+    /// The play of the loaded map: its rules, phase, move log, clock, path and honey. A new one comes with every
+    /// map loaded (a retry included); the stage and its rooms and bear only turn input into its moves and show
+    /// what it decides.
+    /// </summary>
+    public PlaySession Session { get; private set; } = new(Hive.Empty);
+
+    /// <summary>In play: the session's phase, from the end of the opening until the stage ends.</summary>
+    public static bool IsPlaying => singleton?.Session.IsPlaying ?? false;
+
+    /// <summary>Play time of the current play, kept after it ends for the end-of-stage flow to read.</summary>
+    public static float playtime
+    {
+        get => singleton?.Session.PlayTime ?? 0;
+        set
+        {
+            if (singleton != null) singleton.Session.PlayTime = value;
+        }
+    }
 
     /// <summary>The map being loaded, for log lines about bad rooms.</summary>
     public static string LoadingMapName { get; internal set; } = "";
@@ -50,7 +69,6 @@ public sealed partial class Stage : Behaviour
     Room? _scaleUpRoom;
     bool _waitFlag;
     bool _goQueued;
-    bool _marathonReported;
 
     // ---- creation ----
 
@@ -88,12 +106,8 @@ public sealed partial class Stage : Behaviour
     {
         singleton = null;
         isInputBlock = false;
-        playtime = 0;
-        IsPlaying = false;
         userZoomSize = 310f;
         currentStage = 0;
-        Charactor.movePath.Clear();
-        Charactor.honeyIdx.Clear();
     }
 
     // ---- entry points ----
@@ -175,30 +189,22 @@ public sealed partial class Stage : Behaviour
         RefreshTitle();
         callback_stageEnd = callback;
         StopSequence("Co_PlayTime");
-        FitMap(() =>
-        {
-            StartSequence("Co_PlayTime", Co_PlayTime());
-            IsPlaying = true;
-            Log.Line("stage " + Inv.S(currentStage) + " in play");
-        });
+        // The session's clock ends the opening, not the camera: a hint or GO that replaces the move cannot
+        // keep the play from beginning.
+        Session.Begin();
+        StartSequence("Co_PlayTime", Co_PlayTime(Session));
+        FitMap(null);
         _waitFlag = false;
     }
 
-    IEnumerator Co_PlayTime()
+    /// <summary>The play clock: one tick of the session a frame, from the start of play.</summary>
+    IEnumerator Co_PlayTime(PlaySession play)
     {
-        playtime = 0;
-        _marathonReported = false;
         while (true)
         {
-            if (!_isPause)
-            {
-                playtime += Time.DeltaTime;
-                if (playtime > 300 && !_marathonReported)
-                {
-                    _marathonReported = true;
-                    StageServices.LongPlay();
-                }
-            }
+            var news = play.Tick(Time.DeltaTime, _isPause);
+            if ((news & PlayNews.Began) != 0) Log.Line("stage " + Inv.S(currentStage) + " in play");
+            if ((news & PlayNews.LongPlay) != 0) StageServices.LongPlay();
             yield return null;
         }
     }
@@ -232,8 +238,6 @@ public sealed partial class Stage : Behaviour
         FocusBear(() =>
         {
             _goQueued = false;
-            _turns.Commit();
-            m_Bear.enteredDoor = -1;
             // Called when the bear stops; after a goal or a trap the play has already ended.
             m_Bear.GoBear(() =>
             {
@@ -360,6 +364,7 @@ public sealed partial class Stage : Behaviour
 
     void BearEnd()
     {
+        Session.Finish(cleared: true);
         SavePlayData();
         if (callback_stageEnd != null)
         {
@@ -371,6 +376,7 @@ public sealed partial class Stage : Behaviour
 
     void BearTrap()
     {
+        Session.Finish(cleared: false);
         callback_stageEnd?.Invoke(false, null);
         EndPlay();
     }
@@ -379,6 +385,5 @@ public sealed partial class Stage : Behaviour
     {
         callback_stageEnd = null;
         StopSequence("Co_PlayTime");
-        IsPlaying = false;
     }
 }

@@ -23,7 +23,15 @@ public class BackKeyTests : ShellFixture
     [InlineData(Key.Backspace, false, PT.Quit)]
     public void With_no_popup_open_Back_opens_pause_while_playing_and_quit_otherwise(Key key, bool playing, PT expected)
     {
-        InGame.Stage.IsPlaying = playing;
+        if (playing)
+        {
+            // A stage in play, its opening over, once start-up has settled on the title.
+            InGame.StageScene.Build();
+            G.Frames(5);
+            InGame.Stage.LoadStageFromData(MapText.Of("S 0 0 0", "E 180 95 0"));
+            InGame.Stage.Start((_, _) => { });
+            G.RunUntil(() => InGame.Stage.IsPlaying, 200);
+        }
         G.PressKey(key);
         Assert.Equal(1, UIController.GetPopupCount());
         Assert.Same(_screens.Popups[(int)expected], UIController.GetCurrentPopup());

@@ -42,6 +42,25 @@ public sealed class PlayTests : IDisposable
         var before = _w.Room(0).openedDoorIndex!.ToArray();
         _w.Tap(_w.Room(0));
         Assert.Equal(before, _w.Room(0).openedDoorIndex);
+        // Nor does a turn asked for in code: every turn goes through the play's rules.
+        _w.Room(0).RotateRoom(1);
+        Assert.Equal(before, _w.Room(0).openedDoorIndex);
+        Assert.Equal(0, Stage.TurnCount);
+    }
+
+    [Fact]
+    public void The_play_begins_on_its_own_clock_whatever_becomes_of_the_opening_view_move()
+    {
+        Stage.Start((ok, shot) => _w.Results.Add((ok, shot)));
+        _w.Game.Frames(3);
+        S.StopSequence("Co_FocusBear");
+        Assert.False(Stage.IsPlaying);
+        _w.Game.RunSeconds(0.7f);
+        Assert.True(Stage.IsPlaying);
+        Assert.True(_w.Game.Logged("stage 1 in play"));
+        Solve();
+        _w.Go();
+        Assert.True(_w.Results.Single().success);
     }
 
     [Fact]
