@@ -28,14 +28,17 @@ def options(help_text):
 
 
 def controls(readme):
-    """(action, mouse, keys) rows of the README's controls table."""
+    """(action, [(column, what)]) rows of the README's controls table, whatever its columns after the action."""
     section = readme.split("\n## Controls", 1)[1].split("\n## ", 1)[0]
-    rows = []
+    rows, header = [], None
     for line in section.splitlines():
-        cells = [c.strip() for c in line.strip().strip("|").split("|")]
-        if len(cells) != 3 or cells[0] in ("Action", "") or set(cells[0]) <= set("-: "):
+        if not line.startswith("|"):
             continue
-        rows.append(tuple(cells))
+        cells = [c.strip() for c in line.strip().strip("|").split("|")]
+        if header is None:
+            header = cells
+        elif not all(set(c) <= set("-: ") for c in cells):
+            rows.append((cells[0], [(h, c) for h, c in zip(header[1:], cells[1:]) if c]))
     if not rows:
         raise SystemExit("manpage.py: no controls table in the README")
     return rows
@@ -89,11 +92,8 @@ def main(help_path, readme_path, version, date, command, site, out):
     for name, value, what in options(help_text):
         m += [".TP", (".BI %s \" %s\"" % (roff(name), roff(value))) if value else ".B %s" % roff(name), roff(what[:1].upper() + what[1:]) + "."]
     m.append(".SH CONTROLS")
-    for action, mouse, keys in controls(readme):
-        m += [".TP", ".B %s" % roff(action)]
-        said = ["Mouse: " + mouse] if mouse else []
-        said += ["Keys: " + keys] if keys else []
-        m.append(roff("; ".join(said)) + ".")
+    for action, ways in controls(readme):
+        m += [".TP", ".B %s" % roff(action), roff("; ".join(h + ": " + c for h, c in ways)) + "."]
     m.append(".SH ENVIRONMENT")
     for name, what in ENVIRONMENT:
         m += [".TP", ".B %s" % name, what]

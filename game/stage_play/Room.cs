@@ -91,16 +91,19 @@ public sealed class Room : Behaviour
     /// <summary>Turns the room back (anticlockwise) by one sixth; a locked room refuses, as with a forward turn.</summary>
     public void RotateRoomBack() => stage?.TurnRoom(this, -1);
 
-    /// <summary>Shows a turn the play decided: the door overlay follows the cell, with the turn or the lock sound.</summary>
-    public void ShowTurn(bool turned)
+    /// <summary>
+    /// Shows a turn the play decided: the door overlay follows the cell, with the turn or the lock sound unless
+    /// <paramref name="quiet"/> (a play replayed at once).
+    /// </summary>
+    public void ShowTurn(bool turned, bool quiet = false)
     {
         ResetScale();
         if (!turned)
         {
-            StageServices.RoomLocked();
+            if (!quiet) StageServices.RoomLocked();
             return;
         }
-        StageServices.RoomTurned();
+        if (!quiet) StageServices.RoomTurned();
         if (doorImage != null) doorImage.Node.LocalRotation = -60 * angleCount;
     }
 

@@ -49,6 +49,38 @@ public sealed class PlayTests : IDisposable
     }
 
     [Fact]
+    public void A_play_replayed_to_just_before_its_second_GO_stands_as_it_stood_and_plays_on()
+    {
+        _w.StartPlay();
+        _w.Go();                                // room 2 is turned wrong: the bear takes room 1's honey and waits there
+        _w.Tap(_w.Room(2));
+        string before = Shown();
+        _w.Go();
+        Assert.True(_w.Results.Single().success);
+        var moves = S.Session.MovesBeforeGo(1);
+        Assert.Equal("go turn:2:1", string.Join(" ", moves));
+
+        // The map afresh, as after a trap (a clear's record would have kept room 1's honey).
+        S.SetStage(Line, null);
+        _w.Game.Audio.Events.Clear();
+        Assert.True(S.ReplayMoves(moves));
+        Assert.Empty(_w.Game.Audio.Events);    // replayed quietly
+        Assert.Equal(before, Shown());
+        Assert.False(_w.Room(1).HasHoney);
+        Assert.False(S.ReplayMoves(moves));    // only onto a play not yet begun
+
+        _w.StartPlay();
+        _w.Go();
+        Assert.Equal(2, _w.Results.Count);
+        Assert.True(_w.Results[1].success);
+        Assert.Equal(new[] { 1, 2, 3 }, Charactor.movePath);
+
+        // Turns, path, honey, the bear's place and room 2's door picture, as one text.
+        string Shown() => Stage.TurnCount + " | " + string.Join(",", Charactor.movePath) + " | " + string.Join(",", Charactor.honeyIdx)
+            + " | " + _w.Bear.postion + " | " + _w.Room(2).doorImage!.Node.LocalRotation;
+    }
+
+    [Fact]
     public void The_play_begins_on_its_own_clock_whatever_becomes_of_the_opening_view_move()
     {
         Stage.Start((ok, shot) => _w.Results.Add((ok, shot)));
