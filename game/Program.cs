@@ -31,6 +31,10 @@ public static class Program
             new GameOption(GameScenes.StageOption, "N", "start at stage N, 1 to " + Inv.S(InGame.Stage.MAX_STAGE_CNT),
                 v => int.TryParse(v, System.Globalization.NumberStyles.Integer, Inv.C, out int n) && n >= 1 && n <= InGame.Stage.MAX_STAGE_CNT
                     ? null : GameScenes.StageOption + " wants a stage from 1 to " + Inv.S(InGame.Stage.MAX_STAGE_CNT) + ", not " + v),
+            new GameOption(MetaGame.MyStagesPage.PlayOption, "NAME", "start on one of your own stages: a map the stage editor saved",
+                v => Puzzle.MapNames.IsValid(v) ? null : MetaGame.MyStagesPage.PlayOption + " wants a map name (letters, digits, _ and -), not " + v),
+            new GameOption(MetaGame.MyStagesPage.EditOption, "NAME", "with --scene editor: open the editor on a map it saved",
+                v => Puzzle.MapNames.IsValid(v) ? null : MetaGame.MyStagesPage.EditOption + " wants a map name (letters, digits, _ and -), not " + v),
         },
         Fonts = () => FontSetup.Choice(DemoScene.Lines.Select(l => l.text)),
         Icon = "icon/icon",

@@ -17,6 +17,7 @@ public static class GameScene
         SaveNotice.Build();
         var shell = new Node("QuillFen").AddComponent<QuillFen>();
         shell.StartStage = o?.IntValue(HoneycombBear.GameScenes.StageOption);
+        shell.StartMyStage = o != null && o.Values.TryGetValue(MetaGame.MyStagesPage.PlayOption, out var mine) ? mine : null;
         return shell;
     }
 }

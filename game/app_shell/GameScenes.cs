@@ -41,7 +41,8 @@ public static class GameScenes
                 break;
             case "editor":
                 PrepareEditor();
-                Editor.EditorScene.Build();
+                var editor = Editor.EditorScene.Build();
+                if (o.Values.TryGetValue(MetaGame.MyStagesPage.EditOption, out var map)) editor.LoadOnStart = map;
                 break;
             case "demo":
                 DemoScene.Build();

@@ -15,6 +15,8 @@ public partial class QuillFen : AppCommon
 
     /// <summary>A stage to open straight after start-up (the --stage option), or none for the title.</summary>
     public int? StartStage;
+    /// <summary>One of the player's own stages to start on (the editor's Play hands over with it).</summary>
+    public string? StartMyStage;
 
     protected internal override void Awake()
     {
@@ -56,6 +58,11 @@ public partial class QuillFen : AppCommon
         MetaGame.UIController.RefreshText();
         MetaGame.UIController.RefrehsCash();
         if (StartStage is { } n) MetaGame.UIController.PlayStage(n);
+        else if (StartMyStage is { } name)
+        {
+            // A map that is gone or not fair: the list, which says why.
+            if (!MetaGame.UIController.PlayPlayersStage(name)) MetaGame.UIController.BackToMyStages();
+        }
         else Log.Line("title shown");
     }
 
@@ -117,14 +124,28 @@ public partial class QuillFen : AppCommon
 
     public static void Analytics_OnStageClear(int stage, int honey, int time)
     {
-        Analytics.SendFacebookEvent("clearstage", 1, new Dictionary<string, object> { ["stage"] = stage, ["honey"] = honey, ["time"] = time });
-        Analytics.SendFirebaseEvent("clearstage", new AnalyticsParameter("stage", stage), new AnalyticsParameter("honey", honey), new AnalyticsParameter("time", time));
+        var facebook = new Dictionary<string, object> { ["stage"] = stage, ["honey"] = honey, ["time"] = time };
+        var firebase = new List<AnalyticsParameter> { new("stage", stage), new("honey", honey), new("time", time) };
+        MarkPlayers(stage, facebook, firebase);
+        Analytics.SendFacebookEvent("clearstage", 1, facebook);
+        Analytics.SendFirebaseEvent("clearstage", [.. firebase]);
     }
 
     public static void Analytics_OnStageRetry(int stage)
     {
-        Analytics.SendFacebookEvent("retrystage", 1, new Dictionary<string, object> { ["stage"] = stage });
-        Analytics.SendFirebaseEvent("retrystage", new AnalyticsParameter("stage", stage));
+        var facebook = new Dictionary<string, object> { ["stage"] = stage };
+        var firebase = new List<AnalyticsParameter> { new("stage", stage) };
+        MarkPlayers(stage, facebook, firebase);
+        Analytics.SendFacebookEvent("retrystage", 1, facebook);
+        Analytics.SendFirebaseEvent("retrystage", [.. firebase]);
+    }
+
+    /// <summary>A stage a player drew is marked as such, so its plays are never counted as the game's stages.</summary>
+    static void MarkPlayers(int stage, Dictionary<string, object> facebook, List<AnalyticsParameter> firebase)
+    {
+        if (!InGame.PlayerStages.IsPlayers(stage)) return;
+        facebook["players_stage"] = 1;
+        firebase.Add(new AnalyticsParameter("players_stage", 1));
     }
 
     public static void Analytics_UseItem(int id, int count)

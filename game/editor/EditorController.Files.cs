@@ -75,7 +75,7 @@ public sealed partial class EditorController
 
     // ---- files ----
 
-    public static string GetDataSavePath() => AppPaths.PersistentDataPath + "/0_pell_moth/text/map/";
+    public static string GetDataSavePath() => PlayerStages.Folder;
 
     /// <summary>
     /// A map name is a name, not a path: letters a-z, digits, "_" and "-" only, so no folder, no "..", no NUL.

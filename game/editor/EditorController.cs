@@ -58,6 +58,8 @@ public sealed partial class EditorController : Behaviour
     public JsonObject? LoadedHint => _hintPath;
     public bool IsTestPlaying => _testPlaying;
     public string StatusText { get; private set; } = "";
+    /// <summary>A map to load as the editor opens (the game's My stages hands over with it).</summary>
+    public string? LoadOnStart;
     public string FairnessText { get; private set; } = "";
 
     /// <summary>Every status line is logged too, so a designer (and a test) can follow what happened.</summary>
@@ -89,6 +91,11 @@ public sealed partial class EditorController : Behaviour
         if (Stage.singleton != null) Stage.singleton.BearStoppedShort += OnBearStopped;
         SetStatus("EDITOR_STATUS_READY".Locale() ?? "");
         RefreshFairness();
+        if (LoadOnStart != null && m_FileName != null)
+        {
+            m_FileName.Text = LoadOnStart;
+            OnLoad();
+        }
     }
 
     // ---- the controls ----
@@ -250,7 +257,7 @@ public sealed partial class EditorController : Behaviour
 
     // ---- status ----
 
-    void SetStatus(string text)
+    internal void SetStatus(string text)
     {
         StatusText = text;
         if (m_Status != null) m_Status.Text = text;

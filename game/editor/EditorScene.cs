@@ -122,18 +122,23 @@ public static class EditorScene
         title.Text = L("EDITOR_TITLE");
 
         float x = 226;
-        ctl.m_MapSize = Field(top, "mapSize", Left(x, 8, 132, 42), L("EDITOR_SIZE_HINT"), 7);
+        ctl.m_MapSize = Field(top, "mapSize", Left(x, 8, 110, 42), L("EDITOR_SIZE_HINT"), 7);
         // Every character is taken: a size that does not read is refused whole on Create, never half-read.
         var files = new List<Node> { ctl.m_MapSize.Node };
-        files.Add(Wide(top, "create", Left(x += 140, 4, 126, 52), L("EDITOR_CREATE"), ctl.OnCreate, "Enter", badgeBelow: true).Node);
+        files.Add(Wide(top, "create", Left(x += 118, 4, 112, 52), L("EDITOR_CREATE"), ctl.OnCreate, "Enter", badgeBelow: true).Node);
 
-        ctl.m_FileName = Field(top, "fileName", Left(x += 152, 8, 190, 42), L("EDITOR_NAME_HINT"), EditorController.MAX_NAME_LENGTH);
+        ctl.m_FileName = Field(top, "fileName", Left(x += 124, 8, 170, 42), L("EDITOR_NAME_HINT"), EditorController.MAX_NAME_LENGTH);
         files.Add(ctl.m_FileName.Node);
-        files.Add(Wide(top, "load", Left(x += 198, 4, 120, 52), L("EDITOR_LOAD"), ctl.OnLoad, null).Node);
-        files.Add(Wide(top, "save", Left(x += 126, 4, 120, 52), L("EDITOR_SAVE"), ctl.OnSave, null).Node);
+        files.Add(Wide(top, "load", Left(x += 176, 4, 100, 52), L("EDITOR_LOAD"), ctl.OnLoad, null).Node);
+        files.Add(Wide(top, "save", Left(x += 104, 4, 100, 52), L("EDITOR_SAVE"), ctl.OnSave, null).Node);
+        // Out to the game: the map as one of My stages, or its code for a friend.
+        var share = top.AddComponent<EditorShare>();
+        share.m_Editor = ctl;
+        files.Add(Wide(top, "playAsStage", Left(x += 104, 4, 112, 52), L("EDITOR_PLAY_STAGE"), share.OnPlayAsStage, null).Node);
+        files.Add(Wide(top, "copyCode", Left(x += 116, 4, 140, 52), L("EDITOR_COPY_CODE"), share.OnCopyCode, null).Node);
 
-        var play = Wide(top, "play", At(TopRight, -96, 30, 172, 52), L("EDITOR_PLAY"), ctl.OnPlay, null, primary: true);
-        var end = Wide(top, "end", At(TopRight, -96, 30, 172, 52), L("EDITOR_END"), ctl.OnEndTest, "Esc", badgeBelow: true);
+        var play = Wide(top, "play", At(TopRight, -83, 30, 154, 52), L("EDITOR_PLAY"), ctl.OnPlay, null, primary: true);
+        var end = Wide(top, "end", At(TopRight, -83, 30, 154, 52), L("EDITOR_END"), ctl.OnEndTest, "Esc", badgeBelow: true);
         var go = RoundButton(canvasNode, "go", true, "ui/icon_play", At(BottomRight, -70, -StatusHeight - 62, 104, 104), ctl.OnGo);
         KeyHint(go.Node, "G", At(TopRight, -14, 10, 24, 22));
 

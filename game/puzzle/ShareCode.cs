@@ -6,6 +6,9 @@ namespace Puzzle;
 /// <summary>A stage read from a share code that passed every check: its name, map, map text and fewest turns.</summary>
 public sealed record SharedStage(string Name, StageMap Map, string MapText, int FewestTurns);
 
+/// <summary>What is wrong with a code, for a screen to say in the player's language.</summary>
+public enum CodeFault { None, Empty, NotACode, TooLong, Newer, CutShort, Checksum, Damaged, BadName, TooBig, NotFair }
+
 /// <summary>
 /// A stage as one short line of text a player can paste anywhere: "HB1.", the map's name, ".", then the map
 /// packed in bits and written in the URL-safe base64 letters. The packed part starts with its own length (so a
@@ -107,87 +110,98 @@ public static class ShareCode
     /// The stage in a code when it passes the very checks `tools/level import` makes, fairness included;
     /// otherwise null and one line saying what is wrong.
     /// </summary>
-    public static SharedStage? Decode(string code, out string error, IStageEngine? engine = null)
+    public static SharedStage? Decode(string code, out string error, IStageEngine? engine = null) => Decode(code, out error, out _, out _, engine);
+
+    /// <param name="fault">What kind of fault it is.</param>
+    /// <param name="reason">For a stage that is not fair, the check's first reason.</param>
+    public static SharedStage? Decode(string code, out string error, out CodeFault fault, out string reason, IStageEngine? engine = null)
     {
-        var map = Read(code, out string name, out error);
+        reason = "";
+        var map = Read(code, out string name, out error, out fault);
         if (map == null) return null;
         string text = MapFile.Write(map);
         var reasons = StageCheck.Reasons(text, engine, out var report);
         if (reasons.Count > 0)
         {
             error = "the stage in the code is not fair: " + reasons[0];
+            fault = CodeFault.NotFair;
+            reason = reasons[0];
             return null;
         }
         return new SharedStage(name, map, text, report?.FewestTurns ?? 0);
     }
 
     /// <summary>The map a code holds and its name, checking the code's form but not the stage; null with the reason.</summary>
-    public static StageMap? Read(string code, out string name, out string error)
+    public static StageMap? Read(string code, out string name, out string error) => Read(code, out name, out error, out _);
+
+    public static StageMap? Read(string code, out string name, out string error, out CodeFault fault)
     {
         name = "";
         error = "";
+        fault = CodeFault.None;
         code = code.Trim();
-        if (code.Length == 0) return Fail(out error, "the code is empty");
+        if (code.Length == 0) return Fail(out error, out fault, CodeFault.Empty, "the code is empty");
         if (code.Length > MaxLength)
-            return Fail(out error, FormattableString.Invariant($"the code is {code.Length} characters long; a stage code has at most {MaxLength}"));
+            return Fail(out error, out fault, CodeFault.TooLong, FormattableString.Invariant($"the code is {code.Length} characters long; a stage code has at most {MaxLength}"));
         int dot = code.IndexOf('.');
         int last = code.LastIndexOf('.');
         string head = dot < 0 ? code : code[..dot];
         if (!head.StartsWith(Prefix, StringComparison.Ordinal) || head.Length == Prefix.Length || !head[Prefix.Length..].All(char.IsAsciiDigit)
             || !int.TryParse(head[Prefix.Length..], NumberStyles.None, CultureInfo.InvariantCulture, out int version) || version < 1)
-            return Fail(out error, "this is not a stage code: a stage code begins with " + Head);
+            return Fail(out error, out fault, CodeFault.NotACode, "this is not a stage code: a stage code begins with " + Head);
         if (version > Version)
-            return Fail(out error, FormattableString.Invariant($"the code is of version {version}, from a newer game; this game reads codes of version {Version}"));
-        if (last == dot) return Fail(out error, "the code is cut short: its map is missing");
+            return Fail(out error, out fault, CodeFault.Newer, FormattableString.Invariant($"the code is of version {version}, from a newer game; this game reads codes of version {Version}"));
+        if (last == dot) return Fail(out error, out fault, CodeFault.CutShort, "the code is cut short: its map is missing");
         name = code[(dot + 1)..last];
         string packed = code[(last + 1)..];
         var bytes = FromBase64Url(packed);
-        if (bytes == null) return Fail(out error, "the code is damaged: it holds letters no code uses");
+        if (bytes == null) return Fail(out error, out fault, CodeFault.Damaged, "the code is damaged: it holds letters no code uses");
 
         var reader = new BitReader(bytes);
-        if (!reader.Var(out int total) || total < CheckBytes + 1) return Fail(out error, "the code is cut short: its map is missing");
-        if (bytes.Length < total) return Fail(out error, "the code is cut short: its end is missing");
-        if (bytes.Length > total) return Fail(out error, "the code is damaged: it is longer than it says");
+        if (!reader.Var(out int total) || total < CheckBytes + 1) return Fail(out error, out fault, CodeFault.CutShort, "the code is cut short: its map is missing");
+        if (bytes.Length < total) return Fail(out error, out fault, CodeFault.CutShort, "the code is cut short: its end is missing");
+        if (bytes.Length > total) return Fail(out error, out fault, CodeFault.Damaged, "the code is damaged: it is longer than it says");
         int bodyStart = reader.BytePosition;
         var body = bytes[bodyStart..^CheckBytes];
         uint check = Crc32(Encoding.ASCII.GetBytes(Head + name + "."), body);
         for (int i = 0; i < CheckBytes; i++)
             if (bytes[^CheckBytes..][i] != (byte)(check >> (8 * i)))
-                return Fail(out error, "the code is damaged: its checksum does not match (a letter was changed or lost)");
+                return Fail(out error, out fault, CodeFault.Checksum, "the code is damaged: its checksum does not match (a letter was changed or lost)");
         // Only now is the name the sender's: it must still be a plain name, or it could point out of the folder.
         if (!MapNames.IsValid(name))
-            return Fail(out error, FormattableString.Invariant($"the code names its stage \"{name}\", which is not a plain map name (letters, digits, _ and - only, at most {MapNames.MaxLength})"));
+            return Fail(out error, out fault, CodeFault.BadName, FormattableString.Invariant($"the code names its stage \"{name}\", which is not a plain map name (letters, digits, _ and - only, at most {MapNames.MaxLength})"));
 
         var bits = new BitReader(body);
         if (!bits.Var(out int w) || !bits.Var(out int h) || !bits.Var(out int n) || !bits.Var(out int hints))
-            return Fail(out error, "the code is damaged: its map is incomplete");
+            return Fail(out error, out fault, CodeFault.Damaged, "the code is damaged: its map is incomplete");
         if (w < 1 || h < 1 || w > HexGrid.MaxSide || h > HexGrid.MaxSide)
-            return Fail(out error, FormattableString.Invariant($"the code's map is {w}x{h}; a stage is at most {HexGrid.MaxSide}x{HexGrid.MaxSide}"));
+            return Fail(out error, out fault, CodeFault.TooBig, FormattableString.Invariant($"the code's map is {w}x{h}; a stage is at most {HexGrid.MaxSide}x{HexGrid.MaxSide}"));
         if (n > w * h || hints > 4 * w * h)
-            return Fail(out error, FormattableString.Invariant($"the code's map has {n} rooms and a hint of {hints} steps, more than a {w}x{h} grid holds"));
+            return Fail(out error, out fault, CodeFault.TooBig, FormattableString.Invariant($"the code's map has {n} rooms and a hint of {hints} steps, more than a {w}x{h} grid holds"));
         var map = new StageMap { HasHint = hints > 0 };
         int cellBits = BitsFor(w * h), roomBits = BitsFor(n);
         for (int i = 0; i < n; i++)
         {
             if (!bits.Get(TypeBits, out int type) || !bits.Get(TurnBits, out int turn) || !bits.Get(1, out int honey) || !bits.Get(cellBits, out int cell))
-                return Fail(out error, "the code is damaged: its map is incomplete");
+                return Fail(out error, out fault, CodeFault.Damaged, "the code is damaged: its map is incomplete");
             if (type >= RoomCodes.All.Length || turn > 6 || cell >= w * h)
-                return Fail(out error, "the code is damaged: it holds a room that cannot be");
+                return Fail(out error, out fault, CodeFault.Damaged, "the code is damaged: it holds a room that cannot be");
             var (x, y) = HexGrid.Cell(w, h, cell / w, cell % w);
             map.Rooms.Add(new MapRoom(RoomCodes.All[type], turn * 60, x, y, honey == 1));
         }
         for (int i = 0; i < hints; i++)
         {
-            if (!bits.Get(roomBits, out int room)) return Fail(out error, "the code is damaged: its map is incomplete");
-            if (room >= n) return Fail(out error, "the code is damaged: its hint leads to a room that is not there");
+            if (!bits.Get(roomBits, out int room)) return Fail(out error, out fault, CodeFault.Damaged, "the code is damaged: its map is incomplete");
+            if (room >= n) return Fail(out error, out fault, CodeFault.Damaged, "the code is damaged: its hint leads to a room that is not there");
             map.HintPath.Add(room);
         }
         return map;
     }
 
-    static StageMap? Fail(out string error, string why)
+    static StageMap? Fail(out string error, out CodeFault fault, CodeFault kind, string why)
     {
         error = why;
+        fault = kind;
         return null;
     }
 

@@ -18,7 +18,7 @@ public static class ButtonTips
         ["settings"] = "SETTING_TITLE", ["collection"] = "COLLECTION", ["achievements"] = "SVC_ACH_TITLE",
         ["leaderboard"] = "SVC_LB_TITLE", ["signIn"] = "TIP_SIGN_IN", ["gameCenter"] = "TIP_SIGN_IN",
         ["close"] = "SVC_VIDEO_CLOSE", ["home"] = "PAUSE_HOME", ["prev"] = "TIP_PREV_CHAPTER",
-        ["next"] = "TIP_NEXT_CHAPTER", ["back"] = "TIP_BACK", ["bonus"] = "REWARD_CONFIRM_TITLE",
+        ["next"] = "TIP_NEXT_CHAPTER", ["prevPage"] = "TIP_PREV_PAGE", ["nextPage"] = "TIP_NEXT_PAGE", ["myStages"] = "LEVEL_MINE", ["back"] = "TIP_BACK", ["bonus"] = "REWARD_CONFIRM_TITLE",
         ["replay"] = "CLEAR_REPLAY", ["music"] = "SETTING_BGM", ["sound"] = "SETTING_SFX", ["notifications"] = "SETTING_NOTI",
     };
 

@@ -132,6 +132,8 @@ public partial class UIController : Behaviour
     public void SetTitle(string text)
     {
         if (m_Title != null) m_Title.Text = text;
+        if (m_HintCost != null)
+            m_HintCost.Text = InGame.PlayerStages.IsPlayers(Stage.currentStage) ? "HINT_FREE".Locale() : Inv.S(ScreenServices.Games.HINT_COST);
     }
 
     // ---- buttons ----
@@ -155,6 +157,12 @@ public partial class UIController : Behaviour
     {
         // Nothing to show (no rooms, or the hint already flying): nothing is charged.
         if (!Stage.CanShowHint) return;
+        // The hint of a player's own stage is free: it is the drawer's own walk, or the solver's.
+        if (InGame.PlayerStages.IsPlayers(Stage.currentStage))
+        {
+            Stage.ShowHint();
+            return;
+        }
         if (ScreenServices.Games.BuyItem(ID_HINT_ITEM))
         {
             Stage.ShowHint();

@@ -342,24 +342,29 @@ public static partial class ScreensLayout
         var p = Make<PopupLevels>(popups, ui, PT.Levels, new Vector2(1100, 580), out var panel);
         p.m_Title = Ribbon(panel, "ribbon", 480);
         p.m_DefaultButton = CloseButton(panel, p.OnClose);
-        const float TAB_STEP = 160, TAB_W = 152;
-        var tabs = Ui("tabs", panel, At(Top, 0, 106, 6 * TAB_STEP, 56));
+        // The chapters' tabs, then a wider one for My stages, whose name is longer in most languages.
+        const float TAB_STEP = 144, TAB_W = 140, MY_TAB_W = 190;
+        var tabs = Ui("tabs", panel, At(Top, 0, 106, PopupLevels.BONUS_PAGE * TAB_STEP + MY_TAB_W, 56));
         var pages = Ui("pages", panel, Stretch(TopLeft, BottomRight, 48, 140, 48, 48));
         NineSlice(pages, "bg", "ui/panel_inner", Fill(), InnerBorder);
         // Five chapters, then the bonus stages.
-        for (int c = 1; c <= PopupLevels.BONUS_PAGE; c++)
+        Label Tab(int c)
         {
-            int chapter = c;
-            var tabNode = Ui("tab" + c, tabs, At(Left, TAB_STEP / 2 + (c - 1) * TAB_STEP, 0, TAB_W, 56));
+            float w = c == PopupLevels.MY_PAGE ? MY_TAB_W - 6 : TAB_W;
+            var tabNode = Ui("tab" + c, tabs, At(Left, (c - 1) * TAB_STEP + w / 2 + 2, 0, w, 56));
             var tabImg = tabNode.AddComponent<Image>();
             tabImg.Sprite = Sprites.Get("ui/tab_normal");
             tabImg.Border = new Vector4(24, 24, 24, 8);
             var tab = tabNode.AddComponent<Button>();
             tab.NormalSprite = tabImg.Sprite;
             tab.PressedScale = 0.97f;
-            tab.Click += () => p.ShowChapter(chapter);
+            tab.Click += () => p.ShowChapter(c);
             p.m_Tabs[c - 1] = tab;
-            var tabLabel = Text(tabNode, "caption", Stretch(TopLeft, BottomRight, 14, 6, 14, 8), 24, Ink, FontStyle.Bold);
+            return Text(tabNode, "caption", Stretch(TopLeft, BottomRight, 8, 6, 8, 8), 24, Ink, FontStyle.Bold);
+        }
+        for (int c = 1; c <= PopupLevels.BONUS_PAGE; c++)
+        {
+            var tabLabel = Tab(c);
 
             var page = Ui("chapter" + c, pages, Fill());
             page.SetActive(false);
@@ -376,11 +381,71 @@ public static partial class ScreensLayout
             cell.m_StageList = BuildCells(page, cell, before, Server.Static.Chapters.Last(c) - before);
             p.m_ChapterList[c - 1] = cell;
         }
+        p.m_MyTabLabel = Tab(PopupLevels.MY_PAGE);
+        p.m_MyPage = BuildMyStages(pages);
         var prev = RoundButton(panel, "prev", false, "ui/icon_back", At(Left, 6, 34, 52, 52), p.OnPrevChapter);
         prev.Node.Ui!.Pivot = new Vector2(0, 0.5f);
         var next = RoundButton(panel, "next", false, "ui/icon_next", At(Right, -6, 34, 52, 52), p.OnNextChapter);
         next.Node.Ui!.Pivot = new Vector2(1, 0.5f);
         panel.Parent!.Parent!.AddComponent<ArrowKeys>().Levels = p;
+    }
+
+    /// <summary>
+    /// My stages: the code field and Paste across the top with the message line under them, four rows of maps
+    /// (or the preview of a pasted code in their place), and the page arrows when there are more.
+    /// </summary>
+    static MyStagesPage BuildMyStages(Node pages)
+    {
+        var page = Ui("mine", pages, Fill());
+        page.SetActive(false);
+        var my = page.AddComponent<MyStagesPage>();
+        var sheet = InGame.SpriteImport.Load(new Node("PreviewSheet", page), "stage", InGame.StageScene.RoomPictures);
+
+        var field = Ui("code", page, At(TopLeft, 24, 16, 640, 52));
+        field.Ui!.Pivot = Vector2.Zero;
+        my.m_CodeField = field.AddComponent<TextField>();
+        my.m_CodeField.MaxLength = Puzzle.ShareCode.MaxLength;
+        my.m_CodeField.FontSize = 22;
+        my.m_CodeField.Submitted += _ => my.OnPaste();
+        Primary(page, "paste", At(TopRight, -160, 42, 280, 64), my.OnPaste, out my.m_PasteLabel, "ui/icon_share");
+        my.m_Message = Text(page, "message", Band(74, 30, 24, 24), 20, Ink, FontStyle.Bold);
+
+        var list = Ui("list", page, Stretch(TopLeft, BottomRight, 20, 110, 20, 52));
+        my.m_List = list;
+        for (int i = 0; i < MyStagesPage.ROWS; i++)
+        {
+            var rowNode = Ui("row" + i, list, Band(i * 58, 54));
+            Fill(rowNode, "bg", Fill(), new Color(255, 248, 230, 150), 12);
+            var row = rowNode.AddComponent<MyStageRow>();
+            row.m_Name = Text(rowNode, "name", UiRect.At(Left, new Vector2(18, 0), new Vector2(228, 46), new Vector2(0, 0.5f)), 24, Ink, FontStyle.Bold, TextAlign.Left);
+            row.m_Info = Text(rowNode, "info", Stretch(TopLeft, BottomRight, 256, 4, 240, 4), 20, InkSoft, FontStyle.Regular, TextAlign.Left);
+            row.m_ParMark = Picture(rowNode, "par", "ui/mark_par", At(Right, -206, 0, 40, 40));
+            row.m_Action = Secondary(rowNode, "action", At(Right, -90, 0, 164, 50), row.OnAction, out var action);
+            row.m_ActionLabel = action;
+            my.m_Rows[i] = row;
+        }
+        my.m_Empty = Body(list, Fill(24), 24);
+
+        var pager = Ui("pager", page, At(Bottom, 0, -26, 260, 48));
+        my.m_Pager = pager;
+        RoundButton(pager, "prevPage", false, "ui/icon_back", At(Left, 24, 0, 48, 48), my.OnPrevPage);
+        my.m_PageLabel = Text(pager, "page", At(Center, 0, 0, 140, 40), 22, Ink, FontStyle.Bold);
+        RoundButton(pager, "nextPage", false, "ui/icon_next", At(Right, -24, 0, 48, 48), my.OnNextPage);
+
+        // The preview of a pasted code: the map drawn small, its name and figures, Save and Cancel.
+        var preview = Ui("preview", page, Stretch(TopLeft, BottomRight, 20, 110, 20, 12));
+        Fill(preview, "bg", Fill(), new Color(255, 248, 230, 170), 14);
+        my.m_Preview = preview;
+        var map = Ui("map", preview, UiRect.At(Left, new Vector2(16, 0), new Vector2(420, 250), new Vector2(0, 0.5f)));
+        my.m_PreviewMap = map.AddComponent<MapPreview>();
+        my.m_PreviewMap.m_Sheet = sheet;
+        var side = Ui("side", preview, Stretch(TopLeft, BottomRight, 460, 16, 24, 16));
+        my.m_PreviewName = Text(side, "name", Band(6, 44), 32, Ink, FontStyle.Bold);
+        my.m_PreviewInfo = Text(side, "info", Band(58, 64), 22, InkSoft);
+        Primary(side, "save", At(Top, -128, 160, 240, 70), my.OnSavePasted, out my.m_SaveLabel, "ui/icon_next");
+        Secondary(side, "cancel", At(Top, 128, 160, 240, 70), my.OnCancelPasted, out my.m_CancelLabel, "ui/icon_close");
+        preview.SetActive(false);
+        return my;
     }
 
     /// <summary>Stage cells are drawn larger than their pictures' canvas size: a desktop window has room.</summary>
@@ -515,6 +580,7 @@ public sealed class ArrowKeys : Behaviour
     {
         if (Levels == null || UIController.GetCurrentPopup() != Levels) return;
         if (UiFocus.Current != null || UiFocus.KeyHandledThisFrame) return; // the arrows move the focus
+        if (TextField.Focused != null) return; // typing a code
         if (Input.GetKeyDown(Key.Right)) Levels.OnNextChapter();
         if (Input.GetKeyDown(Key.Left)) Levels.OnPrevChapter();
     }

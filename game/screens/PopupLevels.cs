@@ -8,13 +8,18 @@ public class PopupLevels : Popup
 {
     /// <summary>The page after the five chapters: the bonus stages.</summary>
     public const int BONUS_PAGE = 6;
+    /// <summary>The last page: the player's own stages.</summary>
+    public const int MY_PAGE = 7;
+    public const int PAGE_COUNT = MY_PAGE;
 
     public CellChapter?[] m_ChapterList = new CellChapter?[BONUS_PAGE];
 
     /// <summary>Caption of the popup's ribbon.</summary>
     public Label? m_Title;
     /// <summary>One tab per chapter; the tab of the shown chapter looks selected.</summary>
-    public Button?[] m_Tabs = new Button?[BONUS_PAGE];
+    public Button?[] m_Tabs = new Button?[PAGE_COUNT];
+    public MyStagesPage? m_MyPage;
+    public Label? m_MyTabLabel;
 
     public int ShownChapter { get; private set; } = 1;
 
@@ -35,6 +40,7 @@ public class PopupLevels : Popup
     protected override void OnShow()
     {
         if (m_Title != null) m_Title.Text = "LEVEL_TITLE".Locale();
+        if (m_MyTabLabel != null) m_MyTabLabel.Text = "LEVEL_MINE".Locale();
         // Open on the chapter of the stage to play next; once all 55 are cleared, on the bonus stages.
         ShowChapter(PlayerProgress.Stage > InGame.Stage.MAX_STAGE_CNT ? BONUS_PAGE : ChapterOf(Math.Min(PlayerProgress.Stage, InGame.Stage.MAX_STAGE_CNT)));
         foreach (var c in m_ChapterList) c?.Refresh();
@@ -44,9 +50,10 @@ public class PopupLevels : Popup
     public void ShowChapter(int chapter)
     {
         ShownChapter = chapter;
-        for (int i = 0; i < m_ChapterList.Length; i++)
+        for (int i = 0; i < m_ChapterList.Length; i++) m_ChapterList[i]?.Node.SetActive(i + 1 == chapter);
+        m_MyPage?.Node.SetActive(chapter == MY_PAGE);
+        for (int i = 0; i < m_Tabs.Length; i++)
         {
-            m_ChapterList[i]?.Node.SetActive(i + 1 == chapter);
             var tab = m_Tabs[i];
             if (tab == null) continue;
             var look = i + 1 == chapter ? Sprites.Get("ui/tab_selected") : Sprites.Get("ui/tab_normal");
@@ -54,9 +61,9 @@ public class PopupLevels : Popup
         }
     }
 
-    public void OnNextChapter() => ShowChapter(ShownChapter % BONUS_PAGE + 1);
+    public void OnNextChapter() => ShowChapter(ShownChapter % PAGE_COUNT + 1);
 
-    public void OnPrevChapter() => ShowChapter((ShownChapter + BONUS_PAGE - 2) % BONUS_PAGE + 1);
+    public void OnPrevChapter() => ShowChapter((ShownChapter + PAGE_COUNT - 2) % PAGE_COUNT + 1);
 
     /// <summary>A bonus stage is open once every shipped stage is cleared and the ones before it are.</summary>
     public static bool IsBonusOpen(int k) => PlayerProgress.Stage > InGame.Stage.MAX_STAGE_CNT && k <= PlayerProgress.BonusReached;

@@ -57,13 +57,18 @@ public class PopupStageClear : PopupStageFail
         if (m_ShareLabel != null) m_ShareLabel.Text = "SHARE_BUTTON".Locale();
     }
 
-    /// <summary>After the daily stage the Next button goes back to the title, so it says so.</summary>
+    /// <summary>
+    /// After the daily stage the Next button goes back to the title, after a player's own stage back to the list
+    /// of them, so it says so.
+    /// </summary>
     void ShowWhereNextGoes()
     {
-        bool daily = InGame.Daily.IsDaily(_stage);
-        if (m_NextLabel != null) m_NextLabel.Text = (daily ? "PAUSE_HOME" : "STAGE_CLEAR_NEXT").Locale();
-        if (m_NextIcon != null) m_NextIcon.Sprite = Sprites.Get(daily ? "ui/icon_home" : "ui/icon_next");
+        bool daily = InGame.Daily.IsDaily(_stage), mine = InGame.PlayerStages.IsPlayers(_stage);
+        if (m_NextLabel != null) m_NextLabel.Text = (daily ? "PAUSE_HOME" : mine ? "MY_BACK_TO_LIST" : "STAGE_CLEAR_NEXT").Locale();
+        if (m_NextIcon != null) m_NextIcon.Sprite = Sprites.Get(daily ? "ui/icon_home" : mine ? "ui/icon_levels" : "ui/icon_next");
     }
+
+
 
     public void SetInfo(int stage, int getHoneyCount, Texture? screenShot)
     {
@@ -109,6 +114,7 @@ public class PopupStageClear : PopupStageFail
         bool known = fewest > 0 && used >= 0;
         if (m_TurnsLabel != null) m_TurnsLabel.Text = known ? Text.Format("CLEAR_TURNS".Locale(), used, fewest) : "";
         if (m_ParMark != null) m_ParMark.Enabled = known && used <= fewest;
+        Log.Line("stage clear: turns " + Inv.S(used) + ", fewest " + Inv.S(fewest) + (known && used <= fewest ? ", par medal" : ""));
     }
 
     /// <summary>

@@ -115,24 +115,27 @@ public static partial class ScreensLayout
         ui.m_StreakLabel = Text(pill.Node, "caption", Fill(), 24, Cream, FontStyle.Bold, TextAlign.Center, TextShadow);
 
         // A row of round buttons in the meadow below, between the pot and the hive.
-        const float step = 96;
-        var row = Ui("buttons", title, At(Bottom, 66, -112, 480, 96));
-        float x = -2 * step;
-        RoundButton(row, "settings", false, "ui/icon_settings", At(Center, x, 0, 84, 84), ui.OnSetting);
+        const float step = 80, size = 74;
+        var row = Ui("buttons", title, At(Bottom, 68, -112, 480, 96));
+        float x = -2.5f * step;
+        // The player's own stages, open from the first day (stage select itself opens once the 55 are reached).
+        RoundButton(row, "myStages", false, "ui/icon_levels", At(Center, x, 0, size, size), ui.OnMyStages);
         x += step;
-        RoundButton(row, "collection", false, "ui/icon_collection", At(Center, x, 0, 84, 84), ui.OnCollection);
+        RoundButton(row, "settings", false, "ui/icon_settings", At(Center, x, 0, size, size), ui.OnSetting);
         x += step;
-        var ach = RoundButton(row, "achievements", false, "ui/icon_achievements", At(Center, x, 0, 84, 84), ui.OnAchivement);
+        RoundButton(row, "collection", false, "ui/icon_collection", At(Center, x, 0, size, size), ui.OnCollection);
+        x += step;
+        var ach = RoundButton(row, "achievements", false, "ui/icon_achievements", At(Center, x, 0, size, size), ui.OnAchivement);
         ui.m_AchivementOn = SignedInLook(ach.Node, "ui/icon_achievements");
         x += step;
-        var lb = RoundButton(row, "leaderboard", false, "ui/icon_leaderboard", At(Center, x, 0, 84, 84), ui.OnRanking);
+        var lb = RoundButton(row, "leaderboard", false, "ui/icon_leaderboard", At(Center, x, 0, size, size), ui.OnRanking);
         ui.m_LeaderboardOn = SignedInLook(lb.Node, "ui/icon_leaderboard");
         x += step;
-        var google = RoundButton(row, "signIn", false, "ui/signin_off", At(Center, x, 0, 84, 84), ui.OnGoogle);
+        var google = RoundButton(row, "signIn", false, "ui/signin_off", At(Center, x, 0, size, size), ui.OnGoogle);
         ui.m_GoogleLogin = google.Node;
         ui.m_GoogleOn = SignedInLook(google.Node, "ui/signin_on");
         // The other platform's sign-in: built so the controller can hide it, never shown on this build.
-        var gc = RoundButton(row, "gameCenter", false, "ui/signin_off", At(Center, x + step, 0, 84, 84), ui.OnGameCenter);
+        var gc = RoundButton(row, "gameCenter", false, "ui/signin_off", At(Center, x + step, 0, size, size), ui.OnGameCenter);
         ui.m_GameCenterLogin = gc.Node;
         ui.m_GameCenterOn = SignedInLook(gc.Node, "ui/signin_on");
 

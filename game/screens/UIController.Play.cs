@@ -66,10 +66,44 @@ public partial class UIController
         PlayIngame();
     }
 
+    /// <summary>Plays one of the player's own stages, with its record under its own stage id.</summary>
+    public static void PlayPlayersStage(InGame.PlayerStage stage)
+    {
+        StagePause.Release();
+        ShowIngame();
+        InGame.Stage.SetPlayersStage(stage);
+        PlayIngame();
+    }
+
+    /// <summary>Plays the player's own stage saved under a name, when it is there and fair.</summary>
+    public static bool PlayPlayersStage(string name)
+    {
+        var stage = InGame.PlayerStages.Load(name);
+        if (stage is not { Fair: true })
+        {
+            Log.Warning("my stages: " + name + (stage == null ? " is not in the map folder" : " is not fair: " + stage.Fairness.Reason));
+            return false;
+        }
+        PlayPlayersStage(stage);
+        return true;
+    }
+
+    /// <summary>After a player's own stage: the title, with stage select open on My stages.</summary>
+    public static void BackToMyStages()
+    {
+        ExitIngame();
+        if (ShowPopup(PopupType.Levels) is PopupLevels levels) levels.ShowChapter(PopupLevels.MY_PAGE);
+    }
+
     public static void PlayNextStage()
     {
         if (InGame.Stage.playtime > 30f) ScreenServices.Games.ShowAd_OnGameClear(InGame.Stage.currentStage);
         int current = InGame.Stage.currentStage;
+        if (InGame.PlayerStages.IsPlayers(current))
+        {
+            BackToMyStages();
+            return;
+        }
         if (InGame.Daily.IsDaily(current))
         {
             ExitIngame();
@@ -162,16 +196,21 @@ public partial class UIController
             return;
         }
         int n = InGame.Charactor.honeyIdx.Count;
-        ScreenServices.Games.IncreaseCash(n);
-        switch (n)
-        {
-            case 0: PlayerProgress.IsUnlcok_1 = true; break;
-            case 1: PlayerProgress.IsUnlcok_2 = true; break;
-            case 2: PlayerProgress.IsUnlcok_3 = true; break;
-            case 3: PlayerProgress.IsUnlcok_4 = true; break;
-        }
         int stage = InGame.Stage.currentStage;
-        if (stage >= 5) stageClearCount++;
+        // A stage the player drew earns no coins or pictures: it could be drawn for them.
+        bool mine = InGame.PlayerStages.IsPlayers(stage);
+        if (!mine)
+        {
+            ScreenServices.Games.IncreaseCash(n);
+            switch (n)
+            {
+                case 0: PlayerProgress.IsUnlcok_1 = true; break;
+                case 1: PlayerProgress.IsUnlcok_2 = true; break;
+                case 2: PlayerProgress.IsUnlcok_3 = true; break;
+                case 3: PlayerProgress.IsUnlcok_4 = true; break;
+            }
+            if (stage >= 5) stageClearCount++;
+        }
         ScreenServices.Sounds.PlayBGM(SoundIds.BGM_success);
         ScreenServices.Games.Analytics_OnStageClear(stage, PlayerProgress.GetStageHoneyCount(stage), (int)InGame.Stage.playtime);
         var clear = ShowPopup(PopupType.StageClear) as PopupStageClear;
@@ -191,7 +230,7 @@ public partial class UIController
         }
         else if (screenTex != null) Host.Backend.ReleaseTexture(screenTex);
         if (IsChapterEnd(stage)) ShowPopup(PopupType.ChapterClear);
-        if (stageClearCount > 6 && PlayerProgress.Stage - PlayerProgress.ReviewAskStage > 10)
+        if (!mine && stageClearCount > 6 && PlayerProgress.Stage - PlayerProgress.ReviewAskStage > 10)
         {
             PlayerProgress.ReviewAskStage = PlayerProgress.Stage;
             ShowPopup(PopupType.Enjoy);

@@ -171,6 +171,11 @@ public partial class UIController : Behaviour
 
     public void OnSetting() => ShowPopup(PopupType.Option);
 
+    public void OnMyStages()
+    {
+        if (ShowPopup(PopupType.Levels) is PopupLevels levels) levels.ShowChapter(PopupLevels.MY_PAGE);
+    }
+
     public void OnCollection() => ShowPopup(PopupType.Collection);
 
     public void OnAchivement() => ScreenServices.Games.Social_ShowAchivementsUI();

@@ -8,7 +8,7 @@ public sealed partial class Stage
     /// <summary>The day whose stage is loaded, while the day's stage is.</summary>
     public static DateOnly DailyDay { get; private set; }
 
-    public static bool IsGenerated(int stageId) => BonusStages.IsBonus(stageId) || Daily.IsDaily(stageId);
+    public static bool IsGenerated(int stageId) => BonusStages.IsBonus(stageId) || Daily.IsDaily(stageId) || PlayerStages.IsPlayers(stageId);
 
     /// <summary>Loads bonus stage k (made ahead on a worker; see <see cref="IsReady"/>).</summary>
     public static void SetBonusStage(int k) => singleton?.StageSetting(BonusStages.IdOf(Math.Max(1, k)));
@@ -23,11 +23,13 @@ public sealed partial class Stage
 
     /// <summary>"Bonus 7", "Daily stage": the title of a generated stage.</summary>
     public static string NameOf(int stageId) =>
-        Daily.IsDaily(stageId) ? "DAILY_TITLE".Locale() : Text.Format("INGAME_BONUS".Locale(), BonusStages.NumberOf(stageId));
+        PlayerStages.IsPlayers(stageId) ? singleton?._players?.Name ?? ""
+        : Daily.IsDaily(stageId) ? "DAILY_TITLE".Locale() : Text.Format("INGAME_BONUS".Locale(), BonusStages.NumberOf(stageId));
 
     /// <summary>Honey pots of a generated stage; shipped stages say theirs in the stage table.</summary>
     public static int HoneyOf(int stageId)
     {
+        if (PlayerStages.IsPlayers(stageId)) return singleton?._players?.Map.Rooms.Count(r => r.Honey) ?? 0;
         string text = BonusStages.IsBonus(stageId) && BonusStages.TryGet(BonusStages.NumberOf(stageId), out var t) ? t
             : Daily.IsDaily(stageId) && singleton != null && IsDaily(currentStage) ? singleton.LoadedMapText : "";
         return Puzzle.MapFile.Read(text)?.Rooms.Count(r => r.Honey) ?? 0;
@@ -37,6 +39,11 @@ public sealed partial class Stage
 
     void LoadGenerated(int stage)
     {
+        if (PlayerStages.IsPlayers(stage))
+        {
+            LoadPlayers(stage);
+            return;
+        }
         currentStage = stage;
         string text;
         List<int>? record = null;

@@ -63,7 +63,8 @@ public sealed partial class Stage
         // The day's stage changes daily: its honey is not carried over, and it is no step along the stages.
         if (Daily.IsDaily(currentStage)) return;
         if (BonusStages.IsBonus(currentStage)) PlayerProgress.BonusReached = BonusStages.NumberOf(currentStage) + 1;
-        else PlayerProgress.Stage = currentStage + 1;
+        // A player's own stage is no step along the stages either; only its honey is kept.
+        else if (!PlayerStages.IsPlayers(currentStage)) PlayerProgress.Stage = currentStage + 1;
         var honey = new JsonArray();
         foreach (var i in Charactor.honeyIdx) honey.Add(new JsonValue(Inv.S(i)));
         if (_honeyIdx != null) foreach (var i in _honeyIdx) honey.Add(new JsonValue(Inv.S(i)));

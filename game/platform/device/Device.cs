@@ -137,6 +137,46 @@ public static class Device
         }
     }
 
+    /// <summary>
+    /// Opens this program again with the options it was started with, less the ones that pick what it opens, and
+    /// with <paramref name="open"/> after them; then this one quits. The game and the editor hand over to each
+    /// other this way. The arguments go as a list, never through a shell. A headless run only logs it.
+    /// </summary>
+    public static void OpenAgain(IReadOnlyList<string> open, IReadOnlyCollection<string> dropped)
+    {
+        var args = new List<string>();
+        var given = Environment.GetCommandLineArgs();
+        for (int i = 1; i < given.Length; i++)
+        {
+            string a = given[i];
+            int eq = a.IndexOf('=');
+            string name = eq > 0 ? a[..eq] : a;
+            if (dropped.Contains(name))
+            {
+                if (eq < 0) i++;
+                continue;
+            }
+            args.Add(a);
+        }
+        args.AddRange(open);
+        Log.Line("open again: " + string.Join(" ", open));
+        if (Host.IsBooted && Host.Backend.IsHeadless) return;
+        try
+        {
+            string exe = Environment.ProcessPath ?? "dotnet";
+            var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
+            // Run as "dotnet Game.dll": the program is the library after dotnet.
+            if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(given[0]);
+            foreach (string a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi);
+            Quit();
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
+        {
+            Log.Warning("could not open the program again: " + e.Message);
+        }
+    }
+
     static string Run(string tool, params string[] args)
     {
         var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };

@@ -219,6 +219,12 @@ public sealed class TextField : Behaviour, IUiDrawable, IPointerHandler
             }
             Text += c; changed = true;
         }
+        if (Input.CtrlHeld && Input.GetKeyDown(Key.V))
+            foreach (char c in Host.Backend.GetClipboard())
+            {
+                if (char.IsControl(c) || Text.Length >= MaxLength || (Filter != null && !Filter(c))) continue;
+                Text += c; changed = true;
+            }
         if (Input.GetKeyDown(Key.Backspace) && Text.Length > 0) { Text = Text[..^1]; changed = true; }
         if (changed) Changed?.Invoke(Text);
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) Submitted?.Invoke(Text);
