@@ -22,20 +22,46 @@ public static class Linking
     public static int[][] Link(IReadOnlyList<(float X, float Y)> positions, List<Clash>? clashes = null)
     {
         int n = positions.Count;
+        var pos = positions as (float X, float Y)[] ?? [.. positions];
+        // Only rooms within a door's reach can be behind one: the rooms sorted by x give those a column or two
+        // either side, and they are then taken in list order as before (a big map has hundreds of rooms).
+        var byX = new int[n];
+        var xs = new float[n];
+        for (int i = 0; i < n; i++) { byX[i] = i; xs[i] = pos[i].X; }
+        Array.Sort(xs, byX);
         var links = new int[n][];
+        var near = new List<int>();
         for (int a = 0; a < n; a++)
         {
             links[a] = [-1, -1, -1, -1, -1, -1];
-            for (int b = 0; b < n; b++)
+            var (ax, ay) = pos[a];
+            near.Clear();
+            // A margin of one unit over the reach: no rounding of a difference comes near it.
+            for (int k = LowerBound(xs, ax - MaxDx - 1); k < n && xs[k] <= ax + MaxDx + 1; k++)
+                if (MathF.Abs(pos[byX[k]].Y - ay) <= MaxDy + 1) near.Add(byX[k]);
+            near.Sort();
+            foreach (int b in near)
             {
                 if (b == a) continue;
-                int d = DoorToward(positions[b].X - positions[a].X, positions[b].Y - positions[a].Y);
+                int d = DoorToward(pos[b].X - ax, pos[b].Y - ay);
                 if (d < 0) continue;
                 if (links[a][d] >= 0) clashes?.Add(new Clash(a, d, links[a][d], b));
                 else links[a][d] = b;
             }
         }
         return links;
+    }
+
+    /// <summary>The first index whose value is at least <paramref name="v"/>.</summary>
+    static int LowerBound(float[] sorted, float v)
+    {
+        int lo = 0, hi = sorted.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (sorted[mid] < v) lo = mid + 1; else hi = mid;
+        }
+        return lo;
     }
 
     public static int[][] Link(IReadOnlyList<(int X, int Y)> positions, List<Clash>? clashes = null) =>
