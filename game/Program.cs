@@ -9,14 +9,10 @@ public static class Program
     /// <summary>The data and cache folders' name under the XDG folders.</summary>
     public const string DataFolder = "honeycomb-bear";
 
-    // Named as the game's code loads, so the tools that use it (the level tool's import) find the game's folders.
+    // No culture may be read before it is known whether ICU is there: this runs as the game's code loads, before
+    // anything else, in the binary and in every tool and test built on it. It wires nothing.
     [ModuleInitializer]
-    internal static void NameTheDataFolder()
-    {
-        // First of all: no culture may be read before it is known whether ICU is there.
-        Icu.FallBackWhenMissing();
-        AppPaths.AppFolder = DataFolder;
-    }
+    internal static void FallBackWhenIcuIsMissing() => Icu.FallBackWhenMissing();
 
     public static readonly AppInfo Info = new()
     {
@@ -40,6 +36,7 @@ public static class Program
         Icon = "icon/icon",
         // What the loading overlay and the title show first.
         FirstPictures = new[] { "ui/loading_bg", "ui/loading_spinner", "ui/title_bg", "ui/topbar_bg" },
+        Compose = GameRoot.Wire,
     };
 
     public static int Main(string[] args) => Runner.Run(args, Info, GameScenes.Build);

@@ -20,7 +20,8 @@ public class AdManager
 
     public delegate void CALLBACK_REWARD(string type, double amount);
 
-    public static AdManager? singleton;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static AdManager? singleton { get => S.singleton; set => S.singleton = value; }
 
     public BannerView? bannerView;
     public RewardBasedVideoAd? rewardBasedVideo;
@@ -192,4 +193,10 @@ public class AdManager
 
     internal CALLBACK_REWARD? PendingRewardCallback => _rewardCallback;
     internal string TestDevice => _testDevice;
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public AdManager? singleton;
+    }
 }

@@ -8,7 +8,10 @@ namespace App;
 /// </summary>
 public static class Analytics
 {
-    static volatile AnalyticsStatus _dependencyStatus = AnalyticsStatus.UnavailableOther;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static AnalyticsStatus _dependencyStatus { get => S._dependencyStatus; set => S._dependencyStatus = value; }
+    /// <summary>The dependency fix in flight, if any (tests wait on it).</summary>
+    internal static Task? FixTask { get => S.FixTask; private set => S.FixTask = value; }
 
     /// <summary>The analytics SDK's readiness; only Available lets events through. Written off the frame loop by the fix.</summary>
     public static AnalyticsStatus dependencyStatus
@@ -16,9 +19,6 @@ public static class Analytics
         get => _dependencyStatus;
         set => _dependencyStatus = value;
     }
-
-    /// <summary>The dependency fix in flight, if any (tests wait on it).</summary>
-    internal static Task? FixTask { get; private set; }
 
     public static void Initialize()
     {
@@ -63,9 +63,10 @@ public static class Analytics
         SocialNetwork.LogAppEvent(event_name, value, parameters);
     }
 
-    internal static void ResetClassState()
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
     {
-        dependencyStatus = AnalyticsStatus.UnavailableOther;
-        FixTask = null;
+        public volatile AnalyticsStatus _dependencyStatus = AnalyticsStatus.UnavailableOther;
+        public Task? FixTask;
     }
 }

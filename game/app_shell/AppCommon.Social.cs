@@ -12,10 +12,10 @@ public partial class AppCommon
     static readonly string[] READ_PERMISSIONS = { "public_profile", "email", "user_friends" };
 
     /// <summary>Picture file name of the share in progress.</summary>
-    internal static string? _share_photo_uri;
+    internal static string? _share_photo_uri { get => S._share_photo_uri; set => S._share_photo_uri = value; }
 
     /// <summary>Who waits for the result of the share in progress.</summary>
-    internal static FB_SHARE_CALLBACK? _fb_share_callback;
+    internal static FB_SHARE_CALLBACK? _fb_share_callback { get => S._fb_share_callback; set => S._fb_share_callback = value; }
 
     CALLBACK_BOOLEAN? _facebook_init_callback;
     CALLBACK_BOOLEAN? _facebook_login_callback;

@@ -18,18 +18,15 @@ public partial class AppCommon : AppShellTypes
     const string LANGUAGE_KEY = "Quillfen.Language";
     const string LOGIN_DAY_KEY = "LoginDay";
 
-
+    static PerEngine S => Engine.Current.Part<PerEngine>();
     /// <summary>The running app shell, set when its object is created.</summary>
-    public static AppCommon? singleton;
-
+    public static AppCommon? singleton { get => S.singleton; set => S.singleton = value; }
     /// <summary>While true, coming back to the app shows no pause advert (another advert or a share is running).</summary>
-    public static bool skipPauseAd;
-
+    public static bool skipPauseAd { get => S.skipPauseAd; set => S.skipPauseAd = value; }
     /// <summary>Real time when an advert or an outside screen last ended.</summary>
-    internal static float _prvAdsTime;
-
+    internal static float _prvAdsTime { get => S._prvAdsTime; set => S._prvAdsTime = value; }
     /// <summary>Real time when the app last lost focus.</summary>
-    internal static float _pauseTime;
+    internal static float _pauseTime { get => S._pauseTime; set => S._pauseTime = value; }
 
     /// <summary>The current display language; every set is written to the store at once.</summary>
     public static ELanguage Language
@@ -158,15 +155,14 @@ public partial class AppCommon : AppShellTypes
         Prefs.SetInt(LOGIN_DAY_KEY, today);
     }
 
-    /// <summary>Every class-wide value of the app shell back to its start (tests).</summary>
-    internal static void ResetClassState()
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
     {
-        TextLanguage.Current = (int)ELanguage.None;
-        singleton = null;
-        skipPauseAd = false;
-        _prvAdsTime = 0;
-        _pauseTime = 0;
-        _share_photo_uri = null;
-        _fb_share_callback = null;
+        public string? _share_photo_uri;
+        public FB_SHARE_CALLBACK? _fb_share_callback;
+        public AppCommon? singleton;
+        public bool skipPauseAd;
+        public float _prvAdsTime;
+        public float _pauseTime;
     }
 }

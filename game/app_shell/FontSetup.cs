@@ -45,7 +45,8 @@ public static class FontSetup
         return set;
     }
 
-    static readonly Dictionary<string, int[]> LanguageCharacters = new(StringComparer.Ordinal);
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static Dictionary<string, int[]> LanguageCharacters => S.LanguageCharacters;
 
     /// <summary>Every character of one language's column of the text tables ("en", "ko", "zh_simp"...).</summary>
     public static int[] LanguageCodepoints(string column)
@@ -91,5 +92,11 @@ public static class FontSetup
         if (extraTexts != null) texts.AddRange(extraTexts);
         set.UnionWith(Text.Codepoints(texts));
         return set;
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public readonly Dictionary<string, int[]> LanguageCharacters = new(StringComparer.Ordinal);
     }
 }

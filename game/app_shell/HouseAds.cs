@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Platform;
 
 namespace App;
@@ -11,7 +10,6 @@ namespace App;
 /// </summary>
 internal sealed class HouseAds : IAdCreatives
 {
-    [ModuleInitializer]
     internal static void Install() => AdNetwork.Creatives = new HouseAds();
 
     Node IAdCreatives.Banner(BannerView banner) => BuildBanner(banner);

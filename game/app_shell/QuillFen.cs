@@ -10,8 +10,9 @@ using ZorvUtil;
 /// </summary>
 public partial class QuillFen : AppCommon
 {
+    static PerEngine S => Engine.Current.Part<PerEngine>();
     /// <summary>The stage whose clear last asked for the stage-clear interstitial.</summary>
-    internal static int _prvStage;
+    internal static int _prvStage { get => S._prvStage; set => S._prvStage = value; }
 
     /// <summary>A stage to open straight after start-up (the --stage option), or none for the title.</summary>
     public int? StartStage;
@@ -185,16 +186,9 @@ public partial class QuillFen : AppCommon
         public void RefrehsCash() => MetaGame.UIController.RefrehsCash();
     }
 
-    /// <summary>Every class-wide value of the app shell and its services back to the start of a run (tests).</summary>
-    internal static void ResetAppShell()
+    /// <summary>What this keeps for one engine.</summary>
+    internal new sealed class PerEngine
     {
-        _prvStage = 0;
-        Reports = null;
-        ResetClassState();
-        Analytics.ResetClassState();
-        AdManager.singleton = null;
-        SoundManager.singleton = null;
-        SocialNetwork.PreviewResolver = null;
-        ServiceTexts.Lookup = null;
+        public int _prvStage;
     }
 }

@@ -1,12 +1,10 @@
-using System.Runtime.CompilerServices;
 using MetaGame;
 
 namespace App;
 
 /// <summary>The app shell's answers to the screens: its sound manager, its commands and its games services.</summary>
-static class ScreenServicesAnswers
+internal static class ScreenServicesAnswers
 {
-    [ModuleInitializer]
     internal static void Answer()
     {
         ScreenServices.Sounds = new Sounds();

@@ -26,7 +26,8 @@ public sealed class SoundManager : Behaviour
     const string MUTE_BGM = "IsMuteBGM";
     const string MUTE_SFX = "IsMuteSFX";
 
-    public static SoundManager? singleton;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static SoundManager? singleton { get => S.singleton; set => S.singleton = value; }
 
     MusicPlayer _bgm = null!;
     EffectsPlayer _fx = null!;
@@ -128,5 +129,11 @@ public sealed class SoundManager : Behaviour
         }
         s._audioSet[id] = clip;
         return true;
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public SoundManager? singleton;
     }
 }

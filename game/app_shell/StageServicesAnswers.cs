@@ -1,11 +1,8 @@
-using System.Runtime.CompilerServices;
-
 namespace App;
 
 /// <summary>The app shell's answers to the stage: the sounds of what happened there, and the long-play achievement.</summary>
-static class StageServicesAnswers
+internal static class StageServicesAnswers
 {
-    [ModuleInitializer]
     internal static void Answer()
     {
         InGame.StageServices.RoomTurned = () => SoundManager.PlayFX(SoundManager.SFX_room_rotate);

@@ -25,7 +25,10 @@ public sealed partial class EditorController : Behaviour
         new(48, 83), new(95, 0), new(48, -83), new(-48, -83), new(-95, 0), new(-48, 83),
     };
 
-    public static EditorController? singleton;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static EditorController? singleton { get => S.singleton; set => S.singleton = value; }
+    /// <summary>Every status line is logged too, so a designer (and a test) can follow what happened.</summary>
+    public static event Action<string>? StatusChanged { add => S.StatusChanged += value; remove => S.StatusChanged -= value; }
 
     public TextField? m_MapSize;
     public TextField? m_FileName;
@@ -61,9 +64,6 @@ public sealed partial class EditorController : Behaviour
     /// <summary>A map to load as the editor opens (the game's My stages hands over with it).</summary>
     public string? LoadOnStart;
     public string FairnessText { get; private set; } = "";
-
-    /// <summary>Every status line is logged too, so a designer (and a test) can follow what happened.</summary>
-    public static event Action<string>? StatusChanged;
 
     Node? MapPanel => m_Sample?.Node.Parent;
 
@@ -262,7 +262,7 @@ public sealed partial class EditorController : Behaviour
         StatusText = text;
         if (m_Status != null) m_Status.Text = text;
         Log.Line("editor: " + text);
-        StatusChanged?.Invoke(text);
+        S.StatusChanged?.Invoke(text);
     }
 
     /// <summary>
@@ -317,5 +317,12 @@ public sealed partial class EditorController : Behaviour
         if (text == _lastVerdict) return;
         _lastVerdict = text;
         Log.Line("editor: fairness: " + (report.Fair ? text : report.Reason));
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public EditorController? singleton;
+        public Action<string>? StatusChanged;
     }
 }

@@ -29,8 +29,9 @@ public static class ButtonTips
         button.AddComponent<Tooltip>().Text = () => key.Locale();
     }
 
+    static PerEngine S => Engine.Current.Part<PerEngine>();
     /// <summary>The view built last (tests read what it shows).</summary>
-    public static TooltipView? View { get; private set; }
+    public static TooltipView? View { get => S.View; private set => S.View = value; }
 
     /// <summary>The tooltip's own canvas, above every screen of the game.</summary>
     public static TooltipView Build(Node? parent)
@@ -49,5 +50,11 @@ public static class ButtonTips
         box.Node.SetActive(false);
         View = view;
         return view;
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public TooltipView? View;
     }
 }

@@ -1,11 +1,8 @@
-using System.Runtime.CompilerServices;
-
 namespace InGame;
 
 /// <summary>The HUD answers the stage's calls out; the stage itself never names the screens.</summary>
 public partial class UIController : IStageHud
 {
-    [ModuleInitializer]
     internal static void AnswerTheStage()
     {
         StageScreens.PopupCount = MetaGame.UIController.GetPopupCount;

@@ -19,8 +19,9 @@ public partial class UIController : Behaviour
     public const int BEE_INTERVAL_MIN = 240, BEE_INTERVAL_MAX = 419;
     public const float ABSENCE_PAUSE_TIME = 10f;
 
-    public static UIController? singleton;
-    public static float _pauseTime;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static UIController? singleton { get => S.singleton; set => S.singleton = value; }
+    public static float _pauseTime { get => S._pauseTime; set => S._pauseTime = value; }
 
     public Label? m_Title;
     public Label? m_LabelRetry;
@@ -54,13 +55,6 @@ public partial class UIController : Behaviour
 
     public float LastBeeTime => _lastBeeTime;
     public float BeeInterval => _rndInterval;
-
-    /// <summary>Forgets the class-wide state (a fresh run or test).</summary>
-    public static void ResetStatics()
-    {
-        singleton = null;
-        _pauseTime = 0;
-    }
 
     // ---- lifecycle ----
 
@@ -336,5 +330,12 @@ public partial class UIController : Behaviour
             if (p > 1) p = 0;
             yield return null;
         }
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public UIController? singleton;
+        public float _pauseTime;
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform;
 
 namespace MetaGame;
@@ -7,9 +6,8 @@ namespace MetaGame;
 /// The games service's notices wait while one of the game's popups is open, so they never cover it, and during
 /// play they hang below the HUD's top bar, clear of the stage title.
 /// </summary>
-static class NoticeHold
+internal static class NoticeHold
 {
-    [ModuleInitializer]
     internal static void HoldNoticesUnderPopups()
     {
         GamesScreens.CoveredByGame = () => UIController.GetPopupCount() > 0;

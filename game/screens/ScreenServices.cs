@@ -1,3 +1,4 @@
+using Platform;
 using ZorvUtil;
 
 namespace MetaGame;
@@ -8,11 +9,20 @@ namespace MetaGame;
 /// </summary>
 public static class ScreenServices
 {
-    public static IScreenSounds Sounds = new Unanswered();
-    public static IScreenShell Shell = new Unanswered();
-    public static IScreenGames Games = new Unanswered();
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static IScreenSounds Sounds { get => S.Sounds; set => S.Sounds = value; }
+    public static IScreenShell Shell { get => S.Shell; set => S.Shell = value; }
+    public static IScreenGames Games { get => S.Games; set => S.Games = value; }
 
     sealed class Unanswered : IScreenSounds, IScreenShell, IScreenGames { }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public IScreenSounds Sounds = new Unanswered();
+        public IScreenShell Shell = new Unanswered();
+        public IScreenGames Games = new Unanswered();
+    }
 }
 
 /// <summary>Music and effects by clip id (see <see cref="ZorvUtil.SoundIds"/>), and the two persistent mute switches.</summary>

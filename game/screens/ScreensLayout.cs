@@ -16,10 +16,10 @@ public static partial class ScreensLayout
     public const int SCREENS_SORT_ORDER = 10;
     public const int LOADING_SORT_ORDER = 20;
 
+    static PerEngine S => Engine.Current.Part<PerEngine>();
     /// <summary>Room kept free at the bottom edge for the advert banner, in canvas units.</summary>
-    public static float BannerHeight { get; private set; } = AdNetwork.BannerHeight;
-
-    static readonly List<Node> BannerAware = new();
+    public static float BannerHeight { get => S.BannerHeight; private set => S.BannerHeight = value; }
+    static List<Node> BannerAware => S.BannerAware;
 
     /// <summary>The app shell tells the layout how tall its banner is; the HUD and popups move up to clear it.</summary>
     public static void SetBannerHeight(float height)
@@ -176,6 +176,13 @@ public static partial class ScreensLayout
         ui.m_LoadingText = Text(loading, "caption", At(Center, 0, 70, 600, 50), 32, Cream, FontStyle.Bold, TextAlign.Center, TextShadow);
         // Visible from launch; start-up hides it.
         return loading;
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public float BannerHeight = AdNetwork.BannerHeight;
+        public readonly List<Node> BannerAware = new();
     }
 }
 

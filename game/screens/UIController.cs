@@ -35,7 +35,9 @@ public partial class UIController : Behaviour
         Max = 18,
     }
 
-    public static UIController? singleton;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static UIController? singleton { get => S.singleton; set => S.singleton = value; }
+    public static int retryAdCount { get => S.retryAdCount; set => S.retryAdCount = value; }
 
     public Label? m_UserCash;
     public Node? m_Title;
@@ -57,7 +59,6 @@ public partial class UIController : Behaviour
     /// <summary>Caption of the title's daily stage button, and the streak of days cleared under it.</summary>
     public Label? m_DailyLabel, m_StreakLabel;
     readonly Stack<PopupType> _popupStack = new();
-    public static int retryAdCount;
     public int stageClearCount;
     int _failCount;
 
@@ -83,13 +84,6 @@ public partial class UIController : Behaviour
     protected internal override void OnDestroy()
     {
         if (singleton == this) singleton = null;
-    }
-
-    /// <summary>Forgets the class-wide state (a fresh run or test).</summary>
-    public static void ResetStatics()
-    {
-        singleton = null;
-        retryAdCount = 0;
     }
 
     protected internal override void Update()
@@ -228,5 +222,12 @@ public partial class UIController : Behaviour
             if (p > 1) p = 0;
             yield return null;
         }
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public UIController? singleton;
+        public int retryAdCount;
     }
 }

@@ -103,7 +103,4 @@ public static class BonusStages
     }
 
     public static bool IsReady(int k) => Prepare(k).IsCompleted;
-
-    /// <summary>Forgets the made stages (tests).</summary>
-    public static void ResetForTests() => Pending.Clear();
 }

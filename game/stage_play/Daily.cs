@@ -20,8 +20,9 @@ public static class Daily
     /// <summary>The day in UTC a moment falls on.</summary>
     public static DateOnly DayOf(DateTime utc) => DateOnly.FromDateTime(utc.ToUniversalTime());
 
+    static PerEngine S => Engine.Current.Part<PerEngine>();
     /// <summary>The clock the day is read from (tests move it).</summary>
-    public static Func<DateTime> UtcNow = () => DateTime.UtcNow;
+    public static Func<DateTime> UtcNow { get => S.UtcNow; set => S.UtcNow = value; }
 
     public static DateOnly Today => DayOf(UtcNow());
 
@@ -57,9 +58,9 @@ public static class Daily
         }
     }
 
-    public static void ResetForTests()
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
     {
-        lock (Pending) Pending.Clear();
-        UtcNow = () => DateTime.UtcNow;
+        public Func<DateTime> UtcNow = () => DateTime.UtcNow;
     }
 }

@@ -6,7 +6,7 @@ namespace InGame;
 public sealed partial class Stage
 {
     /// <summary>The day whose stage is loaded, while the day's stage is.</summary>
-    public static DateOnly DailyDay { get; private set; }
+    public static DateOnly DailyDay { get => S.DailyDay; private set => S.DailyDay = value; }
 
     public static bool IsGenerated(int stageId) => BonusStages.IsBonus(stageId) || Daily.IsDaily(stageId) || PlayerStages.IsPlayers(stageId);
 

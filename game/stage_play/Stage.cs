@@ -19,10 +19,11 @@ public sealed partial class Stage : Behaviour
     public delegate void CALLBACK_BOOLEAN(bool isSuccess, Texture? screenShot);
     public delegate void CALLBACK_VOID();
 
-    public static Stage? singleton;
-    public static bool isInputBlock;
-    public static float userZoomSize = 310f;
-    public static int currentStage;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static Stage? singleton { get => S.singleton; set => S.singleton = value; }
+    public static bool isInputBlock { get => S.isInputBlock; set => S.isInputBlock = value; }
+    public static float userZoomSize { get => S.userZoomSize; set => S.userZoomSize = value; }
+    public static int currentStage { get => S.currentStage; set => S.currentStage = value; }
 
     /// <summary>
     /// The play of the loaded map: its rules, phase, move log, clock, path and honey. A new one comes with every
@@ -45,7 +46,7 @@ public sealed partial class Stage : Behaviour
     }
 
     /// <summary>The map being loaded, for log lines about bad rooms.</summary>
-    public static string LoadingMapName { get; internal set; } = "";
+    public static string LoadingMapName { get => S.LoadingMapName; internal set => S.LoadingMapName = value; }
 
     public IStageHud? m_UiCon;
     public Camera? m_MainCam;
@@ -99,15 +100,6 @@ public sealed partial class Stage : Behaviour
     {
         singleton = this;
         Init();
-    }
-
-    /// <summary>Forgets class-wide state between runs and tests.</summary>
-    public static void ResetStatics()
-    {
-        singleton = null;
-        isInputBlock = false;
-        userZoomSize = 310f;
-        currentStage = 0;
     }
 
     // ---- entry points ----
@@ -385,5 +377,16 @@ public sealed partial class Stage : Behaviour
     {
         callback_stageEnd = null;
         StopSequence("Co_PlayTime");
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public DateOnly DailyDay;
+        public Stage? singleton;
+        public bool isInputBlock;
+        public float userZoomSize = 310f;
+        public int currentStage;
+        public string LoadingMapName = "";
     }
 }

@@ -15,6 +15,8 @@ public sealed class StageSimulator : IDisposable
     /// <summary>Frame time of a simulated step: coarse but exact for the walk's logic (a step is two frames).</summary>
     public const float FrameTime = 0.25f;
 
+    // A world of its own: the simulated stage never sees a game running beside it, nor it the simulation.
+    readonly Engine _engine = new();
     readonly HeadlessBackend _backend = new();
     readonly ManualClock _clock = new();
     readonly Stage _stage;
@@ -23,8 +25,7 @@ public sealed class StageSimulator : IDisposable
 
     public StageSimulator()
     {
-        Host.ResetAll();
-        Stage.ResetStatics();
+        using var _ = _engine.Enter();
         Log.EchoToStderr = false;
         Prefs.Use(new MemoryStore());
         Host.Boot(_backend, new SilentAudio(), _clock);
@@ -32,8 +33,8 @@ public sealed class StageSimulator : IDisposable
     }
 
     public Stage Stage => _stage;
-    public IReadOnlyList<int> MovePath => Charactor.movePath;
-    public IReadOnlyList<int> HoneyIdx => Charactor.honeyIdx;
+    public IReadOnlyList<int> MovePath { get { using var _ = _engine.Enter(); return Charactor.movePath; } }
+    public IReadOnlyList<int> HoneyIdx { get { using var _ = _engine.Enter(); return Charactor.honeyIdx; } }
     /// <summary>The room the bear waited in after each GO that ended waiting.</summary>
     public IReadOnlyList<int> Stops => _stops;
     public int RoomCount => _stage.RoomCount;
@@ -50,6 +51,7 @@ public sealed class StageSimulator : IDisposable
     /// <summary>Loads a map text as the editor's test play does (no progress is written) and starts play.</summary>
     public void Load(string mapJson, IEnumerable<int>? foundHoney = null)
     {
+        using var _ = _engine.Enter();
         _stops.Clear();
         _ended = null;
         _stage.SetStage(mapJson, foundHoney?.ToList());
@@ -66,6 +68,7 @@ public sealed class StageSimulator : IDisposable
 
     bool Click(int idx, int button)
     {
+        using var _ = _engine.Enter();
         if (idx < 0 || idx >= RoomCount) return false;
         var room = Room(idx);
         int before = room.angleCount;
@@ -82,6 +85,7 @@ public sealed class StageSimulator : IDisposable
     /// <summary>Presses GO and runs until the bear waits, reaches the goal or a trap, or walks on past the limit.</summary>
     public Outcome Go(int maxSteps = 2000)
     {
+        using var _ = _engine.Enter();
         if (_ended is { } done) return done ? Outcome.Goal : Outcome.Trap;
         int start = Charactor.movePath.Count;
         Stage.GoBear();
@@ -103,9 +107,7 @@ public sealed class StageSimulator : IDisposable
 
     public void Dispose()
     {
-        Host.ResetAll();
+        using var _ = _engine.Enter();
         Host.Shutdown();
-        Stage.ResetStatics();
-        Prefs.Use(new MemoryStore());
     }
 }

@@ -13,7 +13,8 @@ public class Database : Behaviour
 
     public delegate void LoadingListener(bool isSuccess);
 
-    public static Database? singleton;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static Database? singleton { get => S.singleton; set => S.singleton = value; }
 
     /// <summary>The last versions document read; null before that or when it was no JSON object.</summary>
     public JsonObject? staticVersionSet;
@@ -76,5 +77,11 @@ public class Database : Behaviour
         ServerStatic.initialized = true;
         callback?.Invoke(true);
         yield return null;
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public Database? singleton;
     }
 }

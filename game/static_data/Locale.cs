@@ -17,7 +17,8 @@ public class Locale : StaticData
     public string zh_simp = "";
     public string zh_trad = "";
 
-    static readonly Dictionary<string, Locale> key_by_id = new(StringComparer.Ordinal);
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static Dictionary<string, Locale> key_by_id => S.key_by_id;
 
     /// <summary>The record of a text key (exact, case-sensitive), or null.</summary>
     public static Locale? Get(string? inKey)
@@ -34,5 +35,11 @@ public class Locale : StaticData
         return inKey != null && key_by_id.TryGetValue(inKey, out var found) ? found : null;
     }
 
-    internal static void ResetIndex() => key_by_id.Clear();
+    internal static void DropIndex() => key_by_id.Clear();
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public readonly Dictionary<string, Locale> key_by_id = new(StringComparer.Ordinal);
+    }
 }

@@ -10,8 +10,9 @@ public partial class PlayerProgress
 {
     protected PlayerProgress() { }
 
+    static PerEngine S => Engine.Current.Part<PerEngine>();
     /// <summary>Receiver of the store's reports; none until the app shell installs one.</summary>
-    public static IProgressReports? Reports { get; set; }
+    public static IProgressReports? Reports { get => S.Reports; set => S.Reports = value; }
 
     public const int COLLECTION_CNT = 10;
 
@@ -132,4 +133,10 @@ public partial class PlayerProgress
     public static bool IsUnlcok_8_Share { get => GetUnlockShare(8); set => SetUnlockShare(8, value); }
     public static bool IsUnlcok_9_Share { get => GetUnlockShare(9); set => SetUnlockShare(9, value); }
     public static bool IsUnlcok_10_Share { get => GetUnlockShare(10); set => SetUnlockShare(10, value); }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public IProgressReports? Reports;
+    }
 }

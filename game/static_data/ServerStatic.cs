@@ -9,10 +9,10 @@ public static class ServerStatic
     public const string LOCALE = "locale";
     public const string STAGE = "stage";
 
+    static PerEngine S => Engine.Current.Part<PerEngine>();
     /// <summary>True once the start-up load has parsed every table.</summary>
-    public static bool initialized;
-
-    static readonly Dictionary<Type, OrderedDictionary<int, StaticData>> object_set = new();
+    public static bool initialized { get => S.initialized; set => S.initialized = value; }
+    static Dictionary<Type, OrderedDictionary<int, StaticData>> object_set => S.object_set;
 
     /// <summary>Parses one table text under its table key; other keys are ignored.</summary>
     public static void Parse(string? key, string? jsonString)
@@ -39,7 +39,7 @@ public static class ServerStatic
         if (!object_set.TryGetValue(typeof(T), out var table))
             object_set[typeof(T)] = table = new OrderedDictionary<int, StaticData>();
         table.Clear();
-        ResetIndex(typeof(T));
+        DropIndex(typeof(T));
 
         int position = 0;
         foreach (var element in array.Children)
@@ -70,21 +70,18 @@ public static class ServerStatic
     public static int[] GetKeys<T>() where T : StaticData =>
         object_set.TryGetValue(typeof(T), out var table) ? table.Keys.ToArray() : Array.Empty<int>();
 
-    static void ResetIndex(Type t)
+    static void DropIndex(Type t)
     {
         // The typed lookups index the registry lazily; a re-parse must not leave them pointing at old records.
-        if (t == typeof(Systems)) Systems.ResetIndex();
-        else if (t == typeof(Server.Static.Locale)) Server.Static.Locale.ResetIndex();
-        else if (t == typeof(Server.Static.Stage)) Server.Static.Stage.ResetIndex();
+        if (t == typeof(Systems)) Systems.DropIndex();
+        else if (t == typeof(Server.Static.Locale)) Server.Static.Locale.DropIndex();
+        else if (t == typeof(Server.Static.Stage)) Server.Static.Stage.DropIndex();
     }
 
-    /// <summary>Back to a fresh start: no tables, no indexes, not initialised.</summary>
-    internal static void ResetForTests()
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
     {
-        object_set.Clear();
-        initialized = false;
-        Systems.ResetIndex();
-        Server.Static.Locale.ResetIndex();
-        Server.Static.Stage.ResetIndex();
+        public bool initialized;
+        public readonly Dictionary<Type, OrderedDictionary<int, StaticData>> object_set = new();
     }
 }

@@ -1,3 +1,5 @@
+using Platform;
+
 namespace Server.Static;
 
 /// <summary>The static record of one stage; its id is the stage's running number.</summary>
@@ -8,7 +10,8 @@ public class Stage : StaticData
     public int honey_cnt;
     public string map_id = "";
 
-    static readonly Dictionary<int, Stage> key_by_id = new();
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static Dictionary<int, Stage> key_by_id => S.key_by_id;
 
     /// <summary>The stage record with that id, or null.</summary>
     public static Stage? Get(int inId)
@@ -21,5 +24,11 @@ public class Stage : StaticData
         return key_by_id.TryGetValue(inId, out var found) ? found : null;
     }
 
-    internal static void ResetIndex() => key_by_id.Clear();
+    internal static void DropIndex() => key_by_id.Clear();
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public readonly Dictionary<int, Stage> key_by_id = new();
+    }
 }

@@ -37,7 +37,8 @@ public class Systems : StaticData
 
     public ID key;
 
-    static readonly Dictionary<ID, string> key_by_id = new();
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static Dictionary<ID, string> key_by_id => S.key_by_id;
 
     /// <summary>The value text of an entry; empty when no record carries it.</summary>
     public static string Get(ID inId)
@@ -56,5 +57,11 @@ public class Systems : StaticData
         return key_by_id.TryGetValue(inId, out var text) ? text : "";
     }
 
-    internal static void ResetIndex() => key_by_id.Clear();
+    internal static void DropIndex() => key_by_id.Clear();
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public readonly Dictionary<ID, string> key_by_id = new();
+    }
 }

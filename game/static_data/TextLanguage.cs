@@ -1,3 +1,5 @@
+using Platform;
+
 namespace ZorvUtil;
 
 /// <summary>
@@ -6,5 +8,12 @@ namespace ZorvUtil;
 /// </summary>
 public static class TextLanguage
 {
-    public static int Current;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static int Current { get => S.Current; set => S.Current = value; }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public int Current;
+    }
 }

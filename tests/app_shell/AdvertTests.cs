@@ -4,7 +4,6 @@ using PT = MetaGame.UIController.PopupType;
 
 namespace HoneycombBear.Tests.AppShellTests;
 
-[Collection("GameState")]
 public class AdvertTests : ShellFixture
 {
     readonly FakeScreens _screens;

@@ -4,7 +4,6 @@ using Platform;
 
 namespace HoneycombBear.Tests.AppShellTests;
 
-[Collection("GameState")]
 public class AnalyticsTests : ShellFixture
 {
     static JsonElement Line(string json) => JsonDocument.Parse(json).RootElement;
@@ -100,7 +99,6 @@ public class AnalyticsTests : ShellFixture
     }
 }
 
-[Collection("GameState")]
 public class DiagnosticPanelTests : ShellFixture
 {
     [Fact]

@@ -5,7 +5,6 @@ using PT = MetaGame.UIController.PopupType;
 
 namespace HoneycombBear.Tests.AppShellTests;
 
-[Collection("GameState")]
 public class BackKeyTests : ShellFixture
 {
     readonly FakeScreens _screens;
@@ -83,7 +82,6 @@ public class BackKeyTests : ShellFixture
 /// hidden, not when another window takes the focus, so these tests minimise and restore the window where they
 /// once lost and regained focus; losing focus alone changes nothing (see the last tests).
 /// </summary>
-[Collection("GameState")]
 public class FocusTests : ShellFixture
 {
     public FocusTests()

@@ -4,7 +4,6 @@ using AID = QuillFen.AchievementID;
 
 namespace HoneycombBear.Tests.AppShellTests;
 
-[Collection("GameState")]
 public class CashAndAchievementTests : ShellFixture
 {
     RecordingShell BootSignedIn()

@@ -3,17 +3,13 @@ using Platform;
 namespace HoneycombBear.Tests.AppShellTests;
 
 /// <summary>The game's folders have the game's name wherever its code runs, the level tool included.</summary>
-[Collection("GameState")]
-public sealed class DataFolderTests : IDisposable
+public sealed class DataFolderTests
 {
-    public void Dispose() => AppPaths.Reset();
-
     [Fact]
-    public void The_game_names_its_folders_as_its_code_loads_and_a_chosen_root_stays()
+    public void The_composition_root_names_the_game_s_folders_and_a_chosen_root_stays()
     {
-        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(HoneycombBear.Program).Module.ModuleHandle);
+        using var current = HoneycombBear.GameRoot.Compose().Enter();
         Assert.Equal("honeycomb-bear", AppPaths.AppFolder);
-        AppPaths.Reset();
         Assert.EndsWith("/honeycomb-bear", AppPaths.PersistentDataPath);
         Assert.EndsWith("/honeycomb-bear", AppPaths.TemporaryCachePath);
 

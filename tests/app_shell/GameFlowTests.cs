@@ -6,7 +6,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.AppShellTests;
 
 /// <summary>The whole game as a player starts it, with the real screens, through the stand-in services.</summary>
-[Collection("GameState")]
 public class GameFlowTests : ShellFixture
 {
     UIController Start()

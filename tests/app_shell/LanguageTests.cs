@@ -3,7 +3,6 @@ using Platform;
 
 namespace HoneycombBear.Tests.AppShellTests;
 
-[Collection("GameState")]
 public class LanguageTests : ShellFixture
 {
     [Theory]

@@ -6,7 +6,6 @@ using ZorvUtil;
 namespace HoneycombBear.Tests.AppShellTests;
 
 /// <summary>The notice that progress cannot be saved: it fits in every language and folds away from the map.</summary>
-[Collection("GameState")]
 public sealed class SaveNoticeTests : ShellFixture
 {
     static readonly SaveProblem[] Problems = Enum.GetValues<SaveProblem>().Where(p => p != SaveProblem.None).ToArray();

@@ -8,7 +8,6 @@ using ZorvUtil;
 namespace HoneycombBear.Tests.AppShellTests;
 
 /// <summary>The stand-in services speak the player's language through the app shell's locale table.</summary>
-[Collection("GameState")]
 public class ServiceLanguageTests : ShellFixture
 {
     public ServiceLanguageTests() => Set("games.player", "mia");

@@ -3,7 +3,6 @@ using Platform;
 
 namespace HoneycombBear.Tests.AppShellTests;
 
-[Collection("GameState")]
 public class ShareTests : ShellFixture
 {
     readonly List<bool> _results = new();
@@ -140,7 +139,6 @@ public class ShareTests : ShellFixture
     }
 }
 
-[Collection("GameState")]
 public class LinkTests : ShellFixture
 {
     [Theory]

@@ -14,7 +14,6 @@ public abstract class ShellFixture : IDisposable
 
     protected ShellFixture()
     {
-        ResetEverything();
         G = new HeadlessGame();
         Device.Env = _ => null;
         Device.Now = () => new DateTime(2025, 3, 14, 12, 0, 0);
@@ -27,19 +26,9 @@ public abstract class ShellFixture : IDisposable
 
     protected static void Set(string key, string value) => Assert.True(ServiceSettings.Set(key, value), key);
 
-    static void ResetEverything()
-    {
-        QuillFen.ResetAppShell();
-        Services.ResetAll();
-        ServerStatic.ResetForTests();
-        InGame.Stage.ResetStatics();
-        UIController.singleton = null;
-    }
-
     public virtual void Dispose()
     {
         G.Dispose();
-        ResetEverything();
         GC.SuppressFinalize(this);
     }
 

@@ -3,7 +3,6 @@ using Platform;
 
 namespace HoneycombBear.Tests.AppShellTests;
 
-[Collection("GameState")]
 public class SoundManagerTests : ShellFixture
 {
     List<string> Events => G.Audio.Events;

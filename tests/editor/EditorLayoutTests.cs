@@ -8,7 +8,6 @@ using ZorvUtil;
 namespace HoneycombBear.Tests.EditorTests;
 
 /// <summary>The editor's captions and its longest status lines fit in every language at both window sizes.</summary>
-[Collection("GameState")]
 public sealed class EditorLayoutTests
 {
     public static TheoryData<AppCommon.ELanguage, int, int> Cases()
@@ -59,8 +58,6 @@ public sealed class EditorLayoutTests
     {
         using var g = new HeadlessGame();
         g.Backend.WindowSize = new System.Numerics.Vector2(w, h);
-        ServerStatic.ResetForTests();
-        Stage.ResetStatics();
         try
         {
             AppCommon.Language = language;
@@ -84,8 +81,6 @@ public sealed class EditorLayoutTests
         }
         finally
         {
-            Stage.ResetStatics();
-            ServerStatic.ResetForTests();
             AppCommon.Language = AppCommon.ELanguage.None;
         }
     }

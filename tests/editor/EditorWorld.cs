@@ -14,8 +14,6 @@ public sealed class EditorWorld : IDisposable
     public EditorWorld(Vector2? window = null)
     {
         if (window != null) Game.Backend.WindowSize = window.Value;
-        ServerStatic.ResetForTests();
-        Stage.ResetStatics();
         App.SoundManager.singleton = null;
         QuillFen.Reports = null;
         HoneycombBear.GameScenes.PrepareEditor();
@@ -94,8 +92,6 @@ public sealed class EditorWorld : IDisposable
 
     public void Dispose()
     {
-        Stage.ResetStatics();
-        ServerStatic.ResetForTests();
         Game.Dispose();
     }
 }

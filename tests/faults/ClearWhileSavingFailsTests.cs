@@ -8,7 +8,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.Faults;
 
 /// <summary>A stage cleared while neither the store nor the play record can be written.</summary>
-[Collection("GameState")]
 public sealed class ClearWhileSavingFailsTests : ScreensFixture
 {
     [Theory]

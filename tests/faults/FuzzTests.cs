@@ -9,9 +9,10 @@ namespace HoneycombBear.Tests.Faults;
 /// <c>FUZZ_ITERATIONS=200000 FUZZ_SEED=7 ./test.sh --filter "FullyQualifiedName~FuzzTests"</c>.
 /// A failing input is kept in a file the failure names.
 /// </summary>
-[Collection("GameState")]
 public sealed class FuzzTests : IDisposable
 {
+    // An engine of the test's own: its paths, store and log are no other test's.
+    readonly Platform.Engine _engine = TestEngine.Enter();
     static readonly int Iterations = int.TryParse(Environment.GetEnvironmentVariable("FUZZ_ITERATIONS"), out int n) ? n : 1500;
     static readonly int Seed = int.TryParse(Environment.GetEnvironmentVariable("FUZZ_SEED"), out int s) ? s : 12;
 
@@ -29,7 +30,6 @@ public sealed class FuzzTests : IDisposable
     public void Dispose()
     {
         _sim.Dispose();
-        AppPaths.Reset();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 

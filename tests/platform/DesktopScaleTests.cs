@@ -9,9 +9,11 @@ namespace HoneycombBear.Tests.PlatformTests;
 /// The desktop's scale: the window opens at its logical size times the scale and the scene is drawn for it once
 /// (not scaled again by GLFW), and the stored size stays logical and within the monitor.
 /// </summary>
-[Collection("GameState")]
+[Collection("Alone")]
 public sealed class DesktopScaleTests : IDisposable
 {
+    // An engine of the test's own: its paths, store and log are no other test's.
+    readonly Platform.Engine _engine = TestEngine.Enter();
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-scale-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -101,10 +103,8 @@ public sealed class DesktopScaleTests : IDisposable
     [Fact]
     public void An_oversized_stored_window_opens_within_the_monitor_and_is_stored_logical()
     {
-        AppPaths.Reset();
         AppPaths.UseRoot(_dir);
         string file = WindowSettings.FilePath;
-        AppPaths.Reset();
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, "1918 1049 0");
         using var display = XDisplay.Start("1920x1080", 144);

@@ -4,6 +4,8 @@ namespace HoneycombBear.Tests.PlatformTests;
 
 public sealed class DeviceTests
 {
+    // An engine of the test's own: its paths, store and log are no other test's.
+    readonly Platform.Engine _engine = TestEngine.Enter();
     [Theory]
     [InlineData("en_US.UTF-8", SystemLanguage.English)]
     [InlineData("ko_KR.UTF-8", SystemLanguage.Korean)]

@@ -3,23 +3,20 @@ using Platform;
 namespace HoneycombBear.Tests.PlatformTests;
 
 /// <summary>Record writes: one temp file per process, leftovers of killed writes cleaned, failed writes kept and retried.</summary>
-[Collection("GameState")]
 public sealed class FilesTests : IDisposable
 {
+    // An engine of the test's own: its paths, store and log are no other test's.
+    readonly Platform.Engine _engine = TestEngine.Enter();
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-files-" + Guid.NewGuid().ToString("N"));
 
     public FilesTests()
     {
         Directory.CreateDirectory(_dir);
-        SaveHealth.Reset();
-        Files.ResetUnsaved();
         Log.EchoToStderr = false;
     }
 
     public void Dispose()
     {
-        SaveHealth.Reset();
-        Files.ResetUnsaved();
         Files.BeforeRename = null;
         Log.EchoToStderr = QuietLog.Echo;
         try { Directory.Delete(_dir, true); } catch (IOException) { }

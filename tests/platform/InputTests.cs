@@ -3,7 +3,6 @@ using Platform;
 
 namespace HoneycombBear.Tests.PlatformTests;
 
-[Collection("GameState")]
 public sealed class InputTests : IDisposable
 {
     readonly HeadlessGame _g = new();

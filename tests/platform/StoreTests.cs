@@ -5,6 +5,8 @@ namespace HoneycombBear.Tests.PlatformTests;
 
 public sealed class StoreTests : IDisposable
 {
+    // An engine of the test's own: its paths, store and log are no other test's.
+    readonly Platform.Engine _engine = TestEngine.Enter();
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-store-" + Guid.NewGuid().ToString("N"));
     string DbPath => Path.Combine(_dir, "store.db");
 
@@ -122,22 +124,21 @@ public sealed class StoreTests : IDisposable
 }
 
 /// <summary>A store whose disk refuses writes: the game reads what it wrote, nothing throws, and saving resumes.</summary>
-[Collection("GameState")]
 public sealed class StoreFaultTests : IDisposable
 {
+    // An engine of the test's own: its paths, store and log are no other test's.
+    readonly Platform.Engine _engine = TestEngine.Enter();
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-storefault-" + Guid.NewGuid().ToString("N"));
     string DbPath => Path.Combine(_dir, "store.db");
 
     public StoreFaultTests()
     {
         Directory.CreateDirectory(_dir);
-        SaveHealth.Reset();
         Log.EchoToStderr = false;
     }
 
     public void Dispose()
     {
-        SaveHealth.Reset();
         Log.EchoToStderr = QuietLog.Echo;
         SqliteConnection.ClearAllPools();
         try { Directory.Delete(_dir, true); } catch (IOException) { }

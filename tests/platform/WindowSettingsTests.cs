@@ -3,16 +3,14 @@ using Platform;
 namespace HoneycombBear.Tests.PlatformTests;
 
 /// <summary>"window.txt": size, fullscreen and multisampling, old files and broken ones.</summary>
-[Collection("GameState")]
 public sealed class WindowSettingsTests : IDisposable
 {
     readonly string _root = Path.Combine(Path.GetTempPath(), "hb-winset-" + Guid.NewGuid().ToString("N"));
 
-    public WindowSettingsTests() { AppPaths.Reset(); AppPaths.UseRoot(_root); Directory.CreateDirectory(Path.GetDirectoryName(WindowSettings.FilePath)!); }
+    public WindowSettingsTests() { TestEngine.Enter(); AppPaths.UseRoot(_root); Directory.CreateDirectory(Path.GetDirectoryName(WindowSettings.FilePath)!); }
 
     public void Dispose()
     {
-        AppPaths.Reset();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 

@@ -7,22 +7,8 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>The bonus stages and the day's stage as a player meets them: the sixth tab, play, clears, the streak.</summary>
-[Collection("GameState")]
 public sealed class BonusAndDailyTests : ScreensFixture
 {
-    public BonusAndDailyTests()
-    {
-        BonusStages.ResetForTests();
-        Daily.ResetForTests();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        BonusStages.ResetForTests();
-        Daily.ResetForTests();
-    }
-
     /// <summary>Clears the loaded stage as the solver would, in its fewest turns, and waits for the clear popup.</summary>
     void SolveAndGo()
     {
@@ -33,9 +19,21 @@ public sealed class BonusAndDailyTests : ScreensFixture
         Assert.True(Shown(PT.StageClear));
     }
 
-    void WaitPlaying(int stageId)
+    void WaitPlaying(int stageId) =>
+        UntilMade(() => InGame.Stage.IsPlaying && InGame.Stage.currentStage == stageId, "stage " + stageId + " did not start playing");
+
+    /// <summary>
+    /// Frames until a condition holds. Bonus and daily stages are made on a worker, which a busy machine may hold
+    /// up for many frames: the limit is the clock's, not a count of frames.
+    /// </summary>
+    void UntilMade(Func<bool> condition, string what)
     {
-        G.RunUntil(() => InGame.Stage.IsPlaying && InGame.Stage.currentStage == stageId, 900);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromMinutes(1), what);
+            G.Frame();
+        }
     }
 
     [Theory]
@@ -81,7 +79,7 @@ public sealed class BonusAndDailyTests : ScreensFixture
             Assert.Equal(Inv.S(ks[i]), cell.m_Number!.Text);
         }
         // Each cell shows its stage's pots once the stage is made.
-        G.RunUntil(() => cells.All(c => c.ShowsHoneyOf == c.m_Stage), 900);
+        UntilMade(() => cells.All(c => c.ShowsHoneyOf == c.m_Stage), "the cells did not show their stages' pots");
         var first = cells[0];
         int pots = InGame.Stage.HoneyOf(first.m_Stage);
         Assert.InRange(pots, 1, 3);

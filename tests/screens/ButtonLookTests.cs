@@ -7,7 +7,6 @@ using ZorvUtil;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>Buttons answer the pointer: every one has a hover and a pressed look, and picture-only ones say what they do.</summary>
-[Collection("GameState")]
 public sealed class ButtonLookTests : ScreensFixture
 {
     static IEnumerable<Button> AllButtons(Node root) =>

@@ -6,7 +6,6 @@ using ACH = QuillFen.AchievementID;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>What follows the end of a stage: cash, collection pictures, chapter ends and the review question.</summary>
-[Collection("GameState")]
 public sealed class EndOfStageTests : ScreensFixture
 {
     PopupStageClear ClearPopup => PopupOf<PopupStageClear>(PT.StageClear);

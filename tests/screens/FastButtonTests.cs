@@ -3,7 +3,6 @@ using Platform;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>The button that answers the touch: sound at once, handlers a tenth of a second after pointer-down.</summary>
-[Collection("GameState")]
 public sealed class FastButtonTests : IDisposable
 {
     readonly HeadlessGame _g = new();

@@ -5,7 +5,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>Tab, Shift+Tab, the arrows and Enter over the buttons of every screen and popup.</summary>
-[Collection("GameState")]
 public sealed class FocusTests : ScreensFixture
 {
     static bool Under(Node n, Node root)

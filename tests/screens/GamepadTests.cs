@@ -7,7 +7,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>A gamepad plays the game as the keyboard does, through the backend's input.</summary>
-[Collection("GameState")]
 public sealed class GamepadTests : ScreensFixture
 {
     void Pad(PadButton b)

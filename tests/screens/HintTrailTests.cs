@@ -5,7 +5,6 @@ using Platform;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>After the bee: the route stays drawn, and its badges say how to turn each room to clear the stage.</summary>
-[Collection("GameState")]
 public sealed class HintTrailTests : ScreensFixture
 {
     static InGame.Stage S => InGame.Stage.singleton!;

@@ -6,7 +6,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>Playing with the keyboard alone across the ways a play ends and begins again.</summary>
-[Collection("GameState")]
 public sealed class KeyboardPlayTests : ScreensFixture
 {
     static RoomCursor Ring => Loop.FindAll<RoomCursor>().Single();

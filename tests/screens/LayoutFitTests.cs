@@ -7,7 +7,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>Every screen in every language: each caption and text fits its box, shrunk no further than readable.</summary>
-[Collection("GameState")]
 public sealed class LayoutFitTests : ScreensFixture
 {
     public static TheoryData<AppCommon.ELanguage> Languages()

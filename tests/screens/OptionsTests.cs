@@ -6,7 +6,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>The settings popup as a player uses it.</summary>
-[Collection("GameState")]
 public sealed class OptionsTests : ScreensFixture
 {
     MetaGame.PopupOption Options => PopupOf<MetaGame.PopupOption>(PT.Option);

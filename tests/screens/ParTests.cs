@@ -6,7 +6,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>Turns used against the fewest possible: the clear popup, the best kept, the stage cell's mark.</summary>
-[Collection("GameState")]
 public sealed class ParTests : ScreensFixture
 {
     [Theory]

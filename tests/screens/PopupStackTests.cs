@@ -5,7 +5,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>The popup stack: what is shown, in which order, and which popup a close closes.</summary>
-[Collection("GameState")]
 public sealed class PopupStackTests : ScreensFixture
 {
     [Fact]

@@ -7,7 +7,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>Pause, settings, language, stage select, collection and the small dialogs.</summary>
-[Collection("GameState")]
 public sealed class PopupTests : ScreensFixture
 {
     [Theory]

@@ -11,7 +11,6 @@ namespace HoneycombBear.Tests.ScreensTests;
 /// Every button and key the player has, pressed at every frame of the opening camera move, of a walk and of a
 /// hint: whatever the timing, the stage stays playable and can then be cleared by ordinary input.
 /// </summary>
-[Collection("GameState")]
 public sealed class PressAtEveryFrameTests : ScreensFixture
 {
     // Coarse enough to keep the whole table quick, fine enough that each move spans ten frames or more.

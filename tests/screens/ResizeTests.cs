@@ -6,7 +6,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>Windows of other shapes and sizes: the HUD keeps to its edges and every popup stays whole on screen.</summary>
-[Collection("GameState")]
 public sealed class ResizeTests : ScreensFixture
 {
     [Theory]

@@ -13,19 +13,6 @@ public abstract class ScreensFixture : ShellFixture
 {
     protected RecordingShell Shell = null!;
 
-    protected ScreensFixture()
-    {
-        MetaGame.UIController.ResetStatics();
-        InGame.UIController.ResetStatics();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        MetaGame.UIController.ResetStatics();
-        InGame.UIController.ResetStatics();
-    }
-
     protected static MetaGame.UIController Ui => MetaGame.UIController.singleton!;
     protected static InGame.UIController Hud => InGame.UIController.singleton!;
 

@@ -6,7 +6,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>An open stand-in service screen owns the keyboard: the game behind it gets no key at all.</summary>
-[Collection("GameState")]
 public sealed class ServiceKeyboardTests : ScreensFixture
 {
     public enum Behind { Title, ClearPopup, Playing }

@@ -6,7 +6,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>Starting stages from the screens: tutorials, the last stage, retries and the adverts on the way.</summary>
-[Collection("GameState")]
 public sealed class StageStartTests : ScreensFixture
 {
     [Theory]

@@ -8,7 +8,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>In the smallest window the game supports well, every text on every screen is drawn at a readable size.</summary>
-[Collection("GameState")]
 public sealed class TextSizeTests : ScreensFixture
 {
     public const float LEAST_PX = 13f;

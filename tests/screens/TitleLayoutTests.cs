@@ -4,7 +4,6 @@ using Platform;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>The title's buttons keep off the backdrop's hive, bear and pot, and off each other, in every window shape.</summary>
-[Collection("GameState")]
 public sealed class TitleLayoutTests : ScreensFixture
 {
     static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;

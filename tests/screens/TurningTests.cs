@@ -7,7 +7,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>What tells the player which rooms turn: the hover light and pointer, the right button, and the cue when the bear stops short.</summary>
-[Collection("GameState")]
 public sealed class TurningTests : ScreensFixture
 {
     static InGame.Stage S => InGame.Stage.singleton!;

@@ -6,7 +6,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>Words the player reads on buttons and labels, placed and sized as each language needs.</summary>
-[Collection("GameState")]
 public sealed class WordingTests : ScreensFixture
 {
     [Theory]

@@ -4,7 +4,6 @@ using Platform;
 
 namespace HoneycombBear.Tests.StagePlayTests;
 
-[Collection("GameState")]
 public sealed class BearTests : IDisposable
 {
     readonly StageWorld _w = new();

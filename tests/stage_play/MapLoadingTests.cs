@@ -4,7 +4,6 @@ using Platform;
 
 namespace HoneycombBear.Tests.StagePlayTests;
 
-[Collection("GameState")]
 public sealed class MapLoadingTests : IDisposable
 {
     readonly StageWorld _w = new(MapText.Of("S 0 0 0", "E 180 95 0"));

@@ -3,7 +3,6 @@ using Platform;
 
 namespace HoneycombBear.Tests.StagePlayTests;
 
-[Collection("GameState")]
 public sealed class PlayRecordTests : IDisposable
 {
     // Stage 3: the bear walks 1 → 5 → 2 → goal; honey in 5, 2 and 9 (9 off the path).

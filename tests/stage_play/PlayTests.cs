@@ -5,7 +5,6 @@ using Platform;
 namespace HoneycombBear.Tests.StagePlayTests;
 
 /// <summary>A stage played through the scripted pointer and the manual clock.</summary>
-[Collection("GameState")]
 public sealed class PlayTests : IDisposable
 {
     // Start faces right into a straight corridor, then the goal; room 2 (a wide bend) is turned wrong.

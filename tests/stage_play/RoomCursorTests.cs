@@ -6,7 +6,6 @@ using D = InGame.RoomCursor.Direction;
 namespace HoneycombBear.Tests.StagePlayTests;
 
 /// <summary>The keyboard's room cursor: which neighbour each arrow reaches, and playing with keys alone.</summary>
-[Collection("GameState")]
 public sealed class RoomCursorTests
 {
     // A patch of pointy-topped hexes as the maps place them (95 across, rows 83 apart and offset by half):

@@ -3,7 +3,6 @@ using Platform;
 
 namespace HoneycombBear.Tests.StagePlayTests;
 
-[Collection("GameState")]
 public sealed class RoomTests : IDisposable
 {
     readonly StageWorld _w = new();

@@ -2,7 +2,6 @@ using InGame;
 
 namespace HoneycombBear.Tests.StagePlayTests;
 
-[Collection("GameState")]
 public sealed class StageSimulatorTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Platform;
 namespace HoneycombBear.Tests.StagePlayTests;
 
 /// <summary>Undo and redo of the player's turns, on a corridor whose last room is turned wrong.</summary>
-[Collection("GameState")]
 public sealed class UndoTests : IDisposable
 {
     // S faces right into a straight corridor (room 1); room 2 has to turn once to lead on to the goal.

@@ -2,7 +2,6 @@ using Platform;
 
 namespace HoneycombBear.Tests.StaticDataTests;
 
-[Collection("GameState")]
 public class BinaryNodeFileTests : GameStateFixture
 {
     string Cache => Path.Combine(ResourcesDir, "cache");

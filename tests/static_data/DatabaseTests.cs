@@ -3,7 +3,6 @@ using Server.Static;
 
 namespace HoneycombBear.Tests.StaticDataTests;
 
-[Collection("GameState")]
 public class DatabaseTests : GameStateFixture
 {
     const string Systems1 = "[{\"id\":1,\"key\":\"INIT_CASH\",\"value\":\"100\"}]";

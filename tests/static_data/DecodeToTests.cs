@@ -4,7 +4,6 @@ using ZorvUtil;
 
 namespace HoneycombBear.Tests.StaticDataTests;
 
-[Collection("GameState")]
 public class DecodeToTests : GameStateFixture
 {
     public class Sample : Server.Static.StaticData

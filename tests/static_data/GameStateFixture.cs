@@ -4,11 +4,13 @@ using Platform;
 namespace HoneycombBear.Tests.StaticDataTests;
 
 /// <summary>
-/// A clean game state per test: a fresh store, no static tables, an empty scene, no language, a recording
+/// A clean game state per test: a fresh engine with a fresh store, no static tables, an empty scene, no language, a recording
 /// report receiver, a private resources folder and the log lines written meanwhile.
 /// </summary>
 public abstract class GameStateFixture : IDisposable
 {
+    // A fresh engine with the game on it, current for the test.
+    protected readonly Engine Engine = TestEngine.Enter();
     readonly string _oldResources;
     readonly Action<string> _listener;
 
@@ -22,8 +24,6 @@ public abstract class GameStateFixture : IDisposable
         Prefs.Use(new MemoryStore());
         AppCommon.Language = AppCommon.ELanguage.None; // written to a throwaway store: Store starts empty
         Prefs.Use(Store);
-        ServerStatic.ResetForTests();
-        Loop.Reset();
         QuillFen.Reports = Reports;
         _oldResources = AppPaths.ResourcesPath;
         ResourcesDir = Path.Combine(Path.GetTempPath(), "hb-static-" + Guid.NewGuid().ToString("N"));
@@ -37,8 +37,6 @@ public abstract class GameStateFixture : IDisposable
     {
         Log.Written -= _listener;
         QuillFen.Reports = null;
-        Loop.Reset();
-        ServerStatic.ResetForTests();
         AppPaths.UseResources(_oldResources);
         try { Directory.Delete(ResourcesDir, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);

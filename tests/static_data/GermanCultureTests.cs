@@ -18,14 +18,12 @@ public class BinaryNodeTestsUnderGermanCulture : BinaryNodeTests
 }
 
 [UseCulture("de-DE")]
-[Collection("GameState")]
 public class BinaryNodeFileTestsUnderGermanCulture : BinaryNodeFileTests { }
 
 [UseCulture("de-DE")]
 public class IntValueTestsUnderGermanCulture : IntValueTests { }
 
 [UseCulture("de-DE")]
-[Collection("GameState")]
 public class DecodeToTestsUnderGermanCulture : DecodeToTests { }
 
 [UseCulture("de-DE")]

@@ -4,7 +4,6 @@ using L = App.AppCommon.ELanguage;
 
 namespace HoneycombBear.Tests.StaticDataTests;
 
-[Collection("GameState")]
 public class LocaleTests : GameStateFixture
 {
     public LocaleTests()

@@ -9,7 +9,6 @@ using L = App.AppCommon.ELanguage;
 namespace HoneycombBear.Tests.StaticDataTests;
 
 /// <summary>Texts with a count read with their singular row where the language has one, and the general row elsewhere.</summary>
-[Collection("GameState")]
 public sealed class PluralTests : GameStateFixture
 {
     // Which of 0, 1 and 2 each language says in the singular, written out here rather than read from the rule.

@@ -2,7 +2,6 @@ using Server.Static;
 
 namespace HoneycombBear.Tests.StaticDataTests;
 
-[Collection("GameState")]
 public class ServerStaticTests : GameStateFixture
 {
     [Fact]

@@ -3,7 +3,6 @@ using Server.Static;
 
 namespace HoneycombBear.Tests.StaticDataTests;
 
-[Collection("GameState")]
 public class UserTests : GameStateFixture
 {
     public UserTests()
@@ -146,8 +145,7 @@ public class UserTests : GameStateFixture
         Assert.Equal(70, QuillFen.User.Cash);
         ServerStatic.Parse(ServerStatic.SYSTEMS, "[{\"id\":1,\"key\":\"INIT_CASH\",\"value\":\"lots\"}]");
         Assert.Equal(0, QuillFen.User.Cash);
-        ServerStatic.ResetForTests();
-        Assert.Equal(0, QuillFen.User.Cash);
+        using (new Platform.Engine().Enter()) Assert.Equal(0, QuillFen.User.Cash); // no tables at all
 
         QuillFen.User.Cash = 12;
         ServerStatic.Parse(ServerStatic.SYSTEMS, "[{\"id\":1,\"key\":\"INIT_CASH\",\"value\":\"999\"}]");

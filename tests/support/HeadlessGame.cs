@@ -4,11 +4,13 @@ using Platform;
 namespace HoneycombBear.Tests;
 
 /// <summary>
-/// A booted platform on the headless backend: manual clock, scripted input, in-memory store, a temp data folder
-/// and the shipped resources. Every test that uses it starts from a clean scene. Dispose restores the defaults.
+/// A booted platform on the headless backend: a fresh engine with the game wired on it (made by the game's own
+/// composition root), manual clock, scripted input, in-memory store, a temp data folder and the shipped resources.
+/// The engine is current for the test that makes it, and again for every call here, so two games can take turns.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
+    public Engine Engine { get; } = HoneycombBear.GameRoot.Compose();
     public HeadlessBackend Backend { get; } = new();
     public RecordingAudio Audio { get; } = new();
     public ManualClock Clock { get; } = new();
@@ -19,16 +21,12 @@ public sealed class HeadlessGame : IDisposable
 
     public HeadlessGame(string? resources = null)
     {
-        Host.ResetAll();
-        Services.ResetAll();
-        QuillFen.ResetAppShell();
-        Sprites.Clear();
-        AppPaths.Reset();
+        Engine.MakeCurrent();
         DataRoot = Path.Combine(Path.GetTempPath(), "hb-test-" + Guid.NewGuid().ToString("N"));
         AppPaths.UseRoot(DataRoot);
         if (resources != null) AppPaths.UseResources(resources);
         Prefs.Use(Store);
-        Log.EchoToStderr = false;
+        Log.EchoToStderr = QuietLog.Echo;
         Log.Written += OnLog;
         Device.UrlOpener = _ => true;
         Host.Boot(Backend, Audio, Clock);
@@ -39,9 +37,13 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Runs one frame of <paramref name="dt"/> seconds (real time moves with it).</summary>
     public void Frame(float dt = 1f / 30f)
     {
+        Engine.MakeCurrent();
         Clock.Advance(dt);
         Host.Frame(dt);
     }
+
+    /// <summary>Makes this game's engine the current one (for a test that runs two).</summary>
+    public void MakeCurrent() => Engine.MakeCurrent();
 
     public void Frames(int n, float dt = 1f / 30f)
     {
@@ -51,6 +53,7 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void RunSeconds(float seconds, float dt = 1f / 30f)
     {
+        Engine.MakeCurrent();
         float end = Platform.Time.GameTime + seconds;
         while (Platform.Time.GameTime < end - 1e-5f) Frame(dt);
     }
@@ -69,6 +72,7 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Press at a screen point in one frame, release in the next.</summary>
     public void Click(Vector2 screen)
     {
+        Engine.MakeCurrent();
         Script.MoveTo(screen);
         Script.Press();
         Frame();
@@ -77,7 +81,11 @@ public sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>Clicks the centre of a UI node.</summary>
-    public void Click(Node uiNode) => Click(UiSystem.ScreenRectOf(uiNode).Center);
+    public void Click(Node uiNode)
+    {
+        Engine.MakeCurrent();
+        Click(UiSystem.ScreenRectOf(uiNode).Center);
+    }
 
     public void PressKey(Key k)
     {
@@ -97,15 +105,9 @@ public sealed class HeadlessGame : IDisposable
 
     public void Dispose()
     {
+        Engine.MakeCurrent();
         Log.Written -= OnLog;
-        Host.ResetAll();
-        Services.ResetAll();
-        QuillFen.ResetAppShell();
         Host.Shutdown();
-        Sprites.Clear();
-        Prefs.Use(new MemoryStore());
-        AppPaths.Reset();
-        Log.EchoToStderr = QuietLog.Echo;
         try { Directory.Delete(DataRoot, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform;
 
 namespace HoneycombBear.Tests;
@@ -10,7 +9,16 @@ namespace HoneycombBear.Tests;
 static class QuietLog
 {
     public static bool Echo { get; } = Environment.GetEnvironmentVariable("HB_TEST_LOG") == "1";
+}
 
-    [ModuleInitializer]
-    internal static void Init() => Log.EchoToStderr = Echo;
+/// <summary>A fresh engine with the game on it, current for the calling test: for tests that need its parts but no frames.</summary>
+static class TestEngine
+{
+    public static Engine Enter()
+    {
+        var engine = GameRoot.Compose();
+        engine.MakeCurrent();
+        Log.EchoToStderr = QuietLog.Echo;
+        return engine;
+    }
 }

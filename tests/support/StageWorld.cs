@@ -27,8 +27,6 @@ public sealed class StageWorld : IDisposable
         Game = new HeadlessGame(ResourcesDir);
         App.SoundManager.singleton = null;
         App.SoundManager.Init();
-        ServerStatic.ResetForTests();
-        Stage.ResetStatics();
         QuillFen.Reports = null;
         var table = new List<string>();
         for (int i = 0; i < maps.Length; i++)
@@ -89,8 +87,6 @@ public sealed class StageWorld : IDisposable
 
     public void Dispose()
     {
-        Stage.ResetStatics();
-        ServerStatic.ResetForTests();
         Game.Dispose();
         try { Directory.Delete(ResourcesDir, true); } catch (IOException) { }
     }

@@ -6,7 +6,6 @@ using Puzzle;
 namespace HoneycombBear.Tests.Tools;
 
 /// <summary>`level import`: a map the editor saved goes into the shipped maps only when verify would pass it.</summary>
-[Collection("GameState")]
 public sealed class ImportTests : IDisposable
 {
     readonly EditorWorld _w = new();

@@ -5,7 +5,6 @@ using HoneycombBear.Tests.PuzzleTests;
 namespace HoneycombBear.Tests.Tools;
 
 /// <summary>The plays every engine must agree on, on the game's own stage scene.</summary>
-[Collection("GameState")]
 public class SceneRulesTests
 {
     [Theory]

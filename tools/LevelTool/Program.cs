@@ -54,6 +54,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The game's engine for this run: its folders (import, code) and its scene (--engine game).
+        using var engine = HoneycombBear.GameRoot.Compose().Enter();
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;

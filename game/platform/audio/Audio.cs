@@ -24,7 +24,8 @@ public sealed class AudioClip
 /// <summary>The audio device the game plays through; silent when the machine has none.</summary>
 public static class Audio
 {
-    static IAudioBackend _backend = new SilentAudio();
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static IAudioBackend _backend { get => S._backend; set => S._backend = value; }
 
     internal static IAudioBackend Backend => _backend;
 
@@ -43,6 +44,12 @@ public static class Audio
     internal static object? LoadSoundOnce(this IAudioBackend b, AudioClip c) => c.Sound ??= b.LoadSound(c.File);
 
     internal static void Update() => _backend.Update();
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public IAudioBackend _backend = new SilentAudio();
+    }
 }
 
 /// <summary>Loops one clip at a time. A disabled player is silent but keeps its clip and play request.</summary>

@@ -1,8 +1,14 @@
 namespace Platform;
 
 /// <summary>What the game tells the engine at start-up: its name, its own options and scenes, its fonts.</summary>
-public sealed class AppInfo
+public sealed record AppInfo
 {
+    /// <summary>The game's composition root: puts the game on the fresh engine, which is current, before anything runs.</summary>
+    public Action<Engine>? Compose { get; init; }
+
+    /// <summary>Wraps the backend before the game sees it (the benchmark records a frame's draw list this way).</summary>
+    public Func<IBackend, IBackend>? WrapBackend { get; init; }
+
     /// <summary>The window caption and the name in the log's start and stop lines.</summary>
     public required string Title { get; init; }
 

@@ -8,17 +8,21 @@ namespace Platform;
 /// </summary>
 public static class Host
 {
-    static IBackend? _backend;
-    static readonly InputState _input = new();
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static IBackend? _backend { get => S._backend; set => S._backend = value; }
+    static InputState _input => S._input;
+    public static Color ClearColor { get => S.ClearColor; set => S.ClearColor = value; }
+    public static long FramesRun { get => S.FramesRun; private set => S.FramesRun = value; }
+    /// <summary>Raised after each drawn frame (first-frame timing, screenshots).</summary>
+    public static event Action? FrameDrawn { add => S.FrameDrawn += value; remove => S.FrameDrawn -= value; }
+    static List<Camera> _cameras => S._cameras;
+    static bool _rendering { get => S._rendering; set => S._rendering = value; }
+    static List<IWorldDrawable> _drawables => S._drawables;
+    static List<(IWorldDrawable d, float z, int order, int seq)> _items => S._items;
 
     public static IBackend Backend => _backend ?? throw new InvalidOperationException("no backend booted");
     public static bool IsBooted => _backend != null;
     public static Vector2 ScreenSize => _backend?.ScreenSize ?? new Vector2(1280, 720);
-    public static Color ClearColor { get; set; } = Color.Hex(0x2B1A0C);
-    public static long FramesRun { get; private set; }
-
-    /// <summary>Raised after each drawn frame (first-frame timing, screenshots).</summary>
-    public static event Action? FrameDrawn;
 
     public static void Boot(IBackend backend, IAudioBackend audio, IClock clock)
     {
@@ -77,7 +81,7 @@ public static class Host
         Audio.Update();
         Draw(b);
         FramesRun++;
-        FrameDrawn?.Invoke();
+        S.FrameDrawn?.Invoke();
     }
 
     static void Draw(IBackend b)
@@ -103,10 +107,6 @@ public static class Host
     }
 
     // Kept between frames so that drawing allocates nothing; cleared after use so they hold nothing alive.
-    static readonly List<Camera> _cameras = new();
-    static bool _rendering;
-    static readonly List<IWorldDrawable> _drawables = new();
-    static readonly List<(IWorldDrawable d, float z, int order, int seq)> _items = new();
     static readonly Comparison<(IWorldDrawable d, float z, int order, int seq)> ByDepth =
         (x, y) => x.z != y.z ? y.z.CompareTo(x.z) : x.order != y.order ? x.order.CompareTo(y.order) : x.seq.CompareTo(y.seq);
 
@@ -154,23 +154,23 @@ public static class Host
         }
     }
 
-    /// <summary>Forgets the scene, input and services: the clean start every test and run begins from.</summary>
-    public static void ResetAll()
-    {
-        Loop.Reset();
-        Input.Reset();
-        UiSystem.Reset();
-        Gui.Reset();
-        Device.Reset();
-        SaveHealth.Reset();
-        Files.ResetUnsaved();
-        FramesRun = 0;
-        FrameDrawn = null;
-    }
-
     public static void Shutdown()
     {
         _backend?.Dispose();
         _backend = null;
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public IBackend? _backend;
+        public readonly InputState _input = new();
+        public Color ClearColor = Color.Hex(0x2B1A0C);
+        public long FramesRun;
+        public Action? FrameDrawn;
+        public readonly List<Camera> _cameras = new();
+        public bool _rendering;
+        public readonly List<IWorldDrawable> _drawables = new();
+        public readonly List<(IWorldDrawable d, float z, int order, int seq)> _items = new();
     }
 }

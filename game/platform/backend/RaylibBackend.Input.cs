@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Raylib_cs;
 
 namespace Platform;
@@ -8,7 +9,7 @@ public sealed unsafe partial class RaylibBackend
     bool _focused = true, _minimised;
 
     static readonly (Key key, KeyboardKey rl)[] KeyMap = BuildKeyMap();
-    static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(m => m.rl, m => m.key);
+    static readonly FrozenDictionary<KeyboardKey, Key> KeyOf = KeyMap.ToFrozenDictionary(m => m.rl, m => m.key);
 
     static (Key, KeyboardKey)[] BuildKeyMap()
     {

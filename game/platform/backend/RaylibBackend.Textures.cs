@@ -22,7 +22,8 @@ public sealed unsafe partial class RaylibBackend
     /// <summary>A decoded picture from one mip level down, with the smaller levels under it.</summary>
     internal sealed record Decoded(Raylib_cs.Image Image, int Level);
 
-    static readonly Dictionary<string, Task<Decoded>> Prefetched = new(StringComparer.Ordinal);
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static Dictionary<string, Task<Decoded>> Prefetched => S.Prefetched;
 
     /// <summary>
     /// Starts decoding a picture before the window exists (no GPU is needed for that part), from the mip level
@@ -157,5 +158,11 @@ public sealed unsafe partial class RaylibBackend
         texture.Released = true;
         if (texture.Pending is Task<Decoded> pending) { texture.Pending = null; Raylib.UnloadImage(pending.Result.Image); }
         if (texture.Handle is Texture2D t) Raylib.UnloadTexture(t);
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public readonly Dictionary<string, Task<Decoded>> Prefetched = new(StringComparer.Ordinal);
     }
 }

@@ -5,14 +5,12 @@ namespace Platform;
 /// <summary>Starts the platform from options, builds the first scene and runs frames until asked to stop.</summary>
 public static class Runner
 {
-    /// <summary>Process start to first drawn frame, once known.</summary>
-    public static double? FirstFrameMs { get; private set; }
-
-    /// <summary>Wraps the backend before the game sees it (the benchmark records a frame's draw list this way).</summary>
-    public static Func<IBackend, IBackend>? WrapBackend { get; set; }
-
+    /// <summary>Makes the engine, puts the game on it (<see cref="AppInfo.Compose"/>), builds the first scene, runs.</summary>
     public static int Run(string[] args, AppInfo app, Action<Options> buildScene)
     {
+        var engine = new Engine();
+        using var current = engine.Enter();
+        app.Compose?.Invoke(engine);
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         CHeap.ReturnLargeBlocks();
         var o = Options.Parse(args, app.Options, app.Scenes);
@@ -112,16 +110,18 @@ public static class Runner
             }
             audio = new RaylibAudio();
         }
-        if (WrapBackend != null) backend = WrapBackend(backend);
+        if (app.WrapBackend != null) backend = app.WrapBackend(backend);
         store ??= opening.Result;
         Prefs.Use(store);
         double backendMs = phases.Elapsed.TotalMilliseconds;
         Host.Boot(backend, audio, o.Headless ? new ManualClock() : new SystemClock());
+        bool drawn = false;
         Host.FrameDrawn += () =>
         {
-            if (FirstFrameMs != null) return;
-            FirstFrameMs = (DateTime.UtcNow - started).TotalMilliseconds;
-            Log.Line("first frame drawn " + FirstFrameMs.Value.ToString("F0", Inv.C) + " ms after process start");
+            if (drawn) return;
+            drawn = true;
+            double ms = (DateTime.UtcNow - started).TotalMilliseconds;
+            Log.Line("first frame drawn " + ms.ToString("F0", Inv.C) + " ms after process start");
         };
 
         long ran = 0;

@@ -3,8 +3,6 @@ namespace Platform;
 /// <summary>The game's version, as the build stamped it (Version in Directory.Build.props).</summary>
 public static class AppVersion
 {
-    static string? _text;
-
     // Every project of the repository shares the one version, so this assembly's is the game's.
-    public static string Text => _text ??= Options.VersionText(typeof(AppVersion).Assembly);
+    public static string Text { get; } = Options.VersionText(typeof(AppVersion).Assembly);
 }

@@ -9,13 +9,16 @@ namespace Platform;
 public static class Log
 {
     static readonly object Gate = new();
-    static StreamWriter? _file;
+
+    // Each engine has its own file and listeners; with none current (a tool's pure work) lines go to stderr.
+    static PerEngine? S => Engine.CurrentOrNull?.Part<PerEngine>();
+    static StreamWriter? _file { get => S?._file; set { if (S is { } s) s._file = value; } }
 
     /// <summary>Raised for every line; tests listen here instead of parsing stderr.</summary>
-    public static event Action<string>? Written;
+    public static event Action<string>? Written { add => Engine.Current.Part<PerEngine>().Written += value; remove => Engine.Current.Part<PerEngine>().Written -= value; }
 
     /// <summary>When false nothing goes to stderr (tests keep their output readable).</summary>
-    public static bool EchoToStderr { get; set; } = true;
+    public static bool EchoToStderr { get => S?.EchoToStderr ?? true; set => Engine.Current.Part<PerEngine>().EchoToStderr = value; }
 
     /// <summary>Where the run before this one left its log: "log.txt" becomes "log.previous.txt".</summary>
     public static string PreviousPath(string path) =>
@@ -55,18 +58,27 @@ public static class Log
     {
         lock (Gate)
         {
-            if (EchoToStderr) Console.Error.WriteLine(text);
-            try { _file?.WriteLine(DateTimeOffset.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture) + " " + text); }
+            var s = S;
+            if (s?.EchoToStderr ?? true) Console.Error.WriteLine(text);
+            try { s?._file?.WriteLine(DateTimeOffset.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture) + " " + text); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
             {
                 // A full disk or a file-size limit (which .NET reports as an argument out of range) ends the log
                 // file, never the game.
-                var file = _file;
-                _file = null;
+                var file = s?._file;
+                if (s != null) s._file = null;
                 try { file?.Dispose(); } catch (Exception x) when (x is IOException or ArgumentOutOfRangeException) { }
                 Console.Error.WriteLine("log file stopped: " + e.Message);
             }
         }
-        Written?.Invoke(text);
+        S?.Written?.Invoke(text);
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public StreamWriter? _file;
+        public Action<string>? Written;
+        public bool EchoToStderr = true;
     }
 }

@@ -12,10 +12,20 @@ public enum SystemLanguage
 /// <summary>Device services: date, randomness, system language, links, quitting.</summary>
 public static class Device
 {
-    static Random _random = new();
-
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static Random _random { get => S._random; set => S._random = value; }
     /// <summary>Overrides today's date (tests).</summary>
-    public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    public static Func<DateTime> Now { get => S.Now; set => S.Now = value; }
+    /// <summary>Environment to read the language from (tests replace it).</summary>
+    public static Func<string, string?> Env { get => S.Env; set => S.Env = value; }
+    /// <summary>Opens a link or mailto: with the desktop's opener (headless: recorded only).</summary>
+    /// <summary>
+    /// Opens a link or mailto: with the desktop's opener (headless: recorded only); false when the desktop has
+    /// nothing to open it with.
+    /// </summary>
+    public static Func<string, bool> UrlOpener { get => S.UrlOpener; set => S.UrlOpener = value; }
+    public static List<string> OpenedUrls => S.OpenedUrls;
+    public static bool QuitRequested { get => S.QuitRequested; private set => S.QuitRequested = value; }
 
     public static int DayOfYear => Now().DayOfYear;
 
@@ -23,9 +33,6 @@ public static class Device
     public static int RandomRange(int min, int maxExclusive) => maxExclusive <= min ? min : _random.Next(min, maxExclusive);
 
     public static void Seed(int seed) => _random = new Random(seed);
-
-    /// <summary>Environment to read the language from (tests replace it).</summary>
-    public static Func<string, string?> Env { get; set; } = Environment.GetEnvironmentVariable;
 
     public static SystemLanguage SystemLanguage => SystemLanguages[0];
 
@@ -94,14 +101,6 @@ public static class Device
             default: return SystemLanguage.Other;
         }
     }
-
-    /// <summary>
-    /// Opens a link or mailto: with the desktop's opener (headless: recorded only); false when the desktop has
-    /// nothing to open it with.
-    /// </summary>
-    public static Func<string, bool> UrlOpener { get; set; } = OpenWithDesktop;
-
-    public static readonly List<string> OpenedUrls = new();
 
     public static bool OpenUrl(string url)
     {
@@ -189,20 +188,20 @@ public static class Device
         return p.ExitCode == 0 ? o : "";
     }
 
-    public static bool QuitRequested { get; private set; }
-
     public static void Quit()
     {
         Log.Line("quit requested");
         QuitRequested = true;
     }
 
-    internal static void Reset()
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
     {
-        QuitRequested = false;
-        OpenedUrls.Clear();
-        Now = () => DateTime.Now;
-        Env = Environment.GetEnvironmentVariable;
-        _random = new Random();
+        public Random _random = new();
+        public Func<DateTime> Now = () => DateTime.Now;
+        public Func<string, string?> Env = Environment.GetEnvironmentVariable;
+        public Func<string, bool> UrlOpener = OpenWithDesktop;
+        public readonly List<string> OpenedUrls = new();
+        public bool QuitRequested;
     }
 }

@@ -19,10 +19,14 @@ public static class AppPaths
             if (!_rooted) { _data = null; _cache = null; _config = null; _state = null; }
         }
     }
-    static string? _folder;
-    static bool _rooted;
-
-    static string? _data, _cache, _config, _state, _resources;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static string? _folder { get => S._folder; set => S._folder = value; }
+    static bool _rooted { get => S._rooted; set => S._rooted = value; }
+    static string? _data { get => S._data; set => S._data = value; }
+    static string? _cache { get => S._cache; set => S._cache = value; }
+    static string? _config { get => S._config; set => S._config = value; }
+    static string? _state { get => S._state; set => S._state = value; }
+    static string? _resources { get => S._resources; set => S._resources = value; }
 
     /// <summary>Persistent data folder: $XDG_DATA_HOME or ~/.local/share, plus the app folder.</summary>
     public static string PersistentDataPath => _data ??= Path.Combine(XdgOr("XDG_DATA_HOME", ".local/share"), AppFolder);
@@ -69,13 +73,23 @@ public static class AppPaths
 
     public static void UseResources(string folder) => _resources = folder;
 
-    public static void Reset() { _data = null; _cache = null; _config = null; _state = null; _resources = null; _rooted = false; }
-
     static string XdgOr(string variable, string fallbackUnderHome)
     {
         string? v = Environment.GetEnvironmentVariable(variable);
         if (!string.IsNullOrEmpty(v) && Path.IsPathRooted(v)) return v;
         string home = Environment.GetEnvironmentVariable("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, fallbackUnderHome);
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public string? _folder;
+        public bool _rooted;
+        public string? _data;
+        public string? _cache;
+        public string? _config;
+        public string? _state;
+        public string? _resources;
     }
 }

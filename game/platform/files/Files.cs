@@ -23,7 +23,10 @@ public static class Files
     public const string Source = "play records";
 
     static readonly object Gate = new();
-    static readonly Dictionary<string, byte[]> _unsaved = new(StringComparer.Ordinal);
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static Dictionary<string, byte[]> _unsaved => S._unsaved;
+    /// <summary>Test seam: runs after the new file is flushed and before it replaces the old one.</summary>
+    public static Action<string, string>? BeforeRename { get => S.BeforeRename; set => S.BeforeRename = value; }
 
     /// <summary>
     /// Writes beside the target, flushes to disk and renames over it, so a kill leaves the old file or the new
@@ -137,12 +140,6 @@ public static class Files
         catch (ArgumentException) { return false; }
     }
 
-    /// <summary>Forgets unsaved records (tests).</summary>
-    public static void ResetUnsaved()
-    {
-        lock (Gate) _unsaved.Clear();
-    }
-
     public static void WriteAllTextAtomic(string path, string text) =>
         WriteAllBytesAtomic(path, System.Text.Encoding.UTF8.GetBytes(text));
 
@@ -153,6 +150,10 @@ public static class Files
     public static void WriteAllTextOnce(string path, string text) =>
         WriteReplacing(path, System.Text.Encoding.UTF8.GetBytes(text));
 
-    /// <summary>Test seam: runs after the new file is flushed and before it replaces the old one.</summary>
-    public static Action<string, string>? BeforeRename { get; set; }
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public readonly Dictionary<string, byte[]> _unsaved = new(StringComparer.Ordinal);
+        public Action<string, string>? BeforeRename;
+    }
 }

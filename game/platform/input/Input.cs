@@ -13,9 +13,14 @@ public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase P
 /// </summary>
 public static class Input
 {
-    static InputState _s = new();
-    static readonly List<Touch> _touches = new();
-    static readonly PinchEmulator _pinch = new();
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static InputState _s { get => S._s; set => S._s = value; }
+    static List<Touch> _touches => S._touches;
+    static PinchEmulator _pinch => S._pinch;
+    /// <summary>Set by the UI when the pointer is over a widget that takes the pointer.</summary>
+    public static bool PointerOverUi { get => S.PointerOverUi; internal set => S.PointerOverUi = value; }
+    /// <summary>The current press began over such a widget (the play view ignores it).</summary>
+    public static bool PressStartedOverUi { get => S.PressStartedOverUi; internal set => S.PressStartedOverUi = value; }
 
     public static Vector2 MousePosition => _s.MousePosition;
     public static float MouseWheel => _s.Wheel;
@@ -47,11 +52,6 @@ public static class Input
     public static int TouchCount => _touches.Count;
     public static Touch GetTouch(int index) => _touches[index];
 
-    /// <summary>Set by the UI when the pointer is over a widget that takes the pointer.</summary>
-    public static bool PointerOverUi { get; internal set; }
-    /// <summary>The current press began over such a widget (the play view ignores it).</summary>
-    public static bool PressStartedOverUi { get; internal set; }
-
     /// <summary>Frame time of the wheel pinch's settle delay; the wheel gesture ends this long after the last notch.</summary>
     public const float WheelPinchSettle = 0.25f;
 
@@ -75,16 +75,8 @@ public static class Input
         }
     }
 
-    internal static void Reset()
-    {
-        _s = new InputState();
-        _touches.Clear();
-        _pinch.Reset();
-        PointerOverUi = PressStartedOverUi = false;
-    }
-
     /// <summary>Two virtual fingers driven by the wheel or by Ctrl+drag.</summary>
-    sealed class PinchEmulator
+    internal sealed class PinchEmulator
     {
         const float BaseDistance = 200f;
         const float WheelStep = 1.12f;
@@ -154,5 +146,15 @@ public static class Input
             touches.Add(new Touch(0, c - new Vector2(d / 2, 0), TouchPhase.Moved));
             touches.Add(new Touch(1, c + new Vector2(d / 2, 0), TouchPhase.Moved));
         }
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public InputState _s = new();
+        public readonly List<Touch> _touches = new();
+        public readonly PinchEmulator _pinch = new();
+        public bool PointerOverUi;
+        public bool PressStartedOverUi;
     }
 }

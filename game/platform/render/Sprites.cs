@@ -3,7 +3,11 @@ namespace Platform;
 /// <summary>Shipped pictures by resource path, loaded once and kept.</summary>
 public static class Sprites
 {
-    static readonly Dictionary<string, Sprite?> Cache = new(StringComparer.Ordinal);
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static Dictionary<string, Sprite?> Cache => S.Cache;
+    /// <summary>Time spent loading pictures so far, and how many (start-up timing).</summary>
+    public static TimeSpan LoadTime { get => S.LoadTime; private set => S.LoadTime = value; }
+    public static int Loaded { get => S.Loaded; private set => S.Loaded = value; }
 
     /// <summary>The picture at a resource path ("stage/insideHive"), or null when none is shipped.</summary>
     public static Sprite? Get(string path)
@@ -20,9 +24,11 @@ public static class Sprites
         return s;
     }
 
-    public static void Clear() => Cache.Clear();
-
-    /// <summary>Time spent loading pictures so far, and how many (start-up timing).</summary>
-    public static TimeSpan LoadTime { get; private set; }
-    public static int Loaded { get; private set; }
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public readonly Dictionary<string, Sprite?> Cache = new(StringComparer.Ordinal);
+        public TimeSpan LoadTime;
+        public int Loaded;
+    }
 }

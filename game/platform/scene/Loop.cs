@@ -6,19 +6,19 @@ namespace Platform;
 /// </summary>
 public static class Loop
 {
-    static readonly List<Node> _roots = new();
-    static readonly List<Behaviour> _behaviours = new();
-    static readonly HashSet<Behaviour> _known = new(ReferenceEqualityComparer.Instance);
-    static readonly List<Sequence> _sequences = new();
-    static readonly List<Behaviour> _snapshot = new();
-    static readonly List<Sequence> _seqSnapshot = new();
-    static bool _hasFocus = true;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static List<Node> _roots => S._roots;
+    static List<Behaviour> _behaviours => S._behaviours;
+    static HashSet<Behaviour> _known => S._known;
+    static List<Sequence> _sequences => S._sequences;
+    static List<Behaviour> _snapshot => S._snapshot;
+    static List<Sequence> _seqSnapshot => S._seqSnapshot;
+    static bool _hasFocus { get => S._hasFocus; set => S._hasFocus = value; }
+    /// <summary>Raised after LateUpdate, before the frame is drawn.</summary>
+    public static event Action? FrameEnded { add => S.FrameEnded += value; remove => S.FrameEnded -= value; }
 
     public static IReadOnlyList<Node> Roots => _roots;
     public static bool HasFocus => _hasFocus;
-
-    /// <summary>Raised after LateUpdate, before the frame is drawn.</summary>
-    public static event Action? FrameEnded;
 
     internal static void AddRoot(Node n) { if (!_roots.Contains(n)) _roots.Add(n); }
     internal static void RemoveRoot(Node n) => _roots.Remove(n);
@@ -87,7 +87,7 @@ public static class Loop
         }
         snapshot.Clear(); // holds nothing alive between frames
 
-        FrameEnded?.Invoke();
+        S.FrameEnded?.Invoke();
     }
 
     /// <summary>Tells every live component that the window gained or lost focus.</summary>
@@ -101,19 +101,6 @@ public static class Loop
 
     /// <summary>Marks the scene as freshly loaded (time since scene load restarts).</summary>
     public static void MarkSceneLoaded() => Time.LevelLoadedAt = Time.GameTime;
-
-    /// <summary>Destroys every node and forgets all state: a clean start for the next run or test.</summary>
-    public static void Reset()
-    {
-        foreach (var r in _roots.ToArray()) r.Destroy();
-        _roots.Clear();
-        _behaviours.Clear();
-        _known.Clear();
-        _sequences.Clear();
-        _hasFocus = true;
-        FrameEnded = null;
-        Time.Reset();
-    }
 
     public static IEnumerable<T> FindAll<T>() where T : class
     {
@@ -152,5 +139,18 @@ public static class Loop
     {
         try { a(); }
         catch (Exception e) { Log.Error(what + " of " + b.GetType().Name + " on " + b.Node?.Name + " failed: " + e); }
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public readonly List<Node> _roots = new();
+        public readonly List<Behaviour> _behaviours = new();
+        public readonly HashSet<Behaviour> _known = new(ReferenceEqualityComparer.Instance);
+        public readonly List<Sequence> _sequences = new();
+        public readonly List<Behaviour> _snapshot = new();
+        public readonly List<Sequence> _seqSnapshot = new();
+        public bool _hasFocus = true;
+        public Action? FrameEnded;
     }
 }

@@ -3,11 +3,16 @@ namespace Platform;
 /// <summary>Frame timing as the frame loop sees it.</summary>
 public static class Time
 {
+    static PerEngine S => Engine.Current.Part<PerEngine>();
     /// <summary>Seconds the current frame covers.</summary>
-    public static float DeltaTime { get; internal set; }
-
+    public static float DeltaTime { get => S.DeltaTime; internal set => S.DeltaTime = value; }
     /// <summary>Game time: the sum of frame times since start.</summary>
-    public static float GameTime { get; internal set; }
+    public static float GameTime { get => S.GameTime; internal set => S.GameTime = value; }
+    public static int FrameCount { get => S.FrameCount; internal set => S.FrameCount = value; }
+    static int _targetFrameRate { get => S._targetFrameRate; set => S._targetFrameRate = value; }
+    internal static event Action<int>? TargetFrameRateChanged { add => S.TargetFrameRateChanged += value; remove => S.TargetFrameRateChanged -= value; }
+    internal static float LevelLoadedAt { get => S.LevelLoadedAt; set => S.LevelLoadedAt = value; }
+    internal static IClock? Clock { get => S.Clock; set => S.Clock = value; }
 
     /// <summary>Wall-clock seconds since start (the manual clock when headless).</summary>
     public static float RealtimeSinceStartup => (float)(Clock?.Seconds ?? GameTime);
@@ -15,24 +20,23 @@ public static class Time
     /// <summary>Game time since the scene was (re)loaded.</summary>
     public static float TimeSinceLevelLoad => GameTime - LevelLoadedAt;
 
-    public static int FrameCount { get; internal set; }
-
-    static int _targetFrameRate = 60;
-
     /// <summary>Frames per second the host aims at; the game sets 30.</summary>
     public static int TargetFrameRate
     {
         get => _targetFrameRate;
-        set { _targetFrameRate = value; TargetFrameRateChanged?.Invoke(value); }
+        set { _targetFrameRate = value; S.TargetFrameRateChanged?.Invoke(value); }
     }
 
-    internal static event Action<int>? TargetFrameRateChanged;
-    internal static float LevelLoadedAt;
-    internal static IClock? Clock;
-
-    internal static void Reset()
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
     {
-        DeltaTime = 0; GameTime = 0; FrameCount = 0; LevelLoadedAt = 0; _targetFrameRate = 60;
+        public float DeltaTime;
+        public float GameTime;
+        public int FrameCount;
+        public int _targetFrameRate = 60;
+        public Action<int>? TargetFrameRateChanged;
+        public float LevelLoadedAt;
+        public IClock? Clock;
     }
 }
 

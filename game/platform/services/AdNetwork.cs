@@ -11,22 +11,20 @@ public static class AdNetwork
     /// <summary>Height of the bottom banner in canvas units; the game's layout leaves this much room.</summary>
     public const float BannerHeight = 60f;
 
+    static PerEngine S => Engine.Current.Part<PerEngine>();
     /// <summary>Every load asked for: kind ("banner", "interstitial", "reward"), unit id and request.</summary>
-    public static readonly List<(string kind, string unit, AdRequest request)> Requests = new();
-
-    internal static readonly List<BannerView> Banners = new();
-    internal static readonly List<InterstitialAd> Interstitials = new();
+    public static List<(string kind, string unit, AdRequest request)> Requests => S.Requests;
+    internal static List<BannerView> Banners => S.Banners;
+    internal static List<InterstitialAd> Interstitials => S.Interstitials;
+    internal static int Rotation { get => S.Rotation; set => S.Rotation = value; }
+    /// <summary>What the adverts show; the game installs its own house adverts.</summary>
+    public static IAdCreatives? Creatives { get => S.Creatives; set => S.Creatives = value; }
 
     /// <summary>Banners on screen now.</summary>
     public static IEnumerable<BannerView> ShownBanners => Banners.Where(b => b.IsShown);
 
     /// <summary>The interstitial on screen, or null.</summary>
     public static InterstitialAd? ShownInterstitial => Interstitials.FirstOrDefault(i => i.IsShowing);
-
-    internal static int Rotation;
-
-    /// <summary>What the adverts show; the game installs its own house adverts.</summary>
-    public static IAdCreatives? Creatives { get; set; }
 
     internal static IAdCreatives Creative => Creatives ?? throw new InvalidOperationException("no advert creatives installed");
 
@@ -36,15 +34,14 @@ public static class AdNetwork
         Log.Line("ads: load " + kind + " " + unit);
     }
 
-    public static void Reset()
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
     {
-        Requests.Clear();
-        foreach (var b in Banners.ToArray()) b.Destroy();
-        foreach (var i in Interstitials.ToArray()) i.Destroy();
-        Banners.Clear();
-        Interstitials.Clear();
-        RewardBasedVideoAd.ResetInstance();
-        Rotation = 0;
+        public readonly List<(string kind, string unit, AdRequest request)> Requests = new();
+        public readonly List<BannerView> Banners = new();
+        public readonly List<InterstitialAd> Interstitials = new();
+        public int Rotation;
+        public IAdCreatives? Creatives;
     }
 }
 
@@ -202,7 +199,8 @@ public sealed class InterstitialAd
 /// <summary>The network's one reward video, shared by every unit.</summary>
 public sealed class RewardBasedVideoAd
 {
-    static RewardBasedVideoAd? _instance;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static RewardBasedVideoAd? _instance { get => S._instance; set => S._instance = value; }
 
     public static RewardBasedVideoAd Instance => _instance ??= new RewardBasedVideoAd();
 
@@ -255,9 +253,9 @@ public sealed class RewardBasedVideoAd
     /// <summary>The video's widget while it plays (tests press its buttons).</summary>
     public Node? View => IsShowing ? _view : null;
 
-    internal static void ResetInstance()
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
     {
-        if (_instance?._view is { IsDestroyed: false } v) v.Destroy();
-        _instance = null;
+        public RewardBasedVideoAd? _instance;
     }
 }

@@ -30,13 +30,13 @@ public static class AnalyticsService
     public const string ParameterCharacter = "character";
     public const string UserPropertySignUpMethod = "sign_up_method";
 
-    public static readonly EventLog Events = new("analytics_events.jsonl");
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static EventLog Events => S.Events;
 
-    static volatile bool _fixed;
-
-    public static bool CollectionEnabled { get; private set; }
-    public static string? UserId { get; private set; }
-    public static readonly Dictionary<string, string> UserProperties = new(StringComparer.Ordinal);
+    static bool _fixed { get => S._fixed; set => S._fixed = value; }
+    public static bool CollectionEnabled { get => S.CollectionEnabled; private set => S.CollectionEnabled = value; }
+    public static string? UserId { get => S.UserId; private set => S.UserId = value; }
+    public static Dictionary<string, string> UserProperties => S.UserProperties;
 
     /// <summary>Checks the SDK's dependencies, as set by "analytics.dependencies".</summary>
     public static AnalyticsStatus CheckDependencies()
@@ -93,12 +93,13 @@ public static class AnalyticsService
         });
     }
 
-    public static void Reset()
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
     {
-        _fixed = false;
-        CollectionEnabled = false;
-        UserId = null;
-        UserProperties.Clear();
-        Events.Written.Clear();
+        public volatile bool _fixed;
+        public bool CollectionEnabled;
+        public string? UserId;
+        public readonly Dictionary<string, string> UserProperties = new(StringComparer.Ordinal);
+        public readonly EventLog Events = new("analytics_events.jsonl");
     }
 }

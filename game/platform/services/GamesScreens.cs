@@ -9,11 +9,22 @@ public static class GamesScreens
     static readonly Color Gold = Color.Hex(0xF2B705);
     static readonly Color Locked = Color.Hex(0xBDC1C6);
 
-    static readonly Queue<(string title, string? detail)> _toasts = new();
-    static Node? _toast;
-
-    public static Node? AchievementsScreen { get; private set; }
-    public static Node? LeaderboardScreen { get; private set; }
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static Queue<(string title, string? detail)> _toasts => S._toasts;
+    static Node? _toast { get => S._toast; set => S._toast = value; }
+    public static Node? AchievementsScreen { get => S.AchievementsScreen; private set => S.AchievementsScreen = value; }
+    public static Node? LeaderboardScreen { get => S.LeaderboardScreen; private set => S.LeaderboardScreen = value; }
+    /// <summary>Whether the game shows something now that a notice must not cover (its popups). The game sets it.</summary>
+    public static Func<bool> CoveredByGame { get => S.CoveredByGame; set => S.CoveredByGame = value; }
+    /// <summary>
+    /// A notice waits, hidden, while a dialog or the game's popup is up: it would hide their titles and buttons,
+    /// and it must not sit above a dialog's dimmed background. It then shows for its whole time.
+    /// </summary>
+    /// <summary>
+    /// How far down from the window's top, in screen pixels, the game shows something a notice must not cover now
+    /// (the HUD's top bar with the stage title). The game sets it; notices then hang below it.
+    /// </summary>
+    public static Func<float> TopTaken { get => S.TopTaken; set => S.TopTaken = value; }
 
     public static void ShowAchievements()
     {
@@ -100,19 +111,6 @@ public static class GamesScreens
         ServiceUi.Text(panel, "note", ServiceUi.Row(140 + BOARD_H * shown, 60, 40), ServiceTexts.Get("SVC_LB_NOTE", "Only the profiles signed in on this computer are ranked here."), 16, ServiceUi.SubInk, TextAlign.Center);
         Log.Line("games: leaderboard screen open");
     }
-
-    /// <summary>Whether the game shows something now that a notice must not cover (its popups). The game sets it.</summary>
-    public static Func<bool> CoveredByGame = () => false;
-
-    /// <summary>
-    /// A notice waits, hidden, while a dialog or the game's popup is up: it would hide their titles and buttons,
-    /// and it must not sit above a dialog's dimmed background. It then shows for its whole time.
-    /// </summary>
-    /// <summary>
-    /// How far down from the window's top, in screen pixels, the game shows something a notice must not cover now
-    /// (the HUD's top bar with the stage title). The game sets it; notices then hang below it.
-    /// </summary>
-    public static Func<float> TopTaken = () => 0f;
 
     public static bool ToastsHeld => ServiceHost.OpenScreens.Count > 0 || CoveredByGame();
 
@@ -204,10 +202,14 @@ public static class GamesScreens
 
     static Color Line => ServiceUi.Line;
 
-    public static void Reset()
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
     {
-        _toasts.Clear();
-        _toast = null;
-        AchievementsScreen = LeaderboardScreen = null;
+        public readonly Queue<(string title, string? detail)> _toasts = new();
+        public Node? _toast;
+        public Node? AchievementsScreen;
+        public Node? LeaderboardScreen;
+        public Func<bool> CoveredByGame = () => false;
+        public Func<float> TopTaken = () => 0f;
     }
 }

@@ -46,23 +46,27 @@ public static class GamesService
 {
     const string KEY = "GamesService.";
 
-    static readonly List<AchievementInfo> _achievements = new();
-    static readonly List<LeaderboardInfo> _leaderboards = new();
-    static GamesClientConfig? _config;
-    static int _signInSerial;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static List<AchievementInfo> _achievements => S._achievements;
+    static List<LeaderboardInfo> _leaderboards => S._leaderboards;
+    static GamesClientConfig? _config { get => S._config; set => S._config = value; }
+    static int _signInSerial { get => S._signInSerial; set => S._signInSerial = value; }
+    /// <summary>Whether this service is the active social platform the game reports to.</summary>
+    public static bool IsActive { get => S.IsActive; private set => S.IsActive = value; }
+    public static bool IsAuthenticated { get => S.IsAuthenticated; private set => S.IsAuthenticated = value; }
+    public static bool IsSigningIn { get => S.IsSigningIn; private set => S.IsSigningIn = value; }
+    /// <summary>Raised after every report the service accepted or refused: (what, id, accepted).</summary>
+    public static event Action<string, string, bool>? Reported { add => S.Reported += value; remove => S.Reported -= value; }
+    /// <summary>The local profile's picture, as the game chooses it; none draws an empty avatar.</summary>
+    public static string? PlayerPicture { get => S.PlayerPicture; set => S.PlayerPicture = value; }
+    /// <summary>The day a daily board counts for; the clock's UTC date unless a test sets it.</summary>
+    public static Func<DateOnly> Today { get => S.Today; set => S.Today = value; }
 
     public static bool IsInitialized => _config != null;
-    /// <summary>Whether this service is the active social platform the game reports to.</summary>
-    public static bool IsActive { get; private set; }
-    public static bool IsAuthenticated { get; private set; }
-    public static bool IsSigningIn { get; private set; }
     public static GamesClientConfig? Config => _config;
 
     public static IReadOnlyList<AchievementInfo> Achievements => _achievements;
     public static IReadOnlyList<LeaderboardInfo> Leaderboards => _leaderboards;
-
-    /// <summary>Raised after every report the service accepted or refused: (what, id, accepted).</summary>
-    public static event Action<string, string, bool>? Reported;
 
     /// <summary>The console's list of achievements and leaderboards (replaces any earlier one).</summary>
     public static void Define(IEnumerable<AchievementInfo> achievements, IEnumerable<LeaderboardInfo> leaderboards)
@@ -79,9 +83,6 @@ public static class GamesService
 
     /// <summary>Makes this service the platform the game's social calls go to.</summary>
     public static void Activate() => IsActive = true;
-
-    /// <summary>The local profile's picture, as the game chooses it; none draws an empty avatar.</summary>
-    public static string? PlayerPicture { get; set; }
 
     /// <summary>The local profile's name.</summary>
     public static string PlayerName
@@ -129,9 +130,6 @@ public static class GamesService
     public static bool IsUnlocked(string id) => Prefs.GetBool(KEY + id + ".unlocked", false);
     public static long BestScore(string leaderboardId) => Prefs.GetInt(BestKey(leaderboardId), 0);
     public static bool HasScore(string leaderboardId) => Prefs.HasKey(BestKey(leaderboardId));
-
-    /// <summary>The day a daily board counts for; the clock's UTC date unless a test sets it.</summary>
-    public static Func<DateOnly> Today = () => DateOnly.FromDateTime(DateTime.UtcNow);
 
     static string BestKey(string id) =>
         _leaderboards.Find(l => l.Id == id) is { Daily: true }
@@ -234,19 +232,22 @@ public static class GamesService
 
     static void Answer(string what, string id, bool ok, Action<bool>? callback)
     {
-        Reported?.Invoke(what, id, ok);
+        S.Reported?.Invoke(what, id, ok);
         callback?.Invoke(ok);
     }
 
-    /// <summary>Signed out, not initialised, no console data (a fresh run or test).</summary>
-    public static void Reset()
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
     {
-        _config = null;
-        IsActive = false;
-        IsAuthenticated = false;
-        IsSigningIn = false;
-        _signInSerial++;
-        Reported = null;
-        Today = () => DateOnly.FromDateTime(DateTime.UtcNow);
+        public readonly List<AchievementInfo> _achievements = new();
+        public readonly List<LeaderboardInfo> _leaderboards = new();
+        public GamesClientConfig? _config;
+        public int _signInSerial;
+        public bool IsActive;
+        public bool IsAuthenticated;
+        public bool IsSigningIn;
+        public Action<string, string, bool>? Reported;
+        public string? PlayerPicture;
+        public Func<DateOnly> Today = () => DateOnly.FromDateTime(DateTime.UtcNow);
     }
 }

@@ -14,11 +14,15 @@ public static class ServiceHost
     /// <summary>Canvas of the services' dialogs and screens: above the adverts.</summary>
     public const int DialogSortOrder = 3100;
 
-    static Node? _root, _ads, _dialogs;
-    static readonly List<(double at, long seq, Action action)> _pending = new();
-    static long _seq;
-    static readonly List<ServiceScreen> _open = new();
-    static int _closedFrame = -1;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static Node? _root { get => S._root; set => S._root = value; }
+    static Node? _ads { get => S._ads; set => S._ads = value; }
+    static Node? _dialogs { get => S._dialogs; set => S._dialogs = value; }
+    static List<(double at, long seq, Action action)> _pending => S._pending;
+    static long _seq { get => S._seq; set => S._seq = value; }
+    static List<ServiceScreen> _open => S._open;
+    static int _closedFrame { get => S._closedFrame; set => S._closedFrame = value; }
+    static System.Collections.Concurrent.ConcurrentQueue<Action> _posted => S._posted;
 
     /// <summary>Runs <paramref name="action"/> on the frame loop once <paramref name="seconds"/> of real time have passed.</summary>
     public static void After(float seconds, Action action)
@@ -26,8 +30,6 @@ public static class ServiceHost
         EnsureRoot();
         _pending.Add((Time.RealtimeSinceStartup + seconds, _seq++, action));
     }
-
-    static readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
 
     /// <summary>
     /// Runs <paramref name="action"/> on the frame loop in the next frame; safe to call from any thread once
@@ -41,8 +43,8 @@ public static class ServiceHost
     /// <summary>Answers still waiting to run.</summary>
     public static int PendingCount => _pending.Count;
 
-    public static Node AdsCanvas => EnsureCanvas(ref _ads, "AdsCanvas", AdsSortOrder);
-    public static Node DialogCanvas => EnsureCanvas(ref _dialogs, "ServiceDialogCanvas", DialogSortOrder);
+    public static Node AdsCanvas => EnsureCanvas(ref S._ads, "AdsCanvas", AdsSortOrder);
+    public static Node DialogCanvas => EnsureCanvas(ref S._dialogs, "ServiceDialogCanvas", DialogSortOrder);
 
     /// <summary>
     /// True while a service screen is open, and in the frame one closed: the Back key that closed it must not
@@ -63,18 +65,6 @@ public static class ServiceHost
     }
 
     internal static bool IsTop(ServiceScreen s) => _open.Count > 0 && _open[^1] == s;
-
-    /// <summary>Forgets every pending answer and open screen (a fresh run or test).</summary>
-    public static void Reset()
-    {
-        _pending.Clear();
-        _posted.Clear();
-        _open.Clear();
-        _closedFrame = -1;
-        foreach (var n in new[] { _ads, _dialogs, _root })
-            if (n is { IsDestroyed: false }) n.Destroy();
-        _root = _ads = _dialogs = null;
-    }
 
     static void EnsureRoot()
     {
@@ -110,6 +100,19 @@ public static class ServiceHost
                 catch (Exception e) { Log.Error("service answer failed: " + e); }
             }
         }
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public Node? _root;
+        public Node? _ads;
+        public Node? _dialogs;
+        public readonly List<(double at, long seq, Action action)> _pending = new();
+        public long _seq;
+        public readonly List<ServiceScreen> _open = new();
+        public int _closedFrame = -1;
+        public readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text.Json;
 
@@ -38,11 +39,11 @@ public static class ServiceSettings
         ("social.answer_seconds", "0.3", "seconds before an automatic login or share answer"),
     };
 
-    static readonly Dictionary<string, string> Known = Defaults.ToDictionary(d => d.key, d => d.value, StringComparer.Ordinal);
-    static readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
-
+    static readonly FrozenDictionary<string, string> Known = Defaults.ToFrozenDictionary(d => d.key, d => d.value, StringComparer.Ordinal);
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static Dictionary<string, string> _values => S._values;
     /// <summary>Where the settings file was read from, or null when there was none.</summary>
-    public static string? LoadedFrom { get; private set; }
+    public static string? LoadedFrom { get => S.LoadedFrom; private set => S.LoadedFrom = value; }
 
     public static string FilePath => Path.Combine(AppPaths.ConfigPath, FileName);
 
@@ -98,13 +99,6 @@ public static class ServiceSettings
         return true;
     }
 
-    /// <summary>Back to the defaults.</summary>
-    public static void Reset()
-    {
-        _values.Clear();
-        LoadedFrom = null;
-    }
-
     public static string Get(string key)
     {
         if (_values.TryGetValue(key, out var v)) return v;
@@ -150,4 +144,11 @@ public static class ServiceSettings
 
     static bool TryNumber(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+        public string? LoadedFrom;
+    }
 }

@@ -10,8 +10,11 @@ namespace Platform;
 /// </summary>
 public static class ServiceTexts
 {
+    static PerEngine S => Engine.Current.Part<PerEngine>();
     /// <summary>The text of a key in the current language, or null when there is none.</summary>
-    public static Func<string, string?>? Lookup { get; set; }
+    public static Func<string, string?>? Lookup { get => S.Lookup; set => S.Lookup = value; }
+    /// <summary>The app's title as the game hands it over at start-up, for when its text table has none.</summary>
+    public static string AppTitle { get => S.AppTitle; set => S.AppTitle = value; }
 
     /// <summary>The text of <paramref name="key"/>, or <paramref name="english"/> when there is no text for it.</summary>
     public static string Get(string key, string english)
@@ -56,13 +59,15 @@ public static class ServiceTexts
     public static string NameOf(LeaderboardInfo b) => Get(LeaderboardNameKey(b.Id), b.Name);
     public static string ScoreNameOf(LeaderboardInfo b) => Get(LeaderboardScoreKey(b.Id), b.ScoreName);
 
-    /// <summary>The app's title as the game hands it over at start-up, for when its text table has none.</summary>
-    public static string AppTitle { get; set; } = "";
-
     /// <summary>The game's name as its text table writes it.</summary>
     public static string GameName => Get("MAIN_TITLE", AppTitle);
 
-    public static void Reset() => Lookup = null;
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public Func<string, string?>? Lookup;
+        public string AppTitle = "";
+    }
 }
 
 /// <summary>A key with its English, read in the current language when the view needs it.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 
 namespace Platform;
@@ -8,15 +9,16 @@ public static class SocialDialogs
     static readonly Color Brand = Color.Hex(0x5B4BDB);
     static readonly Color Link = Color.Hex(0x3D5AFE);
 
-    public static Node? LoginDialog { get; private set; }
-    public static Node? ShareDialog { get; private set; }
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static Node? LoginDialog { get => S.LoginDialog; private set => S.LoginDialog = value; }
+    public static Node? ShareDialog { get => S.ShareDialog; private set => S.ShareDialog = value; }
 
-    static readonly Dictionary<string, LocalText> PermissionWords = new(StringComparer.Ordinal)
+    static readonly FrozenDictionary<string, LocalText> PermissionWords = new Dictionary<string, LocalText>
     {
         ["public_profile"] = new("SVC_SOCIAL_PERMISSION_PROFILE", "your public profile (name and picture)"),
         ["email"] = new("SVC_SOCIAL_PERMISSION_EMAIL", "your e-mail address"),
         ["user_friends"] = new("SVC_SOCIAL_PERMISSION_FRIENDS", "your list of friends who also play"),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Asks the player to log in; <paramref name="answer"/> gets true for Continue, false for Not now.</summary>
     public static void ShowLogin(IReadOnlyList<string> permissions, Action<bool> answer)
@@ -101,5 +103,10 @@ public static class SocialDialogs
         protected override void OnEnter() => Finish(true);
     }
 
-    public static void Reset() { LoginDialog = ShareDialog = null; }
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public Node? LoginDialog;
+        public Node? ShareDialog;
+    }
 }

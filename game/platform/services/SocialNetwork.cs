@@ -11,11 +11,19 @@ public sealed record SocialShareResult(bool Cancelled, string? Error, string? Po
 /// </summary>
 public static class SocialNetwork
 {
-    public static readonly EventLog AppEvents = new("social_app_events.jsonl");
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static EventLog AppEvents => S.AppEvents;
 
-    static int _initSerial, _postSerial;
+    static int _initSerial { get => S._initSerial; set => S._initSerial = value; }
+    static int _postSerial { get => S._postSerial; set => S._postSerial = value; }
+    public static bool IsInitialized { get => S.IsInitialized; private set => S.IsInitialized = value; }
+    /// <summary>Finds a picture to preview a post's picture address with (the game knows its own pictures).</summary>
+    public static Func<string, Sprite?>? PreviewResolver { get => S.PreviewResolver; set => S.PreviewResolver = value; }
+    public static IReadOnlyList<string> Permissions { get => S.Permissions; private set => S.Permissions = value; }
+    /// <summary>Every post made in this run: (link, title, description, picture, post id).</summary>
+    public static List<(string link, string title, string description, string picture, string postId)> Posts => S.Posts;
+    static Action<bool>? _hideApp { get => S._hideApp; set => S._hideApp = value; }
 
-    public static bool IsInitialized { get; private set; }
     const string LOGGED_IN = "SocialNetwork.LoggedIn";
 
     /// <summary>A login lasts across runs, as the network's saved token does.</summary>
@@ -24,13 +32,6 @@ public static class SocialNetwork
         get => Prefs.GetBool(LOGGED_IN, false);
         private set => Prefs.SetBool(LOGGED_IN, value);
     }
-
-    /// <summary>Finds a picture to preview a post's picture address with (the game knows its own pictures).</summary>
-    public static Func<string, Sprite?>? PreviewResolver { get; set; }
-    public static IReadOnlyList<string> Permissions { get; private set; } = Array.Empty<string>();
-
-    /// <summary>Every post made in this run: (link, title, description, picture, post id).</summary>
-    public static readonly List<(string link, string title, string description, string picture, string postId)> Posts = new();
 
     public static void Init(Action? onInitComplete, Action<bool>? onHideApp)
     {
@@ -47,8 +48,6 @@ public static class SocialNetwork
         });
         _hideApp = onHideApp;
     }
-
-    static Action<bool>? _hideApp;
 
     public static void LogInWithReadPermissions(IEnumerable<string> permissions, Action<SocialLoginResult> callback)
     {
@@ -114,13 +113,16 @@ public static class SocialNetwork
         });
     }
 
-    public static void Reset()
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
     {
-        _initSerial++;
-        IsInitialized = false;
-        Permissions = Array.Empty<string>();
-        Posts.Clear();
-        AppEvents.Written.Clear();
-        _hideApp = null;
+        public int _initSerial;
+        public int _postSerial;
+        public bool IsInitialized;
+        public Func<string, Sprite?>? PreviewResolver;
+        public IReadOnlyList<string> Permissions = Array.Empty<string>();
+        public readonly List<(string link, string title, string description, string picture, string postId)> Posts = new();
+        public Action<bool>? _hideApp;
+        public readonly EventLog AppEvents = new("social_app_events.jsonl");
     }
 }

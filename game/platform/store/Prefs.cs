@@ -3,7 +3,8 @@ namespace Platform;
 /// <summary>The game's persistent integer store, read with a default. No caching above the store itself.</summary>
 public static class Prefs
 {
-    static IKeyValueStore _store = new MemoryStore();
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static IKeyValueStore _store { get => S._store; set => S._store = value; }
 
     public static IKeyValueStore Store => _store;
 
@@ -33,4 +34,10 @@ public static class Prefs
     public static bool GetBool(string key, bool defaultValue) => GetInt(key, defaultValue ? 1 : 0) == 1;
 
     public static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public IKeyValueStore _store = new MemoryStore();
+    }
 }

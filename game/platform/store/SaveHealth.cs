@@ -14,15 +14,18 @@ public enum SaveProblem { None, OtherCopy, NoSpace, ReadOnlyFile, ReadOnlyFolder
 public static class SaveHealth
 {
     static readonly object Gate = new();
-    static readonly Dictionary<string, SaveProblem> _open = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, Func<bool>> _retries = new(StringComparer.Ordinal);
-    static float _sinceRetry;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static Dictionary<string, SaveProblem> _open => S._open;
+    static Dictionary<string, Func<bool>> _retries => S._retries;
+    static float _sinceRetry { get => S._sinceRetry; set => S._sinceRetry = value; }
+    /// <summary>Raised on the thread that reported, whenever the current problem changes.</summary>
+    public static event Action? Changed { add => S.Changed += value; remove => S.Changed -= value; }
+    /// <summary>Forgets every problem and retry (tests, and the start of a run).</summary>
+    /// <summary>Where a damaged store was moved aside at start-up, so the player can be told once; else null.</summary>
+    public static string? MovedAside { get => S.MovedAside; private set => S.MovedAside = value; }
 
     /// <summary>Seconds of play between two retries while a problem lasts.</summary>
     public const float RetryInterval = 2f;
-
-    /// <summary>Raised on the thread that reported, whenever the current problem changes.</summary>
-    public static event Action? Changed;
 
     /// <summary>The problem to tell the player about, or None while everything is being saved.</summary>
     public static SaveProblem Current
@@ -41,7 +44,7 @@ public static class SaveHealth
         }
         if (!changed) return;
         Log.Error("saving " + source + " failed (" + Describe(problem) + "): " + detail.Trim() + "; progress is kept in memory and saving is retried");
-        Changed?.Invoke();
+        S.Changed?.Invoke();
     }
 
     /// <summary><paramref name="source"/> saved again, or never had a problem.</summary>
@@ -51,7 +54,7 @@ public static class SaveHealth
         lock (Gate) changed = _open.Remove(source);
         if (!changed) return;
         Log.Line("saving " + source + " works again");
-        Changed?.Invoke();
+        S.Changed?.Invoke();
     }
 
     /// <summary>What to try while <paramref name="source"/> has a problem; true when it saved everything it held.</summary>
@@ -154,20 +157,19 @@ public static class SaveHealth
     [DllImport("libc", SetLastError = true)]
     static extern int access([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
-    /// <summary>Forgets every problem and retry (tests, and the start of a run).</summary>
-    /// <summary>Where a damaged store was moved aside at start-up, so the player can be told once; else null.</summary>
-    public static string? MovedAside { get; private set; }
-
     public static void ReportMovedAside(string movedTo)
     {
         MovedAside = movedTo;
-        Changed?.Invoke();
+        S.Changed?.Invoke();
     }
 
-    public static void Reset()
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
     {
-        MovedAside = null;
-        lock (Gate) { _open.Clear(); _retries.Clear(); _sinceRetry = 0; }
-        Changed = null;
+        public readonly Dictionary<string, SaveProblem> _open = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Func<bool>> _retries = new(StringComparer.Ordinal);
+        public float _sinceRetry;
+        public Action? Changed;
+        public string? MovedAside;
     }
 }

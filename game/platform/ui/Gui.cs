@@ -19,7 +19,9 @@ public sealed class Gui
     readonly Vector2 _mouse;
     readonly bool _pressed, _released, _held;
     readonly Stack<(Rect area, float y)> _areas = new();
-    static string? _activeId;
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static string? _activeId { get => S._activeId; set => S._activeId = value; }
+    static List<IGuiPanel> Panels => S.Panels;
 
     public float LineHeight = 34f;
     public float FontSize = 18f;
@@ -84,8 +86,6 @@ public sealed class Gui
 
     public bool Toggle(bool value, string text) => Button((value ? "[x] " : "[ ] ") + text) ? !value : value;
 
-    static readonly List<IGuiPanel> Panels = new();
-
     internal static void DrawAll(IBackend b)
     {
         Loop.FindAll(Panels);
@@ -99,5 +99,10 @@ public sealed class Gui
         Panels.Clear();
     }
 
-    internal static void Reset() { _activeId = null; }
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public string? _activeId;
+        public readonly List<IGuiPanel> Panels = new();
+    }
 }

@@ -41,8 +41,9 @@ public static class Text
     /// </summary>
     static bool NoLineEnd(int cp) => "（「『【〈《([".Contains(char.ConvertFromUtf32(cp)) || cp is >= 0x0E40 and <= 0x0E44;
 
+    static PerEngine S => Engine.Current.Part<PerEngine>();
     /// <summary>Changes whenever the fonts do (a language change can load other atlases): layouts made before are stale.</summary>
-    public static int FontsVersion { get; private set; }
+    public static int FontsVersion { get => S.FontsVersion; private set => S.FontsVersion = value; }
 
     public static void FontsChanged() => FontsVersion++;
 
@@ -142,4 +143,10 @@ public static class Text
     }
 
     public static string Format(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public int FontsVersion;
+    }
 }

@@ -19,23 +19,16 @@ public interface IFocusTarget
 /// </summary>
 public static class UiFocus
 {
-    public static IFocusTarget? Current { get; private set; }
-
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static IFocusTarget? Current { get => S.Current; private set => S.Current = value; }
     /// <summary>The focus took this frame's Tab, arrow, Enter or Space: the game leaves them alone.</summary>
-    public static bool KeyHandledThisFrame { get; private set; }
-
+    public static bool KeyHandledThisFrame { get => S.KeyHandledThisFrame; private set => S.KeyHandledThisFrame = value; }
     /// <summary>While this says so, the arrow keys are the game's (the map's room cursor), not the focus's.</summary>
-    public static Func<bool>? ArrowsBelongToGame;
+    public static Func<bool>? ArrowsBelongToGame { get => S.ArrowsBelongToGame; set => S.ArrowsBelongToGame = value; }
 
     public static void Clear() => Current = null;
 
     public static void Focus(IFocusTarget? t) => Current = t;
-
-    internal static void Reset()
-    {
-        Current = null;
-        KeyHandledThisFrame = false;
-    }
 
     /// <summary>Focusable widgets in reading order: top to bottom by rows, then left to right.</summary>
     public static List<IFocusTarget> Targets()
@@ -132,5 +125,13 @@ public static class UiFocus
         var inner = new Rect(r.X - 2 * t, r.Y - 2 * t, r.W + 4 * t, r.H + 4 * t);
         b.StrokeRect(outer, t, RingOuter);
         b.StrokeRect(inner, t, RingInner);
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public IFocusTarget? Current;
+        public bool KeyHandledThisFrame;
+        public Func<bool>? ArrowsBelongToGame;
     }
 }

@@ -5,13 +5,18 @@ namespace Platform;
 /// <summary>Routes the pointer to the topmost widget and draws every canvas.</summary>
 public static class UiSystem
 {
-    static IPointerHandler? _hover, _pressed;
-    static Canvas? _pressedCanvas;
-
-    internal static void Reset() { _hitCanvases.Clear(); _drawCanvases.Clear(); _hover = null; _pressed = null; _pressedCanvas = null; WorldCursor = null; HoveredNode = null; TextField.ResetFocus(); UiFocus.Reset(); }
-
-    static UiPainter? _painter;
-    static readonly List<Canvas> _hitCanvases = new(), _drawCanvases = new();
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static IPointerHandler? _hover { get => S._hover; set => S._hover = value; }
+    static IPointerHandler? _pressed { get => S._pressed; set => S._pressed = value; }
+    static Canvas? _pressedCanvas { get => S._pressedCanvas; set => S._pressedCanvas = value; }
+    static UiPainter? _painter { get => S._painter; set => S._painter = value; }
+    static List<Canvas> _hitCanvases => S._hitCanvases;
+    static List<Canvas> _drawCanvases => S._drawCanvases;
+    static bool _hitLive { get => S._hitLive; set => S._hitLive = value; }
+    /// <summary>The topmost widget under the pointer this frame, or null.</summary>
+    public static Node? HoveredNode { get => S.HoveredNode; private set => S.HoveredNode = value; }
+    /// <summary>The pointer shape the scene behind the UI asks for at a screen point (null: the default arrow).</summary>
+    public static Func<Vector2, CursorShape?>? WorldCursor { get => S.WorldCursor; set => S.WorldCursor = value; }
 
     /// <summary>
     /// Active canvases, topmost first: higher sort order, then later sibling; ties keep scene order. Filled into
@@ -49,8 +54,6 @@ public static class UiSystem
         return (null, null);
     }
 
-    static bool _hitLive;
-
     static void Walk(Node n, Rect rect, Vector2 p, bool interactable, ref Node? hit, ref bool live)
     {
         // Walks start at an active canvas and stop at inactive nodes, so a node's own flag is enough here.
@@ -81,12 +84,6 @@ public static class UiSystem
         }
         return null;
     }
-
-    /// <summary>The topmost widget under the pointer this frame, or null.</summary>
-    public static Node? HoveredNode { get; private set; }
-
-    /// <summary>The pointer shape the scene behind the UI asks for at a screen point (null: the default arrow).</summary>
-    public static Func<Vector2, CursorShape?>? WorldCursor;
 
     /// <summary>Runs before the frame's Update: hover, press, release, wheel.</summary>
     internal static void ProcessPointer(IBackend backend)
@@ -176,5 +173,19 @@ public static class UiSystem
     {
         var c = Canvas.Of(n) ?? throw new InvalidOperationException(n.Name + " is not on a canvas");
         return c.RectOf(n).Scaled(c.Scale);
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public IPointerHandler? _hover;
+        public IPointerHandler? _pressed;
+        public Canvas? _pressedCanvas;
+        public UiPainter? _painter;
+        public readonly List<Canvas> _hitCanvases = new();
+        public readonly List<Canvas> _drawCanvases = new();
+        public bool _hitLive;
+        public Node? HoveredNode;
+        public Func<Vector2, CursorShape?>? WorldCursor;
     }
 }

@@ -191,7 +191,8 @@ public sealed class TextField : Behaviour, IUiDrawable, IPointerHandler
     /// <summary>A typed character the field did not take (full, or not allowed), so the screen can say why.</summary>
     public event Action<char>? Refused;
 
-    public static TextField? Focused { get; private set; }
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    public static TextField? Focused { get => S.Focused; private set => S.Focused = value; }
     public bool IsFocused => Focused == this;
 
     public void Focus() => Focused = this;
@@ -230,8 +231,6 @@ public sealed class TextField : Behaviour, IUiDrawable, IPointerHandler
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) Submitted?.Invoke(Text);
     }
 
-    internal static void ResetFocus() => Focused = null;
-
     /// <summary>The text, or "…" and as much of its end as fits in <paramref name="width"/>.</summary>
     public static string VisibleTail(string text, float width, Func<string, float> measure)
     {
@@ -260,5 +259,11 @@ public sealed class TextField : Behaviour, IUiDrawable, IPointerHandler
             float x = empty ? at.X : at.X + p.TextWidth(shown, size);
             p.FillRect(new Rect(x + 1, r.Y + r.H * 0.2f, 2, r.H * 0.6f), TextColor);
         }
+    }
+
+    /// <summary>What this keeps for one engine.</summary>
+    internal sealed class PerEngine
+    {
+        public TextField? Focused;
     }
 }

@@ -2,7 +2,6 @@ using Platform;
 
 namespace HoneycombBear.Tests.ServiceTests;
 
-[Collection("GameState")]
 public class AdNetworkTests : ServiceTestBase
 {
     static AdRequest Request => new AdRequest.Builder().AddKeyword("game").Build();
@@ -134,7 +133,6 @@ public class AdNetworkTests : ServiceTestBase
     }
 }
 
-[Collection("GameState")]
 public class SocialNetworkTests : ServiceTestBase
 {
     public SocialNetworkTests()
@@ -185,7 +183,7 @@ public class SocialNetworkTests : ServiceTestBase
     [Fact]
     public void Nothing_works_before_initialisation()
     {
-        SocialNetwork.Reset();
+        using var fresh = new HeadlessGame();
         SocialShareResult? share = null;
         SocialLoginResult? login = null;
         SocialNetwork.ShareLink("l", "t", "d", "p", r => share = r);

@@ -2,7 +2,6 @@ using Platform;
 
 namespace HoneycombBear.Tests.ServiceTests;
 
-[Collection("GameState")]
 public class GamesServiceTests : ServiceTestBase
 {
     static readonly AchievementInfo Steps = new("a.steps", "Collector", "Collect ten", 10);

@@ -2,7 +2,6 @@ using Platform;
 
 namespace HoneycombBear.Tests.ServiceTests;
 
-[Collection("GameState")]
 public class ServiceSettingsTests : ServiceTestBase
 {
     void WriteFile(string json)

@@ -9,16 +9,14 @@ public abstract class ServiceTestBase : IDisposable
 
     protected ServiceTestBase()
     {
-        Services.ResetAll();
+        G = new HeadlessGame();
         // The game's house adverts are what the network shows.
         AdNetwork.Creatives = new App.HouseAds();
-        G = new HeadlessGame();
     }
 
     public virtual void Dispose()
     {
         G.Dispose();
-        Services.ResetAll();
         GC.SuppressFinalize(this);
     }
 

@@ -3,7 +3,6 @@ using Platform;
 
 namespace HoneycombBear.Tests.ServiceTests;
 
-[Collection("GameState")]
 public class ServiceTextsTests : ServiceTestBase
 {
     static readonly AchievementInfo Steps = new("a.steps", "Collector", "Collect ten", 10);

@@ -123,9 +123,13 @@ Run it under a display (xvfb-run works); tools/bench/run builds it first.";
         bool headless = game.Contains("--headless");
         var probe = new Floor.Probe(started, warmup);
         // Recorded from the last frame, when the screen has settled.
-        if (record != null) Runner.WrapBackend = b => new Recorder(b, record, warmup + frames);
-        Log.EchoToStderr = false;
-        int rc = Runner.Run(game.ToArray(), HoneycombBear.Program.Info, o =>
+        var shipped = HoneycombBear.Program.Info;
+        var info = shipped with
+        {
+            Compose = e => { shipped.Compose?.Invoke(e); Log.EchoToStderr = false; },
+            WrapBackend = record == null ? null : b => new Recorder(b, record, warmup + frames),
+        };
+        int rc = Runner.Run(game.ToArray(), info, o =>
         {
             GameScenes.Build(o);
             Host.FrameDrawn += probe.FrameDone;

@@ -1,0 +1,188 @@
+using System.Collections.Immutable;
+using HoneycombBear.Tests.Content;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
+
+namespace HoneycombBear.Tests.Architecture;
+
+/// <summary>
+/// State lives in the engine and game objects, not in the process. The game's sources, the engine's included, are
+/// compiled here with Roslyn; every class-wide field or auto-property that can change is listed, and only the short
+/// allow-list below may hold one.
+/// </summary>
+public sealed class ProcessStateTests
+{
+    static string GameDir => Path.GetDirectoryName(ShippedResources.Dir)!;
+
+    static string Rel(string path) => Path.GetRelativePath(GameDir, path).Replace('\\', '/');
+
+    // The framework and the packages, but none of our own assemblies: the game's sources are compiled instead.
+    static readonly Lazy<List<MetadataReference>> References = new(() =>
+    {
+        string[] ours = { "HoneycombBear", "Platform", "HoneycombBear.Tests", "LevelTool", "Bench", "ClearRunner", "Floor" };
+        return ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
+            .Concat(Directory.GetFiles(AppContext.BaseDirectory, "*.dll"))
+            .Where(p => !ours.Contains(Path.GetFileNameWithoutExtension(p)))
+            .DistinctBy(Path.GetFileName)
+            .Select(p => (MetadataReference)MetadataReference.CreateFromFile(p))
+            .ToList();
+    });
+
+    static readonly Lazy<CSharpCompilation> Compiled = new(() =>
+    {
+        var files = Directory.GetFiles(GameDir, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains("/obj/") && !f.Contains("/bin/"))
+            .OrderBy(f => f, StringComparer.Ordinal);
+        var options = CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.Preview);
+        var trees = files.Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), options, f)).ToList();
+        trees.Add(CSharpSyntaxTree.ParseText(
+            "global using System; global using System.Collections.Generic; global using System.IO; global using System.Linq;" +
+            " global using System.Net.Http; global using System.Threading; global using System.Threading.Tasks;", options, "ImplicitUsings.cs"));
+        return CSharpCompilation.Create("Scan", trees, References.Value,
+            new CSharpCompilationOptions(OutputKind.ConsoleApplication, nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
+    });
+
+    static readonly string[] MutableKinds =
+    {
+        "System.Collections.Generic.List", "System.Collections.Generic.Dictionary", "System.Collections.Generic.HashSet",
+        "System.Collections.Generic.Queue", "System.Collections.Generic.Stack", "System.Collections.Generic.SortedSet",
+        "System.Collections.Generic.SortedDictionary", "System.Collections.Generic.LinkedList",
+        "System.Collections.Concurrent.ConcurrentDictionary", "System.Collections.Concurrent.ConcurrentQueue",
+        "System.Collections.Concurrent.ConcurrentBag", "System.Runtime.CompilerServices.ConditionalWeakTable",
+        "System.Text.StringBuilder", "System.Random", "System.Threading.AsyncLocal", "System.Threading.ThreadLocal",
+    };
+
+    /// <summary>A collection that can change, or a class of ours whose instances keep something that can.</summary>
+    static bool MutableType(ITypeSymbol t)
+    {
+        string name = t.OriginalDefinition.ToDisplayString();
+        int lt = name.IndexOf('<');
+        if (lt >= 0) name = name[..lt];
+        if (MutableKinds.Contains(name)) return true;
+        if (t is not INamedTypeSymbol { TypeKind: TypeKind.Class } c || c.DeclaringSyntaxReferences.IsEmpty) return false;
+        for (var k = c; k != null && !k.DeclaringSyntaxReferences.IsEmpty; k = k.BaseType)
+            foreach (var m in k.GetMembers())
+                switch (m)
+                {
+                    case IFieldSymbol { IsStatic: false, IsConst: false } f when !f.IsReadOnly || (!SymbolEqualityComparer.Default.Equals(f.Type, t) && MutableKinds.Any(n => f.Type.OriginalDefinition.ToDisplayString().StartsWith(n, StringComparison.Ordinal))):
+                        return true;
+                }
+        return false;
+    }
+
+    /// <summary>Every class-wide field, auto-property or field-like event that can change, as "file: Type.name".</summary>
+    static readonly Lazy<List<string>> MutableStatics = new(() => Scan(Compiled.Value, GameDir));
+
+    static List<string> Scan(CSharpCompilation c, string dir)
+    {
+        var found = new List<string>();
+        foreach (var tree in c.SyntaxTrees.Where(t => t.FilePath.StartsWith(dir, StringComparison.Ordinal)))
+        {
+            var model = c.GetSemanticModel(tree);
+            foreach (var node in tree.GetRoot().DescendantNodes())
+            {
+                switch (node)
+                {
+                    case FieldDeclarationSyntax f when f.Modifiers.Any(SyntaxKind.StaticKeyword) && !f.Modifiers.Any(SyntaxKind.ConstKeyword):
+                        foreach (var v in f.Declaration.Variables)
+                        {
+                            var s = (IFieldSymbol)model.GetDeclaredSymbol(v)!;
+                            if (!s.IsReadOnly || MutableType(s.Type)) found.Add(Rel(tree.FilePath) + ": " + s.ContainingType.Name + "." + s.Name);
+                        }
+                        break;
+                    case EventFieldDeclarationSyntax e when e.Modifiers.Any(SyntaxKind.StaticKeyword):
+                        foreach (var v in e.Declaration.Variables)
+                            found.Add(Rel(tree.FilePath) + ": " + ((ISymbol)model.GetDeclaredSymbol(v)!).ContainingType.Name + "." + v.Identifier.Text);
+                        break;
+                    case PropertyDeclarationSyntax p when p.Modifiers.Any(SyntaxKind.StaticKeyword) && p.AccessorList != null
+                        && p.AccessorList.Accessors.All(a => a.Body == null && a.ExpressionBody == null):
+                        var ps = model.GetDeclaredSymbol(p)!;
+                        if (ps.SetMethod != null || MutableType(ps.Type)) found.Add(Rel(tree.FilePath) + ": " + ps.ContainingType.Name + "." + ps.Name);
+                        break;
+                }
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The class-wide values that may change, each with why it is no engine's or play's state.</summary>
+    static readonly Dictionary<string, string> Allowed = new()
+    {
+        ["platform/core/Engine.cs: Engine._current"] =
+            "the one ambient slot: which engine the class-wide names forward to, set by the composition root and by tests",
+        ["platform/core/Engine.cs: Slots._count"] = "numbers each kind of engine part once per process",
+        ["platform/scene/Node.cs: Node.FieldCache"] = "reflection cache of a type's fields, the same for every engine (locked)",
+        ["static_data/ExtensionMethod.cs: ExtensionMethod.FieldsByType"] = "reflection cache of a type's fields, the same for every engine (locked)",
+        ["stage_play/BonusStages.cs: BonusStages.Pending"] = "bonus stage k made once per process: a pure function of k, shared by every engine",
+        ["stage_play/Daily.cs: Daily.Pending"] = "a day's stage made once per process: a pure function of the day, shared by every engine",
+    };
+
+    [Fact]
+    public void Only_the_allowed_class_wide_values_can_change()
+    {
+        var found = MutableStatics.Value;
+        Assert.True(found.Count > 0 && found.Contains("platform/core/Engine.cs: Engine._current"), "the scan found nothing: is it still looking?");
+        var extra = found.Where(f => !Allowed.ContainsKey(f)).ToList();
+        Assert.True(extra.Count == 0,
+            "class-wide values that can change: keep them in a part of the engine (Engine.Current.Part<T>()) or of the game instead:\n"
+            + string.Join("\n", extra));
+        Assert.True(Allowed.Count <= 10, "the allow-list is for a few caches, not for state");
+        Assert.Empty(Allowed.Keys.Except(found)); // an entry no longer needed goes
+    }
+
+    [Fact]
+    public void The_scan_sees_fields_properties_events_and_collections_kept_class_wide()
+    {
+        // A small fixture of every kind the scan must see, compiled on its own.
+        var tree = CSharpSyntaxTree.ParseText("""
+            using System; using System.Collections.Generic;
+            class Box { public int N; }
+            static class S
+            {
+                static int a;
+                public static string B { get; private set; } = "";
+                public static event Action? C;
+                static readonly List<int> d = new();
+                static readonly Box e = new();
+                static readonly int[] table = { 1 };
+                const int k = 1;
+                static readonly string name = "x";
+                public static int Computed => a;
+            }
+            """, path: Path.Combine(GameDir, "fixture.cs"));
+        var found = Scan(CSharpCompilation.Create("Fixture", new[] { tree }, References.Value), GameDir);
+        Assert.Equal(new[] { "fixture.cs: S.B", "fixture.cs: S.C", "fixture.cs: S.a", "fixture.cs: S.d", "fixture.cs: S.e" }, found.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void No_module_initializer_wires_anything()
+    {
+        // The one that runs as the code loads only chooses the runtime's culture mode, before any culture is read.
+        string[] allowed = { "Program.cs: Program.FallBackWhenIcuIsMissing => Icu.FallBackWhenMissing()" };
+        var found = Compiled.Value.SyntaxTrees
+            .Where(t => t.FilePath.StartsWith(GameDir, StringComparison.Ordinal))
+            .SelectMany(t => t.GetRoot().DescendantNodes().OfType<MethodDeclarationSyntax>()
+                .Where(m => m.AttributeLists.SelectMany(l => l.Attributes).Any(a => a.Name.ToString().EndsWith("ModuleInitializer", StringComparison.Ordinal)))
+                .Select(m => Rel(t.FilePath) + ": " + ((TypeDeclarationSyntax)m.Parent!).Identifier.Text + "." + m.Identifier.Text
+                    + (m.ExpressionBody != null ? " " + m.ExpressionBody.ToString() : " { ... }")))
+            .Where(m => !allowed.Contains(m))
+            .ToList();
+        Assert.True(found.Count == 0, "the composition root (game/GameRoot.cs) wires the game, not the loading of its code:\n" + string.Join("\n", found));
+    }
+
+    /// <summary>Files still to split into files of one concern; each leaves this list as it is split.</summary>
+    static readonly string[] StillToSplit = { "screens/PopupLayouts.cs" };
+
+    [Fact]
+    public void No_game_file_is_over_450_lines()
+    {
+        var lengths = Compiled.Value.SyntaxTrees
+            .Where(t => t.FilePath.StartsWith(GameDir, StringComparison.Ordinal))
+            .ToDictionary(t => Rel(t.FilePath), t => t.GetText().Lines.Count);
+        var over = lengths.Where(l => l.Value > 450 && !StillToSplit.Contains(l.Key)).Select(l => l.Key + " has " + l.Value + " lines").ToList();
+        Assert.True(over.Count == 0, "split these into files of one concern:\n" + string.Join("\n", over));
+        var split = StillToSplit.Where(f => !lengths.TryGetValue(f, out int n) || n <= 450).ToList();
+        Assert.True(split.Count == 0, "split now, so take off the list: " + string.Join(", ", split));
+    }
+}
