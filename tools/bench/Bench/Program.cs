@@ -82,12 +82,13 @@ Run it under a display (xvfb-run works); tools/bench/run builds it first.";
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }
-        Log.EchoToStderr = false;
         var edits = new EditorEdits(grid, count);
         string data = Path.Combine(Path.GetTempPath(), "bench-edits-" + Guid.NewGuid().ToString("N"));
+        var shipped = HoneycombBear.Program.Info;
+        var info = shipped with { Compose = e => { shipped.Compose?.Invoke(e); Log.EchoToStderr = false; } };
         try
         {
-            return Runner.Run(["--headless", "--scene", "editor", "--frames", "10000000", "--data-dir", data], HoneycombBear.Program.Info, o =>
+            return Runner.Run(["--headless", "--scene", "editor", "--frames", "10000000", "--data-dir", data], info, o =>
             {
                 GameScenes.Build(o);
                 Host.FrameDrawn += edits.FrameDone;
