@@ -57,6 +57,8 @@ public sealed class MyStagesPage : Behaviour
     public Label? m_PreviewInfo;
 
     List<InGame.PlayerStage> _stages = new();
+    // What the fairness check found for each map text: the page opens often and the maps seldom change.
+    readonly Dictionary<string, FairnessReport> _judged = new(StringComparer.Ordinal);
     int _page;
 
     /// <summary>The stage a pasted code holds, while its preview is shown.</summary>
@@ -69,10 +71,16 @@ public sealed class MyStagesPage : Behaviour
     /// <summary>Reads the folder again: the editor may have saved or changed maps since.</summary>
     public void Refresh()
     {
-        _stages = InGame.PlayerStages.List();
+        _stages = InGame.PlayerStages.List(Judge);
         Log.Line("my stages: " + Inv.S(_stages.Count) + " listed");
         _page = Math.Clamp(_page, 0, Math.Max(0, PageCount - 1));
         ShowPage();
+    }
+
+    FairnessReport Judge(string text, StageMap map)
+    {
+        if (!_judged.TryGetValue(text, out var r)) _judged[text] = r = Fairness.Check(map, null, text);
+        return r;
     }
 
     int PageCount => (_stages.Count + ROWS - 1) / ROWS;

@@ -63,7 +63,8 @@ public static class PlayerStages
     public static string? PathOf(string name) => MapNames.IsValid(name) ? Folder + name.ToLowerInvariant() + SUFFIX : null;
 
     /// <summary>The map saved under a name, checked; null when there is none or it is no map.</summary>
-    public static PlayerStage? Load(string name)
+    /// <param name="judge">The fairness check, or one that remembers what it found for a text it has seen.</param>
+    public static PlayerStage? Load(string name, Func<string, StageMap, FairnessReport>? judge = null)
     {
         string? path = PathOf(name);
         if (path == null || !Files.Exists(path)) return null;
@@ -76,17 +77,17 @@ public static class PlayerStages
         }
         var map = MapFile.Read(text);
         if (map == null) return null;
-        return new PlayerStage(name.ToLowerInvariant(), text, map, IdOf(map), Fairness.Check(map, null, text));
+        return new PlayerStage(name.ToLowerInvariant(), text, map, IdOf(map), judge?.Invoke(text, map) ?? Fairness.Check(map, null, text));
     }
 
     /// <summary>Every map of the folder in name order (files that are not maps left out).</summary>
-    public static List<PlayerStage> List()
+    public static List<PlayerStage> List(Func<string, StageMap, FairnessReport>? judge = null)
     {
         var list = new List<PlayerStage>();
         foreach (string path in Files.List(Folder, "*" + SUFFIX))
         {
             string name = Path.GetFileName(path)[..^SUFFIX.Length];
-            if (Load(name) is { } s) list.Add(s);
+            if (Load(name, judge) is { } s) list.Add(s);
             if (list.Count >= MAX_LISTED) break;
         }
         return list;
