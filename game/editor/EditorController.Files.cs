@@ -110,6 +110,12 @@ public sealed partial class EditorController
             return;
         }
         if (!CheckedName(name, out var path)) return;
+        if (SaveRefusal() is { } refused)
+        {
+            SetStatus(refused);
+            Log.Line("editor: not saved: " + refused);
+            return;
+        }
         string text = GetJsonString();
         try
         {
@@ -146,10 +152,27 @@ public sealed partial class EditorController
             return;
         }
         string text;
-        try { text = Files.ReadAllText(path!); }
+        string file = name.ToLowerInvariant() + ".txt";
+        try
+        {
+            // A map too large to be one is refused before it is read, let alone parsed or built.
+            if (Files.Size(path!) > Puzzle.MapFile.MaxChars)
+            {
+                SetStatus(Text.Format("EDITOR_STATUS_TOO_MANY_ROOMS".Locale() ?? "", file, Puzzle.MapFile.MaxRooms));
+                Log.Line("editor: " + path + " not loaded: larger than a map of " + Inv.S(Puzzle.MapFile.MaxRooms) + " rooms");
+                return;
+            }
+            text = Files.ReadAllText(path!);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetStatus(Text.Format("EDITOR_STATUS_READ_FAILED".Locale() ?? "", name.ToLowerInvariant() + ".txt", e.Message));
+            SetStatus(Text.Format("EDITOR_STATUS_READ_FAILED".Locale() ?? "", file, e.Message));
+            return;
+        }
+        if (Puzzle.MapFile.TooLarge(text) is { } large)
+        {
+            SetStatus(Text.Format("EDITOR_STATUS_TOO_MANY_ROOMS".Locale() ?? "", file, Puzzle.MapFile.MaxRooms));
+            Log.Line("editor: " + path + " not loaded: " + large);
             return;
         }
         var root = Json.Parse(text);
@@ -163,6 +186,11 @@ public sealed partial class EditorController
             if (array.Count == 0)
             {
                 SetStatus(Text.Format("EDITOR_STATUS_NOT_A_MAP".Locale() ?? "", name.ToLowerInvariant() + ".txt"));
+                return;
+            }
+            if (array.Count > Puzzle.MapFile.MaxRooms)
+            {
+                SetStatus(Text.Format("EDITOR_STATUS_TOO_MANY_ROOMS".Locale() ?? "", file, Puzzle.MapFile.MaxRooms));
                 return;
             }
             converted = PathFor(name, "_json.txt");
@@ -179,6 +207,7 @@ public sealed partial class EditorController
         // The hints of an earlier map must not be saved with this one.
         hintPath = null;
         _hintPath = null;
+        _badNumbers.Clear();
         _loading = true;
         var unknown = new List<string>();
         int unknownRooms = 0;
@@ -191,6 +220,8 @@ public sealed partial class EditorController
                 continue;
             }
             var b = NewButton(new Vector2(el["x"].AsInt, el["y"].AsInt));
+            // Read as 0, as the game does; saving waits until the designer has dealt with it.
+            if (Puzzle.MapFile.WrongNumber(el) is { } wrong) _badNumbers[b] = wrong;
             OnRoomSelected(b);
             b.DoorAngle = -el["a"].AsInt;
             b.HoneyNode.SetActive(el["h"].AsInt == 1);
@@ -218,4 +249,25 @@ public sealed partial class EditorController
     }
 
     int CountTyped() => _roomList.Count(b => b.HasType);
+
+    /// <summary>Rooms loaded with a number the game would read as 0 (NaN, 1e400, 47.5): the key, the text, its range.</summary>
+    readonly Dictionary<RoomButton, (string key, string text, int min, int max)> _badNumbers = new();
+
+    /// <summary>Why the map on the panel cannot be saved, naming the room as the map will count it; null when it can.</summary>
+    string? SaveRefusal()
+    {
+        var order = MapOrder();
+        var seen = new Dictionary<(int, int), int>();
+        for (int i = 0; i < order.Count; i++)
+        {
+            if (_badNumbers.TryGetValue(order[i], out var bad))
+                return Text.Format("EDITOR_STATUS_BAD_NUMBER".Locale() ?? "", i, bad.key, Escape.Control(bad.text), bad.min, bad.max);
+            var p = order[i].MapPosition;
+            var at = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+            if (seen.TryGetValue(at, out int first))
+                return Text.Format("EDITOR_STATUS_SAME_PLACE".Locale() ?? "", i, first);
+            seen[at] = i;
+        }
+        return null;
+    }
 }

@@ -86,6 +86,12 @@ public sealed partial class EditorController
         int added = 0;
         foreach (var off in NeighbourOffsets)
         {
+            if (_roomList.Count >= Puzzle.MapFile.MaxRooms)
+            {
+                SetStatus(Text.Format("EDITOR_STATUS_ROOM_LIMIT".Locale() ?? "", Puzzle.MapFile.MaxRooms));
+                RefreshFairness();
+                return;
+            }
             var spot = basis.MapPosition + off;
             if (_roomList.Any(b => Vector2.Distance(b.MapPosition, spot) < 10f)) continue;
             NewButton(spot);

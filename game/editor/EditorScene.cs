@@ -26,6 +26,8 @@ public static class EditorScene
 
     public static EditorController Build()
     {
+        // Saves a kill interrupted leave their temp files beside the maps.
+        Files.CleanStaleTemps(EditorController.GetDataSavePath());
         new Node("Database").AddComponent<Database>();
         // The tables are parsed inside this call, so the captions below find their texts.
         Database.Load(null);

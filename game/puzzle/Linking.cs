@@ -18,50 +18,72 @@ public static class Linking
     /// <summary>
     /// links[a][d] is the room behind door d of room a, or -1. Every other room is compared in list order and
     /// the first one into a door position keeps it; later ones are reported in <paramref name="clashes"/>.
+    /// Rooms are found through an index of cells as large as the reach, so the work grows with the rooms, not
+    /// with their square; the links and clashes are exactly those of comparing every pair.
     /// </summary>
     public static int[][] Link(IReadOnlyList<(float X, float Y)> positions, List<Clash>? clashes = null)
     {
         int n = positions.Count;
-        var pos = positions as (float X, float Y)[] ?? [.. positions];
-        // Only rooms within a door's reach can be behind one: the rooms sorted by x give those a column or two
-        // either side, and they are then taken in list order as before (a big map has hundreds of rooms).
-        var byX = new int[n];
-        var xs = new float[n];
-        for (int i = 0; i < n; i++) { byX[i] = i; xs[i] = pos[i].X; }
-        Array.Sort(xs, byX);
+        if (n <= 16 || !Indexable(positions)) return LinkPairwise(positions, clashes);
+        var cells = new Dictionary<(long, long), List<int>>();
+        for (int i = 0; i < n; i++)
+        {
+            var key = CellOf(positions[i]);
+            if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>();
+            list.Add(i);
+        }
         var links = new int[n][];
         var near = new List<int>();
         for (int a = 0; a < n; a++)
         {
             links[a] = [-1, -1, -1, -1, -1, -1];
-            var (ax, ay) = pos[a];
+            var (cx, cy) = CellOf(positions[a]);
             near.Clear();
-            // A margin of one unit over the reach: no rounding of a difference comes near it.
-            for (int k = LowerBound(xs, ax - MaxDx - 1); k < n && xs[k] <= ax + MaxDx + 1; k++)
-                if (MathF.Abs(pos[byX[k]].Y - ay) <= MaxDy + 1) near.Add(byX[k]);
+            for (long x = cx - 1; x <= cx + 1; x++)
+                for (long y = cy - 1; y <= cy + 1; y++)
+                    if (cells.TryGetValue((x, y), out var list)) near.AddRange(list);
             near.Sort();
-            foreach (int b in near)
-            {
-                if (b == a) continue;
-                int d = DoorToward(pos[b].X - ax, pos[b].Y - ay);
-                if (d < 0) continue;
-                if (links[a][d] >= 0) clashes?.Add(new Clash(a, d, links[a][d], b));
-                else links[a][d] = b;
-            }
+            foreach (int b in near) Consider(positions, links, a, b, clashes);
         }
         return links;
     }
 
-    /// <summary>The first index whose value is at least <paramref name="v"/>.</summary>
-    static int LowerBound(float[] sorted, float v)
+    /// <summary>The rule as the map format states it: every room against every other, in list order.</summary>
+    public static int[][] LinkPairwise(IReadOnlyList<(float X, float Y)> positions, List<Clash>? clashes = null)
     {
-        int lo = 0, hi = sorted.Length;
-        while (lo < hi)
+        int n = positions.Count;
+        var links = new int[n][];
+        for (int a = 0; a < n; a++)
         {
-            int mid = (lo + hi) >>> 1;
-            if (sorted[mid] < v) lo = mid + 1; else hi = mid;
+            links[a] = [-1, -1, -1, -1, -1, -1];
+            for (int b = 0; b < n; b++) Consider(positions, links, a, b, clashes);
         }
-        return lo;
+        return links;
+    }
+
+    static void Consider(IReadOnlyList<(float X, float Y)> positions, int[][] links, int a, int b, List<Clash>? clashes)
+    {
+        if (b == a) return;
+        int d = DoorToward(positions[b].X - positions[a].X, positions[b].Y - positions[a].Y);
+        if (d < 0) return;
+        if (links[a][d] >= 0) clashes?.Add(new Clash(a, d, links[a][d], b));
+        else links[a][d] = b;
+    }
+
+    // A cell at least as wide as the reach: every room within reach lies in the same cell or one beside it.
+    const double CellW = MaxDx + 1, CellH = MaxDy + 1;
+
+    static (long, long) CellOf((float X, float Y) p) => ((long)Math.Floor(p.X / CellW), (long)Math.Floor(p.Y / CellH));
+
+    /// <summary>
+    /// Positions far enough from the float limits that differences keep their meaning; anything else (never a
+    /// real map) is compared pairwise, as the rule says.
+    /// </summary>
+    static bool Indexable(IReadOnlyList<(float X, float Y)> positions)
+    {
+        foreach (var (x, y) in positions)
+            if (!(Math.Abs(x) < 1e7f) || !(Math.Abs(y) < 1e7f)) return false;
+        return true;
     }
 
     public static int[][] Link(IReadOnlyList<(int X, int Y)> positions, List<Clash>? clashes = null) =>

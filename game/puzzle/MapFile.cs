@@ -29,8 +29,13 @@ public static class MapFile
     /// a map: values are read through their text whatever JSON type they were written as, an element without a
     /// type code is the hint element (the last one counts), and the rooms' order gives their indices.
     /// </summary>
-    public static StageMap? Read(string text)
+    public static StageMap? Read(string text) => Read(text, out _);
+
+    /// <summary>As <see cref="Read(string)"/>; <paramref name="refused"/> says why a map too large to load was refused.</summary>
+    public static StageMap? Read(string text, out string? refused)
     {
+        refused = TooLarge(text);
+        if (refused != null) return null;
         var root = Platform.Json.Parse(text);
         if (root == null || !root.IsArray) return null;
         var map = new StageMap();
@@ -46,6 +51,93 @@ public static class MapFile
             map.Rooms.Add(new MapRoom(t, el["a"].AsInt, el["x"].AsInt, el["y"].AsInt, el["h"].Value == "1"));
         }
         return map;
+    }
+
+    /// <summary>
+    /// Most rooms a map may hold, in the game, the editor and the level tool alike: far above any stage (the
+    /// largest has under a hundred) and the editor's largest grid (30 by 30), and small enough that a map loads
+    /// at once.
+    /// </summary>
+    public const int MaxRooms = 4000;
+
+    /// <summary>Longest map text: the editor's form of <see cref="MaxRooms"/> rooms, four times over.</summary>
+    public const int MaxChars = MaxRooms * 64 * 4;
+
+    /// <summary>Largest position either way, far beyond any grid, well inside what the drawing and linking keep exact.</summary>
+    public const int MaxCoordinate = 100_000;
+
+    /// <summary>
+    /// Why a map text is too large to load, or null. Found before parsing, in one pass over the text: its length,
+    /// then its objects (every room is one; the hint element one more).
+    /// </summary>
+    public static string? TooLarge(string text)
+    {
+        if (text.Length > MaxChars)
+            return "the map text is " + Num(text.Length) + " characters long, more than the " + Num(MaxChars) + " a map of " + Num(MaxRooms) + " rooms needs";
+        int objects = 0;
+        bool inString = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (inString)
+            {
+                if (c == '\\') i++;
+                else if (c == '"') inString = false;
+            }
+            else if (c == '"') inString = true;
+            else if (c == '{') objects++;
+        }
+        return objects > MaxRooms + 1 ? "the map holds " + Num(objects) + " elements, more than the " + Num(MaxRooms) + " rooms a map may hold" : null;
+    }
+
+    /// <summary>
+    /// The numbers and positions of a map the editor's save and the level tool refuse, each naming its room (by
+    /// index, as the map counts them): a turn or a position that is not a plain whole number in range (NaN,
+    /// Infinity, 1e400, 47.5 all are not), and a room at the position of an earlier one. The game itself reads
+    /// such a number as 0 and links the first of two rooms, so stored maps still load.
+    /// </summary>
+    /// <summary>The first number of a room element that is not a plain whole number in its range, or null.</summary>
+    public static (string key, string text, int min, int max)? WrongNumber(Platform.JsonNode el)
+    {
+        foreach (var (key, min, max) in NumberRanges)
+        {
+            if (!el.HasKey(key)) continue; // missing is 0 by the format
+            string raw = el[key].Value;
+            if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+                return (key, raw.Length > 24 ? raw[..24] + "..." : raw, min, max);
+        }
+        return null;
+    }
+
+    static readonly (string key, int min, int max)[] NumberRanges = [("a", 0, 360), ("x", -MaxCoordinate, MaxCoordinate), ("y", -MaxCoordinate, MaxCoordinate)];
+
+    public static List<string> CheckNumbers(string text)
+    {
+        var problems = new List<string>();
+        if (TooLarge(text) is { } large) { problems.Add(large); return problems; }
+        var root = Platform.Json.Parse(text);
+        if (root == null || !root.IsArray) return problems;
+        var seen = new Dictionary<(int, int), int>();
+        int room = 0;
+        foreach (var el in root.Children)
+        {
+            if (el["t"].Value.Length == 0) continue;
+            bool placed = true;
+            if (WrongNumber(el) is { } wrong)
+            {
+                problems.Add("room " + Num(room) + ": \"" + wrong.key + "\" is \"" + Platform.Escape.Control(wrong.text) + "\", not a whole number from " + Num(wrong.min) + " to " + Num(wrong.max));
+                placed = wrong.key == "a";
+            }
+            if (placed)
+            {
+                var at = (el["x"].AsInt, el["y"].AsInt);
+                if (seen.TryGetValue(at, out int first))
+                    problems.Add("room " + Num(room) + " is at the position of room " + Num(first) + " (" + Num(at.Item1) + ", " + Num(at.Item2) + ")");
+                else seen[at] = room;
+            }
+            room++;
+        }
+        return problems;
     }
 
     /// <summary>The editor's text form: every value a string, keys h t a x y, start room first, hint last.</summary>

@@ -48,8 +48,12 @@ public sealed partial class Stage
     public void LoadStageData(string jsonString, List<int>? honeyIdx)
     {
         _recordHoney = new List<int>();
-        var map = MapFile.Read(jsonString);
-        if (map == null) return;
+        var map = MapFile.Read(jsonString, out string? refused);
+        if (map == null)
+        {
+            if (refused != null) Log.Error("map " + LoadingMapName + " not loaded: " + refused);
+            return;
+        }
         var recorded = honeyIdx?.ToHashSet();
         _hintPath = [.. map.HintPath];
         foreach (var r in map.Rooms)

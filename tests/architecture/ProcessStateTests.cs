@@ -172,7 +172,7 @@ public sealed class ProcessStateTests
     }
 
     /// <summary>Files still to split into files of one concern; each leaves this list as it is split.</summary>
-    static readonly string[] StillToSplit = { "screens/PopupLayouts.cs" };
+    static readonly string[] StillToSplit = { };
 
     [Fact]
     public void No_game_file_is_over_450_lines()

@@ -48,6 +48,10 @@ public sealed class EditorLayoutTests
         ("EDITOR_STATUS_FIELD_FULL", new object[] { "W" }),
         ("EDITOR_STATUS_UNKNOWN_CODES", new object[] { 12, "Q, Z9, X" }),
         ("EDITOR_STATUS_PLAY_STUCK", new object[] { 120 }),
+        ("EDITOR_STATUS_TOO_MANY_ROOMS", new object[] { "a_long_map_name_01.txt", 4000 }),
+        ("EDITOR_STATUS_ROOM_LIMIT", new object[] { 4000 }),
+        ("EDITOR_STATUS_BAD_NUMBER", new object[] { 3999, "x", "-Infinity", -100000, 100000 }),
+        ("EDITOR_STATUS_SAME_PLACE", new object[] { 3999, 3998 }),
         ("EDITOR_FAIR", new object[] { 12, 3, 3 }),
         ("EDITOR_UNFAIR", new object[] { "the honey in room 12 cannot be collected in any play that clears the stage" }),
     };

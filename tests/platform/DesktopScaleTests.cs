@@ -42,6 +42,8 @@ public sealed class DesktopScaleTests : IDisposable
     [InlineData(400, 200, 1920, 1080, 1f, 640, 360)]       // below the smallest window
     [InlineData(1280, 720, 1024, 600, 2f, 512, 300)]       // a monitor smaller than the smallest window
     [InlineData(1280, 720, 0, 0, 2f, 1280, 720)]           // no monitor answered
+    [InlineData(16384, 16000, 0, 0, 1f, 3840, 2160)]       // nor then an absurd size
+    [InlineData(16384, 16000, 1920, 1080, 1f, 1920, 1080)]
     public void A_logical_size_fits_the_monitor(int w, int h, int mw, int mh, float scale, int ew, int eh) =>
         Assert.Equal((ew, eh), DesktopScale.FitLogical(w, h, new Vector2(mw, mh), scale));
 

@@ -25,8 +25,23 @@ public static class Import
         string source = Path.Combine(EditorController.GetDataSavePath(), name.ToLowerInvariant() + ".txt");
         if (!File.Exists(source)) return Refuse(error, "the editor has saved no map " + source);
         string text;
-        try { text = File.ReadAllText(source); }
+        try
+        {
+            // Refused before it is read, let alone parsed: a map has at most MaxRooms rooms.
+            long bytes = new FileInfo(source).Length;
+            if (bytes > MapFile.MaxChars)
+                return Refuse(error, FormattableString.Invariant($"{source} is {bytes} bytes, more than a map of {MapFile.MaxRooms} rooms needs: not imported"));
+            text = File.ReadAllText(source);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refuse(error, "cannot read " + source + ": " + e.Message); }
+        // Numbers the game would read as 0 and rooms it would stack are refused here, each naming its room.
+        var wrong = MapFile.CheckNumbers(text);
+        if (wrong.Count > 0)
+        {
+            foreach (string r in wrong) error.WriteLine(FormattableString.Invariant($"{source}: {r}"));
+            error.WriteLine(FormattableString.Invariant($"level: not imported: {wrong.Count} failures"));
+            return 1;
+        }
 
         return Check(text, source, mapId, resources, engine, output, error);
     }
@@ -74,7 +89,8 @@ public static class Import
         {
             Directory.CreateDirectory(folder);
             string temp = target + ".import.tmp";
-            File.WriteAllText(temp, text);
+            // A link planted in the temp file's place is replaced, never followed out of the folder.
+            Files.WriteNew(temp, System.Text.Encoding.UTF8.GetBytes(text));
             File.Move(temp, target, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -59,6 +59,9 @@ public static class Program
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        // Map names and ids come from files and reach a terminal: no escape sequence goes out raw.
+        Console.SetOut(new Platform.Escape.Writer(Console.Out));
+        Console.SetError(new Platform.Escape.Writer(Console.Error));
         if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
         {
             (args.Length == 0 ? Console.Error : Console.Out).Write(Usage);

@@ -36,12 +36,14 @@ public static class DesktopScale
     /// </summary>
     public static (int W, int H) FitLogical(int w, int h, Vector2 monitorPixels, float scale)
     {
-        if (monitorPixels.X <= 0 || monitorPixels.Y <= 0) return (w, h); // no monitor answered: trust the size
+        // No monitor answered: the size within what any desktop shows.
+        if (monitorPixels.X <= 0 || monitorPixels.Y <= 0) return (Math.Clamp(w, MinWidth, MaxWidth), Math.Clamp(h, MinHeight, MaxHeight));
         int mw = (int)MathF.Floor(monitorPixels.X / scale), mh = (int)MathF.Floor(monitorPixels.Y / scale);
         return (Math.Clamp(w, Math.Min(MinWidth, mw), mw), Math.Clamp(h, Math.Min(MinHeight, mh), mh));
     }
 
     public const int MinWidth = 640, MinHeight = 360;
+    public const int MaxWidth = 3840, MaxHeight = 2160;
 
     /// <summary>Physical pixels of a logical length, rounded to whole pixels.</summary>
     public static int ToPixels(int logical, float scale) => (int)MathF.Round(logical * scale);

@@ -67,7 +67,9 @@ public sealed unsafe partial class RaylibBackend : IBackend
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
         if (_settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DesktopScale.ToPixels(_settings.Width, Scale), DesktopScale.ToPixels(_settings.Height, Scale), title);
+        // Opened at no more than the default size: the monitor is only known once a window is, and the size
+        // it bounds comes next.
+        Raylib.InitWindow(DesktopScale.ToPixels(Math.Min(_settings.Width, 1280), Scale), DesktopScale.ToPixels(Math.Min(_settings.Height, 720), Scale), title);
         if (!Raylib.IsWindowReady()) throw new NoWindowException("the window could not be opened");
         var (w, h) = DesktopScale.FitLogical(_settings.Width, _settings.Height, MonitorPixels(), Scale);
         _settings = _settings with { Width = w, Height = h };

@@ -8,6 +8,7 @@ public static class Runner
     /// <summary>Makes the engine, puts the game on it (<see cref="AppInfo.Compose"/>), builds the first scene, runs.</summary>
     public static int Run(string[] args, AppInfo app, Action<Options> buildScene)
     {
+        Device.IgnoreFileSizeSignal();
         var engine = new Engine();
         using var current = engine.Enter();
         app.Compose?.Invoke(engine);
@@ -28,6 +29,11 @@ public static class Runner
         if (UnusablePath(o) is { } wrong)
         {
             Console.Error.WriteLine(wrong);
+            return 2;
+        }
+        if (o.DataDir == null && AppPaths.Unplaced() is { } nowhere)
+        {
+            Console.Error.WriteLine(nowhere);
             return 2;
         }
         if (!o.Headless && !RaylibBackend.DisplayReachable(out string why))

@@ -21,5 +21,23 @@ public static class Escape
         return sb.ToString();
     }
 
+    /// <summary>As <see cref="Control"/>, but line breaks and tabs stay: for whole lines of output.</summary>
+    public static string Output(string text)
+    {
+        foreach (char c in text)
+            if (c != '\n' && c != '\t' && Unsafe(c)) return string.Join('\n', text.Split('\n').Select(l => string.Join('\t', l.Split('\t').Select(Control))));
+        return text;
+    }
+
     static bool Unsafe(char c) => char.IsControl(c) || c is >= '\u202a' and <= '\u202e' or >= '\u2066' and <= '\u2069';
+
+    /// <summary>A writer that passes everything on with <see cref="Output"/> applied (a tool's standard output and error).</summary>
+    public sealed class Writer(TextWriter inner) : TextWriter
+    {
+        public override Encoding Encoding => inner.Encoding;
+        public override void Write(char value) => inner.Write(value != '\n' && value != '\t' && Unsafe(value) ? Control(value.ToString()) : value.ToString());
+        public override void Write(string? value) => inner.Write(value == null ? null : Output(value));
+        public override void WriteLine(string? value) => inner.WriteLine(value == null ? null : Output(value));
+        public override void Flush() => inner.Flush();
+    }
 }

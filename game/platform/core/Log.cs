@@ -33,8 +33,9 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                if (File.Exists(path)) File.Move(path, PreviousPath(path), overwrite: true);
-                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                // A rename moves a planted link itself, never what it points at.
+                if (File.Exists(path) || new FileInfo(path).LinkTarget != null) File.Move(path, PreviousPath(path), overwrite: true);
+                _file = new StreamWriter(Files.OpenNoFollow(path, append: false)) { AutoFlush = true };
             }
             catch (Exception e)
             {
@@ -58,9 +59,11 @@ public static class Log
     {
         lock (Gate)
         {
+            // Names and values from files reach a terminal: no escape sequence goes out raw.
+            string safe = Escape.Output(text);
             var s = S;
-            if (s?.EchoToStderr ?? true) Console.Error.WriteLine(text);
-            try { s?._file?.WriteLine(DateTimeOffset.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture) + " " + text); }
+            if (s?.EchoToStderr ?? true) Console.Error.WriteLine(safe);
+            try { s?._file?.WriteLine(DateTimeOffset.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture) + " " + safe); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
             {
                 // A full disk or a file-size limit (which .NET reports as an argument out of range) ends the log

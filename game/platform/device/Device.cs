@@ -10,7 +10,7 @@ public enum SystemLanguage
 }
 
 /// <summary>Device services: date, randomness, system language, links, quitting.</summary>
-public static class Device
+public static partial class Device
 {
     static PerEngine S => Engine.Current.Part<PerEngine>();
     static Random _random { get => S._random; set => S._random = value; }

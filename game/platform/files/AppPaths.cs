@@ -77,7 +77,9 @@ public static class AppPaths
     {
         string? v = Environment.GetEnvironmentVariable(variable);
         if (!string.IsNullOrEmpty(v) && Path.IsPathRooted(v)) return v;
-        string home = Environment.GetEnvironmentVariable("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // Never a folder relative to wherever the game was started from.
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) throw new NoHomeException(variable);
         return Path.Combine(home, fallbackUnderHome);
     }
 
@@ -92,4 +94,25 @@ public static class AppPaths
         public string? _state;
         public string? _resources;
     }
+
+    /// <summary>Why the game's folders have no place, as one line for the player; null when they have.</summary>
+    public static string? Unplaced()
+    {
+        try
+        {
+            _ = PersistentDataPath;
+            _ = TemporaryCachePath;
+            _ = ConfigPath;
+            _ = StatePath;
+            return null;
+        }
+        catch (NoHomeException e) { return e.Message; }
+    }
+}
+
+/// <summary>No absolute HOME (and no XDG folder in its place): nowhere to keep the player's data.</summary>
+public sealed class NoHomeException(string variable)
+    : Exception("no home folder to keep the game's data in: HOME is " + (Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h ? "\"" + Escape.Control(h) + "\", not an absolute path" : "not set")
+        + "; set HOME or " + variable + ", or give --data-dir")
+{
 }

@@ -1,13 +1,16 @@
 namespace Platform;
 
 /// <summary>File operations the game uses on its data and cache folders.</summary>
-public static class Files
+public static partial class Files
 {
     public static bool Exists(string path) => File.Exists(path);
 
     public static byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
     public static string ReadAllText(string path) => File.ReadAllText(path);
+
+    /// <summary>The file's length in bytes (0 when it is missing), found without reading it.</summary>
+    public static long Size(string path) => File.Exists(path) ? new FileInfo(path).Length : 0;
 
     public static void CreateDirectory(string path) => Directory.CreateDirectory(path);
 

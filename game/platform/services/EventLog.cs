@@ -34,7 +34,7 @@ public sealed class EventLog
         try
         {
             Directory.CreateDirectory(AppPaths.PersistentDataPath);
-            File.AppendAllText(FilePath, line + "\n");
+            using (var f = Files.OpenNoFollow(FilePath, append: true)) f.Write(Encoding.UTF8.GetBytes(line + "\n"));
             _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) // the last: a file-size limit

@@ -47,6 +47,9 @@ public static class ServiceSettings
 
     public static string FilePath => Path.Combine(AppPaths.ConfigPath, FileName);
 
+    /// <summary>Largest settings file read.</summary>
+    public const int MaxBytes = 64 * 1024;
+
     /// <summary>Reads the settings file (if any), then applies the command-line overrides.</summary>
     public static void Load(IReadOnlyDictionary<string, string>? overrides = null)
     {
@@ -57,6 +60,9 @@ public static class ServiceSettings
         {
             try
             {
+                // A settings file is a few lines: a huge one is not read, let alone held in memory.
+                long bytes = new FileInfo(path).Length;
+                if (bytes > MaxBytes) throw new IOException("it is " + Inv.S(bytes) + " bytes, more than the " + Inv.S(MaxBytes) + " a settings file may have");
                 using var doc = JsonDocument.Parse(File.ReadAllText(path));
                 if (doc.RootElement.ValueKind != JsonValueKind.Object)
                     Log.Warning("services: " + path + " is not a JSON object; using defaults");

@@ -63,6 +63,15 @@ public class ServiceSettingsTests : ServiceTestBase
     }
 
     [Fact]
+    public void A_huge_file_is_not_read()
+    {
+        WriteFile("{\"ads.load_seconds\": 5, \"pad\": \"" + new string(' ', ServiceSettings.MaxBytes) + "\"}");
+        ServiceSettings.Load();
+        Assert.True(G.Logged("more than the " + ServiceSettings.MaxBytes + " a settings file may have"));
+        Assert.Equal("2", ServiceSettings.Get("ads.load_seconds"));
+    }
+
+    [Fact]
     public void Every_setting_has_a_default_that_its_reader_accepts()
     {
         ServiceSettings.Load();
