@@ -189,7 +189,8 @@ public static partial class Driver
         Own("Editor: main thread per edit, 24x16, median", " ms", Get("edits", "edit_median_ms"), null, "", "< 5 ms", "0.0");
         Own("Editor: main thread per edit, 24x16, slowest", " ms", Get("edits", "edit_max_ms"), null, "", "< 5 ms", "0.0");
         Own("Editor: its fairness check on the worker, median", " ms", Get("edits", "check_median_ms"), null, "", "", "0.0");
-        Own("Making one 24x16 map (seed 42)", " ms", Get("map", "map_ms"), null, "", "≤ 500 ms", "0");
+        Own("Making one 24x16 map (seed 42, after one of seed 41)", " ms", Get("map", "map_ms"), null, "", "≤ 500 ms", "0");
+        Own("Making one 24x16 map (seed 42), a fresh process's first", " ms", Get("map", "first_map_ms"), null, "", "", "0");
         return sb.ToString();
     }
 
@@ -209,17 +210,33 @@ public static partial class Driver
             return new Wm(p);
         }
 
+        /// <summary>
+        /// Whether a window manager answers: the root window names its check window, and that window exists (a
+        /// manager that was killed leaves the name behind).
+        /// </summary>
         static bool Running()
+        {
+            string? root = Xprop("-root", "_NET_SUPPORTING_WM_CHECK");
+            int at = root?.IndexOf("window id # ", StringComparison.Ordinal) ?? -1;
+            if (at < 0) return false;
+            string id = root![(at + 12)..].Trim().Split(' ', ',')[0];
+            return Xprop("-id", id, "_NET_SUPPORTING_WM_CHECK") != null;
+        }
+
+        /// <summary>xprop's output, or null when it fails.</summary>
+        static string? Xprop(params string[] args)
         {
             try
             {
-                var psi = new ProcessStartInfo("xprop", ["-root", "_NET_SUPPORTING_WM_CHECK"]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                var psi = new ProcessStartInfo("xprop", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
                 using var p = Process.Start(psi)!;
+                var err = p.StandardError.ReadToEndAsync();
                 string o = p.StandardOutput.ReadToEnd();
                 p.WaitForExit();
-                return o.Contains("window id", StringComparison.Ordinal);
+                _ = err.Result;
+                return p.ExitCode == 0 ? o : null;
             }
-            catch (System.ComponentModel.Win32Exception) { return false; }
+            catch (System.ComponentModel.Win32Exception) { return null; }
         }
 
         static string? FindOnPath(string name) =>

@@ -58,12 +58,17 @@ Run it under a display (xvfb-run works); tools/bench/run builds it first.";
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }
-        Puzzle.Generator.Make(new Puzzle.Generator.Settings { Seed = seed }, out _);
+        // The first map of a process pays for compiling the generator; the second is the search itself.
         var clock = Stopwatch.StartNew();
+        Puzzle.Generator.Make(new Puzzle.Generator.Settings { Seed = seed, Width = w, Height = h }, out _);
+        double first = clock.Elapsed.TotalMilliseconds;
+        Puzzle.Generator.Make(new Puzzle.Generator.Settings { Seed = seed - 1, Width = w, Height = h }, out _);
+        clock.Restart();
         var map = Puzzle.Generator.Make(new Puzzle.Generator.Settings { Seed = seed, Width = w, Height = h }, out string why);
         double ms = clock.Elapsed.TotalMilliseconds;
         Console.Out.WriteLine("BENCH what=map grid=" + w.ToString(CultureInfo.InvariantCulture) + "x" + h.ToString(CultureInfo.InvariantCulture)
-            + " made=" + (map != null ? "1" : "0") + " map_ms=" + ms.ToString("0.###", CultureInfo.InvariantCulture));
+            + " made=" + (map != null ? "1" : "0") + " map_ms=" + ms.ToString("0.###", CultureInfo.InvariantCulture)
+            + " first_map_ms=" + first.ToString("0.###", CultureInfo.InvariantCulture));
         if (map == null) Console.Error.WriteLine("no map: " + why);
         return 0;
     }
