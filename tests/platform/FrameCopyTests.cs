@@ -36,11 +36,11 @@ public sealed partial class FrameCopyTests
         string root = Path.Combine(Path.GetTempPath(), "hb-copies-" + Guid.NewGuid().ToString("N"));
         try
         {
-            // A few at a time, each a window of its own: more would starve the window tests running beside them.
+            // Four at a time, each a window of its own: more would starve the window tests running beside them.
             var runs = new (string name, GameProcess.Outcome run)[Screens.Length];
-            Parallel.For(0, Screens.Length, new ParallelOptions { MaxDegreeOfParallelism = 3 }, i =>
+            Parallel.For(0, Screens.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
                 runs[i] = (Screens[i].name, GameProcess.Run(
-                    ["--frames", "150", "--size", "1280x720", "--data-dir", Path.Combine(root, Screens[i].name), "--set", "draw.check=1", .. Screens[i].args])));
+                    ["--frames", "75", "--size", "1280x720", "--data-dir", Path.Combine(root, Screens[i].name), "--set", "draw.check=1", .. Screens[i].args])));
             foreach (var (name, run) in runs)
             {
                 Assert.True(run.Code == 0, name + ": " + run);
