@@ -186,6 +186,27 @@ public sealed class MyStagesTests : ScreensFixture
     }
 
     [Fact]
+    public void Ctrl_V_pastes_into_the_code_field_and_Enter_reads_it()
+    {
+        StartGame();
+        var page = OpenPage();
+        string code = ShareCode.Encode("meadow", Meadow(), out _)!;
+        G.Backend.Clipboard = code;
+        page.m_CodeField!.Focus();
+        G.Script.KeyDown(Key.LeftControl);
+        G.PressKey(Key.V);
+        G.Script.KeyUp(Key.LeftControl);
+        G.Frame();
+        Assert.Equal(code, page.m_CodeField.Text);
+        // Arrows and letters typed there are the field's, not the chapter tabs'.
+        G.PressKey(Key.Right);
+        Assert.Equal(PopupLevels.MY_PAGE, PopupOf<PopupLevels>(PT.Levels).ShownChapter);
+        page.m_CodeField.Focus();
+        G.PressKey(Key.Enter);
+        Assert.Equal("meadow", page.Pasted?.Name);
+    }
+
+    [Fact]
     public void The_code_field_is_read_before_the_clipboard()
     {
         StartGame();

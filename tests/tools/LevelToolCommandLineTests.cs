@@ -57,6 +57,22 @@ public sealed class LevelToolCommandLineTests : IDisposable
         { new[] { "code", "--bonus", "0" }, "--bonus wants a whole number from 1 up" },
     };
 
+    [Fact]
+    public void Code_prints_one_line_that_reads_back_as_the_map_and_a_missing_map_is_one_line_of_fault()
+    {
+        var (code, output, error) = Run("code", "stage_03");
+        Assert.True(code == 0, error);
+        var map = Puzzle.ShareCode.Decode(output.Trim(), out string why);
+        Assert.True(map != null, why);
+        Assert.Equal(Puzzle.MapFile.Read(File.ReadAllText(Path.Combine(PuzzleMaps.MapFolder, "stage_03.json")))!.Rooms, map.Map.Rooms);
+        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+
+        var (missing, _, said) = Run("code", "nothere", "--data-dir", "$DIR");
+        Assert.Equal(1, missing);
+        Assert.StartsWith("level: no map nothere", said);
+        Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
     [Theory]
     [MemberData(nameof(UsageErrors))]
     public void A_mistake_in_the_words_is_exit_2_and_points_to_the_usage(string[] args, string said)
