@@ -43,6 +43,8 @@ public partial class UIController : Behaviour
 
     /// <summary>The HUD's top strip and its bottom row of buttons: the map's free area lies between them.</summary>
     public Node[] m_TopRow = Array.Empty<Node>();
+    /// <summary>The band under the top bar that the stuck cue and notices use; the map stays below it.</summary>
+    public Node? m_MessageBand;
     public Node? m_BottomRow;
     public StuckCue? m_StuckCue;
 
@@ -90,7 +92,7 @@ public partial class UIController : Behaviour
         if (h.m_LabelRetry != null) h.m_LabelRetry.Text = "INGAME_RETRY".Locale();
         if (h.m_LabelHint != null) h.m_LabelHint.Text = "INGAME_HINT".Locale();
         if (h.m_LabelGo != null) h.m_LabelGo.Text = "INGAME_GO".Locale();
-        if (h.m_HintCost != null) h.m_HintCost.Text = Inv.S(ScreenServices.Games.HINT_COST);
+        h.ShowHintPrice();
         Stage.RefreshUI();
     }
 
@@ -126,8 +128,7 @@ public partial class UIController : Behaviour
     public void SetTitle(string text)
     {
         if (m_Title != null) m_Title.Text = text;
-        if (m_HintCost != null)
-            m_HintCost.Text = InGame.PlayerStages.IsPlayers(Stage.currentStage) ? "HINT_FREE".Locale() : Inv.S(ScreenServices.Games.HINT_COST);
+        ShowHintPrice();
     }
 
     // ---- buttons ----
@@ -140,6 +141,7 @@ public partial class UIController : Behaviour
 
     public void OnRetry()
     {
+        InGame.PlayResume.Forget(); // Retry starts afresh
         ScreenServices.Games.Analytics_OnStageRetry(Stage.currentStage);
         ScreenServices.Games.Social_IncreasAchievements(AppShellTypes.AchievementID.Challenger, 1);
         MetaGame.UIController.PlayRetryStage();
@@ -151,14 +153,17 @@ public partial class UIController : Behaviour
     {
         // Nothing to show (no rooms, or the hint already flying): nothing is charged.
         if (!Stage.CanShowHint) return;
-        // The hint of a player's own stage is free: it is the drawer's own walk, or the solver's.
-        if (InGame.PlayerStages.IsPlayers(Stage.currentStage))
+        // The hint of a player's own stage is free: it is the drawer's own walk, or the solver's. Others are paid
+        // once a stage: after a Retry or a fail the same hint shows free until the stage is cleared or left.
+        if (InGame.PlayerStages.IsPlayers(Stage.currentStage) || Stage.HintPaid)
         {
             Stage.ShowHint();
             return;
         }
         if (ScreenServices.Games.BuyItem(ID_HINT_ITEM))
         {
+            Stage.MarkHintPaid();
+            ShowHintPrice();
             Stage.ShowHint();
             ScreenServices.Games.Analytics_UseItem(ID_HINT_ITEM, 1);
             return;
@@ -188,6 +193,7 @@ public partial class UIController : Behaviour
         float top = 0, bottom = screen.Y;
         foreach (var n in m_TopRow)
             if (n.ActiveInHierarchy) top = MathF.Max(top, UiSystem.ScreenRectOf(n).Bottom);
+        if (m_MessageBand is { ActiveInHierarchy: true }) top = MathF.Max(top, UiSystem.ScreenRectOf(m_MessageBand).Bottom);
         if (m_BottomRow != null)
         {
             bottom = UiSystem.ScreenRectOf(m_BottomRow).Bottom;
@@ -210,8 +216,19 @@ public partial class UIController : Behaviour
 
     // ---- every frame ----
 
+    bool _priceShowsPaid;
+
+    /// <summary>The price on the Hint button, or that it is free: the player's own stage, or paid for on this one.</summary>
+    void ShowHintPrice()
+    {
+        _priceShowsPaid = Stage.HintPaid;
+        bool free = _priceShowsPaid || InGame.PlayerStages.IsPlayers(Stage.currentStage);
+        if (m_HintCost != null) m_HintCost.Text = free ? "HINT_FREE".Locale() ?? "" : Inv.S(ScreenServices.Games.HINT_COST);
+    }
+
     protected internal override void Update()
     {
+        if (_priceShowsPaid != Stage.HintPaid) ShowHintPrice();
         ScheduleBee();
         ReadShortcuts();
     }
@@ -322,9 +339,11 @@ public partial class UIController : Behaviour
     {
         yield return Wait.Seconds(3f);
         float p = 0;
+        // With less motion GO swells a little rather than to half again its size.
+        float swell = GameSettings.ReducedMotion ? 0.06f : 0.5f;
         while (true)
         {
-            float s = 1f + 0.5f * MathF.Sin(p * MathF.PI);
+            float s = 1f + swell * MathF.Sin(p * MathF.PI);
             if (m_Go != null) m_Go.LocalScale = new Vector3(s, s, 1);
             p += Time.DeltaTime;
             if (p > 1) p = 0;
