@@ -28,6 +28,8 @@ public partial class UIController : Behaviour
     public Label? m_LabelHint;
     public Label? m_LabelGo;
     public Label? m_HintCost;
+    public Node? m_HintCoin;
+    public UiRect? m_HintPriceAtCoin, m_HintPriceAlone;
     public Node? m_Go;
     public Node? m_Hint;
     public AnchoredWidget? m_Bee;
@@ -90,7 +92,7 @@ public partial class UIController : Behaviour
         if (h.m_LabelRetry != null) h.m_LabelRetry.Text = "INGAME_RETRY".Locale();
         if (h.m_LabelHint != null) h.m_LabelHint.Text = "INGAME_HINT".Locale();
         if (h.m_LabelGo != null) h.m_LabelGo.Text = "INGAME_GO".Locale();
-        if (h.m_HintCost != null) h.m_HintCost.Text = Inv.S(ScreenServices.Games.HINT_COST);
+        h.ShowHintPrice();
         Stage.RefreshUI();
     }
 
@@ -126,8 +128,17 @@ public partial class UIController : Behaviour
     public void SetTitle(string text)
     {
         if (m_Title != null) m_Title.Text = text;
-        if (m_HintCost != null)
-            m_HintCost.Text = InGame.PlayerStages.IsPlayers(Stage.currentStage) ? "HINT_FREE".Locale() : Inv.S(ScreenServices.Games.HINT_COST);
+        ShowHintPrice();
+    }
+
+    /// <summary>The hint's price on its tag: a coin and the cost, or on a player's own stage the word free alone.</summary>
+    void ShowHintPrice()
+    {
+        bool free = InGame.PlayerStages.IsPlayers(Stage.currentStage);
+        m_HintCoin?.SetActive(!free);
+        if (m_HintCost == null) return;
+        m_HintCost.Text = free ? "HINT_FREE".Locale() : Inv.S(ScreenServices.Games.HINT_COST);
+        if ((free ? m_HintPriceAlone : m_HintPriceAtCoin) is { } rect) m_HintCost.Node.Ui = rect;
     }
 
     // ---- buttons ----
