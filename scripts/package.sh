@@ -128,9 +128,10 @@ if ! linked=$(cd "$work/shlibs" && dpkg-shlibdeps -O "${elves[@]}" 2>"$work/shli
 fi
 linked=${linked#shlibs:Depends=}
 # Loaded by name at run time, so no symbols file names them: ICU for text (the runtime takes any version; these
-# are the ones the releases .NET supports carry), OpenGL and X11 for the window, ALSA for sound.
+# are the ones the releases .NET supports carry), OpenGL and X11 for the window, ALSA for sound, libthai for
+# where Thai lines break.
 icu=$(printf 'libicu%s | ' 78 77 76 75 74 73 72 71 70)
-depends="$linked, ${icu% | }, libgl1, libx11-6, libxcursor1, libxext6, libxi6, libxinerama1, libxrandr2, libasound2t64 | libasound2"
+depends="$linked, ${icu% | }, libgl1, libx11-6, libxcursor1, libxext6, libxi6, libxinerama1, libxrandr2, libasound2t64 | libasound2, libthai0"
 description=$(python3 -c '
 import json, sys, textwrap
 t = {e["key"]: e for e in json.load(open(sys.argv[1], encoding="utf-8"))}

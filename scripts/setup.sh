@@ -7,6 +7,7 @@ packages=(
   openbox x11-xserver-utils                  # a window manager and xrdb: desktop scale, focus and minimising
   libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 # OpenGL (software rendering is fine)
   libasound2 pulseaudio pulseaudio-utils      # an audio path (a null sink under test)
+  libthai0                                    # where Thai lines may break (its word dictionary)
   sox libsox-fmt-all                          # encoding the synthesised music (tools/SoundSynth)
   dpkg-dev lintian desktop-file-utils appstream python3  # building and checking the Debian package
 )

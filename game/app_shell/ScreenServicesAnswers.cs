@@ -20,6 +20,7 @@ internal static class ScreenServicesAnswers
         public void StopBGM() => SoundManager.StopBGM();
         public bool IsMuteBGM { get => SoundManager.IsMuteBGM; set => SoundManager.IsMuteBGM = value; }
         public bool IsMuteSFX { get => SoundManager.IsMuteSFX; set => SoundManager.IsMuteSFX = value; }
+        public void VolumesChanged() => SoundManager.ApplyVolumes();
     }
 
     sealed class Shell : IScreenShell
@@ -32,6 +33,12 @@ internal static class ScreenServicesAnswers
         public void Facebook_Try_Share(string photoUri, Action<bool> callback) => AppCommon.Facebook_Try_Share(photoUri, ok => callback(ok));
         public void SendEmail() => AppCommon.SendEmail();
         public void Exit() => AppCommon.singleton?.Exit();
+        public void SetAdverts(bool on)
+        {
+            GameSettings.AdvertsOn = on;
+            if (on) AppCommon.ShowAdBanner();
+            else AdManager.CloseBanner();
+        }
     }
 
     sealed class Games : IScreenGames

@@ -52,6 +52,19 @@ public sealed class SoundManager : Behaviour
         m._fx = new Node("SFX", root).AddComponent<EffectsPlayer>();
         m._bgm.Enabled = !IsMuteBGM;
         m._fx.Enabled = !IsMuteSFX;
+        ApplyVolumes();
+    }
+
+    /// <summary>The music's level at 100 %: it was mixed to sit under the effects.</summary>
+    const float MUSIC_LEVEL = 0.8f;
+
+    /// <summary>The chosen volumes reach the mixer: the music at once, the effects from the next one on.</summary>
+    public static void ApplyVolumes()
+    {
+        var s = singleton;
+        if (s == null) return;
+        s._bgm.SetVolume(MUSIC_LEVEL * GameSettings.MusicVolume / 100f);
+        s._fx.Volume = GameSettings.EffectsVolume / 100f;
     }
 
     protected internal override void OnDestroy()

@@ -19,7 +19,7 @@ public static class ButtonTips
         ["leaderboard"] = "SVC_LB_TITLE", ["signIn"] = "TIP_SIGN_IN", ["gameCenter"] = "TIP_SIGN_IN",
         ["close"] = "SVC_VIDEO_CLOSE", ["home"] = "PAUSE_HOME", ["prev"] = "TIP_PREV_CHAPTER",
         ["next"] = "TIP_NEXT_CHAPTER", ["prevPage"] = "TIP_PREV_PAGE", ["nextPage"] = "TIP_NEXT_PAGE", ["myStages"] = "LEVEL_MINE", ["back"] = "TIP_BACK", ["bonus"] = "REWARD_CONFIRM_TITLE",
-        ["replay"] = "CLEAR_REPLAY", ["music"] = "SETTING_BGM", ["sound"] = "SETTING_SFX", ["notifications"] = "SETTING_NOTI",
+        ["replay"] = "CLEAR_REPLAY", ["fullscreen"] = "SETTING_FULLSCREEN", ["musicVolume"] = "SETTING_MUSIC_VOLUME", ["effectsVolume"] = "SETTING_SFX_VOLUME", ["adverts"] = "SETTING_ADVERTS", ["motion"] = "SETTING_REDUCED_MOTION", ["largeText"] = "SETTING_LARGE_TEXT", ["music"] = "SETTING_BGM", ["sound"] = "SETTING_SFX", ["notifications"] = "SETTING_NOTI",
     };
 
     /// <summary>Gives a picture-only button its words, read in the player's language each time they show.</summary>

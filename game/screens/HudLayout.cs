@@ -25,6 +25,10 @@ public static partial class ScreensLayout
 
         var titleBox = Fill(ingame, "titleBox", At(Top, 0, 24, 360, 44), new Color(74, 42, 18, 170), 20);
         hud.m_TopRow = new[] { topBar.Node, menu.Node, titleBox.Node };
+        // The band under the top bar where the games service's notices hang: the map keeps clear of it, so a
+        // notice never covers a room. (The stuck cue sits in the top bar itself, over the title.)
+        var band = Ui("messageBand", ingame, At(Top, 0, 104, 10, 80));
+        hud.m_MessageBand = band;
         hud.m_Title = Text(titleBox.Node, "title", Fill(4), 28, Cream, FontStyle.Bold, TextAlign.Center, TextShadow);
 
         // Bottom row, above the banner.
@@ -84,8 +88,8 @@ public static partial class ScreensLayout
         hud.m_LabelGo = Text(goFace, "caption", Fill(), 50, Ink, FontStyle.Bold);
         KeyHint(bottom, "G", At(BottomRight, -40, -176, 24, 22));
 
-        // The bear stopped short: a word under the title, over the map's top rows but never taking a click.
-        var cue = Fill(ingame, "stuckCue", At(Top, 0, 112, 760, 60), new Color(40, 22, 8, 220), 24);
+        // The bear stopped short: a word in the top bar, over the title while it shows, never taking a click.
+        var cue = Fill(ingame, "stuckCue", At(Top, 0, 32, 760, 56), new Color(52, 29, 11, 250), 24);
         cue.RaycastTarget = false;
         var stuck = ingame.AddComponent<InGame.StuckCue>();
         stuck.m_Panel = cue.Node;

@@ -45,6 +45,8 @@ public partial class UIController : Behaviour
 
     /// <summary>The HUD's top strip and its bottom row of buttons: the map's free area lies between them.</summary>
     public Node[] m_TopRow = Array.Empty<Node>();
+    /// <summary>The band under the top bar that the stuck cue and notices use; the map stays below it.</summary>
+    public Node? m_MessageBand;
     public Node? m_BottomRow;
     public StuckCue? m_StuckCue;
 
@@ -131,16 +133,6 @@ public partial class UIController : Behaviour
         ShowHintPrice();
     }
 
-    /// <summary>The hint's price on its tag: a coin and the cost, or on a player's own stage the word free alone.</summary>
-    void ShowHintPrice()
-    {
-        bool free = InGame.PlayerStages.IsPlayers(Stage.currentStage);
-        m_HintCoin?.SetActive(!free);
-        if (m_HintCost == null) return;
-        m_HintCost.Text = free ? "HINT_FREE".Locale() : Inv.S(ScreenServices.Games.HINT_COST);
-        if ((free ? m_HintPriceAlone : m_HintPriceAtCoin) is { } rect) m_HintCost.Node.Ui = rect;
-    }
-
     // ---- buttons ----
 
     public void OnMenu()
@@ -151,6 +143,7 @@ public partial class UIController : Behaviour
 
     public void OnRetry()
     {
+        InGame.PlayResume.Forget(); // Retry starts afresh
         ScreenServices.Games.Analytics_OnStageRetry(Stage.currentStage);
         ScreenServices.Games.Social_IncreasAchievements(AppShellTypes.AchievementID.Challenger, 1);
         MetaGame.UIController.PlayRetryStage();
@@ -162,14 +155,17 @@ public partial class UIController : Behaviour
     {
         // Nothing to show (no rooms, or the hint already flying): nothing is charged.
         if (!Stage.CanShowHint) return;
-        // The hint of a player's own stage is free: it is the drawer's own walk, or the solver's.
-        if (InGame.PlayerStages.IsPlayers(Stage.currentStage))
+        // The hint of a player's own stage is free: it is the drawer's own walk, or the solver's. Others are paid
+        // once a stage: after a Retry or a fail the same hint shows free until the stage is cleared or left.
+        if (InGame.PlayerStages.IsPlayers(Stage.currentStage) || Stage.HintPaid)
         {
             Stage.ShowHint();
             return;
         }
         if (ScreenServices.Games.BuyItem(ID_HINT_ITEM))
         {
+            Stage.MarkHintPaid();
+            ShowHintPrice();
             Stage.ShowHint();
             ScreenServices.Games.Analytics_UseItem(ID_HINT_ITEM, 1);
             return;
@@ -199,6 +195,7 @@ public partial class UIController : Behaviour
         float top = 0, bottom = screen.Y;
         foreach (var n in m_TopRow)
             if (n.ActiveInHierarchy) top = MathF.Max(top, UiSystem.ScreenRectOf(n).Bottom);
+        if (m_MessageBand is { ActiveInHierarchy: true }) top = MathF.Max(top, UiSystem.ScreenRectOf(m_MessageBand).Bottom);
         if (m_BottomRow != null)
         {
             bottom = UiSystem.ScreenRectOf(m_BottomRow).Bottom;
@@ -221,8 +218,22 @@ public partial class UIController : Behaviour
 
     // ---- every frame ----
 
+    bool _priceShowsPaid;
+
+    /// <summary>The price on the Hint button, or that it is free: the player's own stage, or paid for on this one.</summary>
+    void ShowHintPrice()
+    {
+        _priceShowsPaid = Stage.HintPaid;
+        bool free = _priceShowsPaid || InGame.PlayerStages.IsPlayers(Stage.currentStage);
+        m_HintCoin?.SetActive(!free);
+        if (m_HintCost == null) return;
+        m_HintCost.Text = free ? "HINT_FREE".Locale() ?? "" : Inv.S(ScreenServices.Games.HINT_COST);
+        if ((free ? m_HintPriceAlone : m_HintPriceAtCoin) is { } rect) m_HintCost.Node.Ui = rect;
+    }
+
     protected internal override void Update()
     {
+        if (_priceShowsPaid != Stage.HintPaid) ShowHintPrice();
         ScheduleBee();
         ReadShortcuts();
     }
@@ -333,9 +344,11 @@ public partial class UIController : Behaviour
     {
         yield return Wait.Seconds(3f);
         float p = 0;
+        // With less motion GO swells a little rather than to half again its size.
+        float swell = GameSettings.ReducedMotion ? 0.06f : 0.5f;
         while (true)
         {
-            float s = 1f + 0.5f * MathF.Sin(p * MathF.PI);
+            float s = 1f + swell * MathF.Sin(p * MathF.PI);
             if (m_Go != null) m_Go.LocalScale = new Vector3(s, s, 1);
             p += Time.DeltaTime;
             if (p > 1) p = 0;

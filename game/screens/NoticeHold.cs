@@ -14,7 +14,10 @@ internal static class NoticeHold
         GamesScreens.TopTaken = HudBottom;
     }
 
-    /// <summary>During play, the bottom of the top bar, or of the stuck cue under it while that shows.</summary>
+    /// <summary>
+    /// During play, the bottom of the top bar, or of the stuck cue under it while that shows: the notice then
+    /// hangs in the band kept free of the map, or below the cue.
+    /// </summary>
     static float HudBottom()
     {
         var hud = InGame.UIController.singleton;

@@ -18,6 +18,9 @@ public static partial class ScreensLayout
         BuildPause(popups, ui);
         BuildQuit(popups, ui);
         BuildSignOut(popups, ui);
+        BuildResume(popups, ui);
+        BuildMoreSettings(popups, ui);
+        BuildControls(popups, ui);
         BuildRateUs(popups, ui);
         BuildReward(popups, ui);
         BuildRewardConfirm(popups, ui);

@@ -51,7 +51,9 @@ public static partial class ScreensLayout
         p.m_Language = lang;
         Secondary(panel, "credits", At(Top, 134, 344, 250, 68), p.OnCredits, out var credits, "ui/icon_credits");
         p.m_Credits = credits;
-        Secondary(panel, "contact", At(Top, 0, 428, 250, 68), p.OnContact, out var contact, "ui/icon_mail");
+        Secondary(panel, "contact", At(Top, -134, 428, 250, 68), p.OnContact, out var contact, "ui/icon_mail");
         p.m_Contact = contact;
+        Secondary(panel, "more", At(Top, 134, 428, 250, 68), p.OnMore, out var more, "ui/icon_settings");
+        p.m_More = more;
     }
 }

@@ -12,7 +12,7 @@ public class PopupOption : Popup
     public Label? m_Bgm, m_Sfx, m_Noti, m_Language;
 
     /// <summary>Captions of the credits and contact buttons.</summary>
-    public Label? m_Credits, m_Contact;
+    public Label? m_Credits, m_Contact, m_More;
 
     protected override void OnShow()
     {
@@ -30,6 +30,7 @@ public class PopupOption : Popup
         if (m_Language != null) m_Language.Text = "SETTING_LANGUAGE".Locale();
         if (m_Credits != null) m_Credits.Text = "CREDITS_TITLE".Locale();
         if (m_Contact != null) m_Contact.Text = "SETTING_CONTACT".Locale();
+        if (m_More != null) m_More.Text = "SETTING_MORE".Locale();
     }
 
     static bool Flip(Node? on, Node? off)
@@ -59,4 +60,11 @@ public class PopupOption : Popup
     }
 
     public void OnContact() => ScreenServices.Shell.SendEmail();
+
+    /// <summary>The desktop settings: volumes, full screen, adverts and the controls.</summary>
+    public void OnMore()
+    {
+        OnClose();
+        UIController.ShowPopup(UIController.PopupType.MoreSettings);
+    }
 }

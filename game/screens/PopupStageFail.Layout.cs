@@ -8,7 +8,7 @@ namespace MetaGame;
 /// <summary>The layout of <see cref="PopupStageFail"/>, built with the other popups.</summary>
 public static partial class ScreensLayout
 {
-    static readonly Vector2 StageFailPanel = new(820, 470);
+    static readonly Vector2 StageFailPanel = new(820, 500);
 
     static void BuildStageFail(Node popups, UIController ui)
     {
@@ -20,6 +20,9 @@ public static partial class ScreensLayout
         p.m_RetryLabel = retry;
         Secondary(right, "collection", Place(Top, 0, 266, SideButtonLow), p.OnCollection, out var coll, "ui/icon_collection");
         p.m_CollectionLabel = coll;
+        var back = Secondary(right, "back", Place(Top, 0, 346, SideButtonLow), p.OnBack, out var backLabel, "ui/icon_undo");
+        p.m_BackButton = back.Node;
+        p.m_BackLabel = backLabel;
         HomeButton(panel, p.OnClose);
     }
 }

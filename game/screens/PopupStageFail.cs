@@ -10,12 +10,17 @@ public class PopupStageFail : Popup
     public Label? m_CollectionLabel;
     /// <summary>Caption of the Retry button.</summary>
     public Label? m_RetryLabel;
+    /// <summary>The way back to just before the GO that ended in the trap, and its caption.</summary>
+    public Node? m_BackButton;
+    public Label? m_BackLabel;
 
     protected override void OnShow()
     {
         if (m_Contents != null) m_Contents.Text = "FAIL_TITLE".Locale();
         if (m_CollectionLabel != null) m_CollectionLabel.Text = "COLLECTION".Locale();
         if (m_RetryLabel != null) m_RetryLabel.Text = "INGAME_RETRY".Locale();
+        if (m_BackLabel != null) m_BackLabel.Text = "FAIL_BACK".Locale();
+        m_BackButton?.SetActive(InGame.Stage.CanGoBack);
         SetImage();
     }
 
@@ -26,10 +31,19 @@ public class PopupStageFail : Popup
 
     public void OnRetry()
     {
+        InGame.PlayResume.Forget(); // Retry starts afresh
         ScreenServices.Games.Analytics_OnStageRetry(InGame.Stage.currentStage);
         UIController.HidePopup();
         UIController.PlayRetryStage();
         UIController.CheckRetryCount();
+    }
+
+    /// <summary>The turns as they were just before that GO: the work of the play is not lost to one trap.</summary>
+    public void OnBack()
+    {
+        if (!InGame.Stage.CanGoBack) return;
+        UIController.HidePopup();
+        UIController.PlayBackBeforeTrap();
     }
 
     public virtual void OnCollection()

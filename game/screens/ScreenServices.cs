@@ -34,6 +34,8 @@ public interface IScreenSounds
     void StopBGM() { }
     bool IsMuteBGM { get => false; set { } }
     bool IsMuteSFX { get => false; set { } }
+    /// <summary>The volumes in <see cref="GameSettings"/> changed.</summary>
+    void VolumesChanged() { }
 }
 
 /// <summary>The app shell's own commands and settings: display language, adverts, sharing, mail, review, exit.</summary>
@@ -56,6 +58,9 @@ public interface IScreenShell
     void SendEmail() { }
 
     void Exit() { }
+
+    /// <summary>Turns the stand-in adverts on or off: off takes the banner down at once.</summary>
+    void SetAdverts(bool on) { }
 }
 
 /// <summary>The player's account: hints bought with cash, games-service achievements and boards, analytics events.</summary>

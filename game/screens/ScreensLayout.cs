@@ -65,6 +65,7 @@ public static partial class ScreensLayout
         loadingRoot.AddComponent<Canvas>().SortOrder = LOADING_SORT_ORDER;
         ui.m_Loading = BuildLoading(loadingRoot, ui);
         ButtonTips.Build(parent);
+        LargerText.Apply();
 
         root.SetActive(true);
         return ui;

@@ -26,11 +26,34 @@ public partial class UIController
         if (stage == 1 || stage == 10)
         {
             var tutorial = ShowPopup(PopupType.Tutorial) as PopupTutorial;
-            PopupTutorial.CALLBACK start = () => InGame.Stage.Start(OnPlayEndOfSingleton);
+            PopupTutorial.CALLBACK start = OfferKeptPlay;
             if (tutorial != null) tutorial.SetTutorial(stage == 1 ? 1 : 2, start);
             else start();
             return;
         }
+        OfferKeptPlay();
+    }
+
+    /// <summary>Starts the play, first asking whether to go on when turns were kept from a play the player quit.</summary>
+    static void OfferKeptPlay()
+    {
+        if (InGame.Stage.HasKeptPlay && GetPopup(PopupType.Resume) != null)
+        {
+            ShowPopup(PopupType.Resume);
+            return;
+        }
+        InGame.Stage.Start(OnPlayEndOfSingleton);
+    }
+
+    /// <summary>The resume question's answer: the kept turns, or a fresh play (which lets them go).</summary>
+    public static void StartPlay(bool goOn)
+    {
+        if (goOn)
+        {
+            InGame.Stage.StartKeptPlay(OnPlayEndOfSingleton);
+            return;
+        }
+        InGame.PlayResume.Forget();
         InGame.Stage.Start(OnPlayEndOfSingleton);
     }
 
@@ -157,6 +180,16 @@ public partial class UIController
         ShowIngame();
         InGame.Stage.ResetStage();
         PlayIngame();
+    }
+
+    /// <summary>The stage again as it stood just before the GO that ended in a trap (the fail popup's way back).</summary>
+    public static void PlayBackBeforeTrap()
+    {
+        StagePause.Release();
+        ShowIngame();
+        ScreenServices.Sounds.PlayBGM(SoundIds.BGM_play);
+        InGame.Stage.RefreshUI();
+        InGame.Stage.GoBack(OnPlayEndOfSingleton);
     }
 
     public static void PlayRandomStage()

@@ -32,7 +32,10 @@ public partial class UIController : Behaviour
         Language = 15,
         Collection = 16,
         SignOut = 17,
-        Max = 18,
+        MoreSettings = 18,
+        Controls = 19,
+        Resume = 20,
+        Max = 21,
     }
 
     static PerEngine S => Engine.Current.Part<PerEngine>();
@@ -109,7 +112,11 @@ public partial class UIController : Behaviour
         RefreshText();
     }
 
-    public static void ExitIngame() => ShowTitle();
+    public static void ExitIngame()
+    {
+        InGame.Stage.ForgetHint(); // a paid hint lasts while the player stays on its stage
+        ShowTitle();
+    }
 
     public static void ShowIngame()
     {

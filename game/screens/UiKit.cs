@@ -144,6 +144,11 @@ public static class UiKit
         var grow = badge.Node.AddComponent<GrowToText>();
         grow.Text = l;
         grow.BaseSize = rect.Size;
+        var swap = badge.Node.AddComponent<KeyBadge>();
+        swap.Key = key;
+        swap.Pad = KeyBadge.PadOf(key);
+        swap.Back = badge;
+        swap.Label = l;
         return l;
     }
 

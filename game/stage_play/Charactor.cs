@@ -94,6 +94,7 @@ public class Charactor : Behaviour
     public void GoBear(Callback_MoveEnd? callback)
     {
         if (stage == null || !stage.Session.StartWalk()) return;
+        stage.KeepPlay();
         _callbackMoveEnd = callback;
         MakeDecision();
     }

@@ -101,15 +101,18 @@ public sealed partial class Stage
     IEnumerator Co_MoveWorld(Vector3 end)
     {
         var start = m_World!.LocalPosition;
-        float p = 0;
+        float p = 0, rate = MotionRate;
         while (true)
         {
             if (p > 1) { m_World.LocalPosition = end; yield break; }
-            p += Platform.Time.DeltaTime;
+            p += Platform.Time.DeltaTime * rate;
             m_World.LocalPosition = Vector3.Lerp(start, end, Ease(p));
             yield return null;
         }
     }
+
+    /// <summary>View moves take half the time for a player who asked for less motion.</summary>
+    static float MotionRate => GameSettings.ReducedMotion ? 2f : 1f;
 
     static float Ease(float p) => MathF.Sin(Math.Clamp(p, 0f, 1f) * MathF.PI / 2f);
 
@@ -168,14 +171,14 @@ public sealed partial class Stage
     /// <summary>Moves and zooms the view to a target read once the move begins (the window may have changed by then).</summary>
     IEnumerator Co_MoveView(Func<(Vector3 world, float size)> target)
     {
-        float p = 0;
+        float p = 0, rate = MotionRate;
         var start = m_World?.LocalPosition ?? Vector3.Zero;
         var (end, sizeTo) = target();
         float sizeFrom = m_MainCam?.Size ?? sizeTo;
         while (p <= 1)
         {
             if (m_MainCam != null) m_MainCam.Size = sizeFrom + (sizeTo - sizeFrom) * Math.Clamp(p, 0f, 1f);
-            p += Platform.Time.DeltaTime * (IsPlaying ? 3f : 1.5f);
+            p += Platform.Time.DeltaTime * (IsPlaying ? 3f : 1.5f) * rate;
             if (m_World != null) m_World.LocalPosition = Vector3.Lerp(start, end, Ease(p));
             yield return null;
         }

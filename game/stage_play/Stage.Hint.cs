@@ -7,6 +7,21 @@ namespace InGame;
 public sealed partial class Stage
 {
     /// <summary>Whether a hint can be shown now: the map has rooms and no hint is already flying.</summary>
+    /// <summary>The stage whose hint the player paid for: shown again free until the stage is cleared or left.</summary>
+    int _hintPaidFor;
+
+    public static bool HintPaid => singleton is { } s && s._hintPaidFor != 0 && s._hintPaidFor == currentStage;
+
+    public static void MarkHintPaid()
+    {
+        if (singleton != null) singleton._hintPaidFor = currentStage;
+    }
+
+    public static void ForgetHint()
+    {
+        if (singleton != null) singleton._hintPaidFor = 0;
+    }
+
     public static bool CanShowHint => singleton is { } s && s.RoomCount > 0 && !s.IsSequenceRunning("Co_Hint");
 
     public static void ShowHint()

@@ -39,6 +39,7 @@ public sealed partial class Stage
         if (room.roomIdx >= roomArray.Count || roomArray[room.roomIdx] != room) return TurnOutcome.Refused;
         var outcome = Session.TryTurn(room.roomIdx, sixths);
         if (outcome is TurnOutcome.Turned or TurnOutcome.Locked) room.ShowTurn(outcome == TurnOutcome.Turned);
+        if (outcome == TurnOutcome.Turned) KeepPlay();
         return outcome;
     }
 
@@ -51,6 +52,7 @@ public sealed partial class Stage
         if (!CanTurnNow) return false;
         var m = undo ? Session.Undo() : Session.Redo();
         if (m == null) return false;
+        KeepPlay();
         var room = roomArray[m.Value.Room];
         room.ShowTurn(turned: true);
         ShowDust(room);

@@ -150,7 +150,9 @@ public sealed partial class Stage : Behaviour
 
     void StageSetting(int stage)
     {
+        _beforeTrap = null;
         StageScreens.HideHoney();
+        if (stage != _hintPaidFor) _hintPaidFor = 0; // Retry keeps a paid hint; another stage does not
         if (stage < 1) stage = 1;
         if (IsGenerated(stage)) LoadGenerated(stage);
         else
@@ -356,6 +358,8 @@ public sealed partial class Stage : Behaviour
 
     void BearEnd()
     {
+        _hintPaidFor = 0;
+        PlayResume.Forget();
         Session.Finish(cleared: true);
         SavePlayData();
         if (callback_stageEnd != null)
@@ -368,6 +372,8 @@ public sealed partial class Stage : Behaviour
 
     void BearTrap()
     {
+        KeepBeforeTrap();
+        PlayResume.Forget(); // the fail popup's way back takes its place
         Session.Finish(cleared: false);
         callback_stageEnd?.Invoke(false, null);
         EndPlay();

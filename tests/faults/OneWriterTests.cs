@@ -41,6 +41,9 @@ public sealed class OneWriterTests : IDisposable
 
         Assert.Equal(5L, ClearRun.Value(Db, "QuillFen.Stage"));
         Assert.Equal((long)writer.Numbers("cash ").Last(), ClearRun.Value(Db, "QuillFen.Cash"));
+        // Nor does the other copy touch the writer's log: it is not put aside as a previous run's.
+        Assert.False(File.Exists(Path.Combine(_dir, "state", "log.previous.txt")));
+        Assert.Contains("stopped after", File.ReadAllText(Path.Combine(_dir, "state", "log.txt")));
     }
 
     [Fact]

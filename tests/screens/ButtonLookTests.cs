@@ -78,4 +78,21 @@ public sealed class ButtonLookTests : ScreensFixture
         G.RunSeconds(1);
         Assert.Null(View.Shown);
     }
+
+    [Fact]
+    public void A_tooltip_of_the_titles_bottom_row_opens_above_it_clear_of_the_banner()
+    {
+        StartGame(reached: 14);
+        G.RunSeconds(3f); // the banner is up
+        var banner = AdNetwork.ShownBanners.Single();
+        var settings = Ui.Node.Find("Title/buttons/settings")!;
+        var r = UiSystem.ScreenRectOf(settings);
+        G.Script.MoveTo(new Vector2(r.Center.X, r.Bottom - 4)); // low on the button, as a pointer may rest
+        G.RunSeconds(TooltipView.DELAY + 0.1f);
+        Assert.Equal("SETTING_TITLE".Locale(), View.Shown);
+        var box = UiSystem.ScreenRectOf(View.m_Box!);
+        float bannerTop = G.Backend.WindowSize.Y - AdNetwork.BannerHeight * G.Backend.WindowSize.Y / 720f;
+        Assert.True(box.Bottom <= bannerTop, "the tooltip " + box + " opens under the banner (its top at " + bannerTop + ")");
+        Assert.NotNull(banner);
+    }
 }

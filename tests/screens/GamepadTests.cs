@@ -68,4 +68,18 @@ public sealed class GamepadTests : ScreensFixture
         Pad(PadButton.B);
         Assert.Equal(0, MetaGame.UIController.GetPopupCount());
     }
+
+    [Fact]
+    public void While_a_pad_is_in_use_the_key_badges_name_its_buttons()
+    {
+        StartGame(reached: 5);
+        PlayToStart(2);
+        string Badge(string key) => Hud.Node.Parent!.GetComponentsInChildren<KeyBadge>().Single(b => b.Key == key).Label!.Text;
+        Assert.Equal("G", Badge("G"));
+        Pad(PadButton.Right);
+        Assert.Equal(("Y", "LB", "RB", "Start"), (Badge("G"), Badge("Ctrl+Z"), Badge("Ctrl+Y"), Badge("Esc")));
+        Assert.False(Hud.Node.Parent!.GetComponentsInChildren<KeyBadge>().Single(b => b.Key == "H").Label!.Enabled); // reached through the ring
+        G.PressKey(Key.Right); // the keyboard again
+        Assert.Equal("G", Badge("G"));
+    }
 }

@@ -205,6 +205,46 @@ public sealed class HudTests : ScreensFixture
     }
 
     [Theory]
+    [InlineData("retry", false)]
+    [InlineData("fail and retry", false)]
+    [InlineData("home and back", true)]
+    [InlineData("another stage", true)]
+    [InlineData("clear", true)]
+    public void A_bought_hint_stays_free_on_its_stage_until_it_is_cleared_or_left(string then, bool chargedAgain)
+    {
+        StartGame(reached: 14);
+        PlayToStart(13);
+        int price = QuillFen.HINT_COST;
+        QuillFen.User.Cash = 3 * price;
+        Hud.OnHint();
+        Assert.Equal(2 * price, QuillFen.User.Cash);
+        G.Frame();
+        Assert.Equal("HINT_FREE".Locale(), Hud.m_HintCost!.Text);
+        G.RunUntil(() => !InGame.Stage.singleton!.IsSequenceRunning("Co_Hint"), 900);
+        switch (then)
+        {
+            case "retry": Hud.OnRetry(); break;
+            case "fail and retry": Fail(13); PopupOf<PopupStageFail>(PT.StageFail).OnRetry(); break;
+            case "home and back": MetaGame.UIController.ExitIngame(); break;
+            case "another stage": break;
+            case "clear":
+                ScreenDirector.TurnAsSolved(InGame.Stage.singleton!);
+                InGame.Stage.GoBear();
+                G.RunUntil(() => Shown(PT.StageClear), 900);
+                break;
+        }
+        MetaGame.UIController.retryAdCount = 0;
+        CloseAll();
+        PlayToStart(then == "another stage" ? 12 : 13);
+        G.Frame();
+        Assert.Equal(chargedAgain ? Inv.S(price) : "HINT_FREE".Locale(), Hud.m_HintCost!.Text);
+        int before = QuillFen.User.Cash; // a clear pays for its honey
+        Hud.OnHint();
+        Assert.Equal(chargedAgain ? before - price : before, QuillFen.User.Cash);
+        Assert.True(InGame.Stage.singleton!.IsSequenceRunning("Co_Hint"));
+    }
+
+    [Theory]
     [InlineData(11f, true)]
     [InlineData(9f, false)]
     public void Coming_back_after_more_than_ten_seconds_pauses_the_stage(float away, bool pauses)

@@ -37,7 +37,19 @@ public sealed class LayoutFitTests : ScreensFixture
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void Every_screen_fits_its_texts(AppCommon.ELanguage language)
+    public void Every_screen_fits_its_texts(AppCommon.ELanguage language) => EveryScreenFits(language);
+
+    /// <summary>With larger text each label grows a fifth where its box has room, and still fits everywhere.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_screen_fits_its_texts_in_larger_text(AppCommon.ELanguage language)
+    {
+        GameSettings.LargeText = true;
+        EveryScreenFits(language);
+        Assert.Contains(Ui.Node.GetComponentsInChildren<Label>(), l => l.LastFontSize > l.FontSize * 1.1f); // it does grow
+    }
+
+    void EveryScreenFits(AppCommon.ELanguage language)
     {
         QuillFen.User.RecordDailyClear(InGame.Daily.Today, 12); // the streak under the daily button shows
         StartGame(reached: 14);

@@ -93,7 +93,7 @@ public sealed class MyStagesTests : ScreensFixture
     }
 
     [Fact]
-    public void The_hint_tag_says_free_without_a_coin_and_a_shipped_stage_gets_its_coin_and_price_back()
+    public void A_free_hint_says_so_without_a_coin_and_a_priced_one_gets_its_coin_and_price_back()
     {
         SaveMap("meadow", Meadow());
         StartGame(reached: 14);
@@ -123,6 +123,10 @@ public sealed class MyStagesTests : ScreensFixture
 
         PlayToStart(13);
         Check("a shipped stage after it", free: false);
+        QuillFen.User.Cash = QuillFen.HINT_COST;
+        Hud.OnHint();
+        Check("a shipped stage's hint once bought", free: true);
+        G.RunUntil(() => !Stage.singleton!.IsSequenceRunning("Co_Hint"), 900);
         MetaGame.UIController.PlayPlayersStage("meadow");
         G.RunUntil(() => Stage.IsPlaying, 300);
         Check("my stage again", free: true);

@@ -154,6 +154,39 @@ public sealed class NoticeTests : ScreensFixture
         Check("stuck");
     }
 
+    /// <summary>
+    /// On every shipped stage as it opens, at the smallest and the usual window: no room reaches into the band
+    /// where notices hang or under the stuck cue.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void Notices_and_the_stuck_cue_clear_every_room_of_every_stage(int w, int h)
+    {
+        G.Backend.WindowSize = new System.Numerics.Vector2(w, h);
+        StartGame(reached: 56);
+        var bad = new List<string>();
+        for (int stage = 1; stage <= InGame.Stage.MAX_STAGE_CNT; stage++)
+        {
+            PlayToStart(stage);
+            G.RunUntil(() => !InGame.Stage.singleton!.IsSequenceRunning("Co_FocusBear"), 600);
+            var s = InGame.Stage.singleton!;
+            var cam = s.m_MainCam!;
+            float k = cam.PixelsPerUnit(Host.ScreenSize);
+            var taken = new[] { UiSystem.ScreenRectOf(Hud.m_MessageBand!), UiSystem.ScreenRectOf(Hud.m_StuckCue!.m_Panel!) };
+            foreach (var room in s.roomArray)
+            {
+                var c = cam.WorldToScreenPoint(room.Node.Position);
+                // The hexagon's top corner: half a room's height above its centre.
+                float top = c.Y - InGame.Room.X_STEP / 1.7320508f * k, halfW = InGame.Room.X_STEP / 2f * k;
+                var r = new Rect(c.X - halfW, top, 2 * halfW, 2 * (c.Y - top));
+                if (taken.Any(t => Overlap(r, t))) bad.Add("stage " + stage + " room at " + (int)c.X + "," + (int)c.Y);
+            }
+            CloseAll();
+        }
+        Assert.True(bad.Count == 0, bad.Count + " rooms under a notice or the cue:\n" + string.Join("\n", bad.Take(20)));
+    }
+
     [Fact]
     public void On_the_title_a_notice_keeps_to_the_top()
     {

@@ -20,9 +20,10 @@ public sealed class PopupStackTests : ScreensFixture
             [PT.StageClear] = typeof(PopupStageClear), [PT.StageFail] = typeof(PopupStageFail),
             [PT.Levels] = typeof(PopupLevels), [PT.Common] = typeof(PopupCommon), [PT.Tutorial] = typeof(PopupTutorial),
             [PT.Language] = typeof(PopupLanguage), [PT.Collection] = typeof(PopupCollection),
-            [PT.SignOut] = typeof(PopupSignOut),
+            [PT.SignOut] = typeof(PopupSignOut), [PT.MoreSettings] = typeof(PopupMoreSettings), [PT.Controls] = typeof(PopupControls),
+            [PT.Resume] = typeof(PopupResume),
         };
-        Assert.Equal(18, (int)PT.Max);
+        Assert.Equal(21, (int)PT.Max);
         foreach (var (kind, type) in expected)
         {
             var p = MetaGame.UIController.GetPopup(kind);

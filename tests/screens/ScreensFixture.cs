@@ -75,6 +75,8 @@ public abstract class ScreensFixture : ShellFixture
     {
         MetaGame.UIController.PlayStage(stage);
         if (Shown(PT.Tutorial)) PopupOf<PopupTutorial>(PT.Tutorial).OnClose();
+        // Turns kept from an earlier play of the same stage: this is a new one.
+        if (Shown(PT.Resume)) PopupOf<PopupResume>(PT.Resume).OnAfresh();
         G.RunUntil(() => InGame.Stage.IsPlaying, 300);
     }
 }

@@ -156,7 +156,7 @@ public sealed class PackageTests : IClassFixture<PackageBuild>
         string root = Path.Combine(_b.Dir, "resolve-" + release.Replace(' ', '-'));
         var status = new StringBuilder();
         var packages = offered.Split("; ").Select(p => p.Split(' ')).Select(p => (name: p[0], version: p[1]))
-            .Concat(new[] { "libgl1", "libx11-6", "libxcursor1", "libxext6", "libxi6", "libxinerama1", "libxrandr2" }.Select(n => (name: n, version: "1.0-1")));
+            .Concat(new[] { "libgl1", "libx11-6", "libxcursor1", "libxext6", "libxi6", "libxinerama1", "libxrandr2", "libthai0" }.Select(n => (name: n, version: "1.0-1")));
         foreach (var (name, version) in packages)
             status.Append("Package: ").Append(name).Append("\nStatus: install ok installed\nPriority: optional\nMaintainer: nobody <nobody@invalid>\n")
                 .Append("Architecture: amd64\nVersion: ").Append(version).Append("\nDescription: stands for ").Append(release).Append("'s package\n\n");

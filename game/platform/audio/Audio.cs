@@ -72,6 +72,13 @@ public sealed class MusicPlayer : Behaviour
         Audio.Backend.SetMusicVolume(h, IsActiveAndEnabled ? Volume : 0f);
     }
 
+    /// <summary>Sets the volume, at once for a track that is playing.</summary>
+    public void SetVolume(float volume)
+    {
+        Volume = volume;
+        if (IsActiveAndEnabled && Clip?.Music is { } h) Audio.Backend.SetMusicVolume(h, volume);
+    }
+
     public void Stop()
     {
         _playing = false;
@@ -131,7 +138,7 @@ public sealed class RecordingAudio : IAudioBackend
     public void SetMusicVolume(object music, float volume) => Events.Add("volume " + _names[music] + " " + Inv.S(volume));
     public bool IsMusicPlaying(object music) => _playing.Contains(music);
     public void Update() { }
-    public void PlaySound(object sound, float volume) => Events.Add("fx " + _names[sound]);
+    public void PlaySound(object sound, float volume) => Events.Add("fx " + _names[sound] + (volume != 1f ? " at " + Inv.S(volume) : ""));
     public void StopAllSounds() => Events.Add("stop-fx");
     public void Dispose() { }
 }

@@ -46,8 +46,11 @@ public static class Runner
         var phases = Stopwatch.StartNew();
         double mainAt = (DateTime.UtcNow - started).TotalMilliseconds;
         if (o.DataDir != null) AppPaths.UseRoot(Path.GetFullPath(o.DataDir));
-        var moved = OldFiles.MoveToXdgFolders();
-        Log.OpenFile(Path.Combine(AppPaths.StatePath, "log.txt"));
+        // One writer per data folder: a second copy plays from the store and writes none of it, nor the log
+        // the first copy is writing.
+        var folderLock = DataFolderLock.Take(AppPaths.PersistentDataPath);
+        var moved = folderLock.HeldByOther ? new() : OldFiles.MoveToXdgFolders();
+        if (!folderLock.HeldByOther) Log.OpenFile(Path.Combine(AppPaths.StatePath, "log.txt"));
         Log.Line(app.Title + " starting (" + (o.Headless ? "headless" : "window") + "), data in " + AppPaths.PersistentDataPath);
         foreach (var (text, warning) in moved) { if (warning) Log.Warning(text); else Log.Line(text); }
         if (Icu.Note is { } noIcu) Log.Warning(noIcu);
@@ -62,8 +65,6 @@ public static class Runner
         Files.CleanStaleTemps(AppPaths.TemporaryCachePath);
         Files.CleanStaleTemps(AppPaths.PersistentDataPath);
 
-        // One writer per data folder: a second copy plays from the store and writes none of it.
-        var folderLock = DataFolderLock.Take(AppPaths.PersistentDataPath);
 
         // The store opens on a worker while the window opens here. It never throws for a disk problem: it
         // plays from what it can read and reports to SaveHealth, which the game shows.

@@ -13,6 +13,8 @@ public sealed class Canvas : Behaviour
     public int SortOrder;
     /// <summary>No label on this canvas is drawn smaller than this many pixels, however small the window.</summary>
     public float LeastTextPixels = Label.LeastPixels;
+    /// <summary>Every label's size times this (a larger-text setting): it still shrinks to fit its box.</summary>
+    public float TextScale = 1f;
 
     public float ScaleFor(Vector2 screen) => MathF.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y);
 
@@ -86,6 +88,8 @@ public sealed class UiPainter
     public float Alpha { get; internal set; } = 1f;
     /// <summary>The smallest text, in pixels, the canvas being drawn allows.</summary>
     public float LeastTextPixels { get; internal set; } = Label.LeastPixels;
+    /// <summary>The canvas's text scale (<see cref="Canvas.TextScale"/>).</summary>
+    public float TextScale { get; internal set; } = 1f;
 
     internal UiPainter(IBackend backend, float scale) { Backend = backend; Scale = scale; }
 

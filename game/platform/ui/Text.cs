@@ -6,7 +6,8 @@ namespace Platform;
 
 /// <summary>
 /// Text measuring and line breaking for every script the game shows. Latin-style scripts break at spaces;
-/// Han, Kana, Hangul without spaces and Thai may break between any two clusters (Thai marks never start a line).
+/// Han, Kana and Hangul without spaces between any two clusters; Thai between its words, as a dictionary breaker
+/// finds them (<see cref="ThaiBreaks"/>), or between clusters where none is installed (Thai marks never start a line).
 /// </summary>
 public static class Text
 {
@@ -90,9 +91,11 @@ public static class Text
     {
         // Break opportunities: after a space, or between clusters of break-anywhere scripts.
         var runes = para.EnumerateRunes().Select(r => r.Value).ToArray();
+        var thaiWords = ThaiWordStarts(runes);
         var line = new StringBuilder();
         float lineW = 0;
         int lastBreak = -1; // index into line (chars) where a break may go
+        int lastCluster = -1; // where one may go inside a Thai word, when no word of the line ends in time
         for (int i = 0; i < runes.Length; i++)
         {
             int cp = runes[i];
@@ -100,11 +103,15 @@ public static class Text
             float adv = cp == ' ' && i > 0 && i + 1 < runes.Length && IsHangul(runes[i - 1]) && IsHangul(runes[i + 1])
                 ? b.GlyphAdvance(runes[i - 1], size, style) * HangulSpace
                 : b.GlyphAdvance(cp, size, style);
-            bool canBreakBefore = i > 0 && !IsCombining(cp) && !NoLineStart(cp) && !NoLineEnd(runes[i - 1]) &&
-                                  (BreaksAnywhere(cp) || BreaksAnywhere(runes[i - 1])) && runes[i - 1] != ' ';
-            if (canBreakBefore) lastBreak = line.Length;
+            bool clusterBreak = i > 0 && !IsCombining(cp) && !NoLineStart(cp) && !NoLineEnd(runes[i - 1]) &&
+                                (BreaksAnywhere(cp) || BreaksAnywhere(runes[i - 1])) && runes[i - 1] != ' ';
+            bool insideThaiWord = thaiWords != null && ThaiBreaks.IsThai(cp) && ThaiBreaks.IsThai(runes[i - 1 < 0 ? 0 : i - 1]) && !thaiWords.Contains(i);
+            if (clusterBreak && !insideThaiWord) lastBreak = line.Length;
+            else if (clusterBreak) lastCluster = line.Length;
             if (lineW + adv > maxWidth && line.Length > 0 && cp != ' ')
             {
+                // A Thai word longer than the line breaks between its clusters rather than anywhere.
+                if (lastBreak <= 0) lastBreak = lastCluster;
                 if (lastBreak > 0)
                 {
                     string head = line.ToString(0, lastBreak).TrimEnd();
@@ -119,7 +126,7 @@ public static class Text
                     line.Clear();
                     lineW = 0;
                 }
-                lastBreak = -1;
+                lastBreak = lastCluster = -1;
             }
             if (cp == ' ')
             {
@@ -130,6 +137,28 @@ public static class Text
             line.Append(s); lineW += adv;
         }
         if (line.Length > 0) lines.Add(line.ToString().TrimEnd());
+    }
+
+    /// <summary>
+    /// The indices of <paramref name="runes"/> that begin a Thai word inside a run of Thai letters; null when the
+    /// text has no Thai or no breaker is installed.
+    /// </summary>
+    public static HashSet<int>? ThaiWordStarts(int[] runes)
+    {
+        HashSet<int>? starts = null;
+        for (int i = 0; i < runes.Length;)
+        {
+            if (!ThaiBreaks.IsThai(runes[i])) { i++; continue; }
+            int end = i;
+            while (end < runes.Length && ThaiBreaks.IsThai(runes[end])) end++;
+            var run = string.Concat(runes[i..end].Select(c => (char)c)); // Thai is in the first plane: one char each
+            var ends = ThaiBreaks.WordEnds(run);
+            if (ends == null) return null;
+            starts ??= new HashSet<int>();
+            foreach (int e in ends) starts.Add(i + e);
+            i = end;
+        }
+        return starts;
     }
 
     /// <summary>Every distinct codepoint of the given texts (for building font atlases).</summary>

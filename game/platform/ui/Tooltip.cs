@@ -50,9 +50,18 @@ public sealed class TooltipView : Behaviour
         var area = c.CanvasRect;
         var p = c.ScreenToCanvas(Input.MousePosition) + new Vector2(4, 30);
         p.X = Math.Clamp(p.X, 4, MathF.Max(4, area.W - w - 4));
-        if (p.Y + h > area.H - 4) p.Y = c.ScreenToCanvas(Input.MousePosition).Y - h - 12;
+        // Above the pointer where below it would run off the window or under the banner advert, which is drawn over it.
+        if (p.Y + h > area.H - BannerBand() - 4) p.Y = c.ScreenToCanvas(Input.MousePosition).Y - h - 12;
         m_Text.Text = words;
         m_Box.Ui = UiRect.At(Vector2.Zero, p, new Vector2(w, h), Vector2.Zero);
         if (!m_Box.ActiveSelf) m_Box.SetActive(true);
+    }
+
+    /// <summary>The height of the window's bottom that a banner advert on screen takes (canvas units).</summary>
+    static float BannerBand()
+    {
+        foreach (var b in AdNetwork.Banners)
+            if (b.IsShown) return AdNetwork.BannerHeight;
+        return 0;
     }
 }

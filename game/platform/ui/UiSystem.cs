@@ -140,6 +140,7 @@ public static class UiSystem
             painter.Backend = backend;
             painter.Scale = c.Scale;
             painter.LeastTextPixels = c.LeastTextPixels;
+            painter.TextScale = c.TextScale;
             DrawNode(painter, c.Node, c.CanvasRect, 1f);
         }
         canvases.Clear();

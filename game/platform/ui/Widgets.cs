@@ -56,7 +56,7 @@ public sealed class Label : Behaviour, IUiDrawable
 
     // The last layout and what it was made for: wrapping and measuring run only when one of these changes.
     string? _laidText;
-    float _laidFontSize, _laidW, _laidH, _laidMin, _laidScale, _laidLeast;
+    float _laidFontSize, _laidW, _laidH, _laidMin, _laidScale, _laidLeast, _laidTextScale;
     FontStyle _laidStyle;
     bool _laidWrap, _laidShrink;
     int _laidFonts = -1;
@@ -65,11 +65,11 @@ public sealed class Label : Behaviour, IUiDrawable
     void Layout(UiPainter p, Rect r)
     {
         if (_laidText == Text && _laidFontSize == FontSize && _laidW == r.W && _laidH == r.H && _laidMin == MinFontSize && _laidScale == p.Scale && _laidLeast == p.LeastTextPixels
-            && _laidStyle == Style && _laidWrap == Wrap && _laidShrink == ShrinkToFit && _laidFonts == Platform.Text.FontsVersion)
+            && _laidTextScale == p.TextScale && _laidStyle == Style && _laidWrap == Wrap && _laidShrink == ShrinkToFit && _laidFonts == Platform.Text.FontsVersion)
             return;
         // In a small window the canvas shrinks; text does not go below the readable size with it.
         float least = MathF.Max(MinFontSize, p.LeastTextPixels / MathF.Max(p.Scale, 1e-3f));
-        float size = MathF.Max(FontSize, least);
+        float size = MathF.Max(FontSize * p.TextScale, least);
         List<string> lines;
         bool fits;
         while (true)
@@ -85,7 +85,7 @@ public sealed class Label : Behaviour, IUiDrawable
         var widths = new float[lines.Count];
         for (int i = 0; i < lines.Count; i++) widths[i] = p.TextWidth(lines[i], size, Style);
         LastLines = lines; LastFontSize = size; LastFits = fits; _widths = widths;
-        _laidText = Text; _laidFontSize = FontSize; _laidW = r.W; _laidH = r.H; _laidMin = MinFontSize; _laidScale = p.Scale; _laidLeast = p.LeastTextPixels;
+        _laidText = Text; _laidFontSize = FontSize; _laidW = r.W; _laidH = r.H; _laidMin = MinFontSize; _laidScale = p.Scale; _laidLeast = p.LeastTextPixels; _laidTextScale = p.TextScale;
         _laidStyle = Style; _laidWrap = Wrap; _laidShrink = ShrinkToFit; _laidFonts = Platform.Text.FontsVersion;
     }
 
