@@ -14,6 +14,7 @@ public static class GameScenes
     /// <summary>The app shell's part of the editor's scene: the stored language (else the desktop's) and the sound.</summary>
     public static void PrepareEditor()
     {
+        Time.TargetFrameRate = global::QuillFen.FrameRate;
         if (App.AppCommon.Language == App.AppCommon.ELanguage.None) App.AppCommon.SetLanguage();
         App.SoundManager.Init();
     }

@@ -36,9 +36,12 @@ public partial class QuillFen : AppCommon
     }
 
     /// <summary>Start-up, in this order: frame rate, language, sound and title music, adverts, sign-in, tables.</summary>
+    /// <summary>Frames a second of the game, and of the editor (a puzzle needs no more; software GL thanks it).</summary>
+    public const int FrameRate = 30;
+
     protected internal override void Start()
     {
-        Time.TargetFrameRate = 30;
+        Time.TargetFrameRate = FrameRate;
         SetLanguage();
         SoundManager.Init();
         SoundManager.PlayBGM(SoundManager.BGM_title);

@@ -20,6 +20,7 @@ public sealed partial class EditorController
 
     protected internal override void Update()
     {
+        CollectFairness();
         if (_testPlaying && !_playReady && Stage.IsPlaying)
         {
             // The opening camera move is over: the rooms take clicks and GO from here.

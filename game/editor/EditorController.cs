@@ -260,11 +260,46 @@ public sealed partial class EditorController : Behaviour
         S.StatusChanged?.Invoke(text);
     }
 
-    /// <summary>Says after every change whether the map on the panel is a fair stage.</summary>
+    /// <summary>
+    /// Says after every change whether the map on the panel is a fair stage. The check takes up to a tenth of a
+    /// second on a large map, so a worker makes it and the line says "checking" until it answers; edits made
+    /// meanwhile are checked once it has, the newest map only.
+    /// </summary>
     public void RefreshFairness()
     {
         if (_loading) return;
-        var report = Puzzle.Fairness.Check(GetJsonString());
+        _wantedMap = GetJsonString();
+        if (_check == null) StartCheck();
+        FairnessText = "EDITOR_CHECKING".Locale() ?? "";
+        if (m_Fairness != null) m_Fairness.Text = FairnessText;
+    }
+
+    Task<Puzzle.FairnessReport>? _check;
+    string? _checkedMap, _wantedMap, _lastVerdict;
+
+    /// <summary>The fairness check under way, if any (tests wait for it).</summary>
+    public Task? FairnessCheck => _check;
+
+    void StartCheck()
+    {
+        string map = _checkedMap = _wantedMap!;
+        _check = Task.Run(() => Puzzle.Fairness.Check(map));
+    }
+
+    /// <summary>Each frame: shows the check's answer once the worker has it.</summary>
+    void CollectFairness()
+    {
+        if (_check is not { IsCompleted: true } done) return;
+        _check = null;
+        if (_checkedMap != _wantedMap) { StartCheck(); return; }
+        if (done.IsFaulted)
+        {
+            Log.Error("editor: the fairness check failed: " + done.Exception!.InnerException);
+            FairnessText = "";
+            if (m_Fairness != null) m_Fairness.Text = "";
+            return;
+        }
+        var report = done.Result;
         // The rooms a reason names are marked on the panel: "room 4" means nothing to the eye.
         var named = report.Fair ? new HashSet<int>() : EditorFairness.RoomsNamed(report.Reason ?? "").ToHashSet();
         var order = MapOrder();
@@ -272,9 +307,10 @@ public sealed partial class EditorController : Behaviour
         foreach (int i in named)
             if (i >= 0 && i < order.Count) order[i].WarningNode?.SetActive(true);
         string text = EditorFairness.Describe(report);
-        if (text == FairnessText) return;
         FairnessText = text;
         if (m_Fairness != null) m_Fairness.Text = text;
+        if (text == _lastVerdict) return;
+        _lastVerdict = text;
         Log.Line("editor: fairness: " + (report.Fair ? text : report.Reason));
     }
 

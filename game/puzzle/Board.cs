@@ -53,15 +53,23 @@ public sealed class Board
             var turnings = cell.Turnings().ToList();
             _options[i] = new (int, int)[6][];
             for (int e = 0; e < 6; e++)
-                _options[i][e] = [.. turnings.Where(t => Doors.Has(t.Mask, e)).Select(t => (t.Mask, OtherDoor(t.Mask, e)))];
+            {
+                // Loops rather than a query: a large map's search builds boards by the hundred.
+                int n = 0;
+                foreach (var t in turnings) if (Doors.Has(t.Mask, e)) n++;
+                var opts = new (int, int)[n];
+                n = 0;
+                foreach (var t in turnings) if (Doors.Has(t.Mask, e)) opts[n++] = (t.Mask, OtherDoor(t.Mask, e));
+                _options[i][e] = opts;
+            }
         }
         Clashes = Start.Clashes;
     }
 
     static int OtherDoor(int mask, int door)
     {
-        foreach (int d in Doors.Of(mask))
-            if (d != door) return d;
+        for (int d = 0; d < Doors.Count; d++)
+            if (Doors.Has(mask, d) && d != door) return d;
         return -1;
     }
 

@@ -55,11 +55,21 @@ public sealed class Hive
     }
 
     /// <summary>A copy that plays on without touching this one.</summary>
-    public Hive Clone()
+    public Hive Clone() => new(this);
+
+    /// <summary>
+    /// The rooms copied; the positions, links and clashes shared, since no play changes them (working the links
+    /// out again for each copy was most of a large map's search).
+    /// </summary>
+    Hive(Hive from)
     {
-        var copy = new Hive(_cells.Select(c => c.Clone()).ToArray(), _pos) { EnteredDoor = EnteredDoor };
-        copy.BearRoom = BearRoom;
-        return copy;
+        _cells = new Cell[from._cells.Length];
+        for (int i = 0; i < _cells.Length; i++) _cells[i] = from._cells[i].Clone();
+        _pos = from._pos;
+        _links = from._links;
+        Clashes = from.Clashes;
+        BearRoom = from.BearRoom;
+        EnteredDoor = from.EnteredDoor;
     }
 
     public Cell this[int room] => _cells[room];

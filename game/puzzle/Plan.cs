@@ -21,6 +21,8 @@ public sealed record Plan(List<PlannedWalk> Walks)
     {
         var rot = (int[])b.Rot.Clone();
         var actions = new List<PlayAction>();
+        var keepRooms = new List<int>();
+        var keepDoors = new Dictionary<int, int>();
         foreach (var w in Walks)
         {
             var inPath = new HashSet<int> { w.From };
@@ -32,13 +34,21 @@ public sealed record Plan(List<PlannedWalk> Walks)
                 if (t < 0) throw new InvalidOperationException(FormattableString.Invariant($"room {room} cannot take doors {Doors.Describe(mask)}"));
                 TurnBy(room, t);
             }
-            foreach (var g in w.KeepClosed.GroupBy(k => k.Room))
+            // Each room to keep closed once, in the order it first comes, with all its doors.
+            keepRooms.Clear();
+            keepDoors.Clear();
+            foreach (var k in w.KeepClosed)
             {
-                if (inPath.Contains(g.Key) || b.Locked[g.Key]) continue;
-                int closed = g.Aggregate(0, (m, k) => m | Doors.Bit(k.Door));
-                int t = b.SixthsToClose(g.Key, rot[g.Key], closed);
-                if (t < 0) throw new InvalidOperationException(FormattableString.Invariant($"room {g.Key} cannot close doors {Doors.Describe(closed)}"));
-                TurnBy(g.Key, t);
+                if (!keepDoors.TryGetValue(k.Room, out int m)) keepRooms.Add(k.Room);
+                keepDoors[k.Room] = m | Doors.Bit(k.Door);
+            }
+            foreach (int room in keepRooms)
+            {
+                if (inPath.Contains(room) || b.Locked[room]) continue;
+                int closed = keepDoors[room];
+                int t = b.SixthsToClose(room, rot[room], closed);
+                if (t < 0) throw new InvalidOperationException(FormattableString.Invariant($"room {room} cannot close doors {Doors.Describe(closed)}"));
+                TurnBy(room, t);
             }
             actions.Add(PlayAction.Go);
         }

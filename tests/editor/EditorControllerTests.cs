@@ -583,22 +583,24 @@ public sealed class EditorControllerTests : IDisposable
     public void After_every_change_the_status_says_whether_the_map_is_a_fair_stage()
     {
         _w.Grid("3x1");
-        Assert.StartsWith("Not fair yet", Ed.FairnessText);
+        Assert.StartsWith("Not fair yet", _w.Fairness());
         _w.Type(0, "S");
         _w.Type(1, "2");
         _w.Type(2, "E");
         Ed.TurnSelected(true); Ed.TurnSelected(true); Ed.TurnSelected(true);
+        // A worker checks; until it answers the line says so, and the edit has not waited for it.
+        Assert.Equal("Checking whether the map is fair…", Ed.FairnessText);
         // The middle corridor still stands across the way: one turn clears it.
-        Assert.Equal("Fair: clears in 1 turn, honey 0/0", Ed.FairnessText);
+        Assert.Equal("Fair: clears in 1 turn, honey 0/0", _w.Fairness());
         Ed.OnRoomSelected(_w.Rooms[1]);
         Ed.TurnSelected(true);
-        Assert.Contains("already reaches the goal", Ed.FairnessText);
+        Assert.Contains("already reaches the goal", _w.Fairness());
         Ed.OnRoom_Selected("H");
         Ed.TurnSelected(false);
-        Assert.Equal("Fair: clears in 1 turn, honey 1/1", Ed.FairnessText);
+        Assert.Equal("Fair: clears in 1 turn, honey 1/1", _w.Fairness());
         Ed.OnRoomSelected(_w.Rooms[0]);
         G.PressKey(Key.X);
-        Assert.Contains("start room S (0 now)", Ed.FairnessText);
+        Assert.Contains("start room S (0 now)", _w.Fairness());
     }
 
     public static TheoryData<string> ShippedMaps()
@@ -618,7 +620,7 @@ public sealed class EditorControllerTests : IDisposable
         File.WriteAllText(_w.FileOf(mapId + ".txt"), text);
         _w.Load(mapId);
         Assert.Equal(text.TrimEnd('\n'), Ed.GetJsonString());
-        Assert.StartsWith("Fair: ", Ed.FairnessText);
+        Assert.StartsWith("Fair: ", _w.Fairness());
     }
 
     static string Map(params string[] rooms) => "[ " + string.Join(", ", rooms) + " ]";
@@ -660,11 +662,11 @@ public sealed class EditorControllerTests : IDisposable
         _w.Type(3, "E");
         for (int i = 0; i < 3; i++) Ed.TurnSelected(clockwise: true);
         // Saved order: S, then the honey room left of it, which the bear can never reach: room 1.
-        Assert.Contains("room 1 cannot be collected", Ed.FairnessText);
+        Assert.Contains("room 1 cannot be collected", _w.Fairness());
         Assert.Equal(new[] { true, false, false, false }, _w.Rooms.Select(b => b.WarningNode!.ActiveSelf));
         Ed.OnRoomSelected(lone);
         G.PressKey(Key.H);
-        Assert.StartsWith("Fair: ", Ed.FairnessText);
+        Assert.StartsWith("Fair: ", _w.Fairness());
         Assert.All(_w.Rooms, b => Assert.False(b.WarningNode!.ActiveSelf));
     }
 }

@@ -70,16 +70,19 @@ public sealed class EditorLayoutTests
             var bad = new List<string>();
             g.Frames(2);
             bad.AddRange(Misfits(ed, "editor"));
-            foreach (var (key, args) in Statuses)
+            // A counted line's singular row is shown too, so it has to fit as well.
+            var lines = Statuses.SelectMany(st => Server.Static.Locale.Get(st.key + ZorvUtil.Plural.ONE) == null ? new[] { st } : new[] { st, (st.key + ZorvUtil.Plural.ONE, st.args) });
+            foreach (var (row, args) in lines)
             {
-                string text = Text.Format(key.Locale()!, args);
+                string key = row.EndsWith(ZorvUtil.Plural.ONE, StringComparison.Ordinal) ? row[..^ZorvUtil.Plural.ONE.Length] : row;
+                string text = Text.Format(row.Locale()!, args);
                 // The status after a test play puts the walk's line before the save's.
                 if (key.StartsWith("EDITOR_STATUS_", StringComparison.Ordinal))
                     ed.m_Status!.Text = key == "EDITOR_STATUS_SAVED" ? Text.Format("EDITOR_STATUS_PLAY_TRAP".Locale()!, 40) + " " + text : text;
                 else
                     ed.m_Fairness!.Text = key == "EDITOR_UNFAIR" ? EditorFairness.Describe(new Puzzle.FairnessReport([(string)args[0] + " " + new string('x', 300)], 0, 0, 0)) : text;
                 g.Frame();
-                bad.AddRange(Misfits(ed, key));
+                bad.AddRange(Misfits(ed, row));
             }
             Assert.True(bad.Count == 0, string.Join("\n", bad));
         }

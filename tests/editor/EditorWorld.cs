@@ -26,6 +26,17 @@ public sealed class EditorWorld : IDisposable
 
     public IReadOnlyList<RoomButton> Rooms => Ed.RoomList;
 
+    /// <summary>The fairness line once the worker's check of the map as it is now has answered.</summary>
+    public string Fairness()
+    {
+        while (Ed.FairnessCheck is { } check)
+        {
+            check.Wait();
+            Game.Frame();
+        }
+        return Ed.FairnessText;
+    }
+
     /// <summary>Types a size into the size field and presses Create.</summary>
     public void Grid(string size)
     {

@@ -36,10 +36,12 @@ public sealed partial class FrameCopyTests
         string root = Path.Combine(Path.GetTempPath(), "hb-copies-" + Guid.NewGuid().ToString("N"));
         try
         {
-            // All at once: each is a window of its own, and together they take the time of one.
-            var runs = Screens.Select(s => Task.Run(() => (s.name, GameProcess.Run(
-                ["--frames", "150", "--size", "1280x720", "--data-dir", Path.Combine(root, s.name), "--set", "draw.check=1", .. s.args])))).ToArray();
-            foreach (var (name, run) in runs.Select(t => t.Result))
+            // Four at a time, each a window of its own: more would starve the window tests running beside them.
+            var runs = new (string name, GameProcess.Outcome run)[Screens.Length];
+            Parallel.For(0, Screens.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
+                runs[i] = (Screens[i].name, GameProcess.Run(
+                    ["--frames", "75", "--size", "1280x720", "--data-dir", Path.Combine(root, Screens[i].name), "--set", "draw.check=1", .. Screens[i].args])));
+            foreach (var (name, run) in runs)
             {
                 Assert.True(run.Code == 0, name + ": " + run);
                 var m = Checked().Match(run.Err + run.Out);

@@ -1,4 +1,5 @@
 using Platform;
+using Raylib_cs;
 
 namespace HoneycombBear.Tests.PlatformTests;
 
@@ -24,5 +25,35 @@ public sealed class MipCutTests
     public void Keeps_the_smallest_level_still_covering_the_need(int w, int h, int needW, int needH, int expected)
     {
         Assert.Equal(expected, RaylibBackend.MipCut(w, h, needW, needH));
+    }
+
+    /// <summary>
+    /// A picture decoded from a level down holds, level for level, the pixels of the full chain from there: the
+    /// window shows the same whether a background was decoded whole or halved first.
+    /// </summary>
+    [Theory]
+    [InlineData("ui/title_bg.png", 1)]
+    [InlineData("ui/loading_bg.png", 2)]
+    [InlineData("ui/coin.png", 1)]
+    public unsafe void A_picture_decoded_from_a_level_down_has_the_full_chains_pixels(string picture, int level)
+    {
+        string file = Path.Combine(AppContext.BaseDirectory, "resources", picture);
+        var full = RaylibBackend.DecodeNow(file).Image;
+        var part = RaylibBackend.DecodeNow(file, level);
+        try
+        {
+            Assert.Equal(level, part.Level);
+            var from = RaylibBackend.MipLevel(full, level);
+            Assert.Equal((from.Width, from.Height, from.Mipmaps), (part.Image.Width, part.Image.Height, part.Image.Mipmaps));
+            int bytes = 0;
+            for (int w = from.Width, h = from.Height, k = 0; k < from.Mipmaps; k++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+                bytes += Raylib.GetPixelDataSize(w, h, from.Format);
+            Assert.True(new ReadOnlySpan<byte>(from.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(part.Image.Data, bytes)));
+        }
+        finally
+        {
+            Raylib.UnloadImage(full);
+            Raylib.UnloadImage(part.Image);
+        }
     }
 }

@@ -24,6 +24,26 @@ public sealed unsafe partial class RaylibBackend
     /// <summary>Counts atlas changes: text drawn before one may not look the same after it.</summary>
     internal int FontVersion { get; private set; }
 
+    /// <summary>
+    /// Font files read once for one build of the atlases, shared by its workers: the CJK face alone is several
+    /// megabytes, and each worker reading it again left that much garbage behind.
+    /// </summary>
+    internal sealed class FontReads
+    {
+        readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<(FontFile? cov, byte[]? data, Exception? error)>> _files = new(StringComparer.Ordinal);
+
+        public (FontFile cov, byte[] data) Get(string path)
+        {
+            var r = _files.GetOrAdd(path, p => new Lazy<(FontFile?, byte[]?, Exception?)>(() =>
+            {
+                try { var cov = FontFile.Load(p, out var data); return (cov, data, null); }
+                catch (Exception e) when (e is IOException or InvalidDataException) { return (null, null, e); }
+            })).Value;
+            if (r.error != null) throw r.error is IOException ? new IOException(r.error.Message, r.error) : new InvalidDataException(r.error.Message, r.error);
+            return (r.cov!, r.data!);
+        }
+    }
+
     /// <summary>A font atlas made on the CPU, not yet on the GPU.</summary>
     internal sealed class FontParts
     {
@@ -59,9 +79,10 @@ public sealed unsafe partial class RaylibBackend
         var common = wanted.Where(Common).ToArray();
         _built = new HashSet<int>(common);
         int atlas = _atlasSize;
-        var regular = Task.Run(() => Rasterise(_regularFiles, common, atlasSize: atlas));
-        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, common, bold: true, atlasSize: atlas)) : null;
-        var coverage = Task.Run(() => Coverage(_regularFiles, wanted, required));
+        var reads = new FontReads();
+        var regular = Task.Run(() => Rasterise(_regularFiles, common, atlasSize: atlas, reads: reads));
+        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, common, bold: true, atlasSize: atlas, reads: reads)) : null;
+        var coverage = Task.Run(() => Coverage(_regularFiles, wanted, required, reads));
         return (regular, bold, coverage);
     }
 
@@ -130,8 +151,9 @@ public sealed unsafe partial class RaylibBackend
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var cps = target.OrderBy(c => c).ToArray();
         int atlas = _atlasSize;
-        var regular = Task.Run(() => Rasterise(_regularFiles, cps, atlasSize: atlas));
-        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, cps, bold: true, atlasSize: atlas)) : null;
+        var reads = new FontReads();
+        var regular = Task.Run(() => Rasterise(_regularFiles, cps, atlasSize: atlas, reads: reads));
+        var bold = _hasBold ? Task.Run(() => Rasterise(_boldFiles, cps, bold: true, atlasSize: atlas, reads: reads)) : null;
         _retired.Add(_regular);
         if (_hasBold) _retired.Add(_bold);
         Install(regular.Result, bold?.Result);
@@ -148,14 +170,14 @@ public sealed unsafe partial class RaylibBackend
     }
 
     /// <summary>Which of the wanted codepoints the files can draw; warns about text characters none has.</summary>
-    static HashSet<int> Coverage(List<string> files, int[] wanted, IReadOnlySet<int> required)
+    static HashSet<int> Coverage(List<string> files, int[] wanted, IReadOnlySet<int> required, FontReads reads)
     {
         var remaining = new HashSet<int>(wanted);
         var covered = new HashSet<int>();
         foreach (var file in files)
         {
             FontFile cov;
-            try { cov = FontFile.Load(file); }
+            try { cov = reads.Get(file).cov; }
             catch (Exception e) when (e is IOException or InvalidDataException) { continue; }
             foreach (int c in remaining.Where(cov.Has).ToList()) { remaining.Remove(c); covered.Add(c); }
         }
@@ -165,19 +187,20 @@ public sealed unsafe partial class RaylibBackend
     }
 
     /// <summary>One atlas from several files: each codepoint comes from the first file that has it.</summary>
-    internal static FontParts Rasterise(List<string> files, int[] wanted, bool bold = false, int atlasSize = BaseAtlasSize)
+    internal static FontParts Rasterise(List<string> files, int[] wanted, bool bold = false, int atlasSize = BaseAtlasSize, FontReads? reads = null)
     {
+        reads ??= new FontReads();
         var remaining = new HashSet<int>(wanted);
         var parts = new List<(IntPtr glyphs, int count)>();
         foreach (var file in files)
         {
             if (remaining.Count == 0) break;
             FontFile cov;
-            try { cov = FontFile.Load(file); }
+            byte[] data;
+            try { (cov, data) = reads.Get(file); }
             catch (Exception e) when (e is IOException or InvalidDataException) { Log.Warning("font " + e.Message); continue; }
             var mine = remaining.Where(cov.Has).ToArray();
             if (mine.Length == 0) continue;
-            var data = File.ReadAllBytes(file);
             fixed (byte* d = data)
             fixed (int* cps = mine)
             {
@@ -204,6 +227,12 @@ public sealed unsafe partial class RaylibBackend
         }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(all, &recs, total, atlasSize, 4, 1);
+        // Each glyph's own bitmap is in the atlas now; drawing reads only the atlas, so they need not stay.
+        for (int i = 0; i < total; i++)
+        {
+            Raylib.MemFree(all[i].Image.Data);
+            all[i].Image.Data = null;
+        }
         Raylib.ImageMipmaps(ref atlas);
         return new FontParts { Glyphs = (IntPtr)all, Recs = (IntPtr)recs, Atlas = atlas, Count = total, Size = atlasSize };
     }

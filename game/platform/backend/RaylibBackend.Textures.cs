@@ -14,27 +14,39 @@ public sealed unsafe partial class RaylibBackend
     {
         var size = HeadlessBackend.PngSize(file);
         if (size == null) return LoadNow(file);
-        Task<Raylib_cs.Image>? early;
+        Task<Decoded>? early;
         lock (Prefetched) { if (Prefetched.Remove(file, out early)) { } }
         return new Texture(size.Value.w, size.Value.h, file, null) { Pending = (object?)early ?? file };
     }
 
-    static PerEngine S => Engine.Current.Part<PerEngine>();
-    static Dictionary<string, Task<Raylib_cs.Image>> Prefetched => S.Prefetched;
+    /// <summary>A decoded picture from one mip level down, with the smaller levels under it.</summary>
+    internal sealed record Decoded(Raylib_cs.Image Image, int Level);
 
-    /// <summary>Starts decoding a picture before the window exists (no GPU is needed for that part).</summary>
-    public static void Prefetch(string file)
+    static PerEngine S => Engine.Current.Part<PerEngine>();
+    static Dictionary<string, Task<Decoded>> Prefetched => S.Prefetched;
+
+    /// <summary>
+    /// Starts decoding a picture before the window exists (no GPU is needed for that part), from the mip level
+    /// still at least <paramref name="needW"/> by <paramref name="needH"/> (the window's pixels).
+    /// </summary>
+    public static void Prefetch(string file, int needW = 0, int needH = 0)
     {
-        lock (Prefetched) if (!Prefetched.ContainsKey(file)) Prefetched[file] = Decode(file);
+        int level = needW > 0 && needH > 0 && HeadlessBackend.PngSize(file) is { } size ? MipCut(size.w, size.h, needW, needH) : 0;
+        lock (Prefetched) if (!Prefetched.ContainsKey(file)) Prefetched[file] = Task.Run(() => DecodeNow(file, level));
     }
 
-    static Task<Raylib_cs.Image> Decode(string file) => Task.Run(() => DecodeNow(file));
-
-    static Raylib_cs.Image DecodeNow(string file)
+    /// <summary>
+    /// Decodes a picture and makes its mip chain from <paramref name="level"/> down. Each level is the one above
+    /// halved, as raylib makes a chain, so the levels are those of the full chain; but the full-size picture's
+    /// chain (a third more than the picture) is never held, only the picture until it is halved.
+    /// </summary>
+    internal static Decoded DecodeNow(string file, int level = 0)
     {
         var img = Raylib.LoadImage(file);
-        if (Raylib.IsImageValid(img)) Raylib.ImageMipmaps(ref img); // the smaller levels are made here too
-        return img;
+        if (!Raylib.IsImageValid(img)) return new Decoded(img, 0);
+        for (int k = 0; k < level; k++) Raylib.ImageResize(ref img, img.Width / 2, img.Height / 2);
+        Raylib.ImageMipmaps(ref img);
+        return new Decoded(img, level);
     }
 
     static Texture? LoadNow(string file)
@@ -62,15 +74,23 @@ public sealed unsafe partial class RaylibBackend
             texture.Handle = null;
             texture.Pending = texture.Source;
         }
-        Raylib_cs.Image img;
-        if (texture.Pending is Task<Raylib_cs.Image> pending) img = pending.Result;
-        else if (texture.Pending is string file) img = DecodeNow(file);
+        int level = SkippedLevels(texture, drawnW, drawnH);
+        Decoded d;
+        if (texture.Pending is Task<Decoded> pending) d = pending.Result;
+        else if (texture.Pending is string file) d = DecodeNow(file, level);
         else return null;
         texture.Pending = null;
+        var img = d.Image;
         if (!Raylib.IsImageValid(img)) { Log.Warning("picture not loadable: " + texture.Source); return null; }
-        int level = SkippedLevels(texture, drawnW, drawnH);
-        if (level > img.Mipmaps - 1 || img.Width != texture.Width || img.Height != texture.Height) level = 0;
-        var up = level == 0 ? img : MipLevel(img, level);
+        if (level < d.Level)
+        {
+            // Decoded early for a smaller window than it is drawn for: again, from the level it needs.
+            Raylib.UnloadImage(img);
+            d = DecodeNow(texture.Source, level);
+            img = d.Image;
+        }
+        if (level - d.Level > img.Mipmaps - 1 || img.Width != texture.Width >> d.Level || img.Height != texture.Height >> d.Level) level = d.Level;
+        var up = level == d.Level ? img : MipLevel(img, level - d.Level);
         texture.Opaque = AllOpaque(up);
         var t = Raylib.LoadTextureFromImage(up);
         Raylib.UnloadImage(img);
@@ -110,7 +130,7 @@ public sealed unsafe partial class RaylibBackend
     }
 
     /// <summary>A view of a decoded picture's mip chain from one level down; it shares the chain's pixels.</summary>
-    static Raylib_cs.Image MipLevel(Raylib_cs.Image img, int level)
+    internal static Raylib_cs.Image MipLevel(Raylib_cs.Image img, int level)
     {
         int w = img.Width, h = img.Height, offset = 0;
         for (int i = 0; i < level; i++)
@@ -136,13 +156,13 @@ public sealed unsafe partial class RaylibBackend
     {
         if (texture.Released) return;
         texture.Released = true;
-        if (texture.Pending is Task<Raylib_cs.Image> pending) { texture.Pending = null; Raylib.UnloadImage(pending.Result); }
+        if (texture.Pending is Task<Decoded> pending) { texture.Pending = null; Raylib.UnloadImage(pending.Result.Image); }
         if (texture.Handle is Texture2D t) Raylib.UnloadTexture(t);
     }
 
     /// <summary>What this keeps for one engine.</summary>
     internal sealed class PerEngine
     {
-        public readonly Dictionary<string, Task<Raylib_cs.Image>> Prefetched = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Task<Decoded>> Prefetched = new(StringComparer.Ordinal);
     }
 }

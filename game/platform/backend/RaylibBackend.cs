@@ -99,7 +99,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
     /// <summary>The desktop's scale (1 at 100 %): physical pixels per logical pixel.</summary>
     public float Scale { get; }
 
-    static float ReadDesktopScale()
+    internal static float ReadDesktopScale()
     {
         try
         {

@@ -13,6 +13,7 @@ public static class Runner
         using var current = engine.Enter();
         app.Compose?.Invoke(engine);
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        CHeap.ReturnLargeBlocks();
         var o = Options.Parse(args, app.Options, app.Scenes);
         if (o.Errors.Count > 0)
         {
@@ -56,8 +57,13 @@ public static class Runner
         if (Icu.Note is { } noIcu) Log.Warning(noIcu);
 
         if (!o.Headless)
+        {
+            // Decoded from the mip level the window will draw them at (backdrops are as large as it).
+            var (ww, wh) = o.Size ?? (WindowSettings.Load() is var ws ? (ws.Width, ws.Height) : default);
+            float scale = RaylibBackend.ReadDesktopScale();
             foreach (var p in app.FirstPictures)
-                if (Resources.FindPicture(p) is { } file) RaylibBackend.Prefetch(file);
+                if (Resources.FindPicture(p) is { } file) RaylibBackend.Prefetch(file, DesktopScale.ToPixels(ww, scale), DesktopScale.ToPixels(wh, scale));
+        }
         // Which glyphs to build reads every text table: a worker does it while the main thread gets ready.
         var choosingFonts = !o.Headless && app.Fonts != null ? Task.Run(app.Fonts) : null;
 
@@ -193,6 +199,8 @@ public static class Runner
         return f.Exists && f.Length > 0 && f.LastWriteTimeUtc >= after.AddSeconds(-1);
     }
 
+    const int GiveBackAfter = 30;
+
     static long RunFrames(Options o, IBackend backend)
     {
         var clock = Stopwatch.StartNew();
@@ -217,6 +225,9 @@ public static class Runner
             }
             Host.Frame(dt);
             frame++;
+            // What start-up freed goes back: once the first frame's pictures and atlases are up, and again
+            // when the first screen has settled.
+            if (frame is 1 or GiveBackAfter) CHeap.GiveBack();
         }
         return frame;
     }

@@ -23,9 +23,13 @@ public sealed class FontFile
     public bool Has(int codepoint) => _codepoints.Contains(codepoint);
 
     /// <summary>Reads a font file; an unreadable font's message names the file.</summary>
-    public static FontFile Load(string path)
+    public static FontFile Load(string path) => Load(path, out _);
+
+    /// <summary>Reads a font file, handing back its bytes too (for rasterising without reading it again).</summary>
+    public static FontFile Load(string path, out byte[] data)
     {
-        try { return Parse(File.ReadAllBytes(path)); }
+        data = File.ReadAllBytes(path);
+        try { return Parse(data); }
         catch (Exception e) when (e is ArgumentOutOfRangeException or OverflowException) { throw new InvalidDataException(path + ": cut short or corrupt", e); }
         catch (InvalidDataException e) { throw new InvalidDataException(path + ": " + e.Message, e); }
     }

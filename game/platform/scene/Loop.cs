@@ -11,7 +11,6 @@ public static class Loop
     static List<Behaviour> _behaviours => S._behaviours;
     static HashSet<Behaviour> _known => S._known;
     static List<Sequence> _sequences => S._sequences;
-    static List<Behaviour> _snapshot => S._snapshot;
     static List<Sequence> _seqSnapshot => S._seqSnapshot;
     static bool _hasFocus { get => S._hasFocus; set => S._hasFocus = value; }
     /// <summary>Raised after LateUpdate, before the frame is drawn.</summary>
@@ -27,12 +26,44 @@ public static class Loop
 
     internal static void Register(Behaviour b)
     {
-        if (_known.Add(b)) _behaviours.Add(b);
+        if (!_known.Add(b)) return;
+        _behaviours.Add(b);
+        // Lists by what a component does, in the same order: a frame walks only the few that update or draw,
+        // not the thousands a scene holds (most in popups that are not shown).
+        var s = S;
+        var kind = s.KindOf(b.GetType());
+        s._unstarted.Add(b);
+        if ((kind & Kind.Updates) != 0) s._updaters.Add(b);
+        if ((kind & Kind.LateUpdates) != 0) s._lateUpdaters.Add(b);
+        if (b is IWorldDrawable) s._worldDrawables.Add(b);
+        if (b is Camera) s._cameraList.Add(b);
+        if (b is Canvas) s._canvasList.Add(b);
     }
 
     internal static void Unregister(Behaviour b)
     {
-        if (_known.Remove(b)) _behaviours.Remove(b);
+        if (!_known.Remove(b)) return;
+        _behaviours.Remove(b);
+        var s = S;
+        s._unstarted.Remove(b);
+        s._updaters.Remove(b);
+        s._lateUpdaters.Remove(b);
+        if (b is IWorldDrawable) s._worldDrawables.Remove(b);
+        if (b is Camera) s._cameraList.Remove(b);
+        if (b is Canvas) s._canvasList.Remove(b);
+    }
+
+    [Flags]
+    internal enum Kind { None = 0, Updates = 1, LateUpdates = 2 }
+
+    /// <summary>Whether a component type has an Update or LateUpdate of its own (the base ones do nothing).</summary>
+    static Kind KindOfType(Type t)
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var k = Kind.None;
+        if (t.GetMethod(nameof(Behaviour.Update), all, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) k |= Kind.Updates;
+        if (t.GetMethod(nameof(Behaviour.LateUpdate), all, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) k |= Kind.LateUpdates;
+        return k;
     }
 
     internal static void Register(Sequence s) => _sequences.Add(s);
@@ -47,22 +78,31 @@ public static class Loop
         Time.GameTime += deltaTime;
         Time.FrameCount++;
 
-        // One copy per frame, into a buffer that is kept: components added this frame wait for the next.
-        var snapshot = _snapshot;
-        snapshot.Clear();
-        snapshot.AddRange(_behaviours);
-        for (int i = 0; i < snapshot.Count; i++)
+        // One copy per frame, into buffers that are kept: components added this frame wait for the next.
+        var st = S;
+        var unstarted = st._unstartedNow;
+        unstarted.Clear();
+        unstarted.AddRange(st._unstarted);
+        var updaters = st._updatersNow;
+        updaters.Clear();
+        updaters.AddRange(st._updaters);
+        var late = st._lateNow;
+        late.Clear();
+        late.AddRange(st._lateUpdaters);
+        for (int i = 0; i < unstarted.Count; i++)
         {
-            var b = snapshot[i];
-            if (!b.Started && b.Live && !b.DestroyedFlag)
+            var b = unstarted[i];
+            if (b.DestroyedFlag) continue;
+            if (!b.Started && b.Live)
             {
                 b.Started = true;
+                st._unstarted.Remove(b);
                 Call(b, Phase.Start);
             }
         }
-        for (int i = 0; i < snapshot.Count; i++)
+        for (int i = 0; i < updaters.Count; i++)
         {
-            var b = snapshot[i];
+            var b = updaters[i];
             if (b.Started && b.Live && !b.DestroyedFlag) Call(b, Phase.Update);
         }
 
@@ -80,12 +120,15 @@ public static class Loop
         if (anyDone) _sequences.RemoveAll(s => s.IsDone);
         seqs.Clear();
 
-        for (int i = 0; i < snapshot.Count; i++)
+        for (int i = 0; i < late.Count; i++)
         {
-            var b = snapshot[i];
+            var b = late[i];
             if (b.Started && b.Live && !b.DestroyedFlag) Call(b, Phase.LateUpdate);
         }
-        snapshot.Clear(); // holds nothing alive between frames
+        // Holding nothing alive between frames.
+        unstarted.Clear();
+        updaters.Clear();
+        late.Clear();
 
         S.FrameEnded?.Invoke();
     }
@@ -131,7 +174,11 @@ public static class Loop
     public static void FindAll<T>(List<T> into) where T : class
     {
         into.Clear();
-        foreach (var b in _behaviours)
+        var s = S;
+        // The kinds each frame asks for have lists of their own, in scene order as the whole list has them.
+        var from = typeof(T) == typeof(IWorldDrawable) ? s._worldDrawables : typeof(T) == typeof(Camera) ? s._cameraList
+            : typeof(T) == typeof(Canvas) ? s._canvasList : _behaviours;
+        foreach (var b in from)
             if (b is T t && !b.DestroyedFlag) into.Add(t);
     }
 
@@ -148,9 +195,17 @@ public static class Loop
         public readonly List<Behaviour> _behaviours = new();
         public readonly HashSet<Behaviour> _known = new(ReferenceEqualityComparer.Instance);
         public readonly List<Sequence> _sequences = new();
-        public readonly List<Behaviour> _snapshot = new();
         public readonly List<Sequence> _seqSnapshot = new();
         public bool _hasFocus = true;
+        public readonly List<Behaviour> _unstarted = new(), _updaters = new(), _lateUpdaters = new();
+        public readonly List<Behaviour> _unstartedNow = new(), _updatersNow = new(), _lateNow = new();
+        public readonly List<Behaviour> _worldDrawables = new(), _cameraList = new(), _canvasList = new();
+        readonly Dictionary<Type, Kind> _kinds = new();
+        public Kind KindOf(Type t)
+        {
+            if (!_kinds.TryGetValue(t, out var k)) _kinds[t] = k = KindOfType(t);
+            return k;
+        }
         public Action? FrameEnded;
     }
 }

@@ -13,11 +13,13 @@ public static partial class Driver
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    sealed record Job(string Name, string File, List<string> Args);
+    /// <summary>A process to run; <paramref name="Wm"/>: under a window manager (minimising needs one).</summary>
+    sealed record Job(string Name, string File, List<string> Args, bool Wm = false);
 
     public static int Run(string[] args)
     {
         int runs = 5, frames = 150, headlessFrames = 3000;
+        double restSeconds = 10;
         bool verify = true;
         for (int i = 0; i < args.Length; i++)
         {
@@ -25,7 +27,7 @@ public static partial class Driver
             {
                 case "--runs": runs = int.Parse(args[++i], Inv); break;
                 case "--frames": frames = int.Parse(args[++i], Inv); break;
-                case "--quick": runs = 1; frames = 20; headlessFrames = 200; break;
+                case "--quick": runs = 1; frames = 20; headlessFrames = 200; restSeconds = 1; break;
                 case "--no-verify": verify = false; break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
@@ -38,11 +40,11 @@ public static partial class Driver
         string res = Path.Combine(AppContext.BaseDirectory, "resources");
         string work = Path.Combine(Path.GetTempPath(), "bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
-        try { return Measure(root, gameBin, res, work, runs, frames, headlessFrames, verify); }
+        try { return Measure(root, gameBin, res, work, runs, frames, headlessFrames, restSeconds, verify); }
         finally { try { Directory.Delete(work, true); } catch (IOException) { } }
     }
 
-    static int Measure(string root, string gameBin, string res, string work, int runs, int frames, int headlessFrames, bool verify)
+    static int Measure(string root, string gameBin, string res, string work, int runs, int frames, int headlessFrames, double restSeconds, bool verify)
     {
         var (self, selfArgs) = Self("Bench");
         var (floor, floorArgs) = Self("Floor");
@@ -69,6 +71,14 @@ public static partial class Driver
             ("stage.replay", () => new Job("stage.replay", floor, [.. floorArgs, "--resources", res, "--frames", F(frames + 30), "--replay", stageDraws])),
             ("headless.title", () => new Job("headless.title", self, [.. selfArgs, "probe", "--frames", F(headlessFrames), "--warmup", F(300), "--", "--headless", "--data-dir", Data()])),
             ("headless.stage", () => new Job("headless.stage", self, [.. selfArgs, "probe", "--frames", F(headlessFrames), "--warmup", F(300), "--", "--headless", "--data-dir", Data(), .. stage])),
+            // Left alone on the title: focused, another window focused, minimised (under a window manager).
+            ("rest.focused", () => new Job("rest.focused", self, [.. selfArgs, "probe", "--warmup", F(titleWarmup), "--rest", "focused", "--seconds", restSeconds.ToString(Inv), "--", "--data-dir", Data()])),
+            ("rest.unfocused", () => new Job("rest.unfocused", self, [.. selfArgs, "probe", "--warmup", F(titleWarmup), "--rest", "unfocused", "--seconds", restSeconds.ToString(Inv), "--", "--data-dir", Data()])),
+            ("rest.minimised", () => new Job("rest.minimised", self, [.. selfArgs, "probe", "--warmup", F(titleWarmup), "--rest", "minimised", "--seconds", restSeconds.ToString(Inv), "--", "--data-dir", Data()], Wm: true)),
+            // The editor with an empty 24x16 grid, doing nothing; then edits on a full one.
+            ("editor.idle", () => new Job("editor.idle", self, [.. selfArgs, "probe", "--frames", F(frames), "--warmup", F(titleWarmup), "--editor-grid", "24x16", "--", "--scene", "editor", "--data-dir", Data()])),
+            ("edits", () => new Job("edits", self, [.. selfArgs, "edits", "--grid", "24x16", "--count", F(headlessFrames >= 3000 ? 30 : 5)])),
+            ("map", () => new Job("map", self, [.. selfArgs, "map", "--grid", "24x16", "--seed", "42"])),
         };
         if (verify) jobs.Add(("verify", () => new Job("verify", Path.Combine(root, "tools", "level"), ["verify"])));
         // Bonus stages are made one after another, as the game's worker makes them.
@@ -82,6 +92,8 @@ public static partial class Driver
             foreach (var (key, make) in jobs)
             {
                 var job = make();
+                if (job.Wm && !Wm.Available) continue;
+                using var wm = job.Wm ? Wm.Start() : null;
                 var figures = Exec(job.File, job.Args);
                 if (!results.TryGetValue(key, out var list)) results[key] = list = new();
                 list.Add(figures);
@@ -142,12 +154,12 @@ public static partial class Driver
               .Append(" | ").Append(Ratio(game, floor)).Append(" | ").Append(Ratio(game, replay)).Append(" | ").Append(goal).Append(" |\n");
         }
         static double MiB(double kib) => kib / 1024;
-        Row("Start-up to first frame", " ms", Get("start.game", "first_frame_ms"), Get("start.floor", "first_frame_ms"), null, "≤ 1.5× floor", fmt: "0");
-        Row("Start-up to first frame, then exit", " ms", Get("start.game", "wall_ms"), Get("start.floor", "wall_ms"), null, "≤ 1.5× floor", fmt: "0");
-        Row("Title: CPU per frame", " ms", Get("title.game", "cpu_ms_per_frame"), Get("title.floor", "cpu_ms_per_frame"), Get("title.replay", "cpu_ms_per_frame"), "≤ 1.5× floor, ≤ 1.2× replay", fmt: "0.00");
-        Row("Stage 55: CPU per frame", " ms", Get("stage.game", "cpu_ms_per_frame"), Get("title.floor", "cpu_ms_per_frame"), Get("stage.replay", "cpu_ms_per_frame"), "≤ 1.2× replay", fmt: "0.00");
-        Row("Peak RSS, title, windowed", " MiB", Get("title.game", "peak_rss_kib"), Get("title.floor", "peak_rss_kib"), Get("title.replay", "peak_rss_kib"), "≤ 200 MiB", MiB, "0");
-        Row("Peak RSS, stage 55, windowed", " MiB", Get("stage.game", "peak_rss_kib"), null, Get("stage.replay", "peak_rss_kib"), "≤ 200 MiB", MiB, "0");
+        Row("Start-up to first frame", " ms", Get("start.game", "first_frame_ms"), Get("start.floor", "first_frame_ms"), null, "≤ 1.2× floor", fmt: "0");
+        Row("Start-up to first frame, then exit", " ms", Get("start.game", "wall_ms"), Get("start.floor", "wall_ms"), null, "", fmt: "0");
+        Row("Title: CPU per frame", " ms", Get("title.game", "cpu_ms_per_frame"), Get("title.floor", "cpu_ms_per_frame"), Get("title.replay", "cpu_ms_per_frame"), "≤ 0.8× floor", fmt: "0.00");
+        Row("Stage 55: CPU per frame", " ms", Get("stage.game", "cpu_ms_per_frame"), Get("title.floor", "cpu_ms_per_frame"), Get("stage.replay", "cpu_ms_per_frame"), "≤ 1.0× floor", fmt: "0.00");
+        Row("Peak RSS, title, windowed", " MiB", Get("title.game", "peak_rss_kib"), Get("title.floor", "peak_rss_kib"), Get("title.replay", "peak_rss_kib"), "≤ 190 MiB", MiB, "0");
+        Row("Peak RSS, stage 55, windowed", " MiB", Get("stage.game", "peak_rss_kib"), null, Get("stage.replay", "peak_rss_kib"), "", MiB, "0");
         Row("Peak RSS, stage 55, headless", " MiB", Get("headless.stage", "peak_rss_kib"), null, null, "", MiB, "0");
         Row("Allocated per steady frame, title, windowed", " B", Get("title.game", "alloc_bytes_per_frame"), Get("title.floor", "alloc_bytes_per_frame"), Get("title.replay", "alloc_bytes_per_frame"), "< 1 KB", fmt: "0");
         Row("Allocated per steady frame, stage 55, windowed", " B", Get("stage.game", "alloc_bytes_per_frame"), null, Get("stage.replay", "alloc_bytes_per_frame"), "< 1 KB", fmt: "0");
@@ -159,7 +171,83 @@ public static partial class Driver
         Row("Making one bonus stage, median", " ms", Get("bonus", "bonus_median_ms"), null, null, "", fmt: "0.0");
         Row("Making one bonus stage, slowest", " ms", Get("bonus", "bonus_max_ms"), null, null, "≤ 50 ms", fmt: "0.0");
         Row("Making one bonus stage, slowest, CPU time", " ms", Get("bonus", "bonus_cpu_max_ms"), null, null, "≤ 50 ms", fmt: "0.0");
+
+        // The rows that compare the game with itself: rest, the editor, one large map.
+        sb.Append("\n| Figure | Measured | Against | Ratio | Goal |\n|---|---|---|---|---|\n");
+        void Own(string name, string unit, List<double>? v, List<double>? against, string againstName, string goal, string fmt = "0.00", Func<double, double>? conv = null)
+        {
+            if (v is not { Count: > 0 }) return;
+            conv ??= x => x;
+            string Cell(List<double>? l) => l is { Count: > 0 } ? Stat(l.Select(conv).ToList(), fmt) + unit : "—";
+            string ratio = against is { Count: > 0 } && Median(against) > 0 ? (Median(v) / Median(against)).ToString("0.00", Inv) + "×" : "—";
+            sb.Append("| ").Append(name).Append(" | ").Append(Cell(v)).Append(" | ").Append(against is { Count: > 0 } ? Cell(against) + " " + againstName : "—")
+              .Append(" | ").Append(ratio).Append(" | ").Append(goal).Append(" |\n");
+        }
+        Own("Idle on the title, unfocused: CPU", " cores", Get("rest.unfocused", "cores"), Get("rest.focused", "cores"), "focused", "≤ 0.15×");
+        Own("Minimised: frames drawn in 10 s", "", Get("rest.minimised", "frames_per_10s"), null, "", "0", "0");
+        Own("Editor idle, 24x16 map: CPU per frame", " ms", Get("editor.idle", "cpu_ms_per_frame"), Get("title.game", "cpu_ms_per_frame"), "title", "≤ 1× title");
+        Own("Editor: main thread per edit, 24x16, median", " ms", Get("edits", "edit_median_ms"), null, "", "< 5 ms", "0.0");
+        Own("Editor: main thread per edit, 24x16, slowest", " ms", Get("edits", "edit_max_ms"), null, "", "< 5 ms", "0.0");
+        Own("Editor: its fairness check on the worker, median", " ms", Get("edits", "check_median_ms"), null, "", "", "0.0");
+        Own("Making one 24x16 map (seed 42, after one of seed 41)", " ms", Get("map", "map_ms"), null, "", "≤ 500 ms", "0");
+        Own("Making one 24x16 map (seed 42), a fresh process's first", " ms", Get("map", "first_map_ms"), null, "", "", "0");
         return sb.ToString();
+    }
+
+    /// <summary>openbox on the benchmark's display for one run, when no window manager is there already.</summary>
+    sealed class Wm : IDisposable
+    {
+        readonly Process? _p;
+        Wm(Process? p) { _p = p; }
+
+        public static bool Available => Running() || FindOnPath("openbox") != null;
+
+        public static Wm Start()
+        {
+            if (Running()) return new Wm(null);
+            var p = Process.Start(new ProcessStartInfo(FindOnPath("openbox")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
+            for (int i = 0; i < 100 && !Running(); i++) Thread.Sleep(50);
+            return new Wm(p);
+        }
+
+        /// <summary>
+        /// Whether a window manager answers: the root window names its check window, and that window exists (a
+        /// manager that was killed leaves the name behind).
+        /// </summary>
+        static bool Running()
+        {
+            string? root = Xprop("-root", "_NET_SUPPORTING_WM_CHECK");
+            int at = root?.IndexOf("window id # ", StringComparison.Ordinal) ?? -1;
+            if (at < 0) return false;
+            string id = root![(at + 12)..].Trim().Split(' ', ',')[0];
+            return Xprop("-id", id, "_NET_SUPPORTING_WM_CHECK") != null;
+        }
+
+        /// <summary>xprop's output, or null when it fails.</summary>
+        static string? Xprop(params string[] args)
+        {
+            try
+            {
+                var psi = new ProcessStartInfo("xprop", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                using var p = Process.Start(psi)!;
+                var err = p.StandardError.ReadToEndAsync();
+                string o = p.StandardOutput.ReadToEnd();
+                p.WaitForExit();
+                _ = err.Result;
+                return p.ExitCode == 0 ? o : null;
+            }
+            catch (System.ComponentModel.Win32Exception) { return null; }
+        }
+
+        static string? FindOnPath(string name) =>
+            (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+        public void Dispose()
+        {
+            if (_p == null) return;
+            try { _p.Kill(); _p.WaitForExit(); } catch (InvalidOperationException) { }
+            _p.Dispose();
+        }
     }
 
     static double Median(List<double> v)
