@@ -126,8 +126,8 @@ public sealed class HintTrail : Behaviour, IWorldDrawable
 
     /// <summary>
     /// A dark pill above the room's centre: the turning arrow, the number of sixths and the mouse button that
-    /// turns it that way. The two ways differ in shape (the arrow mirrored, the other button lit), not by colour
-    /// alone, so they read apart at a glance and in grey.
+    /// turns it that way (the pad's while one is in use). The two ways differ in shape (the arrow mirrored, the
+    /// other button lit), not by colour alone, so they read apart at a glance and in grey.
     /// </summary>
     void Badge(WorldPainter p, Vector3 centre, int sixths)
     {
@@ -145,7 +145,19 @@ public sealed class HintTrail : Behaviour, IWorldDrawable
         float size = h * 0.72f;
         float tw = Platform.Text.Width(b, text, size, FontStyle.Bold);
         b.DrawTextLine(text, new Vector2(rect.X + h * 1.3f - tw / 2, at.Y - size / 2), size, NumberColor, FontStyle.Bold);
-        Mouse(b, new Vector2(rect.Right - h * 0.55f, at.Y), h * 0.9f, leftButton: sixths > 0);
+        var button = new Vector2(rect.Right - h * 0.55f, at.Y);
+        if (Input.PadInUse) PadButton(b, button, h * 0.84f, sixths > 0 ? "A" : "X");
+        else Mouse(b, button, h * 0.9f, leftButton: sixths > 0);
+    }
+
+    /// <summary>With a gamepad in hand, its button that turns the ringed room that way: A forward, X back.</summary>
+    static void PadButton(IBackend b, Vector2 c, float d, string letter)
+    {
+        b.FillCircle(c, d / 2, MouseBody);
+        b.FillCircle(c, d / 2 - MathF.Max(1.5f, d * 0.08f), MouseLit);
+        float size = d * 0.7f;
+        float w = Platform.Text.Width(b, letter, size, FontStyle.Bold);
+        b.DrawTextLine(letter, new Vector2(c.X - w / 2, c.Y - size * 0.62f), size, BadgeColor, FontStyle.Bold);
     }
 
     static readonly Color MouseBody = new(255, 248, 230, 255);

@@ -98,4 +98,21 @@ public sealed class HintTrailTests : ScreensFixture
             Assert.False(Trail.Active, what + " leaves the trail");
         }
     }
+
+    /// <summary>With a gamepad in hand the badges name its buttons, A to turn forward and X to turn back, not the mouse's.</summary>
+    [Fact]
+    public void With_a_pad_in_use_the_badges_show_the_pad_button_to_press()
+    {
+        StartGame(reached: 14);
+        PlayToStart(13);
+        Hint();
+        var ways = Enumerable.Range(1, Trail.Route.Count - 2).Select(Trail.TurnsAt).Where(k => k != 0).ToList();
+        Assert.NotEmpty(ways);
+        G.Frame();
+        Assert.DoesNotContain(G.Backend.TextRuns, r => r.text is "A" or "X"); // the mouse, drawn
+        G.Script.PadPress(PadButton.Right);
+        G.Frames(2);
+        var letters = G.Backend.TextRuns.Where(r => r.text is "A" or "X").Select(r => r.text).OrderBy(t => t).ToList();
+        Assert.Equal(ways.Select(k => k > 0 ? "A" : "X").OrderBy(t => t).ToList(), letters);
+    }
 }
