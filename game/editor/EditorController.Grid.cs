@@ -84,7 +84,8 @@ public sealed partial class EditorController
     public void AddRoom(RoomButton basis)
     {
         int added = 0;
-        foreach (var off in NeighbourOffsets)
+        var at = basis.MapPosition;
+        foreach (var (x, y) in Puzzle.HexGrid.Neighbours((int)MathF.Round(at.X), (int)MathF.Round(at.Y)))
         {
             if (_roomList.Count >= Puzzle.MapFile.MaxRooms)
             {
@@ -92,7 +93,7 @@ public sealed partial class EditorController
                 RefreshFairness();
                 return;
             }
-            var spot = basis.MapPosition + off;
+            var spot = new Vector2(x, y);
             if (_roomList.Any(b => Vector2.Distance(b.MapPosition, spot) < 10f)) continue;
             NewButton(spot);
             added++;

@@ -20,11 +20,6 @@ public sealed partial class EditorController : Behaviour
     public const float MIN_ZOOM = 0.2f, MAX_ZOOM = 3f;
     public const float PAN_STEP = 10f;
 
-    static readonly Vector2[] NeighbourOffsets =
-    {
-        new(48, 83), new(95, 0), new(48, -83), new(-48, -83), new(-95, 0), new(-48, 83),
-    };
-
     static PerEngine S => Engine.Current.Part<PerEngine>();
     public static EditorController? singleton { get => S.singleton; set => S.singleton = value; }
     /// <summary>Every status line is logged too, so a designer (and a test) can follow what happened.</summary>

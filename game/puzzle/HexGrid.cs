@@ -13,6 +13,21 @@ public static class HexGrid
     public static (int X, int Y) Cell(int w, int h, int row, int col) =>
         (-((w - 1) / 2) * XStep + (row % 2) * RowShift + XStep * col, (row - (h - 1) / 2) * YStep);
 
+    /// <summary>
+    /// The six places around a cell, clockwise from the upper right. A shifted row sits 48 right of the columns,
+    /// so a half step is 48 one way and 47 the other, and which way depends on the row the cell is on.
+    /// </summary>
+    public static (int X, int Y)[] Neighbours(int x, int y)
+    {
+        bool shifted = ((x % XStep) + XStep) % XStep == RowShift;
+        int right = shifted ? XStep - RowShift : RowShift, left = XStep - right;
+        return
+        [
+            (x + right, y + YStep), (x + XStep, y), (x + right, y - YStep),
+            (x - left, y - YStep), (x - XStep, y), (x - left, y + YStep),
+        ];
+    }
+
     public static bool TryCell(int w, int h, int x, int y, out int row, out int col)
     {
         row = col = -1;

@@ -59,8 +59,11 @@ public static partial class ScreensLayout
         hud.m_LabelHint = hintCaption;
         hintCaption.Node.Ui = Rel(new Vector2(226, 62), 44, 0, 110, 62);
         var price = Fill(hint.Node, "price", Rel(new Vector2(250, 72), 160, 12, 74, 40), new Color(74, 42, 18, 210), 18);
-        Picture(price.Node, "coin", "ui/coin", Rel(new Vector2(74, 40), 2, 4, 32, 32));
+        hud.m_HintCoin = Picture(price.Node, "coin", "ui/coin", Rel(new Vector2(74, 40), 2, 4, 32, 32)).Node;
         hud.m_HintCost = Text(price.Node, "cost", Rel(new Vector2(74, 40), 34, 2, 36, 36), 24, Cream, FontStyle.Bold);
+        // A free hint has no coin: the word takes the whole tag.
+        hud.m_HintPriceAtCoin = hud.m_HintCost.Node.Ui!;
+        hud.m_HintPriceAlone = Rel(new Vector2(74, 40), 4, 2, 66, 36);
         KeyHint(bottom, "H", At(BottomRight, -226, -106, 24, 22));
 
         // GO: the pulse scales the whole button; the fast button inside keeps its own press look.

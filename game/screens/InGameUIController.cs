@@ -28,6 +28,8 @@ public partial class UIController : Behaviour
     public Label? m_LabelHint;
     public Label? m_LabelGo;
     public Label? m_HintCost;
+    public Node? m_HintCoin;
+    public UiRect? m_HintPriceAtCoin, m_HintPriceAlone;
     public Node? m_Go;
     public Node? m_Hint;
     public AnchoredWidget? m_Bee;
@@ -223,7 +225,10 @@ public partial class UIController : Behaviour
     {
         _priceShowsPaid = Stage.HintPaid;
         bool free = _priceShowsPaid || InGame.PlayerStages.IsPlayers(Stage.currentStage);
-        if (m_HintCost != null) m_HintCost.Text = free ? "HINT_FREE".Locale() ?? "" : Inv.S(ScreenServices.Games.HINT_COST);
+        m_HintCoin?.SetActive(!free);
+        if (m_HintCost == null) return;
+        m_HintCost.Text = free ? "HINT_FREE".Locale() ?? "" : Inv.S(ScreenServices.Games.HINT_COST);
+        if ((free ? m_HintPriceAlone : m_HintPriceAtCoin) is { } rect) m_HintCost.Node.Ui = rect;
     }
 
     protected internal override void Update()

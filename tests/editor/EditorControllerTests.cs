@@ -120,7 +120,7 @@ public sealed class EditorControllerTests : IDisposable
         G.PressKey(Key.N);
         // Left and right of the middle room are taken: four of the six places are free.
         Assert.Equal(7, _w.Rooms.Count);
-        Assert.Equal(new Vector2[] { new(48, 83), new(48, -83), new(-48, -83), new(-48, 83) }, _w.Positions[3..]);
+        Assert.Equal(new Vector2[] { new(48, 83), new(48, -83), new(-47, -83), new(-47, 83) }, _w.Positions[3..]);
         Assert.Equal(new[] { "Room_4", "Room_5", "Room_6", "Room_7" }, _w.Rooms.Skip(3).Select(b => b.Node.Name));
         G.PressKey(Key.N);
         Assert.Equal(7, _w.Rooms.Count);
@@ -128,6 +128,27 @@ public sealed class EditorControllerTests : IDisposable
         for (int i = 0; i < p.Length; i++)
             for (int j = i + 1; j < p.Length; j++)
                 Assert.True(Vector2.Distance(p[i], p[j]) >= 10f, $"rooms {i} and {j} overlap");
+    }
+
+    public static TheoryData<string, int, int[]> Neighbours => new()
+    {
+        // Room, then the new rooms' x and y. Half a step is 48 one way and 47 the other: which way depends on the row.
+        { "even row", 1, new[] { 48, -83, -47, -83 } },
+        { "odd row", 4, new[] { 95, 166, 0, 166 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Neighbours))]
+    public void Rooms_added_from_either_row_sit_on_the_grid_cells(string row, int room, int[] xy)
+    {
+        _w.Grid("3x2");
+        Ed.OnRoomSelected(_w.Rooms[room]);
+        G.PressKey(Key.N);
+        var added = Enumerable.Range(0, xy.Length / 2).Select(i => new Vector2(xy[2 * i], xy[2 * i + 1])).ToArray();
+        Assert.Equal(added, _w.Positions[6..]);
+        // A map whose rooms leave the grid gets no share code.
+        var cells = _w.Positions.Select(p => ((int)p.X, (int)p.Y)).ToList();
+        Assert.True(Puzzle.HexGrid.Fit(cells, out int off) != null, row + ": room " + off + " is off the grid");
     }
 
     [Fact]

@@ -93,6 +93,46 @@ public sealed class MyStagesTests : ScreensFixture
     }
 
     [Fact]
+    public void A_free_hint_says_so_without_a_coin_and_a_priced_one_gets_its_coin_and_price_back()
+    {
+        SaveMap("meadow", Meadow());
+        StartGame(reached: 14);
+        void Check(string when, bool free)
+        {
+            G.Frame();
+            var cost = Hud.m_HintCost!;
+            var tag = cost.Node.Parent!;
+            var coin = tag.Find("coin")!;
+            Assert.True(cost.Text == (free ? "HINT_FREE".Locale() : Inv.S(QuillFen.HINT_COST)), when + ": \"" + cost.Text + "\"");
+            Assert.True(coin.ActiveInHierarchy != free, when + ": the coin is " + (coin.ActiveInHierarchy ? "shown" : "hidden"));
+            // The word alone sits in the middle of the tag; a price sits right of its coin.
+            var t = UiSystem.ScreenRectOf(tag);
+            var c = UiSystem.ScreenRectOf(cost.Node);
+            Assert.True(free ? MathF.Abs(c.Center.X - t.Center.X) < 1 : c.X > UiSystem.ScreenRectOf(coin).Center.X, when);
+        }
+
+        MetaGame.UIController.PlayPlayersStage("meadow");
+        G.RunUntil(() => Stage.IsPlaying, 300);
+        Check("my stage", free: true);
+        // The HUD's texts are set again on a change of language.
+        MetaGame.UIController.ShowPopup(PT.Language);
+        var language = PopupOf<PopupLanguage>(PT.Language);
+        language.OnDe();
+        language.OnClose();
+        Check("my stage in German", free: true);
+
+        PlayToStart(13);
+        Check("a shipped stage after it", free: false);
+        QuillFen.User.Cash = QuillFen.HINT_COST;
+        Hud.OnHint();
+        Check("a shipped stage's hint once bought", free: true);
+        G.RunUntil(() => !Stage.singleton!.IsSequenceRunning("Co_Hint"), 900);
+        MetaGame.UIController.PlayPlayersStage("meadow");
+        G.RunUntil(() => Stage.IsPlaying, 300);
+        Check("my stage again", free: true);
+    }
+
+    [Fact]
     public void Replay_on_the_clear_popup_plays_the_same_stage_again()
     {
         SaveMap("meadow", Meadow());
