@@ -40,6 +40,13 @@ fi
 
 # Progress as it runs: the build, then one line per finished test that rewrites itself on a terminal (elsewhere a
 # line every 100 tests); failures with their messages, build errors and the summary print in full.
+# The house style (.editorconfig) is part of the build: `dotnet format HoneycombBear.slnx` puts a change right.
+echo "Checking the formatting..."
+if ! dotnet format HoneycombBear.slnx --verify-no-changes -v q; then
+  echo "The code is not in the house style: run dotnet format HoneycombBear.slnx" >&2
+  exit 1
+fi
+
 echo "Building the game and the tests..."
 set -o pipefail
 dotnet test tests/HoneycombBear.Tests.csproj -c Release -nologo --logger "console;verbosity=normal" "$@" |
