@@ -18,7 +18,9 @@ public static partial class Driver
 
     public static int Run(string[] args)
     {
-        int runs = 5, frames = 150, headlessFrames = 3000;
+        // Headless frames take a tenth of a millisecond once compiled: thousands of warm-up frames let the
+        // runtime's tiered compilation finish first, or the figure is mostly the compiler's.
+        int runs = 5, frames = 150, headlessFrames = 20000, headlessWarmup = 2000;
         double restSeconds = 10;
         bool verify = true;
         for (int i = 0; i < args.Length; i++)
@@ -27,7 +29,7 @@ public static partial class Driver
             {
                 case "--runs": runs = int.Parse(args[++i], Inv); break;
                 case "--frames": frames = int.Parse(args[++i], Inv); break;
-                case "--quick": runs = 1; frames = 20; headlessFrames = 200; restSeconds = 1; break;
+                case "--quick": runs = 1; frames = 20; headlessFrames = 200; headlessWarmup = 300; restSeconds = 1; break;
                 case "--no-verify": verify = false; break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
@@ -40,11 +42,11 @@ public static partial class Driver
         string res = Path.Combine(AppContext.BaseDirectory, "resources");
         string work = Path.Combine(Path.GetTempPath(), "bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
-        try { return Measure(root, gameBin, res, work, runs, frames, headlessFrames, restSeconds, verify); }
+        try { return Measure(root, gameBin, res, work, runs, frames, headlessFrames, headlessWarmup, restSeconds, verify); }
         finally { try { Directory.Delete(work, true); } catch (IOException) { } }
     }
 
-    static int Measure(string root, string gameBin, string res, string work, int runs, int frames, int headlessFrames, double restSeconds, bool verify)
+    static int Measure(string root, string gameBin, string res, string work, int runs, int frames, int headlessFrames, int headlessWarmup, double restSeconds, bool verify)
     {
         var (self, selfArgs) = Self("Bench");
         var (floor, floorArgs) = Self("Floor");
@@ -69,8 +71,8 @@ public static partial class Driver
             ("title.replay", () => new Job("title.replay", floor, [.. floorArgs, "--resources", res, "--frames", F(frames + 30), "--replay", titleDraws])),
             ("stage.game", () => new Job("stage.game", self, [.. selfArgs, "probe", "--frames", F(frames), "--warmup", F(stageWarmup), "--", "--data-dir", Data(), .. stage])),
             ("stage.replay", () => new Job("stage.replay", floor, [.. floorArgs, "--resources", res, "--frames", F(frames + 30), "--replay", stageDraws])),
-            ("headless.title", () => new Job("headless.title", self, [.. selfArgs, "probe", "--frames", F(headlessFrames), "--warmup", F(300), "--", "--headless", "--data-dir", Data()])),
-            ("headless.stage", () => new Job("headless.stage", self, [.. selfArgs, "probe", "--frames", F(headlessFrames), "--warmup", F(300), "--", "--headless", "--data-dir", Data(), .. stage])),
+            ("headless.title", () => new Job("headless.title", self, [.. selfArgs, "probe", "--frames", F(headlessFrames), "--warmup", F(headlessWarmup), "--", "--headless", "--data-dir", Data()])),
+            ("headless.stage", () => new Job("headless.stage", self, [.. selfArgs, "probe", "--frames", F(headlessFrames), "--warmup", F(headlessWarmup), "--", "--headless", "--data-dir", Data(), .. stage])),
             // Left alone on the title: focused, another window focused, minimised (under a window manager).
             ("rest.focused", () => new Job("rest.focused", self, [.. selfArgs, "probe", "--warmup", F(titleWarmup), "--rest", "focused", "--seconds", restSeconds.ToString(Inv), "--", "--data-dir", Data()])),
             ("rest.unfocused", () => new Job("rest.unfocused", self, [.. selfArgs, "probe", "--warmup", F(titleWarmup), "--rest", "unfocused", "--seconds", restSeconds.ToString(Inv), "--", "--data-dir", Data()])),
