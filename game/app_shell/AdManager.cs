@@ -68,7 +68,7 @@ public class AdManager
     public static void RequestBanner(string adUnitId, AdSize? size, AdPosition position)
     {
         var m = singleton;
-        if (m == null || m.adUnitIdSet[ViewType.BannerView] != "" || !GameSettings.AdvertsOn) return;
+        if (m == null || m.adUnitIdSet[ViewType.BannerView] != "" || !Server.Static.GameSettings.AdvertsOn) return;
         m.adUnitIdSet[ViewType.BannerView] = adUnitId;
         m.bannerView = new BannerView(adUnitId, size ?? AdSize.SmartBanner, position);
         m.bannerView.OnAdClosed += m.HandleBannerClosed;
@@ -125,7 +125,7 @@ public class AdManager
     public static void ShowInterstitial(string adUnitId, CALLBACK_VOID? callback)
     {
         var m = singleton;
-        if (m == null || m.adUnitIdSet[ViewType.InterstitialAd] != "" || !GameSettings.AdvertsOn) return;
+        if (m == null || m.adUnitIdSet[ViewType.InterstitialAd] != "" || !Server.Static.GameSettings.AdvertsOn) return;
         if (!m.interstitialSet.TryGetValue(adUnitId, out var ad) || !ad.IsLoaded()) return;
         m.adUnitIdSet[ViewType.InterstitialAd] = adUnitId;
         ad.Show();

@@ -16,7 +16,7 @@ public static class GameScene
         MetaGame.ScreensLayout.Build(stage);
         SaveNotice.Build();
         var shell = new Node("QuillFen").AddComponent<QuillFen>();
-        shell.StartStage = o?.IntValue(HoneycombBear.GameScenes.StageOption);
+        shell.StartStage = o?.IntValue(GameScenes.StageOption);
         shell.StartMyStage = o != null && o.Values.TryGetValue(MetaGame.MyStagesPage.PlayOption, out var mine) ? mine : null;
         return shell;
     }

@@ -1,7 +1,7 @@
 using App;
 using Platform;
 
-namespace HoneycombBear;
+namespace App;
 
 /// <summary>Which scene the process opens.</summary>
 public static class GameScenes
@@ -28,10 +28,10 @@ public static class GameScenes
                 GameScene.Build(o);
                 break;
             case "screens":
-                MetaGame.ScreensScene.Build(o);
+                ScreensScene.Build(o);
                 break;
             case "stage":
-                InGame.StagePreviewScene.Build(o.IntValue(StageOption));
+                StagePreviewScene.Build(o.IntValue(StageOption));
                 break;
             case "adtest":
                 AdTest.Build();

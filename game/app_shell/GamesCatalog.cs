@@ -1,5 +1,7 @@
 using Platform;
 
+namespace App;
+
 /// <summary>The achievements and the leaderboard as set up in the games service's console for this game.</summary>
 public static class GamesCatalog
 {

@@ -1,3 +1,5 @@
+using Server.Static;
+
 public partial class QuillFen
 {
     /// <summary>The player's progress, under the name the game uses for it.</summary>

@@ -35,7 +35,7 @@ internal static class ScreenServicesAnswers
         public void Exit() => AppCommon.singleton?.Exit();
         public void SetAdverts(bool on)
         {
-            GameSettings.AdvertsOn = on;
+            Server.Static.GameSettings.AdvertsOn = on;
             if (on) AppCommon.ShowAdBanner();
             else AdManager.CloseBanner();
         }

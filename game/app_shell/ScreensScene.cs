@@ -1,9 +1,10 @@
 using System.Collections;
 using App;
+using MetaGame;
 using Platform;
 using PT = MetaGame.UIController.PopupType;
 
-namespace MetaGame;
+namespace App;
 
 /// <summary>
 /// The game as a player starts it, plus a director for looking at one screen at a time:

@@ -63,8 +63,8 @@ public sealed class SoundManager : Behaviour
     {
         var s = singleton;
         if (s == null) return;
-        s._bgm.SetVolume(MUSIC_LEVEL * GameSettings.MusicVolume / 100f);
-        s._fx.Volume = GameSettings.EffectsVolume / 100f;
+        s._bgm.SetVolume(MUSIC_LEVEL * Server.Static.GameSettings.MusicVolume / 100f);
+        s._fx.Volume = Server.Static.GameSettings.EffectsVolume / 100f;
     }
 
     protected internal override void OnDestroy()

@@ -1,8 +1,9 @@
 using System.Numerics;
 using App;
+using InGame;
 using Platform;
 
-namespace InGame;
+namespace App;
 
 /// <summary>
 /// A stage with a plain HUD of its own (GO, retry, zoom): opens straight into the stage the player has reached,

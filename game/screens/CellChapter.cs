@@ -26,7 +26,7 @@ public class CellChapter : Behaviour
         if (IsBonusPage)
         {
             // The stage reached sits in the first row, with the ones cleared just before it.
-            FirstBonus = Math.Max(1, PlayerProgress.BonusReached - 4);
+            FirstBonus = Math.Max(1, Server.Static.PlayerProgress.BonusReached - 4);
             for (int i = 0; i < m_StageList.Length; i++)
                 if (m_StageList[i] is { } cell)
                 {

@@ -36,13 +36,13 @@ public class CellStage : Behaviour
     {
         bool bonus = InGame.BonusStages.IsBonus(m_Stage);
         int k = InGame.BonusStages.NumberOf(m_Stage);
-        bool open = bonus ? PopupLevels.IsBonusOpen(k) : m_Stage <= PlayerProgress.Stage;
-        bool current = open && (bonus ? k == PlayerProgress.BonusReached : m_Stage == PlayerProgress.Stage);
+        bool open = bonus ? PopupLevels.IsBonusOpen(k) : m_Stage <= Server.Static.PlayerProgress.Stage;
+        bool current = open && (bonus ? k == Server.Static.PlayerProgress.BonusReached : m_Stage == Server.Static.PlayerProgress.Stage);
         bool cleared = open && !current, locked = !open;
         m_Lock?.SetActive(locked);
         m_Clear?.SetActive(cleared);
         m_Current?.SetActive(current);
-        m_Par?.SetActive(cleared && PlayerProgress.HasParMark(m_Stage));
+        m_Par?.SetActive(cleared && Server.Static.PlayerProgress.HasParMark(m_Stage));
         m_StageTxt?.SetActive(!locked);
         if (m_Number != null) m_Number.Text = Inv.S(bonus ? k : Server.Static.Stage.Get(m_Stage)?.stage ?? m_Stage);
         if (m_Background != null)
@@ -65,7 +65,7 @@ public class CellStage : Behaviour
         bool ready = !made || InGame.Stage.IsReady(m_Stage);
         ShowsHoneyOf = ready ? m_Stage : 0;
         int n = !ready ? 0 : made ? InGame.Stage.HoneyOf(m_Stage) : Server.Static.Stage.Get(m_Stage)?.honey_cnt ?? 0;
-        int found = PlayerProgress.GetStageHoneyCount(m_Stage);
+        int found = Server.Static.PlayerProgress.GetStageHoneyCount(m_Stage);
         for (int i = 0; i < 3; i++)
         {
             if (m_honey_cur[i] != null) m_honey_cur[i]!.Enabled = i < n;

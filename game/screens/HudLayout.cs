@@ -91,7 +91,7 @@ public static partial class ScreensLayout
         // The bear stopped short: a word in the top bar, over the title while it shows, never taking a click.
         var cue = Fill(ingame, "stuckCue", At(Top, 0, 32, 760, 56), new Color(52, 29, 11, 250), 24);
         cue.RaycastTarget = false;
-        var stuck = ingame.AddComponent<InGame.StuckCue>();
+        var stuck = ingame.AddComponent<StuckCue>();
         stuck.m_Panel = cue.Node;
         stuck.m_Text = Text(cue.Node, "text", Fill(8), 24, Cream, FontStyle.Bold, TextAlign.Center, TextShadow);
         cue.Node.SetActive(false);

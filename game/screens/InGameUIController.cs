@@ -213,7 +213,7 @@ public partial class UIController : Behaviour
         if (m_Bee != null) m_Bee.anchoredPosition = BEE_REST;
         MetaGame.UIController.ShowPopup(MetaGame.UIController.PopupType.Reward);
         ScreenServices.Games.Analytics_TouchBonusReward();
-        PlayerProgress.IsUnlcok_8 = true;
+        Server.Static.PlayerProgress.IsUnlcok_8 = true;
     }
 
     // ---- every frame ----
@@ -345,7 +345,7 @@ public partial class UIController : Behaviour
         yield return Wait.Seconds(3f);
         float p = 0;
         // With less motion GO swells a little rather than to half again its size.
-        float swell = GameSettings.ReducedMotion ? 0.06f : 0.5f;
+        float swell = Server.Static.GameSettings.ReducedMotion ? 0.06f : 0.5f;
         while (true)
         {
             float s = 1f + swell * MathF.Sin(p * MathF.PI);

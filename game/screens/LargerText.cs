@@ -7,7 +7,7 @@ public static class LargerText
 {
     public static void Apply()
     {
-        float scale = GameSettings.LargeText ? GameSettings.LARGE_TEXT_SCALE : 1f;
+        float scale = Server.Static.GameSettings.LargeText ? Server.Static.GameSettings.LARGE_TEXT_SCALE : 1f;
         foreach (var c in Loop.FindAll<Canvas>()) c.TextScale = scale;
     }
 }

@@ -22,7 +22,7 @@ public sealed class MyStageRow : Behaviour
         if (s == null) return;
         if (m_Name != null) m_Name.Text = s.Name;
         if (m_Info != null) m_Info.Text = MyStagesPage.Describe(s);
-        if (m_ParMark != null) m_ParMark.Enabled = s.Fair && PlayerProgress.HasParMark(s.Id);
+        if (m_ParMark != null) m_ParMark.Enabled = s.Fair && Server.Static.PlayerProgress.HasParMark(s.Id);
         if (m_ActionLabel != null) m_ActionLabel.Text = (s.Fair ? "MY_PLAY" : "MY_EDIT").Locale();
     }
 
@@ -129,7 +129,7 @@ public sealed class MyStagesPage : Behaviour
         string size = Text.Format("MY_ROW_SIZE".Locale(s.Map.Rooms.Count), s.Map.Rooms.Count, grid?.W ?? 0, grid?.H ?? 0);
         if (!s.Fair) return Join(size, Text.Format("MY_ROW_UNFAIR".Locale(), InGame.FairnessWords.Say(s.Fairness.Reason ?? "")));
         string fair = Join(size, Text.Format("MY_ROW_FAIR".Locale(), s.Fairness.FewestTurns));
-        int best = PlayerProgress.GetBestTurns(s.Id);
+        int best = Server.Static.PlayerProgress.GetBestTurns(s.Id);
         return best >= 0 ? Join(fair, Text.Format("MY_ROW_BEST".Locale(), best)) : fair;
 
         // Joined with the dot the language's own texts use: Japanese writes "・".

@@ -59,7 +59,7 @@ public class Popup : Behaviour
     {
         var panel = m_Panel!;
         var group = panel.GetComponent<UiGroup>();
-        float t = GameSettings.ReducedMotion ? POP_IN_TIME : 0; // no growing in with less motion
+        float t = Server.Static.GameSettings.ReducedMotion ? POP_IN_TIME : 0; // no growing in with less motion
         while (t < POP_IN_TIME)
         {
             float k = t / POP_IN_TIME;

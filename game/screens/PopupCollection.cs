@@ -34,7 +34,7 @@ public class PopupCollection : Popup
         Refresh();
     }
 
-    public static bool IsUnlocked(int n) => PlayerProgress.GetUnlockShare(n);
+    public static bool IsUnlocked(int n) => Server.Static.PlayerProgress.GetUnlockShare(n);
 
     public void Refresh()
     {

@@ -31,7 +31,7 @@ public class PopupLevels : Popup
     public static void OnSelectedStage(int chapter, int stage)
     {
         int id = GetStageDataId(chapter, stage);
-        if (PlayerProgress.Stage < id) return;
+        if (Server.Static.PlayerProgress.Stage < id) return;
         UIController.HidePopup();
         UIController.HidePopup();
         UIController.PlayStage(id);
@@ -42,7 +42,7 @@ public class PopupLevels : Popup
         if (m_Title != null) m_Title.Text = "LEVEL_TITLE".Locale();
         if (m_MyTabLabel != null) m_MyTabLabel.Text = "LEVEL_MINE".Locale();
         // Open on the chapter of the stage to play next; once all 55 are cleared, on the bonus stages.
-        ShowChapter(PlayerProgress.Stage > InGame.Stage.MAX_STAGE_CNT ? BONUS_PAGE : ChapterOf(Math.Min(PlayerProgress.Stage, InGame.Stage.MAX_STAGE_CNT)));
+        ShowChapter(Server.Static.PlayerProgress.Stage > InGame.Stage.MAX_STAGE_CNT ? BONUS_PAGE : ChapterOf(Math.Min(Server.Static.PlayerProgress.Stage, InGame.Stage.MAX_STAGE_CNT)));
         foreach (var c in m_ChapterList) c?.Refresh();
     }
 
@@ -66,7 +66,7 @@ public class PopupLevels : Popup
     public void OnPrevChapter() => ShowChapter((ShownChapter + PAGE_COUNT - 2) % PAGE_COUNT + 1);
 
     /// <summary>A bonus stage is open once every shipped stage is cleared and the ones before it are.</summary>
-    public static bool IsBonusOpen(int k) => PlayerProgress.Stage > InGame.Stage.MAX_STAGE_CNT && k <= PlayerProgress.BonusReached;
+    public static bool IsBonusOpen(int k) => Server.Static.PlayerProgress.Stage > InGame.Stage.MAX_STAGE_CNT && k <= Server.Static.PlayerProgress.BonusReached;
 
     public static void OnSelectedBonus(int k)
     {
@@ -74,9 +74,9 @@ public class PopupLevels : Popup
         {
             // A locked stage says what opens it, rather than ignoring the click.
             int max = InGame.Stage.MAX_STAGE_CNT;
-            string text = PlayerProgress.Stage <= max
-                ? Text.Format("BONUS_LOCKED_STAGES".Locale() ?? "{0}/{1}", Math.Max(0, PlayerProgress.Stage - 1), max)
-                : Text.Format("BONUS_LOCKED_PREVIOUS".Locale() ?? "{0}", PlayerProgress.BonusReached);
+            string text = Server.Static.PlayerProgress.Stage <= max
+                ? Text.Format("BONUS_LOCKED_STAGES".Locale() ?? "{0}/{1}", Math.Max(0, Server.Static.PlayerProgress.Stage - 1), max)
+                : Text.Format("BONUS_LOCKED_PREVIOUS".Locale() ?? "{0}", Server.Static.PlayerProgress.BonusReached);
             UIController.ShowMessage(text, "NO_CASH_TITLE_OK".Locale() ?? "OK", null);
             return;
         }

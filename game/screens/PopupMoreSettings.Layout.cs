@@ -61,9 +61,9 @@ public static partial class ScreensLayout
         }
 
         var music = Row("musicVolume", "ui/icon_music", 6, out p.m_MusicLabel);
-        p.m_Music = Slider(music, () => GameSettings.MusicVolume, v => { GameSettings.MusicVolume = v; ScreenServices.Sounds.VolumesChanged(); });
+        p.m_Music = Slider(music, () => Server.Static.GameSettings.MusicVolume, v => { Server.Static.GameSettings.MusicVolume = v; ScreenServices.Sounds.VolumesChanged(); });
         var effects = Row("effectsVolume", "ui/icon_sound", 78, out p.m_EffectsLabel);
-        p.m_Effects = Slider(effects, () => GameSettings.EffectsVolume, v => { GameSettings.EffectsVolume = v; ScreenServices.Sounds.VolumesChanged(); });
+        p.m_Effects = Slider(effects, () => Server.Static.GameSettings.EffectsVolume, v => { Server.Static.GameSettings.EffectsVolume = v; ScreenServices.Sounds.VolumesChanged(); });
         var full = Row("fullscreen", "ui/icon_fit", 150, out p.m_FullscreenLabel);
         (p.m_Fullscreen_On, p.m_Fullscreen_Off) = Switch(full, "fullscreen", p.OnFullscreen);
         var ads = Row("adverts", "ui/icon_settings", 222, out p.m_AdvertsLabel);

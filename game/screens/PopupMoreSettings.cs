@@ -27,29 +27,29 @@ public class PopupMoreSettings : Popup
 
     void ShowSwitches()
     {
-        bool full = Host.IsBooted && Host.Backend.IsFullscreen, ads = GameSettings.AdvertsOn;
+        bool full = Host.IsBooted && Host.Backend.IsFullscreen, ads = Server.Static.GameSettings.AdvertsOn;
         m_Fullscreen_On?.SetActive(full);
         m_Fullscreen_Off?.SetActive(!full);
         m_Adverts_On?.SetActive(ads);
         m_Adverts_Off?.SetActive(!ads);
-        bool calm = GameSettings.ReducedMotion;
+        bool calm = Server.Static.GameSettings.ReducedMotion;
         m_Motion_On?.SetActive(calm);
         m_Motion_Off?.SetActive(!calm);
-        bool large = GameSettings.LargeText;
+        bool large = Server.Static.GameSettings.LargeText;
         m_Text_On?.SetActive(large);
         m_Text_Off?.SetActive(!large);
     }
 
     public void OnLargeText()
     {
-        GameSettings.LargeText = !GameSettings.LargeText;
+        Server.Static.GameSettings.LargeText = !Server.Static.GameSettings.LargeText;
         LargerText.Apply();
         ShowSwitches();
     }
 
     public void OnMotion()
     {
-        GameSettings.ReducedMotion = !GameSettings.ReducedMotion;
+        Server.Static.GameSettings.ReducedMotion = !Server.Static.GameSettings.ReducedMotion;
         ShowSwitches();
     }
 
@@ -62,7 +62,7 @@ public class PopupMoreSettings : Popup
 
     public void OnAdverts()
     {
-        ScreenServices.Shell.SetAdverts(!GameSettings.AdvertsOn);
+        ScreenServices.Shell.SetAdverts(!Server.Static.GameSettings.AdvertsOn);
         ShowSwitches();
     }
 

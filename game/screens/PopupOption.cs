@@ -16,7 +16,7 @@ public class PopupOption : Popup
 
     protected override void OnShow()
     {
-        bool muteBgm = ScreenServices.Sounds.IsMuteBGM, muteSfx = ScreenServices.Sounds.IsMuteSFX, push = PlayerProgress.PushEnable;
+        bool muteBgm = ScreenServices.Sounds.IsMuteBGM, muteSfx = ScreenServices.Sounds.IsMuteSFX, push = Server.Static.PlayerProgress.PushEnable;
         m_Bgm_Off?.SetActive(muteBgm);
         m_Bgm_On?.SetActive(!muteBgm);
         m_Sfx_Off?.SetActive(muteSfx);
@@ -45,7 +45,7 @@ public class PopupOption : Popup
 
     public void OnSFX() => ScreenServices.Sounds.IsMuteSFX = Flip(m_Sfx_On, m_Sfx_Off);
 
-    public void OnPush() => PlayerProgress.PushEnable = !Flip(m_Noti_On, m_Noti_Off);
+    public void OnPush() => Server.Static.PlayerProgress.PushEnable = !Flip(m_Noti_On, m_Noti_Off);
 
     public void OnCredits()
     {

@@ -17,7 +17,7 @@ public class PopupRateUs : TwoButtonPopup
     public void OnYes()
     {
         OnClose();
-        PlayerProgress.ReviewAskStage = NEVER_ASK_AGAIN;
+        Server.Static.PlayerProgress.ReviewAskStage = NEVER_ASK_AGAIN;
         Device.OpenUrl(ScreenServices.Shell.REVIEW_URL);
     }
 }

@@ -139,9 +139,9 @@ public class PopupStageClear : PopupStageFail
     {
         foreach (int n in PresentOrder)
         {
-            if (PlayerProgress.GetUnlock(n) && !PlayerProgress.GetUnlockShare(n))
+            if (Server.Static.PlayerProgress.GetUnlock(n) && !Server.Static.PlayerProgress.GetUnlockShare(n))
             {
-                PlayerProgress.SetUnlockShare(n, true);
+                Server.Static.PlayerProgress.SetUnlockShare(n, true);
                 ShowPicture(n);
                 return;
             }

@@ -62,14 +62,14 @@ public class PopupStageFail : Popup
     public virtual void SetImage()
     {
         int n;
-        if (!PlayerProgress.IsUnlcok_7)
+        if (!Server.Static.PlayerProgress.IsUnlcok_7)
         {
-            PlayerProgress.IsUnlcok_6_Share = true;
+            Server.Static.PlayerProgress.IsUnlcok_6_Share = true;
             n = 6;
         }
-        else if (!PlayerProgress.IsUnlcok_7_Share)
+        else if (!Server.Static.PlayerProgress.IsUnlcok_7_Share)
         {
-            PlayerProgress.IsUnlcok_7_Share = true;
+            Server.Static.PlayerProgress.IsUnlcok_7_Share = true;
             n = 7;
         }
         else n = 6;

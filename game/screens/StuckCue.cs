@@ -1,7 +1,8 @@
+using InGame;
 using Platform;
 using ZorvUtil;
 
-namespace InGame;
+namespace MetaGame;
 
 /// <summary>
 /// The short word under the top bar when the bear stops short of the goal: turn rooms and press GO again. It goes

@@ -237,35 +237,35 @@ public partial class UIController
             ScreenServices.Games.IncreaseCash(n);
             switch (n)
             {
-                case 0: PlayerProgress.IsUnlcok_1 = true; break;
-                case 1: PlayerProgress.IsUnlcok_2 = true; break;
-                case 2: PlayerProgress.IsUnlcok_3 = true; break;
-                case 3: PlayerProgress.IsUnlcok_4 = true; break;
+                case 0: Server.Static.PlayerProgress.IsUnlcok_1 = true; break;
+                case 1: Server.Static.PlayerProgress.IsUnlcok_2 = true; break;
+                case 2: Server.Static.PlayerProgress.IsUnlcok_3 = true; break;
+                case 3: Server.Static.PlayerProgress.IsUnlcok_4 = true; break;
             }
             if (stage >= 5) stageClearCount++;
         }
         ScreenServices.Sounds.PlayBGM(SoundIds.BGM_success);
-        ScreenServices.Games.Analytics_OnStageClear(stage, PlayerProgress.GetStageHoneyCount(stage), (int)InGame.Stage.playtime);
+        ScreenServices.Games.Analytics_OnStageClear(stage, Server.Static.PlayerProgress.GetStageHoneyCount(stage), (int)InGame.Stage.playtime);
         var clear = ShowPopup(PopupType.StageClear) as PopupStageClear;
         int used = InGame.Stage.TurnCount, fewest = InGame.Stage.FewestTurns;
         if (InGame.Daily.IsDaily(stage))
         {
-            PlayerProgress.RecordDailyClear(InGame.Stage.DailyDay, used);
+            Server.Static.PlayerProgress.RecordDailyClear(InGame.Stage.DailyDay, used);
             ScreenServices.Games.Social_PostDailyTurns(used);
         }
-        else PlayerProgress.RecordTurns(stage, used, fewest);
+        else Server.Static.PlayerProgress.RecordTurns(stage, used, fewest);
         if (clear != null)
         {
             // The day's stage keeps no honey record: its pots are those of this play.
-            int honey = InGame.Daily.IsDaily(stage) ? n : PlayerProgress.GetStageHoneyCount(stage);
+            int honey = InGame.Daily.IsDaily(stage) ? n : Server.Static.PlayerProgress.GetStageHoneyCount(stage);
             clear.SetInfo(stage, honey, screenTex);
             clear.SetTurns(used, fewest);
         }
         else if (screenTex != null) Host.Backend.ReleaseTexture(screenTex);
         if (IsChapterEnd(stage)) ShowPopup(PopupType.ChapterClear);
-        if (!mine && stageClearCount > 6 && PlayerProgress.Stage - PlayerProgress.ReviewAskStage > 10)
+        if (!mine && stageClearCount > 6 && Server.Static.PlayerProgress.Stage - Server.Static.PlayerProgress.ReviewAskStage > 10)
         {
-            PlayerProgress.ReviewAskStage = PlayerProgress.Stage;
+            Server.Static.PlayerProgress.ReviewAskStage = Server.Static.PlayerProgress.Stage;
             ShowPopup(PopupType.Enjoy);
         }
         _failCount = 0;
@@ -277,7 +277,7 @@ public partial class UIController
         ScreenServices.Sounds.PlayFX(SoundIds.SFX_stage_fail);
         ShowPopup(PopupType.StageFail);
         ScreenServices.Games.Social_IncreasAchievements(AppShellTypes.AchievementID.Trap_Mania, 1);
-        PlayerProgress.IsUnlcok_6 = true;
-        if (_failCount >= 3) PlayerProgress.IsUnlcok_7 = true;
+        Server.Static.PlayerProgress.IsUnlcok_6 = true;
+        if (_failCount >= 3) Server.Static.PlayerProgress.IsUnlcok_7 = true;
     }
 }

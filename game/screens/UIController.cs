@@ -105,10 +105,10 @@ public partial class UIController : Behaviour
         ScreenServices.Sounds.PlayBGM(SoundIds.BGM_title);
         singleton?.m_Title?.SetActive(true);
         singleton?.m_IngameCanvas?.SetActive(false);
-        InGame.Stage.SetStage(PlayerProgress.Stage);
+        InGame.Stage.SetStage(Server.Static.PlayerProgress.Stage);
         // Made ahead, so the daily button and the bonus stage reached start at once.
         InGame.Daily.Prepare(InGame.Daily.Today);
-        if (PlayerProgress.Stage > InGame.Stage.MAX_STAGE_CNT) InGame.BonusStages.Prepare(PlayerProgress.BonusReached);
+        if (Server.Static.PlayerProgress.Stage > InGame.Stage.MAX_STAGE_CNT) InGame.BonusStages.Prepare(Server.Static.PlayerProgress.BonusReached);
         RefreshText();
     }
 
@@ -142,7 +142,7 @@ public partial class UIController : Behaviour
         if (singleton.m_DailyLabel != null) singleton.m_DailyLabel.Text = "DAILY_TITLE".Locale();
         if (singleton.m_StreakLabel != null)
         {
-            int streak = PlayerProgress.DailyStreak(InGame.Daily.Today);
+            int streak = Server.Static.PlayerProgress.DailyStreak(InGame.Daily.Today);
             singleton.m_StreakLabel.Text = streak > 0 ? Text.Format("TITLE_STREAK".Locale(streak), streak) : "";
             singleton.m_StreakLabel.Node.Parent?.SetActive(streak > 0);
         }
@@ -154,14 +154,14 @@ public partial class UIController : Behaviour
     public static void RefrehsCash()
     {
         if (singleton?.m_UserCash == null) return;
-        singleton.m_UserCash.Text = Inv.S(PlayerProgress.Cash);
+        singleton.m_UserCash.Text = Inv.S(Server.Static.PlayerProgress.Cash);
     }
 
     // ---- title buttons ----
 
     public void OnPlay()
     {
-        if (PlayerProgress.Stage >= Server.Static.Chapters.STAGE_COUNT)
+        if (Server.Static.PlayerProgress.Stage >= Server.Static.Chapters.STAGE_COUNT)
         {
             ShowPopup(PopupType.Levels);
             return;

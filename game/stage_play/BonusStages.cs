@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Platform;
 using Puzzle;
+using Server.Static;
 
 namespace InGame;
 

@@ -112,7 +112,7 @@ public sealed partial class Stage
     }
 
     /// <summary>View moves take half the time for a player who asked for less motion.</summary>
-    static float MotionRate => GameSettings.ReducedMotion ? 2f : 1f;
+    static float MotionRate => Server.Static.GameSettings.ReducedMotion ? 2f : 1f;
 
     static float Ease(float p) => MathF.Sin(Math.Clamp(p, 0f, 1f) * MathF.PI / 2f);
 

@@ -27,7 +27,7 @@ public sealed partial class Stage
     public static void ShowHint()
     {
         if (singleton == null || !CanShowHint) return;
-        PlayerProgress.IsUnlcok_5 = true;
+        Server.Static.PlayerProgress.IsUnlcok_5 = true;
         singleton.StartSequence("Co_Hint", singleton.Co_Hint());
     }
 
@@ -77,17 +77,17 @@ public sealed partial class Stage
         if (currentStage == 0) return;
         // The day's stage changes daily: its honey is not carried over, and it is no step along the stages.
         if (Daily.IsDaily(currentStage)) return;
-        if (BonusStages.IsBonus(currentStage)) PlayerProgress.BonusReached = BonusStages.NumberOf(currentStage) + 1;
+        if (BonusStages.IsBonus(currentStage)) Server.Static.PlayerProgress.BonusReached = BonusStages.NumberOf(currentStage) + 1;
         // A player's own stage is no step along the stages either; only its honey is kept.
-        else if (!PlayerStages.IsPlayers(currentStage)) PlayerProgress.Stage = currentStage + 1;
+        else if (!PlayerStages.IsPlayers(currentStage)) Server.Static.PlayerProgress.Stage = currentStage + 1;
         var honey = new JsonArray();
         foreach (var i in Charactor.honeyIdx) honey.Add(new JsonValue(Inv.S(i)));
         if (_honeyIdx != null) foreach (var i in _honeyIdx) honey.Add(new JsonValue(Inv.S(i)));
         var record = new JsonObject();
         record.Add("stage", new JsonValue(Inv.S(currentStage)));
-        record.Add("play_time", new JsonValue(BinaryNode.FloatText(playtime)));
+        record.Add("play_time", new JsonValue(Server.Static.BinaryNode.FloatText(playtime)));
         record.Add("hoeny_idx", honey);
-        PlayerProgress.SetStageHoneyCount(currentStage, honey.Count);
+        Server.Static.PlayerProgress.SetStageHoneyCount(currentStage, honey.Count);
         // Another copy of the game owns the data: this one keeps nothing, records included.
         if (SaveHealth.AnotherCopyWrites) return;
         string path = PlayDataPath(currentStage);
@@ -95,7 +95,7 @@ public sealed partial class Stage
         try
         {
             Files.CreateDirectory(AppPaths.TemporaryCachePath);
-            BinaryNode.Save(record, path);
+            Server.Static.BinaryNode.Save(record, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -112,7 +112,7 @@ public sealed partial class Stage
             Log.Line(path);
             return null;
         }
-        var root = BinaryNode.TryLoad(path);
+        var root = Server.Static.BinaryNode.TryLoad(path);
         if (root == null || !root.IsObject)
         {
             Log.Warning("play record unreadable, the stage keeps all its honey: " + path);

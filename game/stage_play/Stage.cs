@@ -91,7 +91,7 @@ public sealed partial class Stage : Behaviour
         if (roomArray == null!)
         {
             roomArray = new List<Room>();
-            currentStage = PlayerProgress.Stage;
+            currentStage = Server.Static.PlayerProgress.Stage;
         }
     }
 
@@ -221,7 +221,7 @@ public sealed partial class Stage : Behaviour
         if (RoomCount == 0 || m_Bear == null) return;
         if (!_waitFlag)
         {
-            if (playtime > 180) PlayerProgress.IsUnlcok_10 = true;
+            if (playtime > 180) Server.Static.PlayerProgress.IsUnlcok_10 = true;
             _waitFlag = true;
         }
         if (m_Bear.status != Charactor.Status.Wait) return;

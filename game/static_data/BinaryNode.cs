@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Text;
 using Platform;
 
+namespace Server.Static;
+
 /// <summary>
 /// The compact binary form of a JSON node tree, used for the per-stage play records. Little-endian; one tag
 /// byte per node; value texts that are exactly the standard text of an int, float, double or boolean are

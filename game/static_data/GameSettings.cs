@@ -1,5 +1,7 @@
 using Platform;
 
+namespace Server.Static;
+
 /// <summary>
 /// The player's desktop settings, kept in the store beside the progress: the volumes (the mute switches stay
 /// separate, so unmuting brings back the chosen volume) and whether the stand-in adverts show.

@@ -1,3 +1,5 @@
+namespace Server.Static;
+
 /// <summary>
 /// Where the progress store sends what it must tell the rest of the game: leaderboard posts, collection
 /// achievements and cash changes. The app shell installs the real one in <see cref="PlayerProgress.Reports"/>.

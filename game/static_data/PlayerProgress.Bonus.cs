@@ -1,5 +1,7 @@
 using Platform;
 
+namespace Server.Static;
+
 public partial class PlayerProgress
 {
     const string BONUS_REACHED = "Bonus.reached";

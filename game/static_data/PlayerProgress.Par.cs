@@ -1,5 +1,7 @@
 using Platform;
 
+namespace Server.Static;
+
 public partial class PlayerProgress
 {
     const string BEST_TURNS = "Stage.best_turns_";

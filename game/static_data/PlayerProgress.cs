@@ -2,6 +2,8 @@ using Platform;
 using Server.Static;
 using ZorvUtil;
 
+namespace Server.Static;
+
 /// <summary>
 /// The player's progress. Nothing is cached: every read and write goes to the persistent store, so a value
 /// survives a crash the moment it is set. The game reaches it as <c>QuillFen.User</c>, which adds nothing.

@@ -137,7 +137,7 @@ public sealed class FolderDependencyTests
         // Server.Static.Stage is named as a type; QuillFen.cs reaches PlayerProgress only through User's inherited members.
         var uses = Uses.Value;
         Assert.Contains(uses, u => u.From == "screens" && u.To == "static_data" && u.Name == "Server.Static.Stage");
-        Assert.Contains(uses, u => u.From == "screens" && u.To == "static_data" && u.Name == "PlayerProgress");
-        Assert.Contains(uses, u => u.From == "app_shell" && u.To == "static_data" && u.Name == "PlayerProgress" && u.File == "QuillFen.cs");
+        Assert.Contains(uses, u => u.From == "screens" && u.To == "static_data" && u.Name == "Server.Static.PlayerProgress");
+        Assert.Contains(uses, u => u.From == "app_shell" && u.To == "static_data" && u.Name == "Server.Static.PlayerProgress" && u.File == "QuillFen.cs");
     }
 }

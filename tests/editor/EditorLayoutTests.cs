@@ -65,7 +65,7 @@ public sealed class EditorLayoutTests
         try
         {
             AppCommon.Language = language;
-            HoneycombBear.GameScenes.PrepareEditor();
+            App.GameScenes.PrepareEditor();
             var ed = EditorScene.Build();
             var bad = new List<string>();
             g.Frames(2);

@@ -6,7 +6,6 @@ using ZorvUtil;
 namespace HoneycombBear.Tests.EditorTests;
 
 /// <summary>The editor's Copy code and Play: only a fair stage leaves the editor, always with a hint.</summary>
-[Collection("GameState")]
 public sealed class EditorShareTests : IDisposable
 {
     readonly EditorWorld _w = new();

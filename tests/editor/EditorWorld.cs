@@ -16,7 +16,7 @@ public sealed class EditorWorld : IDisposable
         if (window != null) Game.Backend.WindowSize = window.Value;
         App.SoundManager.singleton = null;
         QuillFen.Reports = null;
-        HoneycombBear.GameScenes.PrepareEditor();
+        App.GameScenes.PrepareEditor();
         Ed = EditorScene.Build();
         Game.Frame();
     }

@@ -44,8 +44,8 @@ public sealed class FuzzTests : IDisposable
     {
         new("play record", () => new[]
         {
-            BinaryNode.Encode(Json.Parse("{\"stage\":\"7\",\"play_time\":\"31.25\",\"hoeny_idx\":[\"2\",\"9\",\"11\"]}")!),
-            BinaryNode.Encode(Json.Parse("{\"stage\":\"1\",\"play_time\":\"0.5\",\"hoeny_idx\":[]}")!),
+            Server.Static.BinaryNode.Encode(Json.Parse("{\"stage\":\"7\",\"play_time\":\"31.25\",\"hoeny_idx\":[\"2\",\"9\",\"11\"]}")!),
+            Server.Static.BinaryNode.Encode(Json.Parse("{\"stage\":\"1\",\"play_time\":\"0.5\",\"hoeny_idx\":[]}")!),
         }, (t, b) =>
         {
             File.WriteAllBytes(InGame.Stage.PlayDataPath(3), b);

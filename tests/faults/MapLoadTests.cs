@@ -14,7 +14,6 @@ namespace HoneycombBear.Tests.Faults;
 /// the editor's save, naming the room), and linking through the position index, which must give exactly what
 /// comparing every pair gives.
 /// </summary>
-[Collection("GameState")]
 public sealed class MapLoadTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-maps-" + Guid.NewGuid().ToString("N"));

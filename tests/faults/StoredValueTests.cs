@@ -123,7 +123,7 @@ public sealed class StoredValueTests : IDisposable
         var honey = new JsonArray();
         foreach (int i in junk) honey.Add(new JsonValue(Inv(i)));
         record.Add("hoeny_idx", honey);
-        File.WriteAllBytes(Path.Combine(cache, "stage_3"), BinaryNode.Encode(record));
+        File.WriteAllBytes(Path.Combine(cache, "stage_3"), Server.Static.BinaryNode.Encode(record));
 
         Clear(new() { ["CLEAR_UNTIL"] = "3" });
 
@@ -132,12 +132,12 @@ public sealed class StoredValueTests : IDisposable
 
     [Theory]
     // The bonus reached as stored, the bonus stage then played and the bonus reached after its clear.
-    [InlineData(PlayerProgress.BONUS_LIMIT - 1, PlayerProgress.BONUS_LIMIT - 1, PlayerProgress.BONUS_LIMIT)]
-    [InlineData(PlayerProgress.BONUS_LIMIT, PlayerProgress.BONUS_LIMIT - 1, PlayerProgress.BONUS_LIMIT)] // the last stays the last
+    [InlineData(Server.Static.PlayerProgress.BONUS_LIMIT - 1, Server.Static.PlayerProgress.BONUS_LIMIT - 1, Server.Static.PlayerProgress.BONUS_LIMIT)]
+    [InlineData(Server.Static.PlayerProgress.BONUS_LIMIT, Server.Static.PlayerProgress.BONUS_LIMIT - 1, Server.Static.PlayerProgress.BONUS_LIMIT)] // the last stays the last
     [InlineData(int.MaxValue, 1, 2)]                                                                        // not ours: the default
     public void The_bonus_series_stops_below_the_daily_stage(int stored, int played, int reached)
     {
-        Assert.Equal(PlayerProgress.BONUS_LIMIT - 1, InGame.BonusStages.LAST);
+        Assert.Equal(Server.Static.PlayerProgress.BONUS_LIMIT - 1, InGame.BonusStages.LAST);
         Assert.Equal(InGame.Daily.STAGE_ID - 1, InGame.BonusStages.IdOf(InGame.BonusStages.LAST));
         Assert.Equal(InGame.BonusStages.IdOf(InGame.BonusStages.LAST), InGame.BonusStages.IdOf(int.MaxValue));
         ClearRun.Seed(Db, ("QuillFen.Stage", "56"), ("Bonus.reached", Inv(stored)));

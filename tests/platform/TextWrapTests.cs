@@ -25,4 +25,24 @@ public sealed class TextWrapTests
     {
         Assert.Equal(lines, Text.Wrap(new HeadlessBackend(), text, 10, width));
     }
+
+    /// <summary>Every glyph as wide as the size; nothing else a backend does. Measuring needs no more than this.</summary>
+    sealed class EvenGlyphs : ITexturesAndText
+    {
+        public float GlyphAdvance(int codepoint, float size, FontStyle style) => size;
+        public bool HasGlyph(int codepoint) => true;
+        public Texture? LoadTexture(string file) => throw new InvalidOperationException();
+        public Texture CreateTextureRgb(int width, int height, byte[] rgb) => throw new InvalidOperationException();
+        public void ReleaseTexture(Texture texture) => throw new InvalidOperationException();
+        public void DrawTextLine(string text, System.Numerics.Vector2 position, float size, Color color, FontStyle style) => throw new InvalidOperationException();
+        public void UseGlyphs(IEnumerable<int> codepoints) => throw new InvalidOperationException();
+    }
+
+    [Theory]
+    [InlineData("ab", 20f)]
+    [InlineData("a b", 30f)]         // a space between Latin letters is a whole glyph
+    [InlineData("가 나", 23.6f)]      // between two Hangul syllables it is narrowed to 0.36 of the syllable before
+    [InlineData("가 b", 30f)]
+    public void A_text_s_width_is_its_glyphs_with_spaces_between_Hangul_narrowed(string text, float width) =>
+        Assert.Equal(width, Text.Width(new EvenGlyphs(), text, 10), 3);
 }

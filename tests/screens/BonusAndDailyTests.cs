@@ -13,7 +13,7 @@ public sealed class BonusAndDailyTests : ScreensFixture
     void SolveAndGo()
     {
         var stage = InGame.Stage.singleton!;
-        ScreenDirector.TurnAsSolved(stage);
+        App.ScreenDirector.TurnAsSolved(stage);
         InGame.Stage.GoBear();
         G.RunUntil(() => MetaGame.UIController.GetPopupCount() > 0, 6000);
         Assert.True(Shown(PT.StageClear));
@@ -223,7 +223,7 @@ public sealed class BonusAndDailyTests : ScreensFixture
         int pots = InGame.Stage.HoneyOf(Daily.STAGE_ID);
         Assert.InRange(pots, 2, 3);
         // Two pots picked up on the way to the goal; the day's stage keeps no honey record.
-        ScreenDirector.TurnAsSolved(InGame.Stage.singleton!);
+        App.ScreenDirector.TurnAsSolved(InGame.Stage.singleton!);
         InGame.Stage.GoBear();
         G.RunUntil(() => Shown(PT.StageClear), 6000);
         int found = InGame.Charactor.honeyIdx.Count;

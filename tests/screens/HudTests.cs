@@ -228,7 +228,7 @@ public sealed class HudTests : ScreensFixture
             case "home and back": MetaGame.UIController.ExitIngame(); break;
             case "another stage": break;
             case "clear":
-                ScreenDirector.TurnAsSolved(InGame.Stage.singleton!);
+                App.ScreenDirector.TurnAsSolved(InGame.Stage.singleton!);
                 InGame.Stage.GoBear();
                 G.RunUntil(() => Shown(PT.StageClear), 900);
                 break;

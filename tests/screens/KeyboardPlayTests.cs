@@ -51,7 +51,7 @@ public sealed class KeyboardPlayTests : ScreensFixture
         AssertArrowsReachTheMap("a fail and Retry");
 
         PlayToStart(2);
-        ScreenDirector.TurnAsSolved(InGame.Stage.singleton!);
+        App.ScreenDirector.TurnAsSolved(InGame.Stage.singleton!);
         G.PressKey(Key.G);
         G.RunUntil(() => Shown(PT.StageClear), 900);
         NoRetryAdvert();
@@ -59,7 +59,7 @@ public sealed class KeyboardPlayTests : ScreensFixture
         WaitPlaying();
         AssertArrowsReachTheMap("a clear and Retry");
 
-        ScreenDirector.TurnAsSolved(InGame.Stage.singleton!);
+        App.ScreenDirector.TurnAsSolved(InGame.Stage.singleton!);
         G.PressKey(Key.G);
         G.RunUntil(() => Shown(PT.StageClear), 900);
         PopupOf<PopupStageClear>(PT.StageClear).OnNext();

@@ -46,7 +46,7 @@ public sealed class LayoutFitTests : ScreensFixture
     [MemberData(nameof(Languages))]
     public void Every_screen_fits_its_texts_in_larger_text(AppCommon.ELanguage language)
     {
-        GameSettings.LargeText = true;
+        Server.Static.GameSettings.LargeText = true;
         EveryScreenFits(language);
         Assert.Contains(Ui.Node.GetComponentsInChildren<Label>(), l => l.LastFontSize > l.FontSize * 1.1f); // it does grow
     }
@@ -69,7 +69,7 @@ public sealed class LayoutFitTests : ScreensFixture
         Files.CreateDirectory(InGame.PlayerStages.Folder);
         foreach (var (name, map) in new[] { ("meadow", meadow), ("clash", clash), ("honey", meadow.With(2, r => r with { Type = "F3" })), ("noway", meadow.With(3, r => r with { Type = "F3" })) })
             File.WriteAllText(InGame.PlayerStages.Folder + name + InGame.PlayerStages.SUFFIX, MapFile.Write(map));
-        PlayerProgress.RecordTurns(InGame.PlayerStages.IdOf(meadow), 12, 2);
+        Server.Static.PlayerProgress.RecordTurns(InGame.PlayerStages.IdOf(meadow), 12, 2);
         Ui.OnMyStages();
         bad.AddRange(Misfits("my stages"));
         CloseAll();

@@ -12,7 +12,6 @@ namespace HoneycombBear.Tests.ScreensTests;
 /// My stages: the editor's maps played as stages under ids of their own, records kept per map and off the
 /// leaderboards, and a friend's code pasted, previewed and kept.
 /// </summary>
-[Collection("GameState")]
 public sealed class MyStagesTests : ScreensFixture
 {
     /// <summary>A small fair map whose honey needs a second GO.</summary>
@@ -64,7 +63,7 @@ public sealed class MyStagesTests : ScreensFixture
         Assert.True(Stage.singleton!.IsSequenceRunning("Co_Hint"));
         G.RunUntil(() => !Stage.singleton!.IsSequenceRunning("Co_Hint"), 600);
 
-        ScreenDirector.TurnAsSolved(Stage.singleton!);
+        App.ScreenDirector.TurnAsSolved(Stage.singleton!);
         Stage.GoBear();
         G.RunUntil(() => MetaGame.UIController.GetPopupCount() > 0, 3000);
         var clear = PopupOf<PopupStageClear>(PT.StageClear);
@@ -138,7 +137,7 @@ public sealed class MyStagesTests : ScreensFixture
         SaveMap("meadow", Meadow());
         SaveMap("trap", Meadow().With(1, r => r with { Type = "D", Angle = 180 }));
         StartGame();
-        PlayerProgress.RecordTurns(PlayerStages.IdOf(Meadow()), Fewest + 1, Fewest);
+        Server.Static.PlayerProgress.RecordTurns(PlayerStages.IdOf(Meadow()), Fewest + 1, Fewest);
         var bad = new List<string>();
         foreach (var language in PopupLanguage.Order)
         {
@@ -162,7 +161,7 @@ public sealed class MyStagesTests : ScreensFixture
         Row(OpenPage(), "meadow").OnAction();
         G.RunUntil(() => Stage.IsPlaying, 300);
         int id = Stage.currentStage;
-        ScreenDirector.TurnAsSolved(Stage.singleton!);
+        App.ScreenDirector.TurnAsSolved(Stage.singleton!);
         Stage.GoBear();
         G.RunUntil(() => MetaGame.UIController.GetPopupCount() > 0, 3000);
         PopupOf<PopupStageClear>(PT.StageClear).OnReplay();

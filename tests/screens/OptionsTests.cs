@@ -60,18 +60,18 @@ public sealed class OptionsTests : ScreensFixture
         OpenMore();
         PressMore("musicVolume/quieter");
         PressMore("musicVolume/quieter");
-        Assert.Equal(80, GameSettings.MusicVolume);
+        Assert.Equal(80, Server.Static.GameSettings.MusicVolume);
         Assert.Contains(G.Audio.Events, e => e.StartsWith("volume ", StringComparison.Ordinal) && e.EndsWith(" 0.64", StringComparison.Ordinal));
         Assert.Equal("80 %", More.m_Music!.Value!.Text);
         PressMore("effectsVolume/quieter");
-        Assert.Equal(90, GameSettings.EffectsVolume);
+        Assert.Equal(90, Server.Static.GameSettings.EffectsVolume);
         SoundManager.PlayFX(SoundIds.SFX_button); // every effect now plays at the new volume
         Assert.Equal("fx sound:" + SoundIds.SFX_button + " at " + Inv.S(0.9f), G.Audio.Events.Last(e => e.StartsWith("fx ", StringComparison.Ordinal)));
         // Stored, so the next start reads them.
         Assert.True(G.Store.TryGet("Settings.MusicVolume", out int music) && music == 80);
         Assert.True(G.Store.TryGet("Settings.EffectsVolume", out int effects) && effects == 90);
         PressMore("musicVolume/track"); // a press on the track sets the volume where it lands: the middle
-        Assert.Equal(50, GameSettings.MusicVolume);
+        Assert.Equal(50, Server.Static.GameSettings.MusicVolume);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class OptionsTests : ScreensFixture
         Assert.NotEmpty(AdNetwork.ShownBanners);
         OpenMore();
         PressMore("adverts/switch");
-        Assert.False(GameSettings.AdvertsOn);
+        Assert.False(Server.Static.GameSettings.AdvertsOn);
         Assert.True(G.Store.TryGet("Settings.Adverts", out int stored) && stored == 0);
         Assert.Empty(AdNetwork.ShownBanners);
         CloseAll();
@@ -133,7 +133,7 @@ public sealed class OptionsTests : ScreensFixture
         StartGame(reached: 14);
         OpenMore();
         PressMore("motion/switch");
-        Assert.True(GameSettings.ReducedMotion);
+        Assert.True(Server.Static.GameSettings.ReducedMotion);
         Assert.True(G.Store.TryGet("Settings.ReducedMotion", out int stored) && stored == 1);
         CloseAll();
         Ui.OnSetting();

@@ -53,7 +53,7 @@ public sealed class ParTests : ScreensFixture
             stage.TurnRoomByPlayer(spare, back: false);
             stage.TurnRoomByPlayer(spare, back: true);
         }
-        ScreenDirector.TurnAsSolved(stage);
+        App.ScreenDirector.TurnAsSolved(stage);
         InGame.Stage.GoBear();
         G.RunUntil(() => MetaGame.UIController.GetPopupCount() > 0, 3000);
 

@@ -6,7 +6,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>Quitting mid-stage keeps the play's turns: the same stage opened again offers to go on.</summary>
-[Collection("GameState")]
 public sealed class ResumeTests : ScreensFixture
 {
     static InGame.Stage S => InGame.Stage.singleton!;

@@ -130,7 +130,7 @@ public sealed class TurningTests : ScreensFixture
         G.RunUntil(() => InGame.Stage.IsPlaying, 300);
         GoAndWaitForStop();
         Assert.True(cue.Shown);
-        G.RunSeconds(InGame.StuckCue.SHOW_SECONDS + 0.5f);
+        G.RunSeconds(MetaGame.StuckCue.SHOW_SECONDS + 0.5f);
         Assert.False(cue.Shown, "the cue goes by itself");
     }
 }

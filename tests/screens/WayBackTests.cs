@@ -6,7 +6,6 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>A trap does not wipe the play: the fail popup goes back to just before the GO that ended in it.</summary>
-[Collection("GameState")]
 public sealed class WayBackTests : ScreensFixture
 {
     /// <summary>

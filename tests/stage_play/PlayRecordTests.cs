@@ -23,7 +23,7 @@ public sealed class PlayRecordTests : IDisposable
         _w.Go();
         Assert.Equal(new[] { 5 }, Charactor.honeyIdx);
         Stage.OnBearEnd();
-        var rec = BinaryNode.Load(Stage.PlayDataPath(3));
+        var rec = Server.Static.BinaryNode.Load(Stage.PlayDataPath(3));
         Assert.Equal("3", rec["stage"].Value);
         Assert.Equal(new[] { "5" }, rec["hoeny_idx"].Children.Select(n => n.Value));
         Assert.Equal(1, QuillFen.User.GetStageHoneyCount(3));
@@ -34,7 +34,7 @@ public sealed class PlayRecordTests : IDisposable
         Assert.True(_w.Room(9).HasHoney);
         Charactor.honeyIdx.Add(9);
         Stage.OnBearEnd();
-        Assert.Equal(new[] { "9", "5" }, BinaryNode.Load(Stage.PlayDataPath(3))["hoeny_idx"].Children.Select(n => n.Value));
+        Assert.Equal(new[] { "9", "5" }, Server.Static.BinaryNode.Load(Stage.PlayDataPath(3))["hoeny_idx"].Children.Select(n => n.Value));
         Assert.Equal(2, QuillFen.User.GetStageHoneyCount(3));
         Assert.Equal(new List<int> { 9, 5 }, Stage.LoadPlayData(3));
     }

@@ -29,8 +29,8 @@ public class BinaryNodeTests
     [Fact]
     public void Play_record_example_is_reproduced_byte_for_byte()
     {
-        Assert.Equal(HexOf(Hex(PlayRecordHex)), HexOf(BinaryNode.Encode(PlayRecord())));
-        var back = BinaryNode.Decode(Hex(PlayRecordHex));
+        Assert.Equal(HexOf(Hex(PlayRecordHex)), HexOf(Server.Static.BinaryNode.Encode(PlayRecord())));
+        var back = Server.Static.BinaryNode.Decode(Hex(PlayRecordHex));
         Assert.Equal(PlayRecord().ToJson(), back.ToJson());
     }
 
@@ -62,9 +62,9 @@ public class BinaryNodeTests
     [InlineData("bär", "03 04 62C3A472")]
     public void Value_text_decides_its_kind_and_reads_back_the_same(string text, string hex)
     {
-        byte[] bytes = BinaryNode.Encode(new JsonValue(text));
+        byte[] bytes = Server.Static.BinaryNode.Encode(new JsonValue(text));
         Assert.Equal(HexOf(Hex(hex)), HexOf(bytes));
-        var back = BinaryNode.Decode(bytes);
+        var back = Server.Static.BinaryNode.Decode(bytes);
         Assert.True(back.IsValue);
         Assert.Equal(text, back.Value);
     }
@@ -77,9 +77,9 @@ public class BinaryNodeTests
     public void Containers_write_their_count_and_children(string json, string hex)
     {
         var tree = Json.Parse(json)!;
-        byte[] bytes = BinaryNode.Encode(tree);
+        byte[] bytes = Server.Static.BinaryNode.Encode(tree);
         Assert.Equal(HexOf(Hex(hex)), HexOf(bytes));
-        Assert.Equal(tree.ToJson(), BinaryNode.Decode(bytes).ToJson());
+        Assert.Equal(tree.ToJson(), Server.Static.BinaryNode.Decode(bytes).ToJson());
     }
 
     [Theory]
@@ -93,9 +93,9 @@ public class BinaryNodeTests
         var o = new JsonObject();
         string name = new string('n', length);
         o.Add(name, new JsonValue("1"));
-        byte[] bytes = BinaryNode.Encode(o);
+        byte[] bytes = Server.Static.BinaryNode.Encode(o);
         Assert.Equal(prefixHex, HexOf(bytes[5..(5 + prefixHex.Length / 2)]));
-        Assert.Equal(name, BinaryNode.Decode(bytes).Keys.Single());
+        Assert.Equal(name, Server.Static.BinaryNode.Decode(bytes).Keys.Single());
     }
 
     [Theory]
@@ -105,7 +105,7 @@ public class BinaryNodeTests
     [InlineData("01 01000000 09", 9)]
     public void Unknown_tag_fails_with_its_number(string hex, int tag)
     {
-        var e = Assert.Throws<InvalidDataException>(() => BinaryNode.Decode(Hex(hex)));
+        var e = Assert.Throws<InvalidDataException>(() => Server.Static.BinaryNode.Decode(Hex(hex)));
         Assert.Equal("Error deserializing JSON. Unknown tag: " + tag.ToString(System.Globalization.CultureInfo.InvariantCulture), e.Message);
     }
 
@@ -126,7 +126,7 @@ public class BinaryNodeTests
     public void Broken_data_fails_with_an_error(string what, string hex)
     {
         Assert.NotNull(what);
-        Assert.Throws<InvalidDataException>(() => BinaryNode.Decode(Hex(hex)));
+        Assert.Throws<InvalidDataException>(() => Server.Static.BinaryNode.Decode(Hex(hex)));
     }
 
     [Theory]
@@ -138,7 +138,7 @@ public class BinaryNodeTests
     [InlineData("04 07000000 DEADBEEF", "[ \"7\" ]")]
     public void Lenient_reads(string hex, string expectedJson)
     {
-        var node = BinaryNode.Decode(Hex(hex));
+        var node = Server.Static.BinaryNode.Decode(Hex(hex));
         string json = node.IsValue ? "[ " + node.ToJson() + " ]" : node.ToJson();
         Assert.Equal(expectedJson, json);
     }
@@ -147,7 +147,7 @@ public class BinaryNodeTests
     public void Object_members_with_empty_or_repeated_names()
     {
         // "a":1, "":2, "a":3, "":4 — a repeat replaces in place, empty names stay apart.
-        var node = BinaryNode.Decode(Hex("02 04000000 01 61 04 01000000 00 04 02000000 01 61 04 03000000 00 04 04000000"));
+        var node = Server.Static.BinaryNode.Decode(Hex("02 04000000 01 61 04 01000000 00 04 02000000 01 61 04 03000000 00 04 04000000"));
         Assert.Equal(3, node.Count);
         Assert.Equal("a", node.Keys.First());
         Assert.Equal(new[] { "3", "2", "4" }, node.Children.Select(c => c.Value));
@@ -164,6 +164,6 @@ public class BinaryNodeTests
     [InlineData("0x10")]
     public void Odd_number_texts_survive_a_round_trip(string text)
     {
-        Assert.Equal(text, BinaryNode.Decode(BinaryNode.Encode(new JsonValue(text))).Value);
+        Assert.Equal(text, Server.Static.BinaryNode.Decode(Server.Static.BinaryNode.Encode(new JsonValue(text))).Value);
     }
 }

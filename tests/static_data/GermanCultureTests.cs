@@ -13,7 +13,7 @@ public class BinaryNodeTestsUnderGermanCulture : BinaryNodeTests
     {
         Assert.Equal("de-DE", CultureInfo.CurrentCulture.Name);
         Assert.Equal("12,5", 12.5f.ToString(CultureInfo.CurrentCulture));
-        Assert.Equal("07 00004841", Convert.ToHexString(BinaryNode.Encode(new JsonValue("12.5"))).Insert(2, " "));
+        Assert.Equal("07 00004841", Convert.ToHexString(Server.Static.BinaryNode.Encode(new JsonValue("12.5"))).Insert(2, " "));
     }
 }
 

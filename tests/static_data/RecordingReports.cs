@@ -1,7 +1,7 @@
 namespace HoneycombBear.Tests.StaticDataTests;
 
 /// <summary>Keeps every report the progress store makes, as short texts in order.</summary>
-public sealed class RecordingReports : IProgressReports
+public sealed class RecordingReports : Server.Static.IProgressReports
 {
     public readonly List<string> Events = new();
 

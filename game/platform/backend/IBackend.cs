@@ -7,17 +7,19 @@ public enum CursorShape { Default, PointingHand, IBeam }
 public enum FontStyle { Regular, Bold }
 
 /// <summary>
-/// Window, drawing and input: what the game needs from a platform. Drawing is in target pixels (origin top-left,
-/// y down); rotations are clockwise degrees on screen.
+/// What the game needs from a platform, by capability: the window, its input, drawing, and textures and text
+/// (audio is <see cref="IAudioBackend"/>). A backend is all of them; code that needs one asks for that one, so a
+/// test double implements only what it is used for.
 /// </summary>
-public interface IBackend : IDisposable
+public interface IBackend : IWindow, IInputSource, IDrawing, ITexturesAndText
+{
+}
+
+/// <summary>The window: its name and kind, focus, fullscreen, frame rate, cursor, clipboard, screenshot and close.</summary>
+public interface IWindow : IDisposable
 {
     string Name { get; }
     bool IsHeadless { get; }
-
-    /// <summary>Size of the current drawing target in pixels (the window, or a render target while one is bound).</summary>
-    Vector2 ScreenSize { get; }
-
     bool CloseRequested { get; }
     bool IsFocused { get; }
     bool IsFullscreen { get; }
@@ -27,13 +29,25 @@ public interface IBackend : IDisposable
     void SetClipboard(string text);
     /// <summary>The text on the clipboard; empty when it holds none.</summary>
     string GetClipboard();
+    /// <summary>Saves the last finished frame as a PNG.</summary>
+    bool SaveScreenshot(string path);
+}
 
+/// <summary>The keyboard, pointer, wheel and pads, read once a frame.</summary>
+public interface IInputSource
+{
     /// <summary>Reads this frame's input into <paramref name="state"/>.</summary>
     void PollInput(InputState state);
+}
 
-    Texture? LoadTexture(string file);
-    Texture CreateTextureRgb(int width, int height, byte[] rgb);
-    void ReleaseTexture(Texture texture);
+/// <summary>
+/// Drawing, in target pixels (origin top-left, y down); rotations are clockwise degrees on screen. Frames, render
+/// targets, shapes, textures and clipping.
+/// </summary>
+public interface IDrawing
+{
+    /// <summary>Size of the current drawing target in pixels (the window, or a render target while one is bound).</summary>
+    Vector2 ScreenSize { get; }
 
     void BeginFrame(Color clear);
     void EndFrame();
@@ -44,8 +58,6 @@ public interface IBackend : IDisposable
     /// <summary>A new RGB (24-bit, no mipmaps) texture holding the target's pixels, upright.</summary>
     Texture ReadTargetRgb(RenderTarget target);
     void ReleaseRenderTarget(RenderTarget target);
-    /// <summary>Saves the last finished frame as a PNG.</summary>
-    bool SaveScreenshot(string path);
 
     void DrawTexture(Texture texture, Rect source, Vector2 center, Vector2 size, float rotation, Color tint, bool flipX);
     void DrawNineSlice(Texture texture, Rect source, Rect dest, Vector4 borderPx, Vector4 borderDest, Color tint);
@@ -57,6 +69,14 @@ public interface IBackend : IDisposable
     void DrawLine(Vector2 a, Vector2 b, float thickness, Color color);
     void PushClip(Rect rect);
     void PopClip();
+}
+
+/// <summary>Textures loaded and made, and text: glyphs measured, looked up and drawn.</summary>
+public interface ITexturesAndText
+{
+    Texture? LoadTexture(string file);
+    Texture CreateTextureRgb(int width, int height, byte[] rgb);
+    void ReleaseTexture(Texture texture);
 
     /// <summary>Draws one line of text with its top-left at <paramref name="position"/>.</summary>
     void DrawTextLine(string text, Vector2 position, float size, Color color, FontStyle style);

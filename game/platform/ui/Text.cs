@@ -61,7 +61,7 @@ public static class Text
     public static bool IsHangulSpace(string s, int at) =>
         s[at] == ' ' && at > 0 && at + 1 < s.Length && IsHangul(s[at - 1]) && IsHangul(s[at + 1]);
 
-    public static float Width(IBackend b, string text, float size, FontStyle style = FontStyle.Regular)
+    public static float Width(ITexturesAndText b, string text, float size, FontStyle style = FontStyle.Regular)
     {
         float w = 0;
         int at = 0;
@@ -76,7 +76,7 @@ public static class Text
     public static float LineHeight(float size) => size * 1.3f;
 
     /// <summary>Splits text into lines no wider than <paramref name="maxWidth"/> (explicit newlines kept).</summary>
-    public static List<string> Wrap(IBackend b, string text, float size, float maxWidth, FontStyle style = FontStyle.Regular)
+    public static List<string> Wrap(ITexturesAndText b, string text, float size, float maxWidth, FontStyle style = FontStyle.Regular)
     {
         var lines = new List<string>();
         foreach (var para in text.Replace("\r\n", "\n").Split('\n'))
@@ -87,7 +87,7 @@ public static class Text
         return lines;
     }
 
-    static void WrapParagraph(IBackend b, string para, float size, float maxWidth, FontStyle style, List<string> lines)
+    static void WrapParagraph(ITexturesAndText b, string para, float size, float maxWidth, FontStyle style, List<string> lines)
     {
         // Break opportunities: after a space, or between clusters of break-anywhere scripts.
         var runes = para.EnumerateRunes().Select(r => r.Value).ToArray();

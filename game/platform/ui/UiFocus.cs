@@ -116,7 +116,7 @@ public static class UiFocus
 
     static readonly Color RingInner = new(255, 255, 255, 255), RingOuter = new(40, 90, 200, 255);
 
-    internal static void DrawRing(IBackend b)
+    internal static void DrawRing(IDrawing b)
     {
         if (Current == null || !Reachable(Current, out var r)) return;
         float k = MathF.Max(1f, (Canvas.Of(Current.Node)?.Scale ?? 1f));

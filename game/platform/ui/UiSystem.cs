@@ -86,7 +86,7 @@ public static class UiSystem
     }
 
     /// <summary>Runs before the frame's Update: hover, press, release, wheel.</summary>
-    internal static void ProcessPointer(IBackend backend)
+    internal static void ProcessPointer(IWindow backend)
     {
         var s = Input.State;
         var (node, canvas) = Raycast(s.MousePosition);

@@ -16,7 +16,7 @@ public static class Program
 {
     public static int Main(string[] args) => Runner.Run(args, HoneycombBear.Program.Info, o =>
     {
-        GameScenes.Build(o);
+        App.GameScenes.Build(o);
         new Node("Clearer").AddComponent<Clearer>();
     });
 }

@@ -95,7 +95,7 @@ Run it under a display (xvfb-run works); tools/bench/run builds it first.";
         {
             return Runner.Run(["--headless", "--scene", "editor", "--frames", "10000000", "--data-dir", data], info, o =>
             {
-                GameScenes.Build(o);
+                App.GameScenes.Build(o);
                 Host.FrameDrawn += edits.FrameDone;
             });
         }
@@ -137,7 +137,7 @@ Run it under a display (xvfb-run works); tools/bench/run builds it first.";
         };
         int rc = Runner.Run(game.ToArray(), info, o =>
         {
-            GameScenes.Build(o);
+            App.GameScenes.Build(o);
             Host.FrameDrawn += probe.FrameDone;
             if (grid != null)
             {

@@ -7,11 +7,12 @@ using Microsoft.CodeAnalysis.CSharp.Syntax;
 namespace HoneycombBear.Tests.Architecture;
 
 /// <summary>
-/// State lives in the engine and game objects, not in the process. The game's sources, the engine's included, are
-/// compiled here with Roslyn; every class-wide field or auto-property that can change is listed, and only the short
-/// allow-list below may hold one.
+/// The shape of the code, checked on the game's sources (the engine's included) compiled here with Roslyn: state
+/// lives in the engine and game objects, not in the process (every class-wide field or auto-property that can change
+/// is listed, and only a short allow-list may hold one); namespaces follow folders and form no cycle; the engine's
+/// folders depend one way; no module initializer wires anything; no file is over 450 lines.
 /// </summary>
-public sealed class ProcessStateTests
+public sealed class CodeShapeTests
 {
     static string GameDir => Path.GetDirectoryName(ShippedResources.Dir)!;
 
@@ -184,5 +185,189 @@ public sealed class ProcessStateTests
         Assert.True(over.Count == 0, "split these into files of one concern:\n" + string.Join("\n", over));
         var split = StillToSplit.Where(f => !lengths.TryGetValue(f, out int n) || n <= 450).ToList();
         Assert.True(split.Count == 0, "split now, so take off the list: " + string.Join(", ", split));
+    }
+
+    // ---- names and layers ----
+
+    /// <summary>The namespace of each of the game's folders.</summary>
+    static readonly Dictionary<string, string> FolderNamespace = new()
+    {
+        [""] = "HoneycombBear", ["app_shell"] = "App", ["editor"] = "Editor", ["screens"] = "MetaGame",
+        ["stage_play"] = "InGame", ["puzzle"] = "Puzzle", ["static_data"] = "Server.Static",
+    };
+
+    /// <summary>Names the game is built around that keep another namespace than their folder's (docs/ARCHITECTURE.md lists them).</summary>
+    static readonly string[] FixedNames =
+    {
+        "QuillFen", "GPGSIds", "GCIds",                         // app_shell, in the global namespace
+        "InGame.UIController",                                  // screens: the HUD
+        "FastButton", "LabelButton",                            // screens, in the global namespace
+        "ServerStatic", "Database",                             // static_data, in the global namespace
+    };
+
+    /// <summary>
+    /// A fixed namespace a folder holds beside its own: the Parts' text and language helpers (ExtensionMethod,
+    /// TextLanguage) are in ZorvUtil, and the helpers and plain types beside them share it. Its types count in
+    /// the folder's namespace when cycles are looked for.
+    /// </summary>
+    static readonly Dictionary<string, string> FixedNamespaces = new() { ["ZorvUtil"] = "static_data" };
+
+    static bool IsFixed(INamedTypeSymbol t, string folder) =>
+        FixedNames.Contains(t.ToDisplayString())
+        || (FixedNamespaces.TryGetValue(t.ContainingNamespace.ToDisplayString(), out var f) && f == folder);
+
+    static string FolderOf(string path)
+    {
+        var rel = Rel(path);
+        if (rel.StartsWith("platform/", StringComparison.Ordinal)) return "platform/" + rel.Split('/')[1];
+        int slash = rel.IndexOf('/');
+        return slash < 0 ? "" : rel[..slash];
+    }
+
+    /// <summary>Every type the game declares at the top of a file: its full name and its folder.</summary>
+    static IEnumerable<(INamedTypeSymbol Type, string Folder)> GameTypes() =>
+        Compiled.Value.SyntaxTrees.Where(t => t.FilePath.StartsWith(GameDir, StringComparison.Ordinal))
+            .SelectMany(t =>
+            {
+                var model = Compiled.Value.GetSemanticModel(t);
+                return t.GetRoot().DescendantNodes().OfType<BaseTypeDeclarationSyntax>()
+                    .Where(d => d.Parent is not BaseTypeDeclarationSyntax)
+                    .Select(d => ((INamedTypeSymbol)model.GetDeclaredSymbol(d)!, FolderOf(t.FilePath)));
+            })
+            .Where(x => !x.Item2.StartsWith("platform", StringComparison.Ordinal));
+
+    [Fact]
+    public void Each_folder_has_its_namespace_but_for_the_fixed_names()
+    {
+        var stray = GameTypes()
+            .Where(x => x.Type.ContainingNamespace.ToDisplayString() is var ns
+                && (ns == "<global namespace>" ? "" : ns) != FolderNamespace[x.Folder]
+                && !IsFixed(x.Type, x.Folder))
+            .Select(x => x.Type.ToDisplayString() + " in game/" + x.Folder + "/ (namespace " + FolderNamespace[x.Folder] + ")")
+            .Distinct().Order(StringComparer.Ordinal).ToList();
+        Assert.True(stray.Count == 0, "a type in another namespace than its folder's:\n" + string.Join("\n", stray));
+        var gone = FixedNames.Where(n => !GameTypes().Any(x => x.Type.ToDisplayString() == n)).ToList();
+        Assert.True(gone.Count == 0, "no longer declared: " + string.Join(", ", gone));
+    }
+
+    /// <summary>Who uses whom, by namespace; a fixed name counts in its folder's namespace, as its folder places it.</summary>
+    static Dictionary<string, HashSet<string>> NamespaceUses()
+    {
+        var c = Compiled.Value;
+        var nodeOf = GameTypes().GroupBy(x => x.Type.ToDisplayString()).ToDictionary(g => g.Key, g =>
+            IsFixed(g.First().Type, g.First().Folder) ? FolderNamespace[g.First().Folder] : g.First().Type.ContainingNamespace.ToDisplayString());
+        string? Node(ISymbol? s)
+        {
+            var t = s as INamedTypeSymbol ?? s?.ContainingType;
+            while (t?.ContainingType != null) t = t.ContainingType;
+            return t != null && nodeOf.TryGetValue(t.OriginalDefinition.ToDisplayString(), out var n) ? n : null;
+        }
+        var uses = new Dictionary<string, HashSet<string>>();
+        foreach (var tree in c.SyntaxTrees.Where(t => t.FilePath.StartsWith(GameDir, StringComparison.Ordinal) && !FolderOf(t.FilePath).StartsWith("platform", StringComparison.Ordinal)))
+        {
+            var model = c.GetSemanticModel(tree);
+            foreach (var decl in tree.GetRoot().DescendantNodes().OfType<BaseTypeDeclarationSyntax>().Where(d => d.Parent is not BaseTypeDeclarationSyntax))
+            {
+                string? from = Node(model.GetDeclaredSymbol(decl));
+                if (from == null) continue;
+                foreach (var name in decl.DescendantNodes().OfType<SimpleNameSyntax>())
+                {
+                    var symbol = model.GetSymbolInfo(name).Symbol;
+                    if (symbol is IMethodSymbol { ReducedFrom: { } ext }) symbol = ext;
+                    if (Node(symbol?.OriginalDefinition) is { } to && to != from)
+                    {
+                        if (!uses.TryGetValue(from, out var set)) uses[from] = set = new();
+                        set.Add(to);
+                    }
+                }
+            }
+        }
+        return uses;
+    }
+
+    /// <summary>A cycle in a graph, as "a → b → a", or null.</summary>
+    static string? CycleIn(Dictionary<string, HashSet<string>> graph)
+    {
+        var state = new Dictionary<string, int>();
+        var path = new List<string>();
+        string? Visit(string n)
+        {
+            state[n] = 1;
+            path.Add(n);
+            foreach (var m in graph.GetValueOrDefault(n) ?? new HashSet<string>())
+            {
+                if (state.GetValueOrDefault(m) == 1) return string.Join(" → ", path.SkipWhile(p => p != m).Append(m));
+                if (state.GetValueOrDefault(m) == 0 && Visit(m) is { } found) return found;
+            }
+            path.RemoveAt(path.Count - 1);
+            state[n] = 2;
+            return null;
+        }
+        foreach (var n in graph.Keys.Order(StringComparer.Ordinal))
+            if (state.GetValueOrDefault(n) == 0 && Visit(n) is { } cycle) return cycle;
+        return null;
+    }
+
+    [Fact]
+    public void The_game_s_namespaces_form_no_cycle()
+    {
+        var uses = NamespaceUses();
+        Assert.Contains("InGame", uses["MetaGame"]); // the scan sees the screens use the stage
+        Assert.Null(CycleIn(uses));
+        Assert.Equal("a → b → a", CycleIn(new() { ["a"] = new() { "b" }, ["b"] = new() { "a" } }));
+    }
+
+    /// <summary>The engine's folders, top to bottom: a folder may use the folders after it, never one before it.</summary>
+    public static readonly string[] EngineLayers =
+        { "backend", "services", "fx", "ui", "audio", "render", "scene", "input", "store", "files", "device", "json", "core" };
+
+    /// <summary>Uses against the direction still to be turned round, as "from → to: Name"; each leaves as it is.</summary>
+    static readonly string[] EngineAgainstStill =
+    {
+        "audio → backend: IAudioBackend",
+        "core → files: Files",
+        "device → backend: Host", "device → backend: IWindow",
+        "files → store: SaveHealth",
+        "input → services: ServiceHost",
+        "render → backend: Host", "render → backend: IBackend", "render → backend: IDrawing", "render → backend: ITexturesAndText",
+        "render → ui: Rect",
+        "scene → render: Camera", "scene → render: IWorldDrawable", "scene → ui: Canvas",
+        "scene → ui: UiRect",
+        "services → backend: FontStyle", "services → backend: Host", "services → backend: IWindow",
+        "ui → backend: CursorShape", "ui → backend: FontStyle", "ui → backend: Host", "ui → backend: IBackend",
+        "ui → backend: IDrawing", "ui → backend: ITexturesAndText", "ui → backend: IWindow",
+        "ui → services: AdNetwork", "ui → services: BannerView",
+    };
+
+    [Fact]
+    public void The_engine_s_folders_depend_one_way()
+    {
+        var c = Compiled.Value;
+        var against = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var tree in c.SyntaxTrees.Where(t => FolderOf(t.FilePath).StartsWith("platform/", StringComparison.Ordinal)))
+        {
+            var model = c.GetSemanticModel(tree);
+            string from = FolderOf(tree.FilePath)["platform/".Length..];
+            int rank = Array.IndexOf(EngineLayers, from);
+            Assert.True(rank >= 0, "engine folder " + from + " has no place in " + nameof(EngineLayers));
+            foreach (var name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
+            {
+                var symbol = model.GetSymbolInfo(name).Symbol;
+                if (symbol is IMethodSymbol { ReducedFrom: { } ext }) symbol = ext;
+                if (symbol == null || symbol is INamespaceSymbol) continue;
+                foreach (var decl in symbol.OriginalDefinition.DeclaringSyntaxReferences)
+                {
+                    string f = FolderOf(decl.SyntaxTree.FilePath);
+                    if (!f.StartsWith("platform/", StringComparison.Ordinal)) continue;
+                    string to = f["platform/".Length..];
+                    if (Array.IndexOf(EngineLayers, to) < rank)
+                        against.Add(from + " → " + to + ": " + ((symbol as INamedTypeSymbol ?? symbol.ContainingType)?.Name ?? symbol.Name));
+                }
+            }
+        }
+        var fresh = against.Except(EngineAgainstStill).ToList();
+        Assert.True(fresh.Count == 0, "against the direction " + string.Join(" → ", EngineLayers) + ":\n" + string.Join("\n", fresh));
+        var mended = EngineAgainstStill.Except(against).ToList();
+        Assert.True(mended.Count == 0, "turned round now, so take off the list: " + string.Join(", ", mended));
     }
 }
