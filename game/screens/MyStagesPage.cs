@@ -127,10 +127,13 @@ public sealed class MyStagesPage : Behaviour
     {
         var grid = s.Grid;
         string size = Text.Format("MY_ROW_SIZE".Locale(s.Map.Rooms.Count), s.Map.Rooms.Count, grid?.W ?? 0, grid?.H ?? 0);
-        if (!s.Fair) return size + " · " + Text.Format("MY_ROW_UNFAIR".Locale(), InGame.FairnessWords.Say(s.Fairness.Reason ?? ""));
-        string fair = Text.Format("MY_ROW_FAIR".Locale(), s.Fairness.FewestTurns);
+        if (!s.Fair) return Join(size, Text.Format("MY_ROW_UNFAIR".Locale(), InGame.FairnessWords.Say(s.Fairness.Reason ?? "")));
+        string fair = Join(size, Text.Format("MY_ROW_FAIR".Locale(), s.Fairness.FewestTurns));
         int best = Server.Static.PlayerProgress.GetBestTurns(s.Id);
-        return size + " · " + fair + (best >= 0 ? " · " + Text.Format("MY_ROW_BEST".Locale(), best) : "");
+        return best >= 0 ? Join(fair, Text.Format("MY_ROW_BEST".Locale(), best)) : fair;
+
+        // Joined with the dot the language's own texts use: Japanese writes "・".
+        static string Join(string a, string b) => Text.Format("MY_ROW_JOIN".Locale(), a, b);
     }
 
     public static void Play(InGame.PlayerStage s)

@@ -172,6 +172,21 @@ public sealed class CodeShapeTests
         Assert.True(found.Count == 0, "the composition root (game/GameRoot.cs) wires the game, not the loading of its code:\n" + string.Join("\n", found));
     }
 
+    [Fact]
+    public void Nothing_resets_class_wide_state()
+    {
+        // A test builds a fresh engine instead. Retrying a stage is a play, not a reset.
+        string[] plays = { "stage_play/Stage.cs: Stage.ResetStage" };
+        var resets = Compiled.Value.SyntaxTrees
+            .Where(t => t.FilePath.StartsWith(GameDir, StringComparison.Ordinal))
+            .SelectMany(t => t.GetRoot().DescendantNodes().OfType<MethodDeclarationSyntax>()
+                .Where(m => m.Modifiers.Any(SyntaxKind.StaticKeyword) && m.Identifier.Text.StartsWith("Reset", StringComparison.Ordinal))
+                .Select(m => Rel(t.FilePath) + ": " + ((TypeDeclarationSyntax)m.Parent!).Identifier.Text + "." + m.Identifier.Text))
+            .Where(m => !plays.Contains(m))
+            .ToList();
+        Assert.True(resets.Count == 0, "class-wide resets:\n" + string.Join("\n", resets));
+    }
+
     /// <summary>Files still to split into files of one concern; each leaves this list as it is split.</summary>
     static readonly string[] StillToSplit = { };
 

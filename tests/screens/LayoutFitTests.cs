@@ -1,6 +1,8 @@
 using App;
 using MetaGame;
 using Platform;
+using Puzzle;
+using HoneycombBear.Tests.PuzzleTests;
 using ZorvUtil;
 using PT = MetaGame.UIController.PopupType;
 
@@ -60,6 +62,20 @@ public sealed class LayoutFitTests : ScreensFixture
 
         PlayToStart(12);
         bad.AddRange(Misfits("hud"));
+
+        // My stages: a fair row with a best, and unfair rows that give the longest reasons.
+        var meadow = PuzzleMaps.StopAndGo();
+        var clash = new StageMap { Rooms = [PuzzleMaps.R("S", 0, 0, 0), PuzzleMaps.R("2", 0, 95, 0), PuzzleMaps.R("2", 0, 96, 2), PuzzleMaps.R("E", 180, 190, 0)] };
+        Files.CreateDirectory(InGame.PlayerStages.Folder);
+        foreach (var (name, map) in new[] { ("meadow", meadow), ("clash", clash), ("honey", meadow.With(2, r => r with { Type = "F3" })), ("noway", meadow.With(3, r => r with { Type = "F3" })) })
+            File.WriteAllText(InGame.PlayerStages.Folder + name + InGame.PlayerStages.SUFFIX, MapFile.Write(map));
+        Server.Static.PlayerProgress.RecordTurns(InGame.PlayerStages.IdOf(meadow), 12, 2);
+        Ui.OnMyStages();
+        bad.AddRange(Misfits("my stages"));
+        CloseAll();
+        MetaGame.UIController.PlayPlayersStage("meadow");
+        G.RunUntil(() => InGame.Stage.IsPlaying, 300);
+        bad.AddRange(Misfits("hud on my stage"));
 
         for (var t = (PT)0; t < PT.Max; t++)
         {

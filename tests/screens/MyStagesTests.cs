@@ -132,6 +132,28 @@ public sealed class MyStagesTests : ScreensFixture
     }
 
     [Fact]
+    public void A_row_keeps_to_the_separator_its_language_writes()
+    {
+        SaveMap("meadow", Meadow());
+        SaveMap("trap", Meadow().With(1, r => r with { Type = "D", Angle = 180 }));
+        StartGame();
+        Server.Static.PlayerProgress.RecordTurns(PlayerStages.IdOf(Meadow()), Fewest + 1, Fewest);
+        var bad = new List<string>();
+        foreach (var language in PopupLanguage.Order)
+        {
+            App.AppCommon.Language = language;
+            // The language's own texts say which dot it joins with; the row's joins are the same.
+            bool katakanaDot = "MY_ROW_SIZE".Locale()!.Contains('・');
+            foreach (var name in new[] { "meadow", "trap" })
+            {
+                string row = MyStagesPage.Describe(PlayerStages.Load(name)!);
+                if (row.Contains(katakanaDot ? '·' : '・')) bad.Add(language + ": " + row);
+            }
+        }
+        Assert.True(bad.Count == 0, string.Join("\n", bad));
+    }
+
+    [Fact]
     public void Replay_on_the_clear_popup_plays_the_same_stage_again()
     {
         SaveMap("meadow", Meadow());
