@@ -147,8 +147,13 @@ public static class EditorScene
         // Room column: the palette of type codes, then what the other room keys do.
         var column = Ui("roomColumn", canvasNode, new UiRect
         {
-            AnchorMin = TopRight, AnchorMax = BottomRight, Pivot = new Vector2(1, 0), Position = new Vector2(-6, 0),
-            Size = new Vector2(ColumnWidth, 0), OffsetMin = new Vector2(0, BarHeight + 8), OffsetMax = new Vector2(0, StatusHeight + 8),
+            AnchorMin = TopRight,
+            AnchorMax = BottomRight,
+            Pivot = new Vector2(1, 0),
+            Position = new Vector2(-6, 0),
+            Size = new Vector2(ColumnWidth, 0),
+            OffsetMin = new Vector2(0, BarHeight + 8),
+            OffsetMax = new Vector2(0, StatusHeight + 8),
         });
         NineSlice(column, "bg", "ui/panel_inner", Fill(), InnerBorder).RaycastTarget = true;
         var roomTitle = Text(column, "title", Left(12, 10, ColumnWidth - 24, 30), 22, Ink, FontStyle.Bold);
@@ -180,7 +185,10 @@ public static class EditorScene
         // Status: what the last action did, and whether the map is a fair stage.
         var bar = Fill(canvasNode, "statusBar", new UiRect
         {
-            AnchorMin = BottomLeft, AnchorMax = BottomRight, Pivot = new Vector2(0.5f, 1), Size = new Vector2(0, StatusHeight),
+            AnchorMin = BottomLeft,
+            AnchorMax = BottomRight,
+            Pivot = new Vector2(0.5f, 1),
+            Size = new Vector2(0, StatusHeight),
         }, new Color(58, 34, 16, 240));
         bar.RaycastTarget = true;
         ctl.m_Status = Text(bar.Node, "status", Line(5), 19, Cream, FontStyle.Regular, TextAlign.Left);
@@ -204,8 +212,13 @@ public static class EditorScene
     /// <summary>One line of the status bar, across its width.</summary>
     static UiRect Line(float top) => new()
     {
-        AnchorMin = TopLeft, AnchorMax = TopRight, Pivot = new Vector2(0.5f, 0), Position = new Vector2(0, top),
-        Size = new Vector2(0, 28), OffsetMin = new Vector2(16, 0), OffsetMax = new Vector2(16, 0),
+        AnchorMin = TopLeft,
+        AnchorMax = TopRight,
+        Pivot = new Vector2(0.5f, 0),
+        Position = new Vector2(0, top),
+        Size = new Vector2(0, 28),
+        OffsetMin = new Vector2(16, 0),
+        OffsetMax = new Vector2(16, 0),
     };
 
     static TextField Field(Node parent, string name, UiRect rect, string placeholder, int maxLength)

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using MetaGame;
-using ZorvUtil;
 using Platform;
+using ZorvUtil;
 
 /// <summary>
 /// A button that answers the touch, not the release: its sound plays at pointer-down and its click handlers run

@@ -60,8 +60,11 @@ public static partial class ScreensLayout
         // The condition fills the right half of the view, beside the darkened picture.
         var conditionRect = new UiRect
         {
-            AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(1, 0.5f), Size = new Vector2(0, 300),
-            OffsetMin = new Vector2(-30, 0), OffsetMax = new Vector2(56, 0),
+            AnchorMin = new Vector2(0.5f, 0.5f),
+            AnchorMax = new Vector2(1, 0.5f),
+            Size = new Vector2(0, 300),
+            OffsetMin = new Vector2(-30, 0),
+            OffsetMax = new Vector2(56, 0),
         };
         p.m_UnlockCondition = Text(p.m_DetailViewLocked, "condition", conditionRect, 32, Ink, FontStyle.Bold);
     }

@@ -57,8 +57,16 @@ public class PopupLanguage : Popup
     /// <summary>The handler of a row, by its place in <see cref="Order"/>.</summary>
     public Action HandlerAt(int i) => i switch
     {
-        0 => OnEn, 1 => OnKo, 2 => OnJa, 3 => OnZhSimp, 4 => OnZhTrad,
-        5 => OnDe, 6 => OnFr, 7 => OnEs, 8 => OnTh, _ => OnId,
+        0 => OnEn,
+        1 => OnKo,
+        2 => OnJa,
+        3 => OnZhSimp,
+        4 => OnZhTrad,
+        5 => OnDe,
+        6 => OnFr,
+        7 => OnEs,
+        8 => OnTh,
+        _ => OnId,
     };
 
     public override void OnClose()

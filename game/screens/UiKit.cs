@@ -41,8 +41,13 @@ public static class UiKit
     /// <summary>A horizontal band: stretched between the side insets, fixed height, <paramref name="top"/> below the top edge.</summary>
     public static UiRect Band(float top, float height, float left = 0, float right = 0) => new()
     {
-        AnchorMin = TopLeft, AnchorMax = TopRight, Pivot = new Vector2(0.5f, 0), Position = new Vector2(0, top),
-        Size = new Vector2(0, height), OffsetMin = new Vector2(left, 0), OffsetMax = new Vector2(right, 0),
+        AnchorMin = TopLeft,
+        AnchorMax = TopRight,
+        Pivot = new Vector2(0.5f, 0),
+        Position = new Vector2(0, top),
+        Size = new Vector2(0, height),
+        OffsetMin = new Vector2(left, 0),
+        OffsetMax = new Vector2(right, 0),
     };
 
     /// <summary>

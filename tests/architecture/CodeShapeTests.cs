@@ -207,8 +207,13 @@ public sealed class CodeShapeTests
     /// <summary>The namespace of each of the game's folders.</summary>
     static readonly Dictionary<string, string> FolderNamespace = new()
     {
-        [""] = "HoneycombBear", ["app_shell"] = "App", ["editor"] = "Editor", ["screens"] = "MetaGame",
-        ["stage_play"] = "InGame", ["puzzle"] = "Puzzle", ["static_data"] = "Server.Static",
+        [""] = "HoneycombBear",
+        ["app_shell"] = "App",
+        ["editor"] = "Editor",
+        ["screens"] = "MetaGame",
+        ["stage_play"] = "InGame",
+        ["puzzle"] = "Puzzle",
+        ["static_data"] = "Server.Static",
     };
 
     /// <summary>Names the game is built around that keep another namespace than their folder's (docs/ARCHITECTURE.md lists them).</summary>

@@ -18,9 +18,15 @@ public class DoorArtTests
     // Open doors of each overlay before any turn.
     static readonly Dictionary<string, int[]> DoorsAtZero = new()
     {
-        ["S"] = [1], ["E"] = [1], ["D"] = [1],
-        ["1"] = [0, 1], ["2"] = [0, 3], ["3"] = [0, 2],
-        ["F"] = [0, 1], ["F2"] = [0, 2], ["F3"] = [1, 4],
+        ["S"] = [1],
+        ["E"] = [1],
+        ["D"] = [1],
+        ["1"] = [0, 1],
+        ["2"] = [0, 3],
+        ["3"] = [0, 2],
+        ["F"] = [0, 1],
+        ["F2"] = [0, 2],
+        ["F3"] = [1, 4],
     };
 
     public static TheoryData<string, int> OverlayTurns()

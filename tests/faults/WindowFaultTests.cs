@@ -82,8 +82,10 @@ public sealed class WindowFaultTests : IDisposable
         if (!dataDirOption) File.SetUnixFileMode(xdg, (UnixFileMode)0x16D);
         var env = new Dictionary<string, string?>
         {
-            ["XDG_DATA_HOME"] = xdg, ["XDG_CACHE_HOME"] = Path.Combine(_dir, "cache"),
-            ["XDG_CONFIG_HOME"] = xdgConfig, ["XDG_STATE_HOME"] = Path.Combine(_dir, "xdgstate"),
+            ["XDG_DATA_HOME"] = xdg,
+            ["XDG_CACHE_HOME"] = Path.Combine(_dir, "cache"),
+            ["XDG_CONFIG_HOME"] = xdgConfig,
+            ["XDG_STATE_HOME"] = Path.Combine(_dir, "xdgstate"),
         };
         using var display = XDisplay.Start("1920x1080");
         var run = Play(display, dataDirOption ? new[] { "--data-dir", _dir } : Array.Empty<string>(), env, NoOverride);

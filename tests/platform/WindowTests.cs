@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using HoneycombBear.Tests.Content;
 using App;
+using HoneycombBear.Tests.Content;
 using Platform;
 
 namespace HoneycombBear.Tests.PlatformTests;

@@ -23,8 +23,11 @@ public sealed class XdgFoldersTests : IDisposable
     {
         var env = new Dictionary<string, string?>
         {
-            ["HOME"] = _home, ["XDG_DATA_HOME"] = Path.Combine(_home, "data"), ["XDG_CACHE_HOME"] = Path.Combine(_home, "cache"),
-            ["XDG_CONFIG_HOME"] = Path.Combine(_home, "config"), ["XDG_STATE_HOME"] = Path.Combine(_home, "state"),
+            ["HOME"] = _home,
+            ["XDG_DATA_HOME"] = Path.Combine(_home, "data"),
+            ["XDG_CACHE_HOME"] = Path.Combine(_home, "cache"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(_home, "config"),
+            ["XDG_STATE_HOME"] = Path.Combine(_home, "state"),
         };
         var r = GameProcess.Run(["--headless", "--frames", "3"], env);
         Assert.True(r.Code == 0, r.ToString());
@@ -80,7 +83,11 @@ public sealed class XdgFoldersTests : IDisposable
     {
         var env = new Dictionary<string, string?>
         {
-            ["HOME"] = _home, ["XDG_DATA_HOME"] = null, ["XDG_CACHE_HOME"] = null, ["XDG_CONFIG_HOME"] = null, ["XDG_STATE_HOME"] = "relative/is/ignored",
+            ["HOME"] = _home,
+            ["XDG_DATA_HOME"] = null,
+            ["XDG_CACHE_HOME"] = null,
+            ["XDG_CONFIG_HOME"] = null,
+            ["XDG_STATE_HOME"] = "relative/is/ignored",
         };
         var r = GameProcess.Run(["--headless", "--frames", "3"], env);
         Assert.True(r.Code == 0, r.ToString());

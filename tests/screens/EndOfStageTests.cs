@@ -1,7 +1,7 @@
 using MetaGame;
 using Platform;
-using PT = MetaGame.UIController.PopupType;
 using ACH = QuillFen.AchievementID;
+using PT = MetaGame.UIController.PopupType;
 
 namespace HoneycombBear.Tests.ScreensTests;
 

@@ -1,8 +1,8 @@
 using App;
+using HoneycombBear.Tests.PuzzleTests;
 using MetaGame;
 using Platform;
 using Puzzle;
-using HoneycombBear.Tests.PuzzleTests;
 using ZorvUtil;
 using PT = MetaGame.UIController.PopupType;
 

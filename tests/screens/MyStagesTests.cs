@@ -1,8 +1,8 @@
+using HoneycombBear.Tests.PuzzleTests;
 using InGame;
 using MetaGame;
 using Platform;
 using Puzzle;
-using HoneycombBear.Tests.PuzzleTests;
 using ZorvUtil;
 using PT = MetaGame.UIController.PopupType;
 

@@ -120,7 +120,9 @@ public sealed class OptionsTests : ScreensFixture
             string name = b switch
             {
                 PadButton.Up or PadButton.Down or PadButton.Left or PadButton.Right => "CONTROL_DPAD".Locale()!,
-                PadButton.LeftShoulder => "LB", PadButton.RightShoulder => "RB", _ => b.ToString(),
+                PadButton.LeftShoulder => "LB",
+                PadButton.RightShoulder => "RB",
+                _ => b.ToString(),
             };
             Assert.Contains(shown, t => t.Split(" / ").Contains(name));
         }

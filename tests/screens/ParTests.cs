@@ -1,6 +1,6 @@
 using MetaGame;
-using ZorvUtil;
 using Platform;
+using ZorvUtil;
 using PT = MetaGame.UIController.PopupType;
 
 namespace HoneycombBear.Tests.ScreensTests;

@@ -22,7 +22,9 @@ public static class GameProcess
         binary ??= Binary;
         var psi = new ProcessStartInfo(prefix == null ? binary : "/bin/sh")
         {
-            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
         };
         if (prefix != null)
         {

@@ -1,6 +1,6 @@
+using HoneycombBear.Tests.PuzzleTests;
 using LevelTool;
 using Puzzle;
-using HoneycombBear.Tests.PuzzleTests;
 
 namespace HoneycombBear.Tests.Tools;
 

@@ -332,8 +332,11 @@ public sealed class PackageTests : IClassFixture<PackageBuild>
         var before = Snapshot(lib);
         var env = new Dictionary<string, string>
         {
-            ["HOME"] = home, ["XDG_DATA_HOME"] = Path.Combine(home, "data"), ["XDG_CACHE_HOME"] = Path.Combine(home, "cache"),
-            ["XDG_CONFIG_HOME"] = Path.Combine(home, "config"), ["XDG_STATE_HOME"] = Path.Combine(home, "state"),
+            ["HOME"] = home,
+            ["XDG_DATA_HOME"] = Path.Combine(home, "data"),
+            ["XDG_CACHE_HOME"] = Path.Combine(home, "cache"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(home, "config"),
+            ["XDG_STATE_HOME"] = Path.Combine(home, "state"),
         };
         (int code, string log) RunInstalled(params string[] args) => Sh.Run(home, env, "unshare",
             ["--mount", "sh", "-c",

@@ -113,8 +113,12 @@ public sealed unsafe partial class RaylibBackend
     {
         var font = new Font
         {
-            BaseSize = p.Size, GlyphCount = p.Count, GlyphPadding = 4,
-            Glyphs = (GlyphInfo*)p.Glyphs, Recs = (Rectangle*)p.Recs, Texture = Raylib.LoadTextureFromImage(p.Atlas),
+            BaseSize = p.Size,
+            GlyphCount = p.Count,
+            GlyphPadding = 4,
+            Glyphs = (GlyphInfo*)p.Glyphs,
+            Recs = (Rectangle*)p.Recs,
+            Texture = Raylib.LoadTextureFromImage(p.Atlas),
         };
         Raylib.UnloadImage(p.Atlas);
         Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);

@@ -198,7 +198,10 @@ public sealed unsafe partial class RaylibBackend : IBackend
             // Not LoadImageFromScreen: it multiplies the window's size by the desktop scale, which is already in it.
             var img = new Raylib_cs.Image
             {
-                Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight(), Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                Width = Raylib.GetScreenWidth(),
+                Height = Raylib.GetScreenHeight(),
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
             };
             img.Data = Rlgl.ReadScreenPixels(img.Width, img.Height);
             var png = EncodePng(img);

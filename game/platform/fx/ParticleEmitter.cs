@@ -42,7 +42,8 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
             float sp = MinSpeed + (float)_rng.NextDouble() * (MaxSpeed - MinSpeed);
             _live.Add(new Particle
             {
-                Pos = at, Vel = new Vector2(MathF.Cos(a), MathF.Sin(a)) * sp,
+                Pos = at,
+                Vel = new Vector2(MathF.Cos(a), MathF.Sin(a)) * sp,
                 Life = MathF.Max(0.05f, Lifetime + ((float)_rng.NextDouble() * 2 - 1) * LifetimeJitter),
                 Spin = ((float)_rng.NextDouble() * 2 - 1) * MaxSpin,
                 Angle = (float)_rng.NextDouble() * 360f,

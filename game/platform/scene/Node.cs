@@ -239,8 +239,12 @@ public sealed class Node
     {
         var n = new Node(src.Name, parent)
         {
-            Layer = src.Layer, LocalPosition = src.LocalPosition, LocalScale = src.LocalScale,
-            LocalRotation = src.LocalRotation, Ui = src.Ui?.Clone(), Tag = src.Tag,
+            Layer = src.Layer,
+            LocalPosition = src.LocalPosition,
+            LocalScale = src.LocalScale,
+            LocalRotation = src.LocalRotation,
+            Ui = src.Ui?.Clone(),
+            Tag = src.Tag,
         };
         n._activeSelf = false; // silent until the whole copy is wired
         nodes[src] = n;

@@ -50,8 +50,12 @@ public sealed class AdRequest
 
         public AdRequest Build() => new()
         {
-            TestDevices = _devices.ToArray(), Keywords = _keywords.ToArray(), Gender = _gender, Birthday = _birthday,
-            ChildDirected = _child, Extras = new Dictionary<string, string>(_extras, StringComparer.Ordinal),
+            TestDevices = _devices.ToArray(),
+            Keywords = _keywords.ToArray(),
+            Gender = _gender,
+            Birthday = _birthday,
+            ChildDirected = _child,
+            Extras = new Dictionary<string, string>(_extras, StringComparer.Ordinal),
         };
     }
 

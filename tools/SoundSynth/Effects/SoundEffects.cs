@@ -188,8 +188,16 @@ public static class SoundEffects
         string[] notes = ["G3", "F#3", "F3"];
         for (int k = 0; k < notes.Length; k++)
             fx.Add(step.Render(new NoteSpec(Pitch.Freq(notes[k]), 0.22, 0.8), fx.Rng), k * 0.27, 0.5);
-        var last = new Horn(sr) { Attack = 0.05, ReleaseTime = 0.22, Open = 0.62, Wah = 0.9,
-            VibratoDepth = 0.012, VibratoRate = 6.0, Bend = -0.6 };
+        var last = new Horn(sr)
+        {
+            Attack = 0.05,
+            ReleaseTime = 0.22,
+            Open = 0.62,
+            Wah = 0.9,
+            VibratoDepth = 0.012,
+            VibratoRate = 6.0,
+            Bend = -0.6
+        };
         fx.Add(last.Render(new NoteSpec(Pitch.Freq("E3"), 0.38, 0.85), fx.Rng), 0.81, 0.55);
         // A marimba shadow an octave up gives the horn a rounder, toy-like edge.
         var marimba = new Marimba(sr, hardness: 0.25, decay: 0.5);

@@ -14,7 +14,9 @@ public static class GameplaySong
         const int bpb = 4;
         var song = new Song("Flower-Gameplay-Loop", bpm: 104, beatsPerBar: bpb, bars: 16, sampleRate)
         {
-            RoomSize = 0.6, RoomDamping = 0.5, RoomLevel = 1.0,
+            RoomSize = 0.6,
+            RoomDamping = 0.5,
+            RoomLevel = 1.0,
         };
 
         ChordSpan[] chords =

@@ -13,7 +13,9 @@ public static class SuccessSong
         const int bpb = 4;
         var song = new Song("Jungle-Menu-Light-Loop", bpm: 116, beatsPerBar: bpb, bars: 16, sampleRate)
         {
-            RoomSize = 0.55, RoomDamping = 0.45, RoomLevel = 1.0,
+            RoomSize = 0.55,
+            RoomDamping = 0.45,
+            RoomLevel = 1.0,
         };
 
         ChordSpan[] chords =

@@ -14,7 +14,9 @@ public static class TitleSong
         const int bpb = 3;
         var song = new Song("Flower-Menu-Loop", bpm: 88, beatsPerBar: bpb, bars: 16, sampleRate)
         {
-            RoomSize = 0.72, RoomDamping = 0.5, RoomLevel = 1.0,
+            RoomSize = 0.72,
+            RoomDamping = 0.5,
+            RoomLevel = 1.0,
         };
 
         ChordSpan[] chords =
