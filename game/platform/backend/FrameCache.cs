@@ -10,7 +10,7 @@ namespace Platform;
 /// that changed is drawn again each frame: on the title, the backdrop, the name and most of the buttons are
 /// copied, and only the pulsing Play button and what lies over it are drawn.
 /// </summary>
-public sealed class FrameCache : IBackend
+public sealed class FrameCache : BackendWrapper
 {
     enum Op : byte { Clear, Tex, Nine, Fill, RoundFill, Stroke, Circle, Poly, Line, Push, Pop, Text }
 
@@ -49,7 +49,7 @@ public sealed class FrameCache : IBackend
     int _longer, _longerFrames;
     const int GrowAfter = 15;
 
-    public FrameCache(RaylibBackend inner) { _b = inner; }
+    public FrameCache(RaylibBackend inner) : base(inner) { _b = inner; }
 
     /// <summary>Frames drawn by copying kept calls, and how many of those copies were redrawn first (for the log and tests).</summary>
     public long CopiedFrames { get; private set; }
@@ -67,20 +67,20 @@ public sealed class FrameCache : IBackend
 
     // ---- frames ----
 
-    public void BeginFrame(Color clear)
+    public override void BeginFrame(Color clear)
     {
         _cur.Clear();
         _recording = true;
         _cur.Calls.Add(new Call { Op = Op.Clear, C = clear });
     }
 
-    public void EndFrame()
+    public override void EndFrame()
     {
         if (_recording) Flush();
         _b.EndFrame();
     }
 
-    public void BeginTarget(RenderTarget target, Color clear)
+    public override void BeginTarget(RenderTarget target, Color clear)
     {
         // A render into a target inside a frame (a snapshot) must happen in order: what was kept is drawn now
         // and the rest of the frame goes straight through.
@@ -88,7 +88,7 @@ public sealed class FrameCache : IBackend
         _b.BeginTarget(target, clear);
     }
 
-    public void EndTarget() => _b.EndTarget();
+    public override void EndTarget() => _b.EndTarget();
 
     void GoDirect()
     {
@@ -293,43 +293,43 @@ public sealed class FrameCache : IBackend
 
     // ---- drawing: kept while a frame is recorded ----
 
-    public void DrawTexture(Texture texture, Rect source, Vector2 center, Vector2 size, float rotation, Color tint, bool flipX)
+    public override void DrawTexture(Texture texture, Rect source, Vector2 center, Vector2 size, float rotation, Color tint, bool flipX)
     {
         if (_recording) Add(new Call { Op = Op.Tex, Tex = texture, A = source, V = new Vector4(center, size.X, size.Y), F = rotation, C = tint, Flip = flipX });
         else _b.DrawTexture(texture, source, center, size, rotation, tint, flipX);
     }
 
-    public void DrawNineSlice(Texture texture, Rect source, Rect dest, Vector4 borderPx, Vector4 borderDest, Color tint)
+    public override void DrawNineSlice(Texture texture, Rect source, Rect dest, Vector4 borderPx, Vector4 borderDest, Color tint)
     {
         if (_recording) Add(new Call { Op = Op.Nine, Tex = texture, A = source, B = dest, V = borderPx, W = borderDest, C = tint });
         else _b.DrawNineSlice(texture, source, dest, borderPx, borderDest, tint);
     }
 
-    public void FillRect(Rect rect, Color color)
+    public override void FillRect(Rect rect, Color color)
     {
         if (_recording) Add(new Call { Op = Op.Fill, A = rect, C = color });
         else _b.FillRect(rect, color);
     }
 
-    public void FillRoundedRect(Rect rect, float radius, Color color)
+    public override void FillRoundedRect(Rect rect, float radius, Color color)
     {
         if (_recording) Add(new Call { Op = Op.RoundFill, A = rect, F = radius, C = color });
         else _b.FillRoundedRect(rect, radius, color);
     }
 
-    public void StrokeRect(Rect rect, float thickness, Color color)
+    public override void StrokeRect(Rect rect, float thickness, Color color)
     {
         if (_recording) Add(new Call { Op = Op.Stroke, A = rect, F = thickness, C = color });
         else _b.StrokeRect(rect, thickness, color);
     }
 
-    public void FillCircle(Vector2 center, float radius, Color color)
+    public override void FillCircle(Vector2 center, float radius, Color color)
     {
         if (_recording) Add(new Call { Op = Op.Circle, V = new Vector4(center, 0, 0), F = radius, C = color });
         else _b.FillCircle(center, radius, color);
     }
 
-    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+    public override void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (!_recording) { _b.FillPolygon(points, color); return; }
         int at = _cur.Points.Count;
@@ -337,56 +337,31 @@ public sealed class FrameCache : IBackend
         Add(new Call { Op = Op.Poly, P0 = at, PN = points.Length, C = color });
     }
 
-    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
+    public override void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
     {
         if (_recording) Add(new Call { Op = Op.Line, V = new Vector4(a, b.X, b.Y), F = thickness, C = color });
         else _b.DrawLine(a, b, thickness, color);
     }
 
-    public void PushClip(Rect rect)
+    public override void PushClip(Rect rect)
     {
         if (_recording) Add(new Call { Op = Op.Push, A = rect });
         else _b.PushClip(rect);
     }
 
-    public void PopClip()
+    public override void PopClip()
     {
         if (_recording) Add(new Call { Op = Op.Pop });
         else _b.PopClip();
     }
 
-    public void DrawTextLine(string text, Vector2 position, float size, Color color, FontStyle style)
+    public override void DrawTextLine(string text, Vector2 position, float size, Color color, FontStyle style)
     {
         if (_recording) Add(new Call { Op = Op.Text, Text = text, V = new Vector4(position, 0, 0), F = size, C = color, Style = style });
         else _b.DrawTextLine(text, position, size, color, style);
     }
 
-    // ---- passed through ----
-
-    public string Name => _b.Name;
-    public bool IsHeadless => _b.IsHeadless;
-    public Vector2 ScreenSize => _b.ScreenSize;
-    public bool CloseRequested => _b.CloseRequested;
-    public bool IsFocused => _b.IsFocused;
-    public bool IsFullscreen => _b.IsFullscreen;
-    public void ToggleFullscreen() => _b.ToggleFullscreen();
-    public void SetTargetFrameRate(int fps) => _b.SetTargetFrameRate(fps);
-    public void SetCursor(CursorShape shape) => _b.SetCursor(shape);
-    public void SetClipboard(string text) => _b.SetClipboard(text);
-    public string GetClipboard() => _b.GetClipboard();
-    public void PollInput(InputState state) => _b.PollInput(state);
-    public Texture? LoadTexture(string file) => _b.LoadTexture(file);
-    public Texture CreateTextureRgb(int width, int height, byte[] rgb) => _b.CreateTextureRgb(width, height, rgb);
-    public void ReleaseTexture(Texture texture) => _b.ReleaseTexture(texture);
-    public RenderTarget CreateRenderTarget(int width, int height, int depthBits) => _b.CreateRenderTarget(width, height, depthBits);
-    public Texture ReadTargetRgb(RenderTarget target) => _b.ReadTargetRgb(target);
-    public void ReleaseRenderTarget(RenderTarget target) => _b.ReleaseRenderTarget(target);
-    public bool SaveScreenshot(string path) => _b.SaveScreenshot(path);
-    public float GlyphAdvance(int codepoint, float size, FontStyle style) => _b.GlyphAdvance(codepoint, size, style);
-    public bool HasGlyph(int codepoint) => _b.HasGlyph(codepoint);
-    public void UseGlyphs(IEnumerable<int> codepoints) => _b.UseGlyphs(codepoints);
-
-    public void Dispose()
+    public override void Dispose()
     {
         Log.Line("frames drawn from a copy: " + Inv.S(CopiedFrames) + ", the copy redrawn " + Inv.S(RedrawnCopies) + " times");
         if (Check) Log.Line("frame copy check: " + Inv.S(CheckedFrames) + " frames compared, " + Inv.S(DifferentFrames) + " differed");

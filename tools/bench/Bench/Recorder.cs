@@ -10,7 +10,7 @@ namespace Bench;
 /// Passes every call through to the real backend and writes one chosen frame's draw calls as the raylib calls
 /// they become, for the floor program to replay.
 /// </summary>
-public sealed class Recorder : IBackend
+public sealed class Recorder : BackendWrapper
 {
     readonly IBackend _b;
     readonly string _file;
@@ -21,7 +21,7 @@ public sealed class Recorder : IBackend
     readonly ConditionalWeakTable<RenderTarget, string> _targetKeys = new();
     int _targetCount;
 
-    public Recorder(IBackend inner, string file, long frame) { _b = inner; _file = file; _frame = frame; }
+    public Recorder(IBackend inner, string file, long frame) : base(inner) { _b = inner; _file = file; _frame = frame; }
 
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -39,7 +39,7 @@ public sealed class Recorder : IBackend
 
     // ---- recorded ----
 
-    public void BeginFrame(Color clear)
+    public override void BeginFrame(Color clear)
     {
         _frames++;
         if (_frames == _frame) _out = new StringBuilder();
@@ -47,7 +47,7 @@ public sealed class Recorder : IBackend
         _b.BeginFrame(clear);
     }
 
-    public void EndFrame()
+    public override void EndFrame()
     {
         _b.EndFrame();
         if (_out != null)
@@ -57,14 +57,14 @@ public sealed class Recorder : IBackend
         }
     }
 
-    public void DrawTexture(Texture texture, Rect source, Vector2 center, Vector2 size, float rotation, Color tint, bool flipX)
+    public override void DrawTexture(Texture texture, Rect source, Vector2 center, Vector2 size, float rotation, Color tint, bool flipX)
     {
         _b.DrawTexture(texture, source, center, size, rotation, tint, flipX);
         if (_out == null) return;
         Add("tex", stackalloc float[] { source.X, source.Y, flipX ? -source.W : source.W, source.H, center.X, center.Y, size.X, size.Y, size.X / 2, size.Y / 2, rotation }, tint, Key(texture));
     }
 
-    public void DrawNineSlice(Texture texture, Rect src, Rect dest, Vector4 bpx, Vector4 bd, Color tint)
+    public override void DrawNineSlice(Texture texture, Rect src, Rect dest, Vector4 bpx, Vector4 bd, Color tint)
     {
         _b.DrawNineSlice(texture, src, dest, bpx, bd, tint);
         if (_out == null) return;
@@ -75,20 +75,20 @@ public sealed class Recorder : IBackend
             Add("tex", new float[] { s.X, s.Y, s.W, s.H, d.X, d.Y, d.W, d.H, 0, 0, 0 }, tint, key);
     }
 
-    public void FillRect(Rect r, Color c) { _b.FillRect(r, c); if (_out != null) Add("rect", stackalloc float[] { r.X, r.Y, r.W, r.H }, c); }
+    public override void FillRect(Rect r, Color c) { _b.FillRect(r, c); if (_out != null) Add("rect", stackalloc float[] { r.X, r.Y, r.W, r.H }, c); }
 
-    public void FillRoundedRect(Rect r, float radius, Color c)
+    public override void FillRoundedRect(Rect r, float radius, Color c)
     {
         _b.FillRoundedRect(r, radius, c);
         float m = MathF.Min(r.W, r.H);
         if (_out != null && m > 0) Add("rrect", stackalloc float[] { r.X, r.Y, r.W, r.H, Math.Clamp(2 * radius / m, 0f, 1f) }, c);
     }
 
-    public void StrokeRect(Rect r, float t, Color c) { _b.StrokeRect(r, t, c); if (_out != null) Add("srect", stackalloc float[] { r.X, r.Y, r.W, r.H, t }, c); }
-    public void FillCircle(Vector2 p, float radius, Color c) { _b.FillCircle(p, radius, c); if (_out != null) Add("circle", stackalloc float[] { p.X, p.Y, radius }, c); }
-    public void DrawLine(Vector2 a, Vector2 z, float t, Color c) { _b.DrawLine(a, z, t, c); if (_out != null) Add("line", stackalloc float[] { a.X, a.Y, z.X, z.Y, t }, c); }
+    public override void StrokeRect(Rect r, float t, Color c) { _b.StrokeRect(r, t, c); if (_out != null) Add("srect", stackalloc float[] { r.X, r.Y, r.W, r.H, t }, c); }
+    public override void FillCircle(Vector2 p, float radius, Color c) { _b.FillCircle(p, radius, c); if (_out != null) Add("circle", stackalloc float[] { p.X, p.Y, radius }, c); }
+    public override void DrawLine(Vector2 a, Vector2 z, float t, Color c) { _b.DrawLine(a, z, t, c); if (_out != null) Add("line", stackalloc float[] { a.X, a.Y, z.X, z.Y, t }, c); }
 
-    public void FillPolygon(ReadOnlySpan<Vector2> pts, Color c)
+    public override void FillPolygon(ReadOnlySpan<Vector2> pts, Color c)
     {
         _b.FillPolygon(pts, c);
         if (_out == null || pts.Length < 3) return;
@@ -104,7 +104,7 @@ public sealed class Recorder : IBackend
         }
     }
 
-    public void PushClip(Rect r)
+    public override void PushClip(Rect r)
     {
         _b.PushClip(r);
         if (_clips.Count > 0) r = r.Intersect(_clips.Peek());
@@ -112,7 +112,7 @@ public sealed class Recorder : IBackend
         Clip();
     }
 
-    public void PopClip()
+    public override void PopClip()
     {
         _b.PopClip();
         if (_clips.Count > 0) _clips.Pop();
@@ -127,13 +127,13 @@ public sealed class Recorder : IBackend
         Add("clip", stackalloc float[] { MathF.Floor(r.X), MathF.Floor(r.Y), MathF.Ceiling(r.W), MathF.Ceiling(r.H) }, Color.White);
     }
 
-    public void DrawTextLine(string text, Vector2 position, float size, Color color, FontStyle style)
+    public override void DrawTextLine(string text, Vector2 position, float size, Color color, FontStyle style)
     {
         _b.DrawTextLine(text, position, size, color, style);
         if (_out != null) Add("text", stackalloc float[] { position.X, position.Y, size }, color, (style == FontStyle.Bold ? "bold" : "regular") + "\t" + text.Replace('\t', ' ').Replace('\n', ' '));
     }
 
-    public void BeginTarget(RenderTarget target, Color clear)
+    public override void BeginTarget(RenderTarget target, Color clear)
     {
         _b.BeginTarget(target, clear);
         if (_out == null) return;
@@ -141,31 +141,6 @@ public sealed class Recorder : IBackend
         Add("target", stackalloc float[] { target.Width, target.Height }, clear, key);
     }
 
-    public void EndTarget() { _b.EndTarget(); if (_out != null) Add("untarget", ReadOnlySpan<float>.Empty, Color.White); }
+    public override void EndTarget() { _b.EndTarget(); if (_out != null) Add("untarget", ReadOnlySpan<float>.Empty, Color.White); }
 
-    // ---- passed through ----
-
-    public string Name => _b.Name;
-    public bool IsHeadless => _b.IsHeadless;
-    public Vector2 ScreenSize => _b.ScreenSize;
-    public bool CloseRequested => _b.CloseRequested;
-    public bool IsFocused => _b.IsFocused;
-    public bool IsFullscreen => _b.IsFullscreen;
-    public void ToggleFullscreen() => _b.ToggleFullscreen();
-    public void SetTargetFrameRate(int fps) => _b.SetTargetFrameRate(fps);
-    public void SetCursor(CursorShape shape) => _b.SetCursor(shape);
-    public void SetClipboard(string text) => _b.SetClipboard(text);
-    public string GetClipboard() => _b.GetClipboard();
-    public void PollInput(InputState state) => _b.PollInput(state);
-    public Texture? LoadTexture(string file) => _b.LoadTexture(file);
-    public Texture CreateTextureRgb(int width, int height, byte[] rgb) => _b.CreateTextureRgb(width, height, rgb);
-    public void ReleaseTexture(Texture texture) => _b.ReleaseTexture(texture);
-    public RenderTarget CreateRenderTarget(int width, int height, int depthBits) => _b.CreateRenderTarget(width, height, depthBits);
-    public Texture ReadTargetRgb(RenderTarget target) => _b.ReadTargetRgb(target);
-    public void ReleaseRenderTarget(RenderTarget target) => _b.ReleaseRenderTarget(target);
-    public bool SaveScreenshot(string path) => _b.SaveScreenshot(path);
-    public float GlyphAdvance(int codepoint, float size, FontStyle style) => _b.GlyphAdvance(codepoint, size, style);
-    public bool HasGlyph(int codepoint) => _b.HasGlyph(codepoint);
-    public void UseGlyphs(IEnumerable<int> codepoints) => _b.UseGlyphs(codepoints);
-    public void Dispose() => _b.Dispose();
 }
