@@ -71,7 +71,7 @@ public sealed class DesktopScaleTests : IDisposable
         {
             using var display = XDisplay.Start("1920x1080", dpi);
             string shot = Path.Combine(_dir, "scale" + dpi + ".png");
-            var (code, log) = Run(display, "--size", "800x450", "--stage", "12", "--frames", "45", "--screenshot", shot);
+            var (code, log) = Run(display, "--size", "800x450", "--stage", "12", "--frames", "120", "--screenshot", shot);
             Assert.True(code == 0, log);
             int pw = (int)(800 * scale), ph = (int)(450 * scale);
             Assert.Contains("desktop scale " + scale.ToString("0.##", Inv.C) + ": window 800x450 logical, " + pw + "x" + ph + " pixels, glyphs at " + atlas + " px", log);
