@@ -54,7 +54,7 @@ public static class Host
         _input.BeginFrame();
         b.PollInput(_input);
         // Looking at another window is not leaving the game: focus only slows the frames. Minimising is leaving,
-        // and the scene hears of it as the focus change a phone sends when the app goes to the background.
+        // and the scene hears of it as a loss of focus, which starts its absence rules (pause, pause advert).
         if (_input.FocusChanged)
         {
             Log.Line(_input.Focused ? "window focused" : "window unfocused");
