@@ -14,35 +14,15 @@ namespace HoneycombBear.Tests.Architecture;
 /// </summary>
 public sealed class CodeShapeTests
 {
-    static string GameDir => Path.GetDirectoryName(ShippedResources.Dir)!;
+    static string GameDir => GameSources.GameDir;
 
     static string Rel(string path) => Path.GetRelativePath(GameDir, path).Replace('\\', '/');
 
     // The framework and the packages, but none of our own assemblies: the game's sources are compiled instead.
     static readonly Lazy<List<MetadataReference>> References = new(() =>
-    {
-        string[] ours = { "HoneycombBear", "Platform", "HoneycombBear.Tests", "LevelTool", "Bench", "ClearRunner", "Floor" };
-        return ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
-            .Concat(Directory.GetFiles(AppContext.BaseDirectory, "*.dll"))
-            .Where(p => !ours.Contains(Path.GetFileNameWithoutExtension(p)))
-            .DistinctBy(Path.GetFileName)
-            .Select(p => (MetadataReference)MetadataReference.CreateFromFile(p))
-            .ToList();
-    });
+        GameSources.References("HoneycombBear", "Platform", "HoneycombBear.Tests", "LevelTool", "Bench", "ClearRunner", "Floor"));
 
-    static readonly Lazy<CSharpCompilation> Compiled = new(() =>
-    {
-        var files = Directory.GetFiles(GameDir, "*.cs", SearchOption.AllDirectories)
-            .Where(f => !f.Contains("/obj/") && !f.Contains("/bin/"))
-            .OrderBy(f => f, StringComparer.Ordinal);
-        var options = CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.Preview);
-        var trees = files.Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), options, f)).ToList();
-        trees.Add(CSharpSyntaxTree.ParseText(
-            "global using System; global using System.Collections.Generic; global using System.IO; global using System.Linq;" +
-            " global using System.Net.Http; global using System.Threading; global using System.Threading.Tasks;", options, "ImplicitUsings.cs"));
-        return CSharpCompilation.Create("Scan", trees, References.Value,
-            new CSharpCompilationOptions(OutputKind.ConsoleApplication, nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
-    });
+    static readonly Lazy<CSharpCompilation> Compiled = new(() => GameSources.Compile("Scan", _ => true, References.Value));
 
     static readonly string[] MutableKinds =
     {
@@ -366,23 +346,16 @@ public sealed class CodeShapeTests
         var against = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var tree in c.SyntaxTrees.Where(t => FolderOf(t.FilePath).StartsWith("platform/", StringComparison.Ordinal)))
         {
-            var model = c.GetSemanticModel(tree);
             string from = FolderOf(tree.FilePath)["platform/".Length..];
             int rank = Array.IndexOf(EngineLayers, from);
             Assert.True(rank >= 0, "engine folder " + from + " has no place in " + nameof(EngineLayers));
-            foreach (var name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
+            foreach (var (symbol, decl) in GameSources.NamesUsed(c, tree))
             {
-                var symbol = model.GetSymbolInfo(name).Symbol;
-                if (symbol is IMethodSymbol { ReducedFrom: { } ext }) symbol = ext;
-                if (symbol == null || symbol is INamespaceSymbol) continue;
-                foreach (var decl in symbol.OriginalDefinition.DeclaringSyntaxReferences)
-                {
-                    string f = FolderOf(decl.SyntaxTree.FilePath);
-                    if (!f.StartsWith("platform/", StringComparison.Ordinal)) continue;
-                    string to = f["platform/".Length..];
-                    if (Array.IndexOf(EngineLayers, to) < rank)
-                        against.Add(from + " → " + to + ": " + ((symbol as INamedTypeSymbol ?? symbol.ContainingType)?.Name ?? symbol.Name));
-                }
+                string f = FolderOf(decl.SyntaxTree.FilePath);
+                if (!f.StartsWith("platform/", StringComparison.Ordinal)) continue;
+                string to = f["platform/".Length..];
+                if (Array.IndexOf(EngineLayers, to) < rank)
+                    against.Add(from + " → " + to + ": " + ((symbol as INamedTypeSymbol ?? symbol.ContainingType)?.Name ?? symbol.Name));
             }
         }
         var fresh = against.Except(EngineAgainstStill).ToList();

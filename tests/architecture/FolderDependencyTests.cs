@@ -15,7 +15,7 @@ public sealed class FolderDependencyTests
     /// <summary>Top to bottom: a folder may use the folders after it (and the engine), never one before it.</summary>
     public static readonly string[] Layers = { "", "app_shell", "editor", "screens", "stage_play", "puzzle", "static_data" };
 
-    static string GameDir => Path.GetDirectoryName(ShippedResources.Dir)!;
+    static string GameDir => GameSources.GameDir;
 
     static string FolderOf(string path)
     {
@@ -28,23 +28,9 @@ public sealed class FolderDependencyTests
 
     static readonly Lazy<(CSharpCompilation Compilation, ImmutableArray<Diagnostic> Errors)> Compiled = new(() =>
     {
-        var files = Directory.GetFiles(GameDir, "*.cs", SearchOption.AllDirectories)
-            .Where(f => !f.Contains("/obj/") && !f.Contains("/bin/") && FolderOf(f) != "platform")
-            .OrderBy(f => f, StringComparer.Ordinal);
-        var options = CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.Preview);
-        var trees = files.Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), options, f)).ToList();
-        trees.Add(CSharpSyntaxTree.ParseText(
-            "global using System; global using System.Collections.Generic; global using System.IO; global using System.Linq;" +
-            " global using System.Net.Http; global using System.Threading; global using System.Threading.Tasks;", options, "ImplicitUsings.cs"));
-        // The framework and the game's packages, but not the game's own assembly or those built on it.
-        string[] ours = { "HoneycombBear", "HoneycombBear.Tests", "LevelTool" };
-        var refs = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
-            .Concat(Directory.GetFiles(AppContext.BaseDirectory, "*.dll"))
-            .Where(p => !ours.Contains(Path.GetFileNameWithoutExtension(p)))
-            .DistinctBy(Path.GetFileName)
-            .Select(p => MetadataReference.CreateFromFile(p));
-        var compilation = CSharpCompilation.Create("HoneycombBear", trees, refs,
-            new CSharpCompilationOptions(OutputKind.ConsoleApplication, nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
+        // The framework and the game's packages (the engine among them), but not the game itself or what is built on it.
+        var compilation = GameSources.Compile("HoneycombBear", f => FolderOf(f) != "platform",
+            GameSources.References("HoneycombBear", "HoneycombBear.Tests", "LevelTool"));
         var errors = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).ToImmutableArray();
         return (compilation, errors);
     });
@@ -57,21 +43,12 @@ public sealed class FolderDependencyTests
         {
             string from = FolderOf(tree.FilePath);
             if (!tree.FilePath.StartsWith(GameDir, StringComparison.Ordinal)) continue;
-            var model = compilation.GetSemanticModel(tree);
-            foreach (var name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
+            foreach (var (symbol, decl) in GameSources.NamesUsed(compilation, tree))
             {
-                var symbol = model.GetSymbolInfo(name).Symbol;
-                if (symbol is IMethodSymbol { ReducedFrom: { } ext }) symbol = ext;
-                if (symbol == null || symbol is INamespaceSymbol) continue;
-                // A type named only to reach a member counts as well as the member: QuillFen.User.Cash uses
-                // QuillFen, QuillFen.User and Cash, so a facade above cannot hide where a name comes from.
-                foreach (var decl in symbol.OriginalDefinition.DeclaringSyntaxReferences)
-                {
-                    string to = FolderOf(decl.SyntaxTree.FilePath);
-                    if (to == from || !decl.SyntaxTree.FilePath.StartsWith(GameDir, StringComparison.Ordinal)) continue;
-                    var owner = symbol as INamedTypeSymbol ?? symbol.ContainingType;
-                    uses.Add(new Use(from, to, owner?.ToDisplayString() ?? symbol.ToDisplayString(), Path.GetFileName(tree.FilePath)));
-                }
+                string to = FolderOf(decl.SyntaxTree.FilePath);
+                if (to == from || !decl.SyntaxTree.FilePath.StartsWith(GameDir, StringComparison.Ordinal)) continue;
+                var owner = symbol as INamedTypeSymbol ?? symbol.ContainingType;
+                uses.Add(new Use(from, to, owner?.ToDisplayString() ?? symbol.ToDisplayString(), Path.GetFileName(tree.FilePath)));
             }
         }
         return uses;
