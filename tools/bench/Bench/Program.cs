@@ -17,7 +17,7 @@ public static class Program
        bench probe [--frames N] [--warmup N] [--record FILE] [--editor-grid WxH] [--rest focused|unfocused|minimised [--seconds S]] -- GAME OPTIONS
        bench edits [--grid WxH] [--count N]
        bench map [--grid WxH] [--seed N]
-Run it under a display (xvfb-run works); tools/bench/run builds it first.";
+Run it under a display (xvfb-run works); tools/bench/run publishes it first.";
 
     public static int Main(string[] args)
     {
