@@ -69,7 +69,7 @@ public class Database : Behaviour
                 if (table.Text != null)
                 {
                     Log.Line("Database: loaded " + STATICS_FOLDER + name + Inv.S(version));
-                    ServerStatic.Parse(name, table.Tree);
+                    ServerStatic.ParseTree(name, table.Tree);
                 }
             }
         }

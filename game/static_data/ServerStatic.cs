@@ -17,11 +17,11 @@ public static class ServerStatic
     /// <summary>Parses one table text under its table key; other keys are ignored.</summary>
     public static void Parse(string? key, string? jsonString)
     {
-        if (jsonString != null) Parse(key, Json.Parse(jsonString));
+        if (jsonString != null) ParseTree(key, Json.Parse(jsonString));
     }
 
     /// <summary>Takes one parsed table under its table key (null: the text was no JSON); other keys are ignored.</summary>
-    public static void Parse(string? key, JsonNode? root)
+    public static void ParseTree(string? key, JsonNode? root)
     {
         switch (key)
         {
