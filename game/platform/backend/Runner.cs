@@ -100,7 +100,7 @@ public static class Runner
             string? icon = app.Icon != null ? Resources.FindPicture(app.Icon) : null;
             try
             {
-                var window = new RaylibBackend(app.Title, settings, fonts.Files, fonts.Codepoints, fonts.TextCodepoints, icon, rememberWindow: o.Size == null, alwaysGlyphs: fonts.Always);
+                var window = new RaylibBackend(app.Title, settings, fonts.Files, fonts.Codepoints, fonts.TextCodepoints, icon, rememberWindow: o.Size == null && !folderLock.HeldByOther, alwaysGlyphs: fonts.Always);
                 // --set draw.all=1 draws every call of every frame, to compare pictures with the copies';
                 // --set draw.check=1 compares each copied frame with the frame drawn in full.
                 backend = o.Extra.GetValueOrDefault("draw.all") == "1" ? window
