@@ -234,7 +234,7 @@ public sealed partial class EditorController : Behaviour
 
     void OnStageEnd(bool isSuccess, Texture? screenShot)
     {
-        if (screenShot != null) Host.Backend.ReleaseTexture(screenShot);
+        if (screenShot != null) Display.Textures.ReleaseTexture(screenShot);
         _testPlaying = false;
         MapPanel?.SetActive(true);
         EndStage();

@@ -165,7 +165,7 @@ public sealed class MyStagesPage : Behaviour
     public void OnPaste()
     {
         string typed = m_CodeField?.Text.Trim() ?? "";
-        string code = typed.Length > 0 ? typed : Host.Backend.GetClipboard();
+        string code = typed.Length > 0 ? typed : Display.Window.GetClipboard();
         m_CodeField?.Blur();
         var s = ShareCode.Decode(code, out string error, out var fault, out string reason);
         if (s == null)

@@ -325,13 +325,10 @@ public sealed class CodeShapeTests
     static readonly string[] EngineAgainstStill =
     {
         "core → files: Files",
-        "device → backend: Host",
         "files → store: SaveHealth",
         "input → services: ServiceHost",
-        "render → backend: Host", "render → backend: IBackend",
+        "render → backend: Host",
         "scene → render: Camera", "scene → render: IWorldDrawable", "scene → ui: Canvas",
-        "services → backend: Host",
-        "ui → backend: Host", "ui → backend: IBackend",
         "ui → services: AdNetwork", "ui → services: BannerView",
     };
 
