@@ -1,4 +1,5 @@
 using Platform;
+using Server.Static;
 
 namespace App;
 

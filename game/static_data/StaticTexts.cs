@@ -1,5 +1,7 @@
 using Platform;
 
+namespace Server.Static;
+
 /// <summary>
 /// The shipped text tables, each read and parsed once: at start-up the font choice reads every table on a worker
 /// (for the characters they need) and keeps them, and the loader then takes the same trees instead of reading
