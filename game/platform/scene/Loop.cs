@@ -28,41 +28,41 @@ public static class Loop
     {
         if (!_known.Add(b)) return;
         _behaviours.Add(b);
-        // Lists by what a component does, in the same order: a frame walks only the few that update or draw,
-        // not the thousands a scene holds (most in popups that are not shown).
         var s = S;
-        var kind = s.KindOf(b.GetType());
-        s._unstarted.Add(b);
-        if ((kind & Kind.Updates) != 0) s._updaters.Add(b);
-        if ((kind & Kind.LateUpdates) != 0) s._lateUpdaters.Add(b);
-        if (b is IWorldDrawable) s._worldDrawables.Add(b);
-        if (b is Camera) s._cameraList.Add(b);
-        if (b is Canvas) s._canvasList.Add(b);
+        b.Serial = ++s._serial;
+        b.Kinds = s.KindOf(b.GetType());
+        if (b.Live) s.Join(b);
     }
 
     internal static void Unregister(Behaviour b)
     {
         if (!_known.Remove(b)) return;
         _behaviours.Remove(b);
-        var s = S;
-        s._unstarted.Remove(b);
-        s._updaters.Remove(b);
-        s._lateUpdaters.Remove(b);
-        if (b is IWorldDrawable) s._worldDrawables.Remove(b);
-        if (b is Camera) s._cameraList.Remove(b);
-        if (b is Canvas) s._canvasList.Remove(b);
+        S.Leave(b);
+        b.Serial = 0;
+    }
+
+    /// <summary>A registered component became live or stopped being live.</summary>
+    internal static void LiveChanged(Behaviour b)
+    {
+        if (b.Serial == 0) return;
+        if (b.Live) S.Join(b); else S.Leave(b);
     }
 
     [Flags]
-    internal enum Kind { None = 0, Updates = 1, LateUpdates = 2 }
+    internal enum Kind { None = 0, Updates = 1, LateUpdates = 2, Draws = 4, Camera = 8, Canvas = 16, Panel = 32 }
 
-    /// <summary>Whether a component type has an Update or LateUpdate of its own (the base ones do nothing).</summary>
+    /// <summary>What a component type takes part in: an Update or LateUpdate of its own (the base ones do nothing), drawing.</summary>
     static Kind KindOfType(Type t)
     {
         const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
         var k = Kind.None;
         if (t.GetMethod(nameof(Behaviour.Update), all, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) k |= Kind.Updates;
         if (t.GetMethod(nameof(Behaviour.LateUpdate), all, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) k |= Kind.LateUpdates;
+        if (typeof(IWorldDrawable).IsAssignableFrom(t)) k |= Kind.Draws;
+        if (typeof(Camera).IsAssignableFrom(t)) k |= Kind.Camera;
+        if (typeof(Canvas).IsAssignableFrom(t)) k |= Kind.Canvas;
+        if (typeof(IGuiPanel).IsAssignableFrom(t)) k |= Kind.Panel;
         return k;
     }
 
@@ -78,33 +78,11 @@ public static class Loop
         Time.GameTime += deltaTime;
         Time.FrameCount++;
 
-        // One copy per frame, into buffers that are kept: components added this frame wait for the next.
+        // Components registered from here on wait for the next frame.
         var st = S;
-        var unstarted = st._unstartedNow;
-        unstarted.Clear();
-        unstarted.AddRange(st._unstarted);
-        var updaters = st._updatersNow;
-        updaters.Clear();
-        updaters.AddRange(st._updaters);
-        var late = st._lateNow;
-        late.Clear();
-        late.AddRange(st._lateUpdaters);
-        for (int i = 0; i < unstarted.Count; i++)
-        {
-            var b = unstarted[i];
-            if (b.DestroyedFlag) continue;
-            if (!b.Started && b.Live)
-            {
-                b.Started = true;
-                st._unstarted.Remove(b);
-                Call(b, Phase.Start);
-            }
-        }
-        for (int i = 0; i < updaters.Count; i++)
-        {
-            var b = updaters[i];
-            if (b.Started && b.Live && !b.DestroyedFlag) Call(b, Phase.Update);
-        }
+        long registered = st._serial;
+        Run(st._unstarted, registered, Phase.Start);
+        Run(st._updaters, registered, Phase.Update);
 
         var seqs = _seqSnapshot;
         seqs.Clear();
@@ -120,15 +98,7 @@ public static class Loop
         if (anyDone) _sequences.RemoveAll(s => s.IsDone);
         seqs.Clear();
 
-        for (int i = 0; i < late.Count; i++)
-        {
-            var b = late[i];
-            if (b.Started && b.Live && !b.DestroyedFlag) Call(b, Phase.LateUpdate);
-        }
-        // Holding nothing alive between frames.
-        unstarted.Clear();
-        updaters.Clear();
-        late.Clear();
+        Run(st._lateUpdaters, registered, Phase.LateUpdate);
 
         S.FrameEnded?.Invoke();
     }
@@ -155,6 +125,33 @@ public static class Loop
 
     enum Phase { Start, Update, LateUpdate }
 
+    /// <summary>
+    /// One phase over a list of live components in scene order. A call may make others live or not, anywhere in
+    /// the list: the walk goes on after the last one called, by its number, so a component made live ahead of it
+    /// still runs this frame and one behind it waits, as in a walk over every component.
+    /// </summary>
+    static void Run(List<Behaviour> list, long registered, Phase phase)
+    {
+        int i = 0;
+        while (i < list.Count)
+        {
+            var b = list[i];
+            long serial = b.Serial; // a destroyed component forgets its number
+            if (serial > registered) break;
+            if (phase == Phase.Start)
+            {
+                if (!b.Started && b.Live && !b.DestroyedFlag)
+                {
+                    b.Started = true;
+                    list.RemoveAt(i);
+                    Call(b, Phase.Start);
+                }
+            }
+            else if (b.Started && b.Live && !b.DestroyedFlag) Call(b, phase);
+            i = i < list.Count && ReferenceEquals(list[i], b) ? i + 1 : PerEngine.After(list, serial);
+        }
+    }
+
     /// <summary>One frame call, without a delegate per component and frame.</summary>
     static void Call(Behaviour b, Phase phase)
     {
@@ -175,9 +172,9 @@ public static class Loop
     {
         into.Clear();
         var s = S;
-        // The kinds each frame asks for have lists of their own, in scene order as the whole list has them.
+        // The kinds each frame asks for have lists of their own, of live components in scene order.
         var from = typeof(T) == typeof(IWorldDrawable) ? s._worldDrawables : typeof(T) == typeof(Camera) ? s._cameraList
-            : typeof(T) == typeof(Canvas) ? s._canvasList : _behaviours;
+            : typeof(T) == typeof(Canvas) ? s._canvasList : typeof(T) == typeof(IGuiPanel) ? s._panelList : _behaviours;
         foreach (var b in from)
             if (b is T t && !b.DestroyedFlag) into.Add(t);
     }
@@ -197,9 +194,60 @@ public static class Loop
         public readonly List<Sequence> _sequences = new();
         public readonly List<Sequence> _seqSnapshot = new();
         public bool _hasFocus = true;
+        // Live components by what they do, in scene order (by their numbers): a frame walks only these, not the
+        // thousands a scene holds (most in popups that are not shown).
         public readonly List<Behaviour> _unstarted = new(), _updaters = new(), _lateUpdaters = new();
-        public readonly List<Behaviour> _unstartedNow = new(), _updatersNow = new(), _lateNow = new();
-        public readonly List<Behaviour> _worldDrawables = new(), _cameraList = new(), _canvasList = new();
+        public readonly List<Behaviour> _worldDrawables = new(), _cameraList = new(), _canvasList = new(), _panelList = new();
+        public long _serial;
+
+        public void Join(Behaviour b)
+        {
+            if (!b.Started) Insert(_unstarted, b);
+            ForEachList(b, Insert);
+        }
+
+        public void Leave(Behaviour b)
+        {
+            Remove(_unstarted, b);
+            ForEachList(b, Remove);
+        }
+
+        void ForEachList(Behaviour b, Action<List<Behaviour>, Behaviour> act)
+        {
+            var k = b.Kinds;
+            if ((k & Kind.Updates) != 0) act(_updaters, b);
+            if ((k & Kind.LateUpdates) != 0) act(_lateUpdaters, b);
+            if ((k & Kind.Draws) != 0) act(_worldDrawables, b);
+            if ((k & Kind.Camera) != 0) act(_cameraList, b);
+            if ((k & Kind.Canvas) != 0) act(_canvasList, b);
+            if ((k & Kind.Panel) != 0) act(_panelList, b);
+        }
+
+        /// <summary>The index of the first component numbered after <paramref name="serial"/>.</summary>
+        public static int After(List<Behaviour> list, long serial)
+        {
+            int lo = 0, hi = list.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (list[mid].Serial <= serial) lo = mid + 1; else hi = mid;
+            }
+            return lo;
+        }
+
+        static void Insert(List<Behaviour> list, Behaviour b)
+        {
+            int i = After(list, b.Serial);
+            if (i > 0 && ReferenceEquals(list[i - 1], b)) return;
+            list.Insert(i, b);
+        }
+
+        static void Remove(List<Behaviour> list, Behaviour b)
+        {
+            int i = After(list, b.Serial) - 1;
+            if (i >= 0 && ReferenceEquals(list[i], b)) list.RemoveAt(i);
+        }
+
         readonly Dictionary<Type, Kind> _kinds = new();
         public Kind KindOf(Type t)
         {
