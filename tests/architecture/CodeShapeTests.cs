@@ -331,7 +331,6 @@ public sealed class CodeShapeTests
         "input → services: ServiceHost",
         "render → backend: Host", "render → backend: IBackend", "render → backend: IDrawing", "render → backend: ITexturesAndText",
         "render → ui: Rect",
-        "scene → render: Camera", "scene → render: IWorldDrawable", "scene → ui: Canvas",
         "scene → ui: UiRect",
         "services → backend: FontStyle", "services → backend: Host", "services → backend: IWindow",
         "ui → backend: CursorShape", "ui → backend: FontStyle", "ui → backend: Host", "ui → backend: IBackend",

@@ -50,19 +50,15 @@ public static class Loop
     }
 
     [Flags]
-    internal enum Kind { None = 0, Updates = 1, LateUpdates = 2, Draws = 4, Camera = 8, Canvas = 16, Panel = 32 }
+    internal enum Kind { None = 0, Updates = 1, LateUpdates = 2 }
 
-    /// <summary>What a component type takes part in: an Update or LateUpdate of its own (the base ones do nothing), drawing.</summary>
+    /// <summary>Whether a component type has an Update or LateUpdate of its own (the base ones do nothing).</summary>
     static Kind KindOfType(Type t)
     {
         const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
         var k = Kind.None;
         if (t.GetMethod(nameof(Behaviour.Update), all, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) k |= Kind.Updates;
         if (t.GetMethod(nameof(Behaviour.LateUpdate), all, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) k |= Kind.LateUpdates;
-        if (typeof(IWorldDrawable).IsAssignableFrom(t)) k |= Kind.Draws;
-        if (typeof(Camera).IsAssignableFrom(t)) k |= Kind.Camera;
-        if (typeof(Canvas).IsAssignableFrom(t)) k |= Kind.Canvas;
-        if (typeof(IGuiPanel).IsAssignableFrom(t)) k |= Kind.Panel;
         return k;
     }
 
@@ -171,13 +167,16 @@ public static class Loop
     public static void FindAll<T>(List<T> into) where T : class
     {
         into.Clear();
-        var s = S;
-        // The kinds each frame asks for have lists of their own, of live components in scene order.
-        var from = typeof(T) == typeof(IWorldDrawable) ? s._worldDrawables : typeof(T) == typeof(Camera) ? s._cameraList
-            : typeof(T) == typeof(Canvas) ? s._canvasList : typeof(T) == typeof(IGuiPanel) ? s._panelList : _behaviours;
-        foreach (var b in from)
+        foreach (var b in S.LiveOf(typeof(T)))
             if (b is T t && !b.DestroyedFlag) into.Add(t);
     }
+
+    /// <summary>
+    /// The live components of a kind, in scene order, kept up to date from the first time the kind is asked for:
+    /// a frame walks these, not the thousands a scene holds (most in popups that are not shown). Read it, do not
+    /// keep it across calls that may change what is live.
+    /// </summary>
+    internal static IReadOnlyList<Behaviour> Live<T>() where T : class => S.LiveOf(typeof(T));
 
     static void Guard(Behaviour b, string what, Action a)
     {
@@ -194,33 +193,47 @@ public static class Loop
         public readonly List<Sequence> _sequences = new();
         public readonly List<Sequence> _seqSnapshot = new();
         public bool _hasFocus = true;
-        // Live components by what they do, in scene order (by their numbers): a frame walks only these, not the
-        // thousands a scene holds (most in popups that are not shown).
+        // Live components in scene order (by their numbers): those to start, to update, to late-update, and each
+        // kind a frame asks for by type (drawables, cameras, canvases, panels).
         public readonly List<Behaviour> _unstarted = new(), _updaters = new(), _lateUpdaters = new();
-        public readonly List<Behaviour> _worldDrawables = new(), _cameraList = new(), _canvasList = new(), _panelList = new();
+        readonly Dictionary<Type, List<Behaviour>> _liveByKind = new();
+        readonly Dictionary<Type, List<Behaviour>[]> _kindsOfType = new();
         public long _serial;
+
+        public List<Behaviour> LiveOf(Type kind)
+        {
+            if (_liveByKind.TryGetValue(kind, out var list)) return list;
+            list = new List<Behaviour>();
+            foreach (var b in _behaviours)
+                if (b.Live && kind.IsInstanceOfType(b)) list.Add(b);
+            _liveByKind[kind] = list;
+            _kindsOfType.Clear();
+            return list;
+        }
+
+        List<Behaviour>[] KindListsOf(Type t)
+        {
+            if (_kindsOfType.TryGetValue(t, out var lists)) return lists;
+            var found = new List<List<Behaviour>>();
+            foreach (var (kind, list) in _liveByKind)
+                if (kind.IsAssignableFrom(t)) found.Add(list);
+            return _kindsOfType[t] = found.ToArray();
+        }
 
         public void Join(Behaviour b)
         {
             if (!b.Started) Insert(_unstarted, b);
-            ForEachList(b, Insert);
+            if ((b.Kinds & Kind.Updates) != 0) Insert(_updaters, b);
+            if ((b.Kinds & Kind.LateUpdates) != 0) Insert(_lateUpdaters, b);
+            foreach (var list in KindListsOf(b.GetType())) Insert(list, b);
         }
 
         public void Leave(Behaviour b)
         {
             Remove(_unstarted, b);
-            ForEachList(b, Remove);
-        }
-
-        void ForEachList(Behaviour b, Action<List<Behaviour>, Behaviour> act)
-        {
-            var k = b.Kinds;
-            if ((k & Kind.Updates) != 0) act(_updaters, b);
-            if ((k & Kind.LateUpdates) != 0) act(_lateUpdaters, b);
-            if ((k & Kind.Draws) != 0) act(_worldDrawables, b);
-            if ((k & Kind.Camera) != 0) act(_cameraList, b);
-            if ((k & Kind.Canvas) != 0) act(_canvasList, b);
-            if ((k & Kind.Panel) != 0) act(_panelList, b);
+            if ((b.Kinds & Kind.Updates) != 0) Remove(_updaters, b);
+            if ((b.Kinds & Kind.LateUpdates) != 0) Remove(_lateUpdaters, b);
+            foreach (var list in KindListsOf(b.GetType())) Remove(list, b);
         }
 
         /// <summary>The index of the first component numbered after <paramref name="serial"/>.</summary>
