@@ -18,46 +18,6 @@ public static partial class Solver
         return plan == null ? null : Merge(b, plan, honeyRoom);
     }
 
-    /// <summary>
-    /// The search stops the bear wherever it could; a player would rather let it walk on. Joins each GO with
-    /// the next while the joined play, played on the rules model, still clears with the honey.
-    /// </summary>
-    static Plan Merge(Board b, Plan plan, int honeyRoom)
-    {
-        var walks = plan.Walks;
-        for (int i = 0; i + 1 < walks.Count;)
-        {
-            var (first, second) = (walks[i], walks[i + 1]);
-            var joined = new PlannedWalk(first.From, [.. first.Path, .. second.Path], first.StartClosed, second.EndClosed, second.ToGoal);
-            var trial = new List<PlannedWalk>(walks);
-            trial[i] = joined;
-            trial.RemoveAt(i + 1);
-            if (Clears(b, new Plan(trial), honeyRoom)) walks = trial;
-            else i++;
-        }
-        return new Plan(walks);
-    }
-
-    /// <summary>Each GO of the plan ends where it should on the rules model, the last in the goal with the honey.</summary>
-    static bool Clears(Board b, Plan plan, int honeyRoom)
-    {
-        var stage = new PlaySession(b.Start.Clone());
-        int walk = 0, walked = 0;
-        foreach (var a in plan.ToActions(b))
-        {
-            if (!a.IsGo)
-            {
-                stage.Turn(a.Room, a.Back ? -1 : 1);
-                continue;
-            }
-            var w = plan.Walks[walk++];
-            var end = stage.Go();
-            walked += w.Path.Count;
-            if (end != (w.ToGoal ? WalkEnd.Goal : WalkEnd.Waiting) || stage.MovePath.Count != walked || stage.BearRoom != w.EndRoom) return false;
-        }
-        return stage.MovePath.SequenceEqual(plan.MovePath()) && (honeyRoom < 0 || stage.HoneyIdx.Contains(honeyRoom));
-    }
-
     sealed class MultiGoSearch(Board b, int honeyRoom)
     {
         readonly Dictionary<int, (int Parent, PlannedWalk Walk)> _seen = [];

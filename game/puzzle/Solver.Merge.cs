@@ -1,0 +1,89 @@
+namespace Puzzle;
+
+public static partial class Solver
+{
+    /// <summary>
+    /// The search stops the bear wherever it could; a player would rather let it walk on. Joins each GO with
+    /// the next while the joined play, played on the rules model, still clears with the honey.
+    /// </summary>
+    static Plan Merge(Board b, Plan plan, int honeyRoom)
+    {
+        var walks = plan.Walks;
+        // The walks before i stay as they are, so the play is kept as it stands before walk i and each join is
+        // played on from there rather than from the start.
+        var before = new PlanCheck(b, honeyRoom);
+        for (int i = 0; i + 1 < walks.Count;)
+        {
+            var (first, second) = (walks[i], walks[i + 1]);
+            var joined = new PlannedWalk(first.From, [.. first.Path, .. second.Path], first.StartClosed, second.EndClosed, second.ToGoal);
+            var trial = new List<PlannedWalk>(walks);
+            trial[i] = joined;
+            trial.RemoveAt(i + 1);
+            if (before.ClearsFrom(trial, i))
+            {
+                walks = trial;
+                continue;
+            }
+            before.Pass(walks[i]);
+            i++;
+        }
+        return new Plan(walks);
+    }
+
+    /// <summary>
+    /// A plan played walk by walk on the rules model: each GO ends where it should, the last in the goal with
+    /// the honey. Holds the play as it stands after the walks passed so far.
+    /// </summary>
+    sealed class PlanCheck(Board b, int honeyRoom)
+    {
+        readonly Hive _hive = b.Start.Clone();
+        readonly int[] _rot = (int[])b.Rot.Clone();
+        readonly List<PlayAction> _actions = [];
+        // Whether the honey was taken so far, and whether every walk so far went as planned.
+        bool _honey, _asPlanned = true;
+
+        /// <summary>Whether the walks from <paramref name="first"/> on, played from here, clear as planned.</summary>
+        public bool ClearsFrom(List<PlannedWalk> walks, int first)
+        {
+            if (!_asPlanned) return false;
+            var hive = _hive.Clone();
+            var rot = (int[])_rot.Clone();
+            return Play(hive, rot, walks, first, out bool honey) && (honeyRoom < 0 || _honey || honey);
+        }
+
+        /// <summary>Plays one more walk for good: the play then stands after it.</summary>
+        public void Pass(PlannedWalk walk)
+        {
+            if (!_asPlanned) return;
+            _asPlanned = Play(_hive, _rot, [walk], 0, out bool honey);
+            _honey |= honey;
+        }
+
+        bool Play(Hive hive, int[] rot, List<PlannedWalk> walks, int first, out bool honey)
+        {
+            _actions.Clear();
+            Plan.AppendActions(b, walks, first, rot, _actions);
+            var stage = new PlaySession(hive);
+            int walked = 0;
+            honey = false;
+            int walk = first;
+            foreach (var a in _actions)
+            {
+                if (!a.IsGo)
+                {
+                    stage.Turn(a.Room, a.Back ? -1 : 1);
+                    continue;
+                }
+                var w = walks[walk++];
+                int from = stage.MovePath.Count;
+                var ended = stage.Go();
+                walked += w.Path.Count;
+                if (ended != (w.ToGoal ? WalkEnd.Goal : WalkEnd.Waiting) || stage.MovePath.Count != walked || stage.BearRoom != w.EndRoom) return false;
+                for (int k = 0; k < w.Path.Count; k++)
+                    if (stage.MovePath[from + k] != w.Path[k].Room) return false;
+            }
+            honey = honeyRoom >= 0 && stage.HoneyIdx.Contains(honeyRoom);
+            return true;
+        }
+    }
+}
