@@ -82,6 +82,13 @@ public sealed class Hive
 
     public int GoalRoom => Array.FindIndex(_cells, c => c.IsGoal);
 
+    /// <summary>Where the bear stands and the door it came in by, to put it back as it stood.</summary>
+    internal (int Room, int Entered) Bear
+    {
+        get => (BearRoom, EnteredDoor);
+        set => (BearRoom, EnteredDoor) = value;
+    }
+
     /// <summary>Puts the bear back in room 0 with no walk behind it.</summary>
     public void PlaceBear()
     {

@@ -32,41 +32,76 @@ public static partial class Solver
 
     /// <summary>
     /// A plan played walk by walk on the rules model: each GO ends where it should, the last in the goal with
-    /// the honey. Holds the play as it stands after the walks passed so far.
+    /// the honey. Holds the play as it stands after the walks passed so far; a trial plays on from there and
+    /// then puts back the rooms it turned, the honey and the bear, which is far less than copying the hive.
     /// </summary>
-    sealed class PlanCheck(Board b, int honeyRoom)
+    sealed class PlanCheck
     {
-        readonly Hive _hive = b.Start.Clone();
-        readonly int[] _rot = (int[])b.Rot.Clone();
+        readonly Board _b;
+        readonly int _honeyRoom;
+        readonly Hive _hive;
+        readonly int[] _rot;
         readonly List<PlayAction> _actions = [];
+        readonly int[] _honeyRooms;
+        readonly bool[] _saved;
+        readonly List<(int Room, (int, int, bool) State)> _undo = [];
         // Whether the honey was taken so far, and whether every walk so far went as planned.
         bool _honey, _asPlanned = true;
+
+        public PlanCheck(Board b, int honeyRoom)
+        {
+            _b = b;
+            _honeyRoom = honeyRoom;
+            _hive = b.Start.Clone();
+            _rot = (int[])b.Rot.Clone();
+            _honeyRooms = [.. Enumerable.Range(0, b.Count).Where(r => _hive[r].Honey)];
+            _saved = new bool[b.Count];
+        }
 
         /// <summary>Whether the walks from <paramref name="first"/> on, played from here, clear as planned.</summary>
         public bool ClearsFrom(List<PlannedWalk> walks, int first)
         {
             if (!_asPlanned) return false;
-            var hive = _hive.Clone();
             var rot = (int[])_rot.Clone();
-            return Play(hive, rot, walks, first, out bool honey) && (honeyRoom < 0 || _honey || honey);
+            _actions.Clear();
+            Plan.AppendActions(_b, walks, first, rot, _actions);
+            var bear = _hive.Bear;
+            foreach (var a in _actions)
+                if (!a.IsGo) Save(a.Room);
+            foreach (int r in _honeyRooms) Save(r);
+            bool clears = Play(walks, first, out bool honey) && (_honeyRoom < 0 || _honey || honey);
+            foreach (var (room, state) in _undo)
+            {
+                _hive[room].State = state;
+                _saved[room] = false;
+            }
+            _undo.Clear();
+            _hive.Bear = bear;
+            return clears;
         }
 
         /// <summary>Plays one more walk for good: the play then stands after it.</summary>
         public void Pass(PlannedWalk walk)
         {
             if (!_asPlanned) return;
-            _asPlanned = Play(_hive, _rot, [walk], 0, out bool honey);
+            _actions.Clear();
+            Plan.AppendActions(_b, [walk], 0, _rot, _actions);
+            _asPlanned = Play([walk], 0, out bool honey);
             _honey |= honey;
         }
 
-        bool Play(Hive hive, int[] rot, List<PlannedWalk> walks, int first, out bool honey)
+        void Save(int room)
         {
-            _actions.Clear();
-            Plan.AppendActions(b, walks, first, rot, _actions);
-            var stage = new PlaySession(hive);
-            int walked = 0;
+            if (room < 0 || room >= _saved.Length || _saved[room]) return;
+            _saved[room] = true;
+            _undo.Add((room, _hive[room].State));
+        }
+
+        bool Play(List<PlannedWalk> walks, int first, out bool honey)
+        {
+            var stage = new PlaySession(_hive);
+            int walked = 0, walk = first;
             honey = false;
-            int walk = first;
             foreach (var a in _actions)
             {
                 if (!a.IsGo)
@@ -82,7 +117,7 @@ public static partial class Solver
                 for (int k = 0; k < w.Path.Count; k++)
                     if (stage.MovePath[from + k] != w.Path[k].Room) return false;
             }
-            honey = honeyRoom >= 0 && stage.HoneyIdx.Contains(honeyRoom);
+            honey = _honeyRoom >= 0 && stage.HoneyIdx.Contains(_honeyRoom);
             return true;
         }
     }
