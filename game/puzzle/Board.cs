@@ -49,21 +49,36 @@ public sealed class Board
             Mask[i] = cell.Mask;
             Honey[i] = cell.Honey;
             Pos[i] = (map.Rooms[i].X, map.Rooms[i].Y);
-            Links[i] = [.. Start.Links(i)];
-            var turnings = cell.Turnings().ToList();
-            _options[i] = new (int, int)[6][];
-            for (int e = 0; e < 6; e++)
-            {
-                // Loops rather than a query: a large map's search builds boards by the hundred.
-                int n = 0;
-                foreach (var t in turnings) if (Doors.Has(t.Mask, e)) n++;
-                var opts = new (int, int)[n];
-                n = 0;
-                foreach (var t in turnings) if (Doors.Has(t.Mask, e)) opts[n++] = (t.Mask, OtherDoor(t.Mask, e));
-                _options[i][e] = opts;
-            }
+            // The hive's own links: no play changes them, and a large map's search builds boards by the hundred.
+            Links[i] = Start.LinkArray(i);
+            // What a room can be turned to depends only on its doors and whether it turns.
+            _options[i] = cell.Locked || !cell.HasDoors ? AsItIs[cell.Mask] : Turned[cell.BaseMask];
         }
         Clashes = Start.Clashes;
+    }
+
+    // By door set, then entry door: the options of a room that stays as it is, and of one turned from those doors.
+    static readonly (int Mask, int Exit)[][][] AsItIs = OptionTable(m => [m]);
+    static readonly (int Mask, int Exit)[][][] Turned = OptionTable(m =>
+    {
+        // Each door set once, in the order of turns from the unturned doors, as a cell lists its turnings.
+        var sets = new List<int>();
+        for (int k = 0; k < Doors.Count; k++)
+            if (!sets.Contains(Doors.Rotate(m, k))) sets.Add(Doors.Rotate(m, k));
+        return sets;
+    });
+
+    static (int Mask, int Exit)[][][] OptionTable(Func<int, List<int>> sets)
+    {
+        var table = new (int, int)[64][][];
+        for (int m = 0; m < 64; m++)
+        {
+            var masks = sets(m);
+            table[m] = new (int, int)[Doors.Count][];
+            for (int e = 0; e < Doors.Count; e++)
+                table[m][e] = [.. masks.Where(t => Doors.Has(t, e)).Select(t => (t, OtherDoor(t, e)))];
+        }
+        return table;
     }
 
     static int OtherDoor(int mask, int door)

@@ -361,22 +361,35 @@ public static class Generator
                 if (path.Count == n) return true;
                 if (--budget < 0) return false;
                 int cur = path[^1];
-                var options = new List<(int Door, int Weight)>();
+                // The doors on, each weighted; picked from in door order, as a list the picks are taken out of.
+                Span<int> doors = stackalloc int[Doors.Count];
+                Span<int> weights = stackalloc int[Doors.Count];
+                int options = 0;
                 for (int d = 0; d < 6; d++)
                 {
                     int next = cells.Next[cur][d];
                     if (next < 0 || used[next]) continue;
                     int turn = heading < 0 ? 0 : (d - heading + 6) % 6;
                     int w = turn == 0 ? s.Mix[0] : turn is 1 or 5 ? s.Mix[1] : s.Mix[2];
-                    bool touches = cells.Next[next].Any(m => m >= 0 && m != cur && used[m]);
-                    options.Add((d, Math.Max(1, touches ? w : w * 4)));
+                    bool touches = false;
+                    foreach (int m in cells.Next[next])
+                        if (m >= 0 && m != cur && used[m]) touches = true;
+                    doors[options] = d;
+                    weights[options++] = Math.Max(1, touches ? w : w * 4);
                 }
-                while (options.Count > 0)
+                while (options > 0)
                 {
-                    int total = options.Sum(o => o.Weight), pick = rng.Int(total), k = 0;
-                    while (pick >= options[k].Weight) pick -= options[k++].Weight;
-                    int door = options[k].Door;
-                    options.RemoveAt(k);
+                    int total = 0, k = 0;
+                    for (int i = 0; i < options; i++) total += weights[i];
+                    int pick = rng.Int(total);
+                    while (pick >= weights[k]) pick -= weights[k++];
+                    int door = doors[k];
+                    options--;
+                    for (int i = k; i < options; i++)
+                    {
+                        doors[i] = doors[i + 1];
+                        weights[i] = weights[i + 1];
+                    }
                     int next = cells.Next[cur][door];
                     path.Add(next);
                     used[next] = true;

@@ -80,6 +80,9 @@ public sealed class Hive
 
     public IReadOnlyList<int> Links(int room) => _links[room];
 
+    /// <summary>The links of a room as the hive keeps them, for a search that only reads them.</summary>
+    internal int[] LinkArray(int room) => _links[room];
+
     public int GoalRoom => Array.FindIndex(_cells, c => c.IsGoal);
 
     /// <summary>Where the bear stands and the door it came in by, to put it back as it stood.</summary>
