@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 /// <summary>
@@ -25,6 +27,7 @@ public sealed class Board
 
     public StageMap Map { get; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Board(StageMap map)
     {
         Map = map;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 /// <summary>
@@ -119,6 +121,7 @@ public static class Generator
         public bool OnPath;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static StageMap? Try(Settings s, Cells cells, Rng rng, out string reason)
     {
         var path = GrowPath(s, cells, rng);
@@ -342,6 +345,7 @@ public static class Generator
     /// Winding path of Length + 1 cells, start first. Straight runs and both bends are mixed, and cells that
     /// would touch the path elsewhere are avoided, since every touch is a possible shortcut.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static List<int>? GrowPath(Settings s, Cells cells, Rng rng)
     {
         int n = s.Length + 1;
@@ -356,6 +360,7 @@ public static class Generator
             int budget = 20_000;
             if (Extend(-1)) return path;
 
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)]
             bool Extend(int heading)
             {
                 if (path.Count == n) return true;

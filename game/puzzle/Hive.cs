@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 /// <summary>What became of a turn asked for.</summary>
@@ -121,6 +123,7 @@ public sealed class Hive
     /// behind it must have the facing door (d + 3) mod 6 open. The room behind it, or -1; <paramref name="enterBy"/>
     /// is the door of that room the bear would come in by.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int WayOn(out int enterBy)
     {
         enterBy = -1;
@@ -142,6 +145,7 @@ public sealed class Hive
     /// or trap room it stands in ends the stage, and otherwise it moves on and takes the honey there. With no way
     /// on, the goal or a trap still ends the stage; any other room leaves it waiting.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Step Step()
     {
         if (Count == 0) return new Step(StepKind.NoWayOn, -1, false, false);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 /// <summary>Which room lies behind each door, from positions alone, whether or not the doors are open.</summary>
@@ -21,6 +23,7 @@ public static class Linking
     /// Rooms are found through an index of cells as large as the reach, so the work grows with the rooms, not
     /// with their square; the links and clashes are exactly those of comparing every pair.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int[][] Link(IReadOnlyList<(float X, float Y)> positions, List<Clash>? clashes = null)
     {
         int n = positions.Count;

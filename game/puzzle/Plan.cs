@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 /// <summary>
@@ -28,6 +30,7 @@ public sealed record Plan(List<PlannedWalk> Walks)
     /// The taps and GO of each walk from <paramref name="first"/> on, from the turns in <paramref name="rot"/>
     /// (which follows them): a play checked walk by walk starts where the walks before it left the rooms.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void AppendActions(Board b, IReadOnlyList<PlannedWalk> walks, int first, int[] rot, List<PlayAction> actions)
     {
         var inPath = new bool[b.Count];

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 public static partial class Solver
@@ -59,6 +61,7 @@ public static partial class Solver
         }
 
         /// <summary>Whether the walks from <paramref name="first"/> on, played from here, clear as planned.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool ClearsFrom(List<PlannedWalk> walks, int first)
         {
             if (!_asPlanned) return false;
@@ -97,6 +100,7 @@ public static partial class Solver
             _undo.Add((room, _hive[room].State));
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         bool Play(List<PlannedWalk> walks, int first, out bool honey)
         {
             var stage = new PlaySession(_hive);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 public static partial class Solver
@@ -33,6 +35,7 @@ public static partial class Solver
 
         static int Key(int room, int mask, bool got) => (room * 64 + mask) * 2 + (got ? 1 : 0);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public Plan? Run()
         {
             int startKey = Key(0, b.Mask[0], false);
@@ -51,6 +54,7 @@ public static partial class Solver
             return new Plan(walks);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void ExpandWalks(int r, int maskR, bool got)
         {
             _from = r;
@@ -87,6 +91,7 @@ public static partial class Solver
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Walk(int x, int e, bool got)
         {
             if (_win != null) return;
@@ -114,6 +119,7 @@ public static partial class Solver
             _visited[x] = false;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Continue(int x, int e, int m, int exit, bool got)
         {
             if (exit < 0)
@@ -153,6 +159,7 @@ public static partial class Solver
             if (!canResume) Walk(y, back, got);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Stop(int x, int m, bool got, int closeRoom, int closeDoor)
         {
             int key = Key(x, m, got);
