@@ -27,11 +27,16 @@ public sealed class Board
 
     public StageMap Map { get; }
 
+    public Board(StageMap map) : this(map, null)
+    {
+    }
+
+    /// <summary>A board whose links are known already: the same the positions give, and no clashes.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public Board(StageMap map)
+    internal Board(StageMap map, int[][]? links)
     {
         Map = map;
-        Start = Hive.Of(map);
+        Start = links == null ? Hive.Of(map) : Hive.Of(map, links);
         Count = Start.Count;
         Code = new string[Count];
         Locked = new bool[Count];

@@ -46,8 +46,14 @@ public static partial class Generator
             for (int r = 0; r < h; r++)
                 for (int c = 0; c < w; c++)
                     Pos[r * w + c] = HexGrid.Cell(w, h, r, c);
-            Next = Linking.Link(Pos);
+            Next = HexGrid.Links(w, h);
         }
+
+        /// <summary>
+        /// A board of a map whose rooms lie on these cells (<paramref name="cellOf"/> room by room): its links are
+        /// the grid's, so they need not be worked out from the positions again for every try.
+        /// </summary>
+        public Board Board(StageMap map, int[] cellOf) => new(map, HexGrid.RoomLinks(Next, cellOf));
     }
 
     // A room being laid out: its cell, type code and door set (the intended one on the path).

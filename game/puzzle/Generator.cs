@@ -151,10 +151,12 @@ public static partial class Generator
         // Cut the other ways to the goal: spoil the decoy they use most, by a fixed room facing elsewhere,
         // another corridor, or a gap in the hive.
         StageMap? map = null;
+        Board? board = null;
+        int[] cellOf = [];
         for (int round = 0; round < 40; round++)
         {
             var (trial, roomCell) = Build(cells, rooms, rng);
-            var b = new Board(trial);
+            var b = cells.Board(trial, roomCell);
             var sols = new List<List<int>>();
             Solver.EnumerateSingleGo(b, (p, _, _) =>
             {
@@ -165,7 +167,7 @@ public static partial class Generator
             bool shortcut = shortest < s.Length * 3 / 4;
             if (sols.Count <= s.MaxSolutions && !shortcut)
             {
-                map = trial;
+                (map, board, cellOf) = (trial, b, roomCell);
                 break;
             }
             var use = new Dictionary<int, int>();
@@ -181,17 +183,16 @@ public static partial class Generator
             if (rng.Chance(35)) rooms.Remove(worst);
             else rooms[worst] = Decoy(worst, rng, 50, s.Mix);
         }
-        if (map == null)
+        if (map == null || board == null)
         {
             reason = "too many ways to the goal";
             return null;
         }
 
         // Scramble until GO at the start neither clears nor falls into a trap.
-        var board = new Board(map);
         for (int k = 0; ; k++)
         {
-            var start = PlaySession.Of(map);
+            var start = new PlaySession(board.Start.Clone());
             if (start.Go() == WalkEnd.Waiting) break;
             if (k == 20)
             {
@@ -199,7 +200,7 @@ public static partial class Generator
                 return null;
             }
             map = Build(cells, rooms, rng).Map;
-            board = new Board(map);
+            board = cells.Board(map, cellOf);
         }
 
         var stats = Solver.SingleGoStats(board);
@@ -247,7 +248,7 @@ public static partial class Generator
             {
                 var tmp = map.Clone();
                 tmp.Rooms[r] = tmp.Rooms[r] with { Honey = true };
-                if (Solver.FindPlay(new Board(tmp), r) is { } plan && plan.Gos <= s.MaxGos) stopGo.Add(r);
+                if (Solver.FindPlay(cells.Board(tmp, cellOf), r) is { } plan && plan.Gos <= s.MaxGos) stopGo.Add(r);
             }
         }
         if (s.QuickHoney) onBest.Sort();

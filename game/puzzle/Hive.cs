@@ -39,11 +39,36 @@ public sealed class Hive
         EnteredDoor = 0;
     }
 
+    /// <summary>Rooms with links already worked out from their positions (there are no clashes).</summary>
+    Hive(Cell[] cells, (float X, float Y)[] positions, int[][] links)
+    {
+        _cells = cells;
+        _pos = positions;
+        _links = links;
+        Clashes = [];
+        BearRoom = 0;
+        EnteredDoor = 0;
+    }
+
     /// <summary>A map with no rooms.</summary>
     public static Hive Empty => new([], []);
 
     /// <summary>The map's rooms at their shipped turns; rooms in <paramref name="takenHoney"/> lost their honey in an earlier clear.</summary>
     public static Hive Of(StageMap map, IReadOnlyCollection<int>? takenHoney = null)
+    {
+        var (cells, pos) = Rooms(map, takenHoney);
+        return new Hive(cells, pos);
+    }
+
+    /// <summary>The map's rooms at their shipped turns, with the links their positions give, known already.</summary>
+    internal static Hive Of(StageMap map, int[][] links)
+    {
+        if (links.Length != map.Rooms.Count) throw new ArgumentException("one room's links per room");
+        var (cells, pos) = Rooms(map, null);
+        return new Hive(cells, pos, links);
+    }
+
+    static (Cell[], (float, float)[]) Rooms(StageMap map, IReadOnlyCollection<int>? takenHoney)
     {
         var cells = new Cell[map.Rooms.Count];
         var pos = new (float, float)[map.Rooms.Count];
@@ -53,7 +78,7 @@ public sealed class Hive
             cells[i] = new Cell(r.Type, r.Angle, r.Honey && (takenHoney == null || !takenHoney.Contains(i)));
             pos[i] = (r.X, r.Y);
         }
-        return new Hive(cells, pos);
+        return (cells, pos);
     }
 
     /// <summary>A copy that plays on without touching this one.</summary>
