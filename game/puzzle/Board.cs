@@ -24,6 +24,7 @@ public sealed class Board
 
     // Options[room][entry]: the door sets a room can take with that door open, and the door it then leaves by.
     readonly (int Mask, int Exit)[][][] _options;
+    readonly bool[] _goal, _trap;
 
     public StageMap Map { get; }
 
@@ -47,10 +48,14 @@ public sealed class Board
         Pos = new (int, int)[Count];
         Links = new int[Count][];
         _options = new (int, int)[Count][][];
+        _goal = new bool[Count];
+        _trap = new bool[Count];
         for (int i = 0; i < Count; i++)
         {
             var cell = Start[i];
             Code[i] = cell.MapCode;
+            _goal[i] = RoomCodes.IsGoal(Code[i]);
+            _trap[i] = RoomCodes.IsTrap(Code[i]);
             Locked[i] = cell.Locked;
             BaseMask[i] = cell.BaseMask;
             Rot[i] = cell.AngleCount % 6;
@@ -96,9 +101,24 @@ public sealed class Board
         return -1;
     }
 
-    public bool IsGoal(int room) => RoomCodes.IsGoal(Code[room]);
-    public bool IsTrap(int room) => RoomCodes.IsTrap(Code[room]);
+    public bool IsGoal(int room) => _goal[room];
+    public bool IsTrap(int room) => _trap[room];
     public bool IsTurnable(int room) => !Locked[room] && BaseMask[room] != 0;
+
+    /// <summary>
+    /// Which of the door sets the room can be turned to (0 to 5, in the order of its turnings) <paramref name="mask"/>
+    /// is; -1 when it is none of them. A search keys its states by it.
+    /// </summary>
+    public int Slot(int room, int mask) => Locked[room] || !Start[room].HasDoors ? (mask == Mask[room] ? 0 : -1) : SlotOf[BaseMask[room]][mask];
+
+    static readonly int[][] SlotOf = [.. Enumerable.Range(0, 64).Select(m =>
+    {
+        var slots = Enumerable.Repeat(-1, 64).ToArray();
+        int n = 0;
+        for (int k = 0; k < Doors.Count; k++)
+            if (slots[Doors.Rotate(m, k)] < 0) slots[Doors.Rotate(m, k)] = n++;
+        return slots;
+    })];
 
     /// <summary>Door sets room can take when entered by <paramref name="entry"/>, with the door it leaves by (-1: none).</summary>
     public (int Mask, int Exit)[] Options(int room, int entry) => _options[room][entry];
@@ -144,5 +164,5 @@ public sealed class Board
         return -1;
     }
 
-    public int GoalRoom => Array.FindIndex(Code, RoomCodes.IsGoal);
+    public int GoalRoom => Array.IndexOf(_goal, true);
 }
