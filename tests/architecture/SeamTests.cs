@@ -40,6 +40,10 @@ public sealed class SeamTests
         new(typeof(GamesService), nameof(GamesService.PlayerPicture), false),
         new(typeof(UiSystem), nameof(UiSystem.WorldCursor), false),
         new(typeof(UiFocus), nameof(UiFocus.ArrowsBelongToGame), false),
+        // Answered by the host as it boots, from the backend's capabilities.
+        new(typeof(Display), nameof(Display.Window), false),
+        new(typeof(Display), nameof(Display.Drawing), false),
+        new(typeof(Display), nameof(Display.Textures), false),
     };
 
     static object? Read(Seam s) => s.Owner.GetProperty(s.Member, BindingFlags.Public | BindingFlags.Static)!.GetValue(null);

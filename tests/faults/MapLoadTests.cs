@@ -150,6 +150,21 @@ public sealed class MapLoadTests : IDisposable
         w.Save("stack2");
         Assert.Equal(Platform.Text.Format("EDITOR_STATUS_SAME_PLACE".Locale()!, 2, 1), w.Ed.StatusText);
         Assert.False(File.Exists(w.FileOf("stack2.txt")));
+
+        // An unreadable angle is mended by turning the room; an unreadable place only by taking the room away.
+        File.WriteAllText(w.FileOf("tilt.txt"),
+            "[{\"h\":\"0\",\"t\":\"S\",\"a\":\"0\",\"x\":\"0\",\"y\":\"0\"},{\"h\":\"0\",\"t\":\"E\",\"a\":\"1e400\",\"x\":\"95\",\"y\":\"0\"},{\"h\":\"0\",\"t\":\"2\",\"a\":\"0\",\"x\":\"NaN\",\"y\":\"83\"}]");
+        w.Load("tilt");
+        w.Ed.OnRoomSelected(w.Rooms[1]);
+        w.Ed.TurnSelected(clockwise: true);
+        w.Save("tilt2");
+        Assert.Contains("x = NaN", w.Ed.StatusText);
+        Assert.False(File.Exists(w.FileOf("tilt2.txt")));
+        w.Ed.OnRoomSelected(w.Rooms[2]);
+        w.Ed.RemoveSelected();
+        w.Save("tilt2");
+        Assert.True(File.Exists(w.FileOf("tilt2.txt")), w.Ed.StatusText);
+        Assert.Contains("\"a\":\"60\"", File.ReadAllText(w.FileOf("tilt2.txt")));
     }
 
     /// <summary>Positions near one another, on the grid and off it, duplicates and far-flung ones among them.</summary>

@@ -49,9 +49,9 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Screen to world with the host's current window size.</summary>
-    public Vector3 ScreenToWorldPoint(Vector2 screenPoint) => ScreenToWorld(screenPoint, Host.ScreenSize);
+    public Vector3 ScreenToWorldPoint(Vector2 screenPoint) => ScreenToWorld(screenPoint, Display.ScreenSize);
 
-    public Vector2 WorldToScreenPoint(Vector3 world) => WorldToScreen(world, Host.ScreenSize);
+    public Vector2 WorldToScreenPoint(Vector3 world) => WorldToScreen(world, Display.ScreenSize);
 
     /// <summary>Renders once into <see cref="TargetTexture"/> (or the screen when none).</summary>
     public void Render() => Host.RenderCameraNow(this);

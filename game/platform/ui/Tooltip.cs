@@ -45,7 +45,7 @@ public sealed class TooltipView : Behaviour
         if (c == null) return;
         float scale = c.Scale;
         float size = MathF.Max(m_Text.FontSize, c.LeastTextPixels / MathF.Max(scale, 1e-3f));
-        float w = Platform.Text.Width(Host.Backend, words, size * scale, m_Text.Style) / scale + 28;
+        float w = Platform.Text.Width(Display.Textures, words, size * scale, m_Text.Style) / scale + 28;
         float h = Platform.Text.LineHeight(size) + 14;
         var area = c.CanvasRect;
         var p = c.ScreenToCanvas(Input.MousePosition) + new Vector2(4, 30);
