@@ -324,12 +324,8 @@ public sealed class CodeShapeTests
     /// <summary>Uses against the direction still to be turned round, as "from → to: Name"; each leaves as it is.</summary>
     static readonly string[] EngineAgainstStill =
     {
-        "core → files: Files",
-        "files → store: SaveHealth",
-        "input → services: ServiceHost",
         "render → backend: Host",
         "scene → render: Camera", "scene → render: IWorldDrawable", "scene → ui: Canvas",
-        "ui → services: AdNetwork", "ui → services: BannerView",
     };
 
     [Fact]

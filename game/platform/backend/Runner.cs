@@ -51,7 +51,7 @@ public static class Runner
         // the first copy is writing.
         var folderLock = DataFolderLock.Take(AppPaths.PersistentDataPath);
         var moved = folderLock.HeldByOther ? new() : OldFiles.MoveToXdgFolders();
-        if (!folderLock.HeldByOther) Log.OpenFile(Path.Combine(AppPaths.StatePath, "log.txt"));
+        if (!folderLock.HeldByOther) Log.OpenFile(Path.Combine(AppPaths.StatePath, "log.txt"), p => Files.OpenNoFollow(p, append: false));
         Log.Line(app.Title + " starting (" + (o.Headless ? "headless" : "window") + "), data in " + AppPaths.PersistentDataPath);
         foreach (var (text, warning) in moved) { if (warning) Log.Warning(text); else Log.Line(text); }
         if (Icu.Note is { } noIcu) Log.Warning(noIcu);

@@ -57,11 +57,6 @@ public sealed class TooltipView : Behaviour
         if (!m_Box.ActiveSelf) m_Box.SetActive(true);
     }
 
-    /// <summary>The height of the window's bottom that a banner advert on screen takes (canvas units).</summary>
-    static float BannerBand()
-    {
-        foreach (var b in AdNetwork.Banners)
-            if (b.IsShown) return AdNetwork.BannerHeight;
-        return 0;
-    }
+    /// <summary>The height of the window's bottom that what is drawn over the canvases takes (canvas units).</summary>
+    static float BannerBand() => UiSystem.CoveredBelow?.Invoke() ?? 0;
 }

@@ -17,6 +17,11 @@ public static class UiSystem
     public static Node? HoveredNode { get => S.HoveredNode; private set => S.HoveredNode = value; }
     /// <summary>The pointer shape the scene behind the UI asks for at a screen point (null: the default arrow).</summary>
     public static Func<Vector2, CursorShape?>? WorldCursor { get => S.WorldCursor; set => S.WorldCursor = value; }
+    /// <summary>
+    /// How much of the window's bottom (canvas units) something drawn over every canvas covers now, so a tooltip
+    /// keeps clear of it: the services' banner advert, answered through the engine's root.
+    /// </summary>
+    public static Func<float>? CoveredBelow { get => S.CoveredBelow; set => S.CoveredBelow = value; }
 
     /// <summary>
     /// Active canvases, topmost first: higher sort order, then later sibling; ties keep scene order. Filled into
@@ -188,5 +193,6 @@ public static class UiSystem
         public bool _hitLive;
         public Node? HoveredNode;
         public Func<Vector2, CursorShape?>? WorldCursor;
+        public Func<float>? CoveredBelow;
     }
 }
