@@ -206,6 +206,9 @@ public sealed class MapLoadTests : IDisposable
         var rng = new Random(2026);
         for (int round = 0; round < 300; round++)
             SameLinks(RandomPositions(rng, rng.Next(1, 120)), "random map " + round);
+        // Clumps far apart, so that most of the index's cells would be empty.
+        for (int round = 0; round < 50; round++)
+            SameLinks(RandomPositions(rng, rng.Next(17, 80)).Select((p, i) => (p.X + i % 5 * 100_000f, p.Y + i % 3 * 50_000f)).ToList(), "spread map " + round);
 
         // And linear: the largest map allowed links at once.
         var grid = Enumerable.Range(0, MapFile.MaxRooms).Select(i => ((float)(i % 60 * 95 + i / 60 % 2 * 48), (float)(i / 60 * 83))).ToList();
