@@ -57,9 +57,8 @@ public static class Runner
         if (Icu.Note is { } noIcu) Log.Warning(noIcu);
 
         // Which glyphs to build reads every text table: a worker does it, and rasterises them, while the window
-        // opens; the audio device starts on another.
+        // opens.
         var choosingFonts = !o.Headless && app.Fonts != null ? Task.Run(app.Fonts) : null;
-        var startingAudio = o.Headless ? null : Task.Run<IAudioBackend>(() => new RaylibAudio());
         // The desktop's scale, which a worker asks X for.
         var desktopScale = o.Headless ? null : Task.Run(RaylibBackend.ReadDesktopScale);
         if (desktopScale != null)
@@ -124,13 +123,13 @@ public static class Runner
             {
                 Log.Error(e.Message);
                 Console.Error.WriteLine(NoDisplay);
-                startingAudio!.Result.Dispose();
                 Log.CloseFile();
                 opening.Result.Dispose();
                 folderLock.Dispose();
                 return 1;
             }
-            audio = startingAudio!.Result;
+            // Not before: started while the window opened, GLFW's connection to the display failed now and then.
+            audio = new RaylibAudio();
         }
         if (app.WrapDrawing?.Invoke(drawing, textures) is { } wrapped) (drawing, textures) = (wrapped, wrapped);
         store ??= opening.Result;
