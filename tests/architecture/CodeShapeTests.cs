@@ -325,7 +325,6 @@ public sealed class CodeShapeTests
     static readonly string[] EngineAgainstStill =
     {
         "render → backend: Host",
-        "scene → render: Camera", "scene → render: IWorldDrawable", "scene → ui: Canvas",
     };
 
     [Fact]

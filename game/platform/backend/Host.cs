@@ -18,7 +18,6 @@ public static class Host
     static List<Camera> _cameras => S._cameras;
     static bool _rendering { get => S._rendering; set => S._rendering = value; }
     static List<IWorldDrawable> _drawables => S._drawables;
-    static List<(IWorldDrawable d, float z, int order, int seq)> _items => S._items;
 
     public static bool IsBooted => _source != null;
     public static Vector2 ScreenSize => Display.ScreenSize;
@@ -119,10 +118,6 @@ public static class Host
         b.EndFrame();
     }
 
-    // Kept between frames so that drawing allocates nothing; cleared after use so they hold nothing alive.
-    static readonly Comparison<(IWorldDrawable d, float z, int order, int seq)> ByDepth =
-        (x, y) => x.z != y.z ? y.z.CompareTo(x.z) : x.order != y.order ? x.order.CompareTo(y.order) : x.seq.CompareTo(y.seq);
-
     internal static void RenderCameraNow(Camera cam)
     {
         var b = Display.Drawing;
@@ -139,21 +134,19 @@ public static class Host
         var rect = cam.PixelRect(screen);
         if (cam.ClearsBackground && cam.TargetTexture == null) b.FillRect(rect, cam.Background);
         var painter = new WorldPainter(b, textures, cam, screen);
-        // Farther (larger z) first; ties by sorting order, then scene order (stable sort).
         // A camera drawn from inside another's drawing (a snapshot) gets lists of its own.
         bool nested = _rendering;
         _rendering = true;
-        var items = nested ? new() : _items;
+        var order = nested ? new DrawOrder(null) : DrawOrder.Of(cam);
         var drawables = nested ? new() : _drawables;
         Loop.FindAll(drawables);
-        int seq = 0;
         foreach (var d in drawables)
         {
             if (!d.IsActiveAndEnabled || ((1 << d.Node.Layer) & cam.CullingMask) == 0) continue;
-            items.Add((d, d.Node.WorldZ, d.SortingOrder, seq++));
+            order.Add(d, d.Node.WorldZ, d.SortingOrder);
         }
         drawables.Clear();
-        items.Sort(ByDepth);
+        var items = order.Sorted();
         try
         {
             b.PushClip(rect);
@@ -162,7 +155,6 @@ public static class Host
         }
         finally
         {
-            items.Clear();
             _rendering = nested;
         }
     }
@@ -189,6 +181,5 @@ public static class Host
         public readonly List<Camera> _cameras = new();
         public bool _rendering;
         public readonly List<IWorldDrawable> _drawables = new();
-        public readonly List<(IWorldDrawable d, float z, int order, int seq)> _items = new();
     }
 }

@@ -17,6 +17,8 @@ public sealed class Camera : Behaviour
     /// <summary>Viewport as fractions of the screen (x, y from top-left, width, height).</summary>
     public Rect Viewport = new(0, 0, 1, 1);
     public RenderTarget? TargetTexture;
+    /// <summary>Its drawables' order, kept between frames by the host.</summary>
+    internal DrawOrder? Order;
 
     Vector2 TargetSize(Vector2 screen) => TargetTexture != null ? new Vector2(TargetTexture.Width, TargetTexture.Height) : screen;
 
