@@ -59,8 +59,8 @@ public class BenchTests
         await p.WaitForExitAsync();
         Assert.True(p.ExitCode == 0, await err + table);
         var rows = table.Split('\n').Where(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| Figure", StringComparison.Ordinal)).ToList();
-        // Twelve against the floor and the replays (verify and the bonus stages left out), eight against the game itself.
-        Assert.Equal(20, rows.Count);
+        // Twelve against the floor and the replays (verify and the bonus stages left out), nine against the game itself.
+        Assert.Equal(21, rows.Count);
         foreach (var row in rows)
         {
             var game = row.Split('|')[2].Trim();
