@@ -11,7 +11,6 @@ namespace HoneycombBear.Tests.ScreensTests;
 /// the keyboard to the goal in the fewest turns, and the par medal shown. Every step waits for the line the game
 /// logs when it has done it; the frame limit ends a run that hangs.
 /// </summary>
-[Collection("Window")]
 public sealed class MyStagesWindowTests
 {
     const int W = 1280, H = 720;

@@ -9,9 +9,11 @@ namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>
 /// Every button and key the player has, pressed at every frame of the opening camera move, of a walk and of a
-/// hint: whatever the timing, the stage stays playable and can then be cleared by ordinary input.
+/// hint: whatever the timing, the stage stays playable and can then be cleared by ordinary input. A class for each
+/// phase, so the three run side by side.
 /// </summary>
-public sealed class PressAtEveryFrameTests : ScreensFixture
+[Long(10)]
+public abstract class PressAtEveryFrameTests : ScreensFixture
 {
     // Coarse enough to keep the whole table quick, fine enough that each move spans ten frames or more.
     const float FrameTime = 1f / 15f;
@@ -20,20 +22,46 @@ public sealed class PressAtEveryFrameTests : ScreensFixture
     public enum Press { Go, Hint, Retry, Undo, Redo, Click, RightClick, Fit, Back }
     public enum During { Opening, Walk, Hint }
 
-    public static TheoryData<Press, During> Cases()
+    /// <summary>Every press during <paramref name="during"/>.</summary>
+    public static TheoryData<Press, During> Cases(During during)
     {
         var d = new TheoryData<Press, During>();
-        foreach (var p in Enum.GetValues<Press>())
-            foreach (var w in Enum.GetValues<During>()) d.Add(p, w);
+        foreach (var p in Enum.GetValues<Press>()) d.Add(p, during);
         return d;
+    }
+
+    public sealed class DuringOpening : PressAtEveryFrameTests
+    {
+        [Theory]
+        [MemberData(nameof(Cases), During.Opening)]
+        public void A_press_at_any_frame_leaves_the_stage_playable_to_its_clear(Press press, During during) => PressAtEveryFrame(press, during);
+    }
+
+    public sealed class DuringWalk : PressAtEveryFrameTests
+    {
+        [Theory]
+        [MemberData(nameof(Cases), During.Walk)]
+        public void A_press_at_any_frame_leaves_the_stage_playable_to_its_clear(Press press, During during) => PressAtEveryFrame(press, during);
+    }
+
+    public sealed class DuringHint : PressAtEveryFrameTests
+    {
+        [Theory]
+        [MemberData(nameof(Cases), During.Hint)]
+        public void A_press_at_any_frame_leaves_the_stage_playable_to_its_clear(Press press, During during) => PressAtEveryFrame(press, during);
+    }
+
+    [Fact]
+    public void Every_phase_has_its_class()
+    {
+        var classes = GetType().DeclaringType!.GetNestedTypes().Where(t => t.IsSubclassOf(typeof(PressAtEveryFrameTests))).Select(t => t.Name).Order();
+        Assert.Equal(Enum.GetNames<During>().Select(n => "During" + n).Order(), classes);
     }
 
     static InGame.Stage S => InGame.Stage.singleton!;
     int _clears;
 
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void A_press_at_any_frame_leaves_the_stage_playable_to_its_clear(Press press, During during)
+    void PressAtEveryFrame(Press press, During during)
     {
         StartGame(reached: 5);
         // Hints are paid for.

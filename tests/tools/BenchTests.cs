@@ -5,7 +5,7 @@ using Platform;
 
 namespace HoneycombBear.Tests.Tools;
 
-/// <summary>The benchmark's parts agree with each other, and one short run fills the whole table.</summary>
+/// <summary>The benchmark's parts agree with each other.</summary>
 public class BenchTests
 {
     [Fact]
@@ -45,21 +45,56 @@ public class BenchTests
         }
         finally { File.Delete(file); }
     }
+}
+
+/// <summary>
+/// A quick run fills the whole table: in parts that run side by side, each measuring some of the figures (the
+/// first through tools/bench/run, which builds the benchmark; it is built already, so the others start it
+/// directly). Every figure the benchmark knows is in one part, and each part prints just its rows.
+/// </summary>
+[Long(15)]
+public abstract class BenchQuickRunTests
+{
+    /// <summary>The figures of each part and the rows of the table they fill; the first, through the script, is the quickest.</summary>
+    static readonly (string[] Figures, string[] Rows)[] Groups =
+    {
+        (["start.game", "start.floor", "headless.title", "headless.stage", "edits", "map"],
+            ["Start-up to first frame", "Start-up to first frame, then exit", "Peak RSS, stage 55, headless", "Allocated per steady frame, stage 55, headless",
+             "Headless frames per second, title", "Headless frames per second, stage 55", "Editor: main thread per edit, 24x16, median",
+             "Editor: main thread per edit, 24x16, slowest", "Editor: its fairness check on the worker, median",
+             "Making one 24x16 map (seed 42, after one of seed 41)", "Making one 24x16 map (seed 42), a fresh process's first"]),
+        (["title.game", "title.floor", "title.replay", "editor.idle"],
+            ["Title: CPU per frame", "Peak RSS, title, windowed", "Allocated per steady frame, title, windowed", "Editor idle, 24x16 map: CPU per frame"]),
+        (["stage.game", "stage.replay"],
+            ["Stage 55: CPU per frame", "Peak RSS, stage 55, windowed", "Allocated per steady frame, stage 55, windowed"]),
+        (["rest.focused", "rest.unfocused", "rest.minimised"],
+            ["Idle on the title, unfocused: CPU", "Minimised: frames drawn in 10 s"]),
+    };
 
     [Fact]
     public async Task A_quick_run_prints_every_figure()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run the tests through ./test.sh, which starts Xvfb");
-        var psi = new ProcessStartInfo(Path.Combine(HoneycombBear.Tests.PuzzleTests.PuzzleMaps.RepoRoot(), "tools", "bench", "run")) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "--quick", "--no-verify" }) psi.ArgumentList.Add(a);
+        // Twelve against the floor and the replays (verify and the bonus stages left out), eight against the game itself.
+        Assert.Equal(20, Groups.SelectMany(g => g.Rows).Distinct().Count());
+        var (figures, expected) = Parts.Mine(this, Groups).Single();
+        string root = HoneycombBear.Tests.PuzzleTests.PuzzleMaps.RepoRoot();
+        var psi = this is Part1
+            ? new ProcessStartInfo(Path.Combine(root, "tools", "bench", "run"))
+            : new ProcessStartInfo(Path.Combine(root, "tools", "bench", "Bench", "bin", "Release", "net10.0", "linux-x64", "Bench")) { ArgumentList = { "run" } };
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        foreach (var a in new[] { "--quick", "--no-verify", "--only", string.Join(',', figures) }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         string table = await p.StandardOutput.ReadToEndAsync();
         await p.WaitForExitAsync();
-        Assert.True(p.ExitCode == 0, await err + table);
+        string log = await err;
+        Assert.True(p.ExitCode == 0, log + table);
+        var leftOut = log.Split('\n').Single(l => l.StartsWith("bench: left out ", StringComparison.Ordinal))["bench: left out ".Length..].Split(',');
+        Assert.Empty(leftOut.Except(Groups.SelectMany(g => g.Figures)));
         var rows = table.Split('\n').Where(l => l.StartsWith("| ", StringComparison.Ordinal) && !l.StartsWith("| Figure", StringComparison.Ordinal)).ToList();
-        // Twelve against the floor and the replays (verify and the bonus stages left out), eight against the game itself.
-        Assert.Equal(20, rows.Count);
+        Assert.Equal(expected, rows.Select(r => r.Split('|')[1].Trim().Trim('`')));
         foreach (var row in rows)
         {
             var game = row.Split('|')[2].Trim();
@@ -67,4 +102,9 @@ public class BenchTests
         }
         Assert.Contains("Machine: ", table);
     }
+
+    public sealed class Part1 : BenchQuickRunTests;
+    public sealed class Part2 : BenchQuickRunTests;
+    public sealed class Part3 : BenchQuickRunTests;
+    public sealed class Part4 : BenchQuickRunTests;
 }
