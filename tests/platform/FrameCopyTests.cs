@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using HoneycombBear.Tests;
+using HoneycombBear.Tests.ScreensTests;
 
 namespace HoneycombBear.Tests.PlatformTests;
 
@@ -9,7 +10,7 @@ namespace HoneycombBear.Tests.PlatformTests;
 /// and counts the frames whose pixels differ: on every kind of screen that count must be nought. The screens are
 /// shared out among parts that run side by side, each its screens at once, a window of its own each.
 /// </summary>
-[Long(10)]
+[Long(25)]
 public abstract partial class FrameCopyTests
 {
     static readonly (string name, string[] args)[] Screens =
@@ -34,15 +35,20 @@ public abstract partial class FrameCopyTests
     [Fact]
     public void Every_copied_frame_has_the_pixels_of_the_frame_drawn_in_full()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run the tests through ./test.sh, which starts Xvfb");
         string root = Path.Combine(Path.GetTempPath(), "hb-copies-" + Guid.NewGuid().ToString("N"));
         try
         {
             var screens = Parts.Mine(this, Screens);
             var runs = new (string name, GameProcess.Outcome run)[screens.Count];
             Parallel.For(0, screens.Count, i =>
+            {
+                // A display each: on a shared one only the window under the pointer has the focus, and the others
+                // slow down to an unfocused window's few frames a second.
+                using var display = XDisplay.Start();
                 runs[i] = (screens[i].name, GameProcess.Run(
-                    ["--frames", "75", "--size", "1280x720", "--data-dir", Path.Combine(root, screens[i].name), "--set", "draw.check=1", .. screens[i].args])));
+                    ["--frames", "75", "--size", "1280x720", "--data-dir", Path.Combine(root, screens[i].name), "--set", "draw.check=1", .. screens[i].args],
+                    new Dictionary<string, string?> { ["DISPLAY"] = display.Name }));
+            });
             foreach (var (name, run) in runs)
             {
                 Assert.True(run.Code == 0, name + ": " + run);

@@ -12,7 +12,7 @@ namespace HoneycombBear.Tests.ScreensTests;
 /// hint: whatever the timing, the stage stays playable and can then be cleared by ordinary input. A class for each
 /// phase, so the three run side by side.
 /// </summary>
-[Long(10)]
+[Long(20)]
 public abstract class PressAtEveryFrameTests : ScreensFixture
 {
     // Coarse enough to keep the whole table quick, fine enough that each move spans ten frames or more.
@@ -22,40 +22,49 @@ public abstract class PressAtEveryFrameTests : ScreensFixture
     public enum Press { Go, Hint, Retry, Undo, Redo, Click, RightClick, Fit, Back }
     public enum During { Opening, Walk, Hint }
 
-    /// <summary>Every press during <paramref name="during"/>.</summary>
-    public static TheoryData<Press, During> Cases(During during)
+    /// <summary>Every <paramref name="parts"/>-th press from the <paramref name="part"/>-th on, during <paramref name="during"/>.</summary>
+    public static TheoryData<Press, During> Cases(During during, int part, int parts)
     {
         var d = new TheoryData<Press, During>();
-        foreach (var p in Enum.GetValues<Press>()) d.Add(p, during);
+        foreach (var p in Enum.GetValues<Press>().Where((_, i) => i % parts == part)) d.Add(p, during);
         return d;
     }
 
+    // A class for each share of the table, so that the shares run side by side; the walk and the hint are the
+    // longest phases, halved.
     public sealed class DuringOpening : PressAtEveryFrameTests
     {
         [Theory]
-        [MemberData(nameof(Cases), During.Opening)]
+        [MemberData(nameof(Cases), During.Opening, 0, 1)]
         public void A_press_at_any_frame_leaves_the_stage_playable_to_its_clear(Press press, During during) => PressAtEveryFrame(press, during);
     }
 
-    public sealed class DuringWalk : PressAtEveryFrameTests
+    public sealed class DuringWalk1 : PressAtEveryFrameTests
     {
         [Theory]
-        [MemberData(nameof(Cases), During.Walk)]
+        [MemberData(nameof(Cases), During.Walk, 0, 2)]
         public void A_press_at_any_frame_leaves_the_stage_playable_to_its_clear(Press press, During during) => PressAtEveryFrame(press, during);
     }
 
-    public sealed class DuringHint : PressAtEveryFrameTests
+    public sealed class DuringWalk2 : PressAtEveryFrameTests
     {
         [Theory]
-        [MemberData(nameof(Cases), During.Hint)]
+        [MemberData(nameof(Cases), During.Walk, 1, 2)]
         public void A_press_at_any_frame_leaves_the_stage_playable_to_its_clear(Press press, During during) => PressAtEveryFrame(press, during);
     }
 
-    [Fact]
-    public void Every_phase_has_its_class()
+    public sealed class DuringHint1 : PressAtEveryFrameTests
     {
-        var classes = GetType().DeclaringType!.GetNestedTypes().Where(t => t.IsSubclassOf(typeof(PressAtEveryFrameTests))).Select(t => t.Name).Order();
-        Assert.Equal(Enum.GetNames<During>().Select(n => "During" + n).Order(), classes);
+        [Theory]
+        [MemberData(nameof(Cases), During.Hint, 0, 2)]
+        public void A_press_at_any_frame_leaves_the_stage_playable_to_its_clear(Press press, During during) => PressAtEveryFrame(press, during);
+    }
+
+    public sealed class DuringHint2 : PressAtEveryFrameTests
+    {
+        [Theory]
+        [MemberData(nameof(Cases), During.Hint, 1, 2)]
+        public void A_press_at_any_frame_leaves_the_stage_playable_to_its_clear(Press press, During during) => PressAtEveryFrame(press, during);
     }
 
     static InGame.Stage S => InGame.Stage.singleton!;
@@ -264,5 +273,22 @@ public abstract class PressAtEveryFrameTests : ScreensFixture
         }
         Assert.True(session.Ended == WalkEnd.Goal, at + ": the solver's play does not clear on the rules");
         return actions;
+    }
+}
+
+/// <summary>The classes of the press table together press every button in every phase, each once.</summary>
+public sealed class PressAtEveryFrameTableTests
+{
+    [Fact]
+    public void Every_press_in_every_phase_is_in_one_class()
+    {
+        var cases = typeof(PressAtEveryFrameTests).GetNestedTypes()
+            .Where(t => t.IsSubclassOf(typeof(PressAtEveryFrameTests)))
+            .SelectMany(t => t.GetMethods().SelectMany(m => m.GetCustomAttributes(typeof(MemberDataAttribute), false).Cast<MemberDataAttribute>()))
+            .SelectMany(md => (TheoryData<PressAtEveryFrameTests.Press, PressAtEveryFrameTests.During>)typeof(PressAtEveryFrameTests).GetMethod(md.MemberName)!.Invoke(null, md.Parameters)!)
+            .Select(row => ((PressAtEveryFrameTests.Press)row[0], (PressAtEveryFrameTests.During)row[1]))
+            .ToList();
+        var all = Enum.GetValues<PressAtEveryFrameTests.Press>().SelectMany(p => Enum.GetValues<PressAtEveryFrameTests.During>().Select(d => (p, d)));
+        Assert.Equal(all.Order(), cases.Order());
     }
 }

@@ -160,7 +160,7 @@ public static partial class Driver
         List<double>? Get(string key, string figure) => r.TryGetValue(key, out var l) ? l.Where(d => d.ContainsKey(figure)).Select(d => d[figure]).ToList() : null;
         void Row(string name, string unit, List<double>? game, List<double>? floor, List<double>? replay, string goal, Func<double, double>? conv = null, string fmt = "0.0")
         {
-            if (game is not { Count: > 0 }) return; // not measured in this run
+            if (new[] { game, floor, replay }.All(v => v is not { Count: > 0 })) return; // not measured in this run
             conv ??= v => v;
             string Cell(List<double>? v) => v is { Count: > 0 } ? Stat(v.Select(conv).ToList(), fmt) + unit : "—";
             string Ratio(List<double>? a, List<double>? b) => a is { Count: > 0 } && b is { Count: > 0 } && Median(b) > 0 ? (Median(a) / Median(b)).ToString("0.00", Inv) + "×" : "—";
