@@ -21,6 +21,7 @@ public static class GameRoot
     /// <summary>Wires the game on <paramref name="engine"/>, which is current.</summary>
     public static void Wire(Engine engine)
     {
+        EngineRoot.Wire();
         AppPaths.AppFolder = Program.DataFolder;
         engine.Set(new Game(engine));
         HouseAds.Install();

@@ -76,8 +76,8 @@ public static class FontSetup
     /// <summary>Tells the window which characters the language now shown needs, so it holds glyphs for those.</summary>
     public static void UseLanguage(string column)
     {
-        if (!Host.IsBooted || Host.Backend.IsHeadless) return;
-        Host.Backend.UseGlyphs(LanguageCodepoints(column));
+        if (!Display.HasWindow || Display.Window.IsHeadless) return;
+        Display.Textures.UseGlyphs(LanguageCodepoints(column));
     }
 
     /// <summary>Every character the shipped text tables and the extra texts use: these must all have glyphs.</summary>

@@ -138,7 +138,7 @@ public sealed class SaveNotice : Behaviour
     static Vector2 SizeFor(string title, string detail, float scale)
     {
         const float margins = 66 + 16 + 6;
-        var b = Host.Backend;
+        var b = Display.Textures;
         // Measured at the sizes the labels will draw: in a small window they keep a readable size, so need more room.
         float least = Label.LeastPixels / MathF.Max(scale, 1e-3f);
         float titleSize = MathF.Max(19, least), detailSize = MathF.Max(16, least);

@@ -51,7 +51,7 @@ public static class StagePreviewScene
             SoundManager.PlayBGM(SoundManager.BGM_play);
             Stage.Start((ok, shot) =>
             {
-                if (shot != null) Host.Backend.ReleaseTexture(shot);
+                if (shot != null) Display.Textures.ReleaseTexture(shot);
                 SoundManager.PlayBGM(ok ? SoundManager.BGM_success : SoundManager.BGM_play);
                 if (!ok) SoundManager.PlayFX(SoundManager.SFX_stage_fail);
                 if (ok && current < Stage.MAX_STAGE_CNT) current++;

@@ -162,6 +162,8 @@ public sealed partial class EditorController : Behaviour
     {
         if (_selectedBtn == null) return;
         _selectedBtn.DoorAngle += clockwise ? -60f : 60f;
+        // A turn gives the room a real angle, so an unreadable one loaded with it no longer stands in the way of a save.
+        if (_badNumbers.TryGetValue(_selectedBtn, out var bad) && bad.key == "a") _badNumbers.Remove(_selectedBtn);
         Log.Line("editor: " + _selectedBtn.Node.Name + " a " + Inv.S(MapAngle(_selectedBtn.DoorAngle)));
         SetStatus(Text.Format("EDITOR_STATUS_TURNED".Locale() ?? "", MapAngle(_selectedBtn.DoorAngle)));
         RefreshFairness();
@@ -172,6 +174,7 @@ public sealed partial class EditorController : Behaviour
         var b = _selectedBtn;
         if (b == null) return;
         _roomList.Remove(b);
+        _badNumbers.Remove(b);
         b.Node.Destroy();
         _selectedBtn = null;
         Log.Line("editor: " + b.Node.Name + " removed");
@@ -231,7 +234,7 @@ public sealed partial class EditorController : Behaviour
 
     void OnStageEnd(bool isSuccess, Texture? screenShot)
     {
-        if (screenShot != null) Host.Backend.ReleaseTexture(screenShot);
+        if (screenShot != null) Display.Textures.ReleaseTexture(screenShot);
         _testPlaying = false;
         MapPanel?.SetActive(true);
         EndStage();

@@ -62,7 +62,7 @@ public sealed class EditorShare : Behaviour
             m_Editor.SetStatus(Text.Format("EDITOR_STATUS_NOT_PLAYABLE".Locale() ?? "", InGame.FairnessWords.Say(why)));
             return;
         }
-        Host.Backend.SetClipboard(code);
+        Display.Window.SetClipboard(code);
         LastCode = code;
         Log.Line("editor: code copied: " + code);
         m_Editor.SetStatus(Text.Format("EDITOR_STATUS_COPIED".Locale(code.Length) ?? "", code.Length));

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 /// <summary>
@@ -22,13 +24,20 @@ public sealed class Board
 
     // Options[room][entry]: the door sets a room can take with that door open, and the door it then leaves by.
     readonly (int Mask, int Exit)[][][] _options;
+    readonly bool[] _goal, _trap;
 
     public StageMap Map { get; }
 
-    public Board(StageMap map)
+    public Board(StageMap map) : this(map, null)
+    {
+    }
+
+    /// <summary>A board whose links are known already: the same the positions give, and no clashes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal Board(StageMap map, int[][]? links)
     {
         Map = map;
-        Start = Hive.Of(map);
+        Start = links == null ? Hive.Of(map) : Hive.Of(map, links);
         Count = Start.Count;
         Code = new string[Count];
         Locked = new bool[Count];
@@ -39,31 +48,50 @@ public sealed class Board
         Pos = new (int, int)[Count];
         Links = new int[Count][];
         _options = new (int, int)[Count][][];
+        _goal = new bool[Count];
+        _trap = new bool[Count];
         for (int i = 0; i < Count; i++)
         {
             var cell = Start[i];
             Code[i] = cell.MapCode;
+            _goal[i] = RoomCodes.IsGoal(Code[i]);
+            _trap[i] = RoomCodes.IsTrap(Code[i]);
             Locked[i] = cell.Locked;
             BaseMask[i] = cell.BaseMask;
             Rot[i] = cell.AngleCount % 6;
             Mask[i] = cell.Mask;
             Honey[i] = cell.Honey;
             Pos[i] = (map.Rooms[i].X, map.Rooms[i].Y);
-            Links[i] = [.. Start.Links(i)];
-            var turnings = cell.Turnings().ToList();
-            _options[i] = new (int, int)[6][];
-            for (int e = 0; e < 6; e++)
-            {
-                // Loops rather than a query: a large map's search builds boards by the hundred.
-                int n = 0;
-                foreach (var t in turnings) if (Doors.Has(t.Mask, e)) n++;
-                var opts = new (int, int)[n];
-                n = 0;
-                foreach (var t in turnings) if (Doors.Has(t.Mask, e)) opts[n++] = (t.Mask, OtherDoor(t.Mask, e));
-                _options[i][e] = opts;
-            }
+            // The hive's own links: no play changes them, and a large map's search builds boards by the hundred.
+            Links[i] = Start.LinkArray(i);
+            // What a room can be turned to depends only on its doors and whether it turns.
+            _options[i] = cell.Locked || !cell.HasDoors ? AsItIs[cell.Mask] : Turned[cell.BaseMask];
         }
         Clashes = Start.Clashes;
+    }
+
+    // By door set, then entry door: the options of a room that stays as it is, and of one turned from those doors.
+    static readonly (int Mask, int Exit)[][][] AsItIs = OptionTable(m => [m]);
+    static readonly (int Mask, int Exit)[][][] Turned = OptionTable(m =>
+    {
+        // Each door set once, in the order of turns from the unturned doors, as a cell lists its turnings.
+        var sets = new List<int>();
+        for (int k = 0; k < Doors.Count; k++)
+            if (!sets.Contains(Doors.Rotate(m, k))) sets.Add(Doors.Rotate(m, k));
+        return sets;
+    });
+
+    static (int Mask, int Exit)[][][] OptionTable(Func<int, List<int>> sets)
+    {
+        var table = new (int, int)[64][][];
+        for (int m = 0; m < 64; m++)
+        {
+            var masks = sets(m);
+            table[m] = new (int, int)[Doors.Count][];
+            for (int e = 0; e < Doors.Count; e++)
+                table[m][e] = [.. masks.Where(t => Doors.Has(t, e)).Select(t => (t, OtherDoor(t, e)))];
+        }
+        return table;
     }
 
     static int OtherDoor(int mask, int door)
@@ -73,9 +101,24 @@ public sealed class Board
         return -1;
     }
 
-    public bool IsGoal(int room) => RoomCodes.IsGoal(Code[room]);
-    public bool IsTrap(int room) => RoomCodes.IsTrap(Code[room]);
+    public bool IsGoal(int room) => _goal[room];
+    public bool IsTrap(int room) => _trap[room];
     public bool IsTurnable(int room) => !Locked[room] && BaseMask[room] != 0;
+
+    /// <summary>
+    /// Which of the door sets the room can be turned to (0 to 5, in the order of its turnings) <paramref name="mask"/>
+    /// is; -1 when it is none of them. A search keys its states by it.
+    /// </summary>
+    public int Slot(int room, int mask) => Locked[room] || !Start[room].HasDoors ? (mask == Mask[room] ? 0 : -1) : SlotOf[BaseMask[room]][mask];
+
+    static readonly int[][] SlotOf = [.. Enumerable.Range(0, 64).Select(m =>
+    {
+        var slots = Enumerable.Repeat(-1, 64).ToArray();
+        int n = 0;
+        for (int k = 0; k < Doors.Count; k++)
+            if (slots[Doors.Rotate(m, k)] < 0) slots[Doors.Rotate(m, k)] = n++;
+        return slots;
+    })];
 
     /// <summary>Door sets room can take when entered by <paramref name="entry"/>, with the door it leaves by (-1: none).</summary>
     public (int Mask, int Exit)[] Options(int room, int entry) => _options[room][entry];
@@ -121,5 +164,5 @@ public sealed class Board
         return -1;
     }
 
-    public int GoalRoom => Array.FindIndex(Code, RoomCodes.IsGoal);
+    public int GoalRoom => Array.IndexOf(_goal, true);
 }

@@ -36,6 +36,13 @@ public sealed class Cell
 
     public Cell Clone() => (Cell)MemberwiseClone();
 
+    /// <summary>What a play changes in a room, to put it back as it stood.</summary>
+    internal (int Mask, int AngleCount, bool Honey) State
+    {
+        get => (Mask, AngleCount, Honey);
+        set => (Mask, AngleCount, Honey) = value;
+    }
+
     public bool IsGoal => RoomCodes.IsGoal(Code);
     public bool IsTrap => RoomCodes.IsTrap(Code);
     public bool IsOpen(int door) => Doors.Has(Mask, door);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Puzzle;
 /// scrambled. The solver judges each try: too many ways to the goal, a shortcut, a stage solved or lost at
 /// the first GO, or honey that cannot be had are rejected. The same seed gives the same candidate.
 /// </summary>
-public static class Generator
+public static partial class Generator
 {
     public sealed record Settings
     {
@@ -41,51 +43,6 @@ public static class Generator
         public bool QuickHoney { get; init; }
     }
 
-    /// <summary>Deterministic generator (SplitMix64), so a seed means the same map on every machine.</summary>
-    sealed class Rng(ulong seed)
-    {
-        ulong _s = seed;
-
-        public ulong Next()
-        {
-            ulong z = _s += 0x9E3779B97F4A7C15UL;
-            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-            return z ^ (z >> 31);
-        }
-
-        public int Int(int n) => (int)(Next() % (ulong)n);
-        public bool Chance(int percent) => Int(100) < percent;
-
-        public void Shuffle<T>(IList<T> list)
-        {
-            for (int i = list.Count - 1; i > 0; i--)
-            {
-                int j = Int(i + 1);
-                (list[i], list[j]) = (list[j], list[i]);
-            }
-        }
-    }
-
-    sealed class Cells
-    {
-        public readonly int W, H, Count;
-        public readonly (int X, int Y)[] Pos;
-        public readonly int[][] Next; // Next[cell][door] = cell behind that door, or -1
-
-        public Cells(int w, int h)
-        {
-            W = w;
-            H = h;
-            Count = w * h;
-            Pos = new (int, int)[Count];
-            for (int r = 0; r < h; r++)
-                for (int c = 0; c < w; c++)
-                    Pos[r * w + c] = HexGrid.Cell(w, h, r, c);
-            Next = Linking.Link(Pos);
-        }
-    }
-
     /// <summary>Rooms a quick honey search tries for a stop-and-go pot before it gives the candidate up.</summary>
     const int QUICK_PROBES = 4;
 
@@ -110,15 +67,7 @@ public static class Generator
         return null;
     }
 
-    // A room being laid out: its cell, type code and door set (the intended one on the path).
-    sealed class Draft
-    {
-        public int Cell;
-        public string Type = "";
-        public int Mask;
-        public bool OnPath;
-    }
-
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static StageMap? Try(Settings s, Cells cells, Rng rng, out string reason)
     {
         var path = GrowPath(s, cells, rng);
@@ -202,10 +151,12 @@ public static class Generator
         // Cut the other ways to the goal: spoil the decoy they use most, by a fixed room facing elsewhere,
         // another corridor, or a gap in the hive.
         StageMap? map = null;
+        Board? board = null;
+        int[] cellOf = [];
         for (int round = 0; round < 40; round++)
         {
             var (trial, roomCell) = Build(cells, rooms, rng);
-            var b = new Board(trial);
+            var b = cells.Board(trial, roomCell);
             var sols = new List<List<int>>();
             Solver.EnumerateSingleGo(b, (p, _, _) =>
             {
@@ -216,7 +167,7 @@ public static class Generator
             bool shortcut = shortest < s.Length * 3 / 4;
             if (sols.Count <= s.MaxSolutions && !shortcut)
             {
-                map = trial;
+                (map, board, cellOf) = (trial, b, roomCell);
                 break;
             }
             var use = new Dictionary<int, int>();
@@ -232,17 +183,16 @@ public static class Generator
             if (rng.Chance(35)) rooms.Remove(worst);
             else rooms[worst] = Decoy(worst, rng, 50, s.Mix);
         }
-        if (map == null)
+        if (map == null || board == null)
         {
             reason = "too many ways to the goal";
             return null;
         }
 
         // Scramble until GO at the start neither clears nor falls into a trap.
-        var board = new Board(map);
         for (int k = 0; ; k++)
         {
-            var start = PlaySession.Of(map);
+            var start = new PlaySession(board.Start.Clone());
             if (start.Go() == WalkEnd.Waiting) break;
             if (k == 20)
             {
@@ -250,7 +200,7 @@ public static class Generator
                 return null;
             }
             map = Build(cells, rooms, rng).Map;
-            board = new Board(map);
+            board = cells.Board(map, cellOf);
         }
 
         var stats = Solver.SingleGoStats(board);
@@ -298,7 +248,7 @@ public static class Generator
             {
                 var tmp = map.Clone();
                 tmp.Rooms[r] = tmp.Rooms[r] with { Honey = true };
-                if (Solver.FindPlay(new Board(tmp), r) is { } plan && plan.Gos <= s.MaxGos) stopGo.Add(r);
+                if (Solver.FindPlay(cells.Board(tmp, cellOf), r) is { } plan && plan.Gos <= s.MaxGos) stopGo.Add(r);
             }
         }
         if (s.QuickHoney) onBest.Sort();
@@ -319,94 +269,5 @@ public static class Generator
         map.HasHint = true;
         reason = "";
         return map;
-    }
-
-    static IEnumerable<int> Pick(List<int> from, int n, Rng rng)
-    {
-        var copy = from.ToList();
-        rng.Shuffle(copy);
-        return copy.Take(n);
-    }
-
-    static Draft Decoy(int cell, Rng rng, int fixedPercent, int[] mix)
-    {
-        int pick = rng.Int(mix.Sum());
-        int kind = pick < mix[0] ? 0 : pick < mix[0] + mix[1] ? 1 : 2; // straight, wide, sharp
-        string type = rng.Chance(fixedPercent) ? new[] { "F3", "F2", "F" }[kind] : new[] { "2", "3", "1" }[kind];
-        return new Draft { Cell = cell, Type = type, Mask = Doors.Rotate(RoomCodes.BaseMask(type), rng.Int(6)) };
-    }
-
-    static int DoorBetween(Cells cells, int from, int to) => Array.IndexOf(cells.Next[from], to);
-
-    /// <summary>
-    /// Winding path of Length + 1 cells, start first. Straight runs and both bends are mixed, and cells that
-    /// would touch the path elsewhere are avoided, since every touch is a possible shortcut.
-    /// </summary>
-    static List<int>? GrowPath(Settings s, Cells cells, Rng rng)
-    {
-        int n = s.Length + 1;
-        if (n > cells.Count) return null;
-        var starts = Enumerable.Range(0, cells.Count).ToList();
-        rng.Shuffle(starts);
-        foreach (int first in starts.Take(12))
-        {
-            var path = new List<int> { first };
-            var used = new bool[cells.Count];
-            used[first] = true;
-            int budget = 20_000;
-            if (Extend(-1)) return path;
-
-            bool Extend(int heading)
-            {
-                if (path.Count == n) return true;
-                if (--budget < 0) return false;
-                int cur = path[^1];
-                var options = new List<(int Door, int Weight)>();
-                for (int d = 0; d < 6; d++)
-                {
-                    int next = cells.Next[cur][d];
-                    if (next < 0 || used[next]) continue;
-                    int turn = heading < 0 ? 0 : (d - heading + 6) % 6;
-                    int w = turn == 0 ? s.Mix[0] : turn is 1 or 5 ? s.Mix[1] : s.Mix[2];
-                    bool touches = cells.Next[next].Any(m => m >= 0 && m != cur && used[m]);
-                    options.Add((d, Math.Max(1, touches ? w : w * 4)));
-                }
-                while (options.Count > 0)
-                {
-                    int total = options.Sum(o => o.Weight), pick = rng.Int(total), k = 0;
-                    while (pick >= options[k].Weight) pick -= options[k++].Weight;
-                    int door = options[k].Door;
-                    options.RemoveAt(k);
-                    int next = cells.Next[cur][door];
-                    path.Add(next);
-                    used[next] = true;
-                    if (Extend(door)) return true;
-                    used[next] = false;
-                    path.RemoveAt(path.Count - 1);
-                    if (budget < 0) return false;
-                }
-                return false;
-            }
-        }
-        return null;
-    }
-
-    /// <summary>
-    /// Rooms in the editor's order (bottom row first, left to right, the start room moved to the front), with
-    /// locked rooms turned to their door sets and every turnable room given a random turn. Also returns the
-    /// cell of each room.
-    /// </summary>
-    static (StageMap Map, int[] Cell) Build(Cells cells, Dictionary<int, Draft> rooms, Rng rng)
-    {
-        var order = rooms.Values.OrderBy(d => d.Type == "S" ? -1 : d.Cell).ToList();
-        var map = new StageMap();
-        foreach (var d in order)
-        {
-            int baseMask = RoomCodes.BaseMask(d.Type);
-            int k = RoomCodes.IsLocked(d.Type) ? Enumerable.Range(0, 6).First(t => Doors.Rotate(baseMask, t) == d.Mask) : rng.Int(6);
-            var (x, y) = cells.Pos[d.Cell];
-            map.Rooms.Add(new MapRoom(d.Type, k * 60, x, y, false));
-        }
-        return (map, order.Select(d => d.Cell).ToArray());
     }
 }

@@ -28,6 +28,47 @@ public static class HexGrid
         ];
     }
 
+    /// <summary>
+    /// links[r * w + c][d]: the cell behind door d of the cell on row r, column c, or -1. These are the links the
+    /// positions give (a door reaches only the next cell that way), found from the grid without comparing places.
+    /// </summary>
+    public static int[][] Links(int w, int h)
+    {
+        var links = new int[w * h][];
+        for (int r = 0; r < h; r++)
+            for (int c = 0; c < w; c++)
+            {
+                var (x, y) = Cell(w, h, r, c);
+                var around = Neighbours(x, y);
+                var l = links[r * w + c] = new int[Doors.Count];
+                for (int d = 0; d < Doors.Count; d++)
+                    l[d] = TryCell(w, h, around[d].X, around[d].Y, out int row, out int col) ? row * w + col : -1;
+            }
+        return links;
+    }
+
+    /// <summary>
+    /// The links of rooms on cells of a grid (<paramref name="cellOf"/>[i] is room i's cell, each cell once),
+    /// from the grid's <see cref="Links(int, int)"/>: the same the rooms' positions give, with no clashes.
+    /// </summary>
+    public static int[][] RoomLinks(int[][] gridLinks, IReadOnlyList<int> cellOf)
+    {
+        var roomAt = new int[gridLinks.Length];
+        Array.Fill(roomAt, -1);
+        for (int i = 0; i < cellOf.Count; i++) roomAt[cellOf[i]] = i;
+        var links = new int[cellOf.Count][];
+        for (int i = 0; i < cellOf.Count; i++)
+        {
+            var l = links[i] = new int[Doors.Count];
+            for (int d = 0; d < Doors.Count; d++)
+            {
+                int next = gridLinks[cellOf[i]][d];
+                l[d] = next < 0 ? -1 : roomAt[next];
+            }
+        }
+        return links;
+    }
+
     public static bool TryCell(int w, int h, int x, int y, out int row, out int col)
     {
         row = col = -1;

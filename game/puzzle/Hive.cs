@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 /// <summary>What became of a turn asked for.</summary>
@@ -37,11 +39,36 @@ public sealed class Hive
         EnteredDoor = 0;
     }
 
+    /// <summary>Rooms with links already worked out from their positions (there are no clashes).</summary>
+    Hive(Cell[] cells, (float X, float Y)[] positions, int[][] links)
+    {
+        _cells = cells;
+        _pos = positions;
+        _links = links;
+        Clashes = [];
+        BearRoom = 0;
+        EnteredDoor = 0;
+    }
+
     /// <summary>A map with no rooms.</summary>
     public static Hive Empty => new([], []);
 
     /// <summary>The map's rooms at their shipped turns; rooms in <paramref name="takenHoney"/> lost their honey in an earlier clear.</summary>
     public static Hive Of(StageMap map, IReadOnlyCollection<int>? takenHoney = null)
+    {
+        var (cells, pos) = Rooms(map, takenHoney);
+        return new Hive(cells, pos);
+    }
+
+    /// <summary>The map's rooms at their shipped turns, with the links their positions give, known already.</summary>
+    internal static Hive Of(StageMap map, int[][] links)
+    {
+        if (links.Length != map.Rooms.Count) throw new ArgumentException("one room's links per room");
+        var (cells, pos) = Rooms(map, null);
+        return new Hive(cells, pos, links);
+    }
+
+    static (Cell[], (float, float)[]) Rooms(StageMap map, IReadOnlyCollection<int>? takenHoney)
     {
         var cells = new Cell[map.Rooms.Count];
         var pos = new (float, float)[map.Rooms.Count];
@@ -51,7 +78,7 @@ public sealed class Hive
             cells[i] = new Cell(r.Type, r.Angle, r.Honey && (takenHoney == null || !takenHoney.Contains(i)));
             pos[i] = (r.X, r.Y);
         }
-        return new Hive(cells, pos);
+        return (cells, pos);
     }
 
     /// <summary>A copy that plays on without touching this one.</summary>
@@ -80,7 +107,17 @@ public sealed class Hive
 
     public IReadOnlyList<int> Links(int room) => _links[room];
 
+    /// <summary>The links of a room as the hive keeps them, for a search that only reads them.</summary>
+    internal int[] LinkArray(int room) => _links[room];
+
     public int GoalRoom => Array.FindIndex(_cells, c => c.IsGoal);
+
+    /// <summary>Where the bear stands and the door it came in by, to put it back as it stood.</summary>
+    internal (int Room, int Entered) Bear
+    {
+        get => (BearRoom, EnteredDoor);
+        set => (BearRoom, EnteredDoor) = value;
+    }
 
     /// <summary>Puts the bear back in room 0 with no walk behind it.</summary>
     public void PlaceBear()
@@ -111,6 +148,7 @@ public sealed class Hive
     /// behind it must have the facing door (d + 3) mod 6 open. The room behind it, or -1; <paramref name="enterBy"/>
     /// is the door of that room the bear would come in by.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int WayOn(out int enterBy)
     {
         enterBy = -1;
@@ -132,6 +170,7 @@ public sealed class Hive
     /// or trap room it stands in ends the stage, and otherwise it moves on and takes the honey there. With no way
     /// on, the goal or a trap still ends the stage; any other room leaves it waiting.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Step Step()
     {
         if (Count == 0) return new Step(StepKind.NoWayOn, -1, false, false);

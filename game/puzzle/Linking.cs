@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 /// <summary>Which room lies behind each door, from positions alone, whether or not the doors are open.</summary>
@@ -21,15 +23,58 @@ public static class Linking
     /// Rooms are found through an index of cells as large as the reach, so the work grows with the rooms, not
     /// with their square; the links and clashes are exactly those of comparing every pair.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int[][] Link(IReadOnlyList<(float X, float Y)> positions, List<Clash>? clashes = null)
     {
         int n = positions.Count;
         if (n <= 16 || !Indexable(positions)) return LinkPairwise(positions, clashes);
+        var pos = positions as (float X, float Y)[] ?? [.. positions];
+        // The cells are counted out into one array, rooms in list order within each (a map's rooms lie close
+        // together, so the cells span a small rectangle).
+        var cx = new long[n];
+        var cy = new long[n];
+        long x0 = long.MaxValue, y0 = long.MaxValue, x1 = long.MinValue, y1 = long.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            (cx[i], cy[i]) = CellOf(pos[i]);
+            x0 = Math.Min(x0, cx[i]);
+            y0 = Math.Min(y0, cy[i]);
+            x1 = Math.Max(x1, cx[i]);
+            y1 = Math.Max(y1, cy[i]);
+        }
+        long cols = x1 - x0 + 1, rows = y1 - y0 + 1;
+        if (cols * rows > 4L * n + 64) return LinkByDictionary(pos, cx, cy, clashes);
+        var start = new int[cols * rows + 1];
+        for (int i = 0; i < n; i++) start[(cy[i] - y0) * cols + cx[i] - x0 + 1]++;
+        for (int c = 1; c < start.Length; c++) start[c] += start[c - 1];
+        var fill = (int[])start.Clone();
+        var inCell = new int[n];
+        for (int i = 0; i < n; i++) inCell[fill[(cy[i] - y0) * cols + cx[i] - x0]++] = i;
+        var links = new int[n][];
+        var near = new List<int>();
+        for (int a = 0; a < n; a++)
+        {
+            links[a] = [-1, -1, -1, -1, -1, -1];
+            near.Clear();
+            for (long y = Math.Max(y0, cy[a] - 1); y <= Math.Min(y1, cy[a] + 1); y++)
+                for (long x = Math.Max(x0, cx[a] - 1); x <= Math.Min(x1, cx[a] + 1); x++)
+                {
+                    long c = (y - y0) * cols + x - x0;
+                    for (int k = start[c]; k < start[c + 1]; k++) near.Add(inCell[k]);
+                }
+            near.Sort();
+            foreach (int b in near) Consider(pos, links, a, b, clashes);
+        }
+        return links;
+    }
+
+    static int[][] LinkByDictionary((float X, float Y)[] pos, long[] cx, long[] cy, List<Clash>? clashes)
+    {
+        int n = pos.Length;
         var cells = new Dictionary<(long, long), List<int>>();
         for (int i = 0; i < n; i++)
         {
-            var key = CellOf(positions[i]);
-            if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>();
+            if (!cells.TryGetValue((cx[i], cy[i]), out var list)) cells[(cx[i], cy[i])] = list = new List<int>();
             list.Add(i);
         }
         var links = new int[n][];
@@ -37,13 +82,12 @@ public static class Linking
         for (int a = 0; a < n; a++)
         {
             links[a] = [-1, -1, -1, -1, -1, -1];
-            var (cx, cy) = CellOf(positions[a]);
             near.Clear();
-            for (long x = cx - 1; x <= cx + 1; x++)
-                for (long y = cy - 1; y <= cy + 1; y++)
+            for (long x = cx[a] - 1; x <= cx[a] + 1; x++)
+                for (long y = cy[a] - 1; y <= cy[a] + 1; y++)
                     if (cells.TryGetValue((x, y), out var list)) near.AddRange(list);
             near.Sort();
-            foreach (int b in near) Consider(positions, links, a, b, clashes);
+            foreach (int b in near) Consider(pos, links, a, b, clashes);
         }
         return links;
     }
@@ -52,16 +96,17 @@ public static class Linking
     public static int[][] LinkPairwise(IReadOnlyList<(float X, float Y)> positions, List<Clash>? clashes = null)
     {
         int n = positions.Count;
+        var pos = positions as (float X, float Y)[] ?? [.. positions];
         var links = new int[n][];
         for (int a = 0; a < n; a++)
         {
             links[a] = [-1, -1, -1, -1, -1, -1];
-            for (int b = 0; b < n; b++) Consider(positions, links, a, b, clashes);
+            for (int b = 0; b < n; b++) Consider(pos, links, a, b, clashes);
         }
         return links;
     }
 
-    static void Consider(IReadOnlyList<(float X, float Y)> positions, int[][] links, int a, int b, List<Clash>? clashes)
+    static void Consider((float X, float Y)[] positions, int[][] links, int a, int b, List<Clash>? clashes)
     {
         if (b == a) return;
         int d = DoorToward(positions[b].X - positions[a].X, positions[b].Y - positions[a].Y);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 /// <summary>
@@ -19,16 +21,28 @@ public sealed record Plan(List<PlannedWalk> Walks)
     /// <summary>Taps and GO presses that carry out the plan from the shipped turns.</summary>
     public List<PlayAction> ToActions(Board b)
     {
-        var rot = (int[])b.Rot.Clone();
         var actions = new List<PlayAction>();
+        AppendActions(b, Walks, 0, (int[])b.Rot.Clone(), actions);
+        return actions;
+    }
+
+    /// <summary>
+    /// The taps and GO of each walk from <paramref name="first"/> on, from the turns in <paramref name="rot"/>
+    /// (which follows them): a play checked walk by walk starts where the walks before it left the rooms.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void AppendActions(Board b, IReadOnlyList<PlannedWalk> walks, int first, int[] rot, List<PlayAction> actions)
+    {
+        var inPath = new bool[b.Count];
         var keepRooms = new List<int>();
-        var keepDoors = new Dictionary<int, int>();
-        foreach (var w in Walks)
+        var keepDoors = new int[b.Count];
+        for (int i = first; i < walks.Count; i++)
         {
-            var inPath = new HashSet<int> { w.From };
+            var w = walks[i];
+            inPath[w.From] = true;
             foreach (var (room, mask) in w.Path)
             {
-                inPath.Add(room);
+                inPath[room] = true;
                 if (b.Locked[room]) continue;
                 int t = b.Taps(room, rot[room], mask);
                 if (t < 0) throw new InvalidOperationException(FormattableString.Invariant($"room {room} cannot take doors {Doors.Describe(mask)}"));
@@ -36,23 +50,30 @@ public sealed record Plan(List<PlannedWalk> Walks)
             }
             // Each room to keep closed once, in the order it first comes, with all its doors.
             keepRooms.Clear();
-            keepDoors.Clear();
-            foreach (var k in w.KeepClosed)
-            {
-                if (!keepDoors.TryGetValue(k.Room, out int m)) keepRooms.Add(k.Room);
-                keepDoors[k.Room] = m | Doors.Bit(k.Door);
-            }
+            Keep(w.StartClosed);
+            Keep(w.EndClosed);
             foreach (int room in keepRooms)
             {
-                if (inPath.Contains(room) || b.Locked[room]) continue;
                 int closed = keepDoors[room];
+                keepDoors[room] = 0;
+                if (inPath[room] || b.Locked[room]) continue;
                 int t = b.SixthsToClose(room, rot[room], closed);
                 if (t < 0) throw new InvalidOperationException(FormattableString.Invariant($"room {room} cannot close doors {Doors.Describe(closed)}"));
                 TurnBy(room, t);
             }
+            inPath[w.From] = false;
+            foreach (var (room, _) in w.Path) inPath[room] = false;
             actions.Add(PlayAction.Go);
         }
-        return actions;
+
+        void Keep(List<(int Room, int Door)> closed)
+        {
+            foreach (var k in closed)
+            {
+                if (keepDoors[k.Room] == 0) keepRooms.Add(k.Room);
+                keepDoors[k.Room] |= Doors.Bit(k.Door);
+            }
+        }
 
         // Clockwise sixths, pressed the shorter way round.
         void TurnBy(int room, int clockwise)

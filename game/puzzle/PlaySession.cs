@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 /// <summary>How one GO ended.</summary>
@@ -213,6 +215,7 @@ public sealed class PlaySession
     /// One decision of the walk under way: the room moved into (logged with the honey there), or the goal, a
     /// trap, or no way on, which leaves the bear waiting for the next GO.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Step Step()
     {
         if (Phase != PlayPhase.Walking) return new Step(StepKind.NoWayOn, Hive.BearRoom, false, false);
@@ -238,6 +241,7 @@ public sealed class PlaySession
     }
 
     /// <summary>GO with the walk run to its end at once; null when the bear could not set off.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public WalkEnd? Go()
     {
         if (!StartWalk()) return null;

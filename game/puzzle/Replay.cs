@@ -39,11 +39,20 @@ public interface IStageEngine : IDisposable
 public sealed class CoreEngine : IStageEngine
 {
     PlaySession? _play;
+    // The last text loaded and its hive as loaded: a check replays one map several times over.
+    string? _text;
+    Hive? _loaded;
 
     public bool Load(string mapText, IReadOnlyCollection<int>? takenHoney)
     {
+        if (takenHoney == null && _loaded != null && mapText == _text)
+        {
+            _play = new PlaySession(_loaded.Clone());
+            return true;
+        }
         var map = MapFile.Read(mapText);
         _play = map == null || map.Rooms.Count == 0 ? null : PlaySession.Of(map, takenHoney);
+        (_text, _loaded) = takenHoney == null && _play != null ? (mapText, _play.Hive.Clone()) : (null, null);
         return _play != null;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 public static partial class Solver
@@ -18,49 +20,17 @@ public static partial class Solver
         return plan == null ? null : Merge(b, plan, honeyRoom);
     }
 
-    /// <summary>
-    /// The search stops the bear wherever it could; a player would rather let it walk on. Joins each GO with
-    /// the next while the joined play, played on the rules model, still clears with the honey.
-    /// </summary>
-    static Plan Merge(Board b, Plan plan, int honeyRoom)
-    {
-        var walks = plan.Walks;
-        for (int i = 0; i + 1 < walks.Count;)
-        {
-            var (first, second) = (walks[i], walks[i + 1]);
-            var joined = new PlannedWalk(first.From, [.. first.Path, .. second.Path], first.StartClosed, second.EndClosed, second.ToGoal);
-            var trial = new List<PlannedWalk>(walks);
-            trial[i] = joined;
-            trial.RemoveAt(i + 1);
-            if (Clears(b, new Plan(trial), honeyRoom)) walks = trial;
-            else i++;
-        }
-        return new Plan(walks);
-    }
-
-    /// <summary>Each GO of the plan ends where it should on the rules model, the last in the goal with the honey.</summary>
-    static bool Clears(Board b, Plan plan, int honeyRoom)
-    {
-        var stage = new PlaySession(b.Start.Clone());
-        int walk = 0, walked = 0;
-        foreach (var a in plan.ToActions(b))
-        {
-            if (!a.IsGo)
-            {
-                stage.Turn(a.Room, a.Back ? -1 : 1);
-                continue;
-            }
-            var w = plan.Walks[walk++];
-            var end = stage.Go();
-            walked += w.Path.Count;
-            if (end != (w.ToGoal ? WalkEnd.Goal : WalkEnd.Waiting) || stage.MovePath.Count != walked || stage.BearRoom != w.EndRoom) return false;
-        }
-        return stage.MovePath.SequenceEqual(plan.MovePath()) && (honeyRoom < 0 || stage.HoneyIdx.Contains(honeyRoom));
-    }
-
     sealed class MultiGoSearch(Board b, int honeyRoom)
     {
-        readonly Dictionary<int, (int Parent, PlannedWalk Walk)> _seen = [];
+        const int UNSEEN = int.MinValue;
+
+        // By state key: the key it was reached from (-1 for the start), and the walk that reached it. A walk is
+        // kept as places in shared lists, and only the winning plan's are made into walks.
+        readonly int[] _parent = Unseen(b.Count * 12);
+        readonly int[] _walkOf = new int[b.Count * 12];
+        readonly List<WalkRecord> _walks = [];
+        readonly List<(int Room, int Mask)> _paths = [];
+        readonly List<(int Room, int Door)> _closes = [];
         readonly Queue<(int Room, int Mask, bool Got)> _queue = new();
         readonly bool[] _visited = new bool[b.Count];
         readonly int[] _pathMask = new int[b.Count];
@@ -68,44 +38,71 @@ public static partial class Solver
         readonly List<(int Room, int Mask)> _path = [];
         readonly List<(int Room, int Door)> _startClosed = [];
         int _from, _fromMask, _fromKey;
-        PlannedWalk? _win;
+        // Where this GO's start-closed rooms were kept among _closes (-1: not yet).
+        int _startClosedAt;
+        int _win = -1;
         int _winParent;
 
-        static int Key(int room, int mask, bool got) => (room * 64 + mask) * 2 + (got ? 1 : 0);
+        readonly record struct WalkRecord(int From, int Path, int PathCount, int StartClosed, int StartClosedCount, int CloseRoom, int CloseDoor);
 
+        static int[] Unseen(int n)
+        {
+            var a = new int[n];
+            Array.Fill(a, UNSEEN);
+            return a;
+        }
+
+        int Key(int room, int mask, bool got)
+        {
+            int slot = b.Slot(room, mask);
+            if (slot < 0) throw new InvalidOperationException(FormattableString.Invariant($"room {room} cannot take doors {Doors.Describe(mask)}"));
+            return (room * 6 + slot) * 2 + (got ? 1 : 0);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public Plan? Run()
         {
             int startKey = Key(0, b.Mask[0], false);
-            _seen[startKey] = (-1, null!);
+            _parent[startKey] = -1;
             _queue.Enqueue((0, b.Mask[0], false));
-            while (_queue.Count > 0 && _win == null)
+            while (_queue.Count > 0 && _win < 0)
             {
                 var s = _queue.Dequeue();
                 ExpandWalks(s.Room, s.Mask, s.Got);
             }
-            if (_win == null) return null;
-            var walks = new List<PlannedWalk> { _win };
-            for (int k = _winParent; _seen[k].Parent >= 0; k = _seen[k].Parent)
-                walks.Add(_seen[k].Walk);
+            if (_win < 0) return null;
+            var walks = new List<PlannedWalk> { Walk(_win, true) };
+            for (int k = _winParent; _parent[k] >= 0; k = _parent[k])
+                walks.Add(Walk(_walkOf[k], false));
             walks.Reverse();
             return new Plan(walks);
         }
 
+        PlannedWalk Walk(int index, bool toGoal)
+        {
+            var w = _walks[index];
+            return new PlannedWalk(w.From, _paths.GetRange(w.Path, w.PathCount), _closes.GetRange(w.StartClosed, w.StartClosedCount),
+                w.CloseRoom >= 0 ? [(w.CloseRoom, w.CloseDoor)] : [], toGoal);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void ExpandWalks(int r, int maskR, bool got)
         {
             _from = r;
             _fromMask = maskR;
             _fromKey = Key(r, maskR, got);
             // GO clears the entered door: the bear leaves by the lowest door whose neighbour faces it.
-            foreach (int a in Doors.Of(maskR))
+            for (int a = 0; a < Doors.Count; a++)
             {
+                if (!Doors.Has(maskR, a)) continue;
                 int n = b.Links[r][a];
                 if (n < 0 || !b.CanOpen(n, Doors.Opposite(a))) continue;
                 bool possible = true;
                 _startClosed.Clear();
-                foreach (int low in Doors.Of(maskR))
+                _startClosedAt = -1;
+                for (int low = 0; low < a; low++)
                 {
-                    if (low >= a) break;
+                    if (!Doors.Has(maskR, low)) continue;
                     int nb = b.Links[r][low];
                     if (nb < 0) continue;
                     if (b.Locked[nb])
@@ -123,20 +120,21 @@ public static partial class Solver
                 Walk(n, Doors.Opposite(a), got);
                 _visited[r] = false;
                 foreach (var (room, _) in _startClosed) _closedDoor[room] = -1;
-                if (_win != null) return;
+                if (_win >= 0) return;
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Walk(int x, int e, bool got)
         {
-            if (_win != null) return;
+            if (_win >= 0) return;
             if (b.IsTrap(x)) return;
             bool got2 = got || (x == honeyRoom && b.Honey[x]);
             if (b.IsGoal(x))
             {
                 if (honeyRoom >= 0 && !got2) return;
                 _path.Add((x, b.Mask[x]));
-                _win = Snapshot(true, []);
+                _win = Record(-1, -1);
                 _winParent = _fromKey;
                 _path.RemoveAt(_path.Count - 1);
                 return;
@@ -149,11 +147,12 @@ public static partial class Solver
                 _path.Add((x, m));
                 Continue(x, e, m, exit, got2);
                 _path.RemoveAt(_path.Count - 1);
-                if (_win != null) break;
+                if (_win >= 0) break;
             }
             _visited[x] = false;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Continue(int x, int e, int m, int exit, bool got)
         {
             if (exit < 0)
@@ -193,15 +192,28 @@ public static partial class Solver
             if (!canResume) Walk(y, back, got);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Stop(int x, int m, bool got, int closeRoom, int closeDoor)
         {
             int key = Key(x, m, got);
-            if (_seen.ContainsKey(key)) return;
-            _seen[key] = (_fromKey, Snapshot(false, closeRoom >= 0 ? [(closeRoom, closeDoor)] : []));
+            if (_parent[key] != UNSEEN) return;
+            _parent[key] = _fromKey;
+            _walkOf[key] = Record(closeRoom, closeDoor);
             _queue.Enqueue((x, m, got));
         }
 
-        PlannedWalk Snapshot(bool toGoal, List<(int, int)> endClosed) => new(_from, [.. _path], [.. _startClosed], endClosed, toGoal);
+        // The walk so far, from this GO's room, kept in the shared lists.
+        int Record(int closeRoom, int closeDoor)
+        {
+            if (_startClosedAt < 0)
+            {
+                _startClosedAt = _closes.Count;
+                _closes.AddRange(_startClosed);
+            }
+            _walks.Add(new WalkRecord(_from, _paths.Count, _path.Count, _startClosedAt, _startClosed.Count, closeRoom, closeDoor));
+            _paths.AddRange(_path);
+            return _walks.Count - 1;
+        }
     }
 
     /// <summary>The walk of a hint path as a plan of one GO; null with a reason when it cannot be one.</summary>

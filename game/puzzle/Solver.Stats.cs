@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 /// <summary>Figures of the single-GO solutions of a stage.</summary>
@@ -9,6 +11,7 @@ public sealed record SolutionStats(int Count, bool Capped, int Shortest, int Min
 
 public static partial class Solver
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SolutionStats SingleGoStats(Board b, int cap = 100_000, long nodeBudget = 3_000_000)
     {
         int count = 0, shortest = int.MaxValue, minTaps = int.MaxValue, minTurns = int.MaxValue;
@@ -37,6 +40,7 @@ public static partial class Solver
     /// cannot be reached (dead end), or a trap room beside a way that could still reach the goal (trap route).
     /// Counted as distinct steps from room to room over the graph of (room, entry door).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (int DeadEnds, int TrapRoutes) WrongBranches(Board b)
     {
         if (b.Count == 0) return (0, 0);
@@ -86,6 +90,7 @@ public static partial class Solver
         return (dead.Count, traps.Count);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool[] Closure(IEnumerable<int> seeds, List<int>[] edges, int n)
     {
         var mark = new bool[n];

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 /// <summary>
@@ -14,6 +16,7 @@ public static partial class Solver
     /// either way, until
     /// <paramref name="visit"/> returns false or the node budget runs out. Returns false when cut short.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool EnumerateSingleGo(Board b, Func<List<int>, int, int, bool> visit, long nodeBudget = 2_000_000)
     {
         if (b.Count == 0) return true;
@@ -33,6 +36,7 @@ public static partial class Solver
         }
         return !stopped;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Walk(int x, int e, int taps, int turns)
         {
             if (stopped) return;

@@ -126,7 +126,11 @@ public sealed class MyStagesPage : Behaviour
     public static string Describe(InGame.PlayerStage s)
     {
         var grid = s.Grid;
-        string size = Text.Format("MY_ROW_SIZE".Locale(s.Map.Rooms.Count), s.Map.Rooms.Count, grid?.W ?? 0, grid?.H ?? 0);
+        int n = s.Map.Rooms.Count;
+        // Rooms off the hex grid have no width and height to give.
+        string size = grid is { } g
+            ? Text.Format("MY_ROW_SIZE".Locale(n), n, g.W, g.H)
+            : Text.Format("MY_ROW_ROOMS".Locale(n), n);
         if (!s.Fair) return Join(size, Text.Format("MY_ROW_UNFAIR".Locale(), InGame.FairnessWords.Say(s.Fairness.Reason ?? "")));
         string fair = Join(size, Text.Format("MY_ROW_FAIR".Locale(), s.Fairness.FewestTurns));
         int best = Server.Static.PlayerProgress.GetBestTurns(s.Id);
@@ -161,7 +165,7 @@ public sealed class MyStagesPage : Behaviour
     public void OnPaste()
     {
         string typed = m_CodeField?.Text.Trim() ?? "";
-        string code = typed.Length > 0 ? typed : Host.Backend.GetClipboard();
+        string code = typed.Length > 0 ? typed : Display.Window.GetClipboard();
         m_CodeField?.Blur();
         var s = ShareCode.Decode(code, out string error, out var fault, out string reason);
         if (s == null)

@@ -27,7 +27,7 @@ public class PopupMoreSettings : Popup
 
     void ShowSwitches()
     {
-        bool full = Host.IsBooted && Host.Backend.IsFullscreen, ads = Server.Static.GameSettings.AdvertsOn;
+        bool full = Display.HasWindow && Display.Window.IsFullscreen, ads = Server.Static.GameSettings.AdvertsOn;
         m_Fullscreen_On?.SetActive(full);
         m_Fullscreen_Off?.SetActive(!full);
         m_Adverts_On?.SetActive(ads);
@@ -56,7 +56,7 @@ public class PopupMoreSettings : Popup
     /// <summary>Full screen, as F11 switches it (the window remembers it).</summary>
     public void OnFullscreen()
     {
-        if (Host.IsBooted) Host.Backend.ToggleFullscreen();
+        if (Display.HasWindow) Display.Window.ToggleFullscreen();
         ShowSwitches();
     }
 

@@ -185,7 +185,7 @@ public class PopupStageClear : PopupStageFail
     void ReleaseSnapshot()
     {
         if (_ScreenShot == null) return;
-        if (Host.IsBooted) Host.Backend.ReleaseTexture(_ScreenShot);
+        if (Display.HasTextures) Display.Textures.ReleaseTexture(_ScreenShot);
         _ScreenShot = null;
         if (m_ScreenShot != null) m_ScreenShot.Sprite = null;
     }

@@ -261,7 +261,7 @@ public partial class UIController
             clear.SetInfo(stage, honey, screenTex);
             clear.SetTurns(used, fewest);
         }
-        else if (screenTex != null) Host.Backend.ReleaseTexture(screenTex);
+        else if (screenTex != null) Display.Textures.ReleaseTexture(screenTex);
         if (IsChapterEnd(stage)) ShowPopup(PopupType.ChapterClear);
         if (!mine && stageClearCount > 6 && Server.Static.PlayerProgress.Stage - Server.Static.PlayerProgress.ReviewAskStage > 10)
         {

@@ -78,11 +78,10 @@ public static class BonusStages
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < MAX_CANDIDATES; i++)
         {
+            // The generator hands out only a candidate the same fairness check passes.
             var map = Generator.Make(SettingsFor(k, SeedOf(k, i)), out _);
             if (map == null) continue;
-            string text = MapFile.Write(map);
-            if (!Fairness.Check(map, null, text).Fair) continue;
-            return new Made(k, text, i, clock.Elapsed.TotalMilliseconds);
+            return new Made(k, MapFile.Write(map), i, clock.Elapsed.TotalMilliseconds);
         }
         return null;
     }

@@ -132,7 +132,8 @@ public sealed class HintTrail : Behaviour, IWorldDrawable
     void Badge(WorldPainter p, Vector3 centre, int sixths)
     {
         _arrow ??= Sprites.Get("stage/turn_mark");
-        var b = p.Backend;
+        var b = p.Drawing;
+        var text = p.Textures;
         // Readable at any zoom: never smaller than 26 pixels high.
         float h = MathF.Max(26f, 30f * p.PixelsPerUnit), w = h * 2.6f;
         var at = p.ToScreen(centre + new Vector3(0, 28, 0));
@@ -141,30 +142,30 @@ public sealed class HintTrail : Behaviour, IWorldDrawable
         b.FillRoundedRect(rect, h / 2, BadgeColor);
         if (_arrow != null)
             b.DrawTexture(_arrow.Texture, _arrow.Source, new Vector2(rect.X + h * 0.52f, at.Y), new Vector2(h * 0.96f, h * 0.96f), 0, Color.White, sixths < 0);
-        string text = Inv.S(Math.Abs(sixths));
+        string number = Inv.S(Math.Abs(sixths));
         float size = h * 0.72f;
-        float tw = Platform.Text.Width(b, text, size, FontStyle.Bold);
-        b.DrawTextLine(text, new Vector2(rect.X + h * 1.3f - tw / 2, at.Y - size / 2), size, NumberColor, FontStyle.Bold);
+        float tw = Platform.Text.Width(text, number, size, FontStyle.Bold);
+        text.DrawTextLine(number, new Vector2(rect.X + h * 1.3f - tw / 2, at.Y - size / 2), size, NumberColor, FontStyle.Bold);
         var button = new Vector2(rect.Right - h * 0.55f, at.Y);
-        if (Input.PadInUse) PadButton(b, button, h * 0.84f, sixths > 0 ? "A" : "X");
+        if (Input.PadInUse) PadButton(b, text, button, h * 0.84f, sixths > 0 ? "A" : "X");
         else Mouse(b, button, h * 0.9f, leftButton: sixths > 0);
     }
 
     /// <summary>With a gamepad in hand, its button that turns the ringed room that way: A forward, X back.</summary>
-    static void PadButton(IBackend b, Vector2 c, float d, string letter)
+    static void PadButton(IDrawing b, ITexturesAndText text, Vector2 c, float d, string letter)
     {
         b.FillCircle(c, d / 2, MouseBody);
         b.FillCircle(c, d / 2 - MathF.Max(1.5f, d * 0.08f), MouseLit);
         float size = d * 0.7f;
-        float w = Platform.Text.Width(b, letter, size, FontStyle.Bold);
-        b.DrawTextLine(letter, new Vector2(c.X - w / 2, c.Y - size * 0.62f), size, BadgeColor, FontStyle.Bold);
+        float w = Platform.Text.Width(text, letter, size, FontStyle.Bold);
+        text.DrawTextLine(letter, new Vector2(c.X - w / 2, c.Y - size * 0.62f), size, BadgeColor, FontStyle.Bold);
     }
 
     static readonly Color MouseBody = new(255, 248, 230, 255);
     static readonly Color MouseLit = new(255, 200, 60, 255);
 
     /// <summary>A mouse seen from above, the button to press filled in and the other left empty.</summary>
-    static void Mouse(IBackend b, Vector2 c, float h, bool leftButton)
+    static void Mouse(IDrawing b, Vector2 c, float h, bool leftButton)
     {
         float w = h * 0.7f, line = MathF.Max(1.5f, h * 0.08f);
         var body = new Rect(c.X - w / 2, c.Y - h / 2, w, h);

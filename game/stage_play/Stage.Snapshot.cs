@@ -19,7 +19,7 @@ public sealed partial class Stage
         if (roomArray.Count > 0)
             m_World.LocalPosition = new Vector3(-(xmin + xmax) / 2, -(ymin + ymax) / 2, m_World.LocalPosition.Z);
 
-        var backend = Host.Backend;
+        var backend = Display.Drawing;
         var previous = m_MainCam.TargetTexture;
         var target = backend.CreateRenderTarget(texSize, texSize, 24);
         m_MainCam.TargetTexture = target;
@@ -36,6 +36,6 @@ public sealed partial class Stage
     public static void SnapStage(string fileName)
     {
         var t = singleton?.SnapShot(fileName, 100);
-        if (t != null) Host.Backend.ReleaseTexture(t);
+        if (t != null) Display.Textures.ReleaseTexture(t);
     }
 }

@@ -26,7 +26,7 @@ public sealed class StageBackdrop : Behaviour, IWorldDrawable
 
     public void Draw(WorldPainter p)
     {
-        var b = p.Backend;
+        var b = p.Drawing;
         var size = b.ScreenSize;
         const int bands = 24;
         for (int i = 0; i < bands; i++)

@@ -39,6 +39,19 @@ public class AnalyticsTests : ShellFixture
     }
 
     [Fact]
+    public void A_second_copy_on_the_data_folder_sends_events_but_appends_to_no_file()
+    {
+        BootWith("available");
+        SaveHealth.Report("store", SaveProblem.OtherCopy, "held by a test");
+        QuillFen.Analytics_OnStageClear(12, 2, 59);
+
+        Assert.Single(Sdk);
+        Assert.Single(App);
+        Assert.False(File.Exists(AnalyticsService.Events.FilePath));
+        Assert.False(File.Exists(SocialNetwork.AppEvents.FilePath));
+    }
+
+    [Fact]
     public void The_other_four_events_carry_their_own_parameters()
     {
         BootWith("available");

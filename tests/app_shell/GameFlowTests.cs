@@ -99,7 +99,7 @@ public class GameFlowTests : ShellFixture
         Start();
         Run(2f);
         var clear = (PopupStageClear)UIController.ShowPopup(PT.StageClear)!;
-        clear.SetInfo(3, 1, Host.Backend.CreateTextureRgb(4, 4, new byte[48]));
+        clear.SetInfo(3, 1, Display.Textures.CreateTextureRgb(4, 4, new byte[48]));
         clear.OnShare();
         Run(0.5f);
         Assert.NotNull(SocialDialogs.LoginDialog);

@@ -320,24 +320,12 @@ public sealed class CodeShapeTests
 
     /// <summary>The engine's folders, top to bottom: a folder may use the folders after it, never one before it.</summary>
     public static readonly string[] EngineLayers =
-        { "backend", "services", "fx", "ui", "audio", "render", "scene", "input", "store", "files", "device", "json", "core" };
+        { "backend", "services", "fx", "ui", "audio", "render", "scene", "input", "store", "files", "device", "display", "json", "core" };
 
     /// <summary>Uses against the direction still to be turned round, as "from → to: Name"; each leaves as it is.</summary>
     static readonly string[] EngineAgainstStill =
     {
-        "audio → backend: IAudioBackend",
-        "core → files: Files",
-        "device → backend: Host", "device → backend: IWindow",
-        "files → store: SaveHealth",
-        "input → services: ServiceHost",
-        "render → backend: Host", "render → backend: IBackend", "render → backend: IDrawing", "render → backend: ITexturesAndText",
-        "render → ui: Rect",
-        "scene → render: Camera", "scene → render: IWorldDrawable", "scene → ui: Canvas",
-        "scene → ui: UiRect",
-        "services → backend: FontStyle", "services → backend: Host", "services → backend: IWindow",
-        "ui → backend: CursorShape", "ui → backend: FontStyle", "ui → backend: Host", "ui → backend: IBackend",
-        "ui → backend: IDrawing", "ui → backend: ITexturesAndText", "ui → backend: IWindow",
-        "ui → services: AdNetwork", "ui → services: BannerView",
+        "render → backend: Host",
     };
 
     [Fact]

@@ -32,6 +32,11 @@ public sealed class SeamTests
         new(typeof(GamesScreens), nameof(GamesScreens.TopTaken), true),
         new(typeof(AdNetwork), nameof(AdNetwork.Creatives), true),
         new(typeof(AppPaths), nameof(AppPaths.AppFolder), true),
+        // The engine's own, answered by its root (EngineRoot.Wire, which the game's root calls first).
+        new(typeof(Files), nameof(Files.WriteFailed), true),
+        new(typeof(Files), nameof(Files.WritesSettled), true),
+        new(typeof(Input), nameof(Input.KeyboardTaken), true),
+        new(typeof(UiSystem), nameof(UiSystem.CoveredBelow), true),
         // Answered by the app shell's start (QuillFen, AppCommon, the catalogue) or by the stage as it plays.
         new(typeof(Server.Static.PlayerProgress), nameof(Server.Static.PlayerProgress.Reports), false),
         new(typeof(ZorvUtil.TextLanguage), nameof(ZorvUtil.TextLanguage.Current), false),
@@ -40,6 +45,10 @@ public sealed class SeamTests
         new(typeof(GamesService), nameof(GamesService.PlayerPicture), false),
         new(typeof(UiSystem), nameof(UiSystem.WorldCursor), false),
         new(typeof(UiFocus), nameof(UiFocus.ArrowsBelongToGame), false),
+        // Answered by the host as it boots, from the backend's capabilities.
+        new(typeof(Display), nameof(Display.Window), false),
+        new(typeof(Display), nameof(Display.Drawing), false),
+        new(typeof(Display), nameof(Display.Textures), false),
     };
 
     static object? Read(Seam s) => s.Owner.GetProperty(s.Member, BindingFlags.Public | BindingFlags.Static)!.GetValue(null);

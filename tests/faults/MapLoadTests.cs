@@ -150,6 +150,21 @@ public sealed class MapLoadTests : IDisposable
         w.Save("stack2");
         Assert.Equal(Platform.Text.Format("EDITOR_STATUS_SAME_PLACE".Locale()!, 2, 1), w.Ed.StatusText);
         Assert.False(File.Exists(w.FileOf("stack2.txt")));
+
+        // An unreadable angle is mended by turning the room; an unreadable place only by taking the room away.
+        File.WriteAllText(w.FileOf("tilt.txt"),
+            "[{\"h\":\"0\",\"t\":\"S\",\"a\":\"0\",\"x\":\"0\",\"y\":\"0\"},{\"h\":\"0\",\"t\":\"E\",\"a\":\"1e400\",\"x\":\"95\",\"y\":\"0\"},{\"h\":\"0\",\"t\":\"2\",\"a\":\"0\",\"x\":\"NaN\",\"y\":\"83\"}]");
+        w.Load("tilt");
+        w.Ed.OnRoomSelected(w.Rooms[1]);
+        w.Ed.TurnSelected(clockwise: true);
+        w.Save("tilt2");
+        Assert.Contains("x = NaN", w.Ed.StatusText);
+        Assert.False(File.Exists(w.FileOf("tilt2.txt")));
+        w.Ed.OnRoomSelected(w.Rooms[2]);
+        w.Ed.RemoveSelected();
+        w.Save("tilt2");
+        Assert.True(File.Exists(w.FileOf("tilt2.txt")), w.Ed.StatusText);
+        Assert.Contains("\"a\":\"60\"", File.ReadAllText(w.FileOf("tilt2.txt")));
     }
 
     /// <summary>Positions near one another, on the grid and off it, duplicates and far-flung ones among them.</summary>
@@ -191,6 +206,9 @@ public sealed class MapLoadTests : IDisposable
         var rng = new Random(2026);
         for (int round = 0; round < 300; round++)
             SameLinks(RandomPositions(rng, rng.Next(1, 120)), "random map " + round);
+        // Clumps far apart, so that most of the index's cells would be empty.
+        for (int round = 0; round < 50; round++)
+            SameLinks(RandomPositions(rng, rng.Next(17, 80)).Select((p, i) => (p.X + i % 5 * 100_000f, p.Y + i % 3 * 50_000f)).ToList(), "spread map " + round);
 
         // And linear: the largest map allowed links at once.
         var grid = Enumerable.Range(0, MapFile.MaxRooms).Select(i => ((float)(i % 60 * 95 + i / 60 % 2 * 48), (float)(i / 60 * 83))).ToList();

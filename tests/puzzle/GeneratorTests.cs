@@ -19,4 +19,31 @@ public class GeneratorTests
         Assert.Equal(1, figures.HoneyStopGo);
         Assert.Equal(1, figures.Traps);
     }
+
+    [Fact]
+    public void The_grid_links_its_cells_and_any_rooms_on_them_as_their_positions_do()
+    {
+        // The generator links its tries from the grid; the loader links a map from positions. They must agree.
+        var rng = new Random(26);
+        for (int h = 1; h <= HexGrid.MaxSide; h++)
+            for (int w = 1; w <= HexGrid.MaxSide; w++)
+            {
+                var grid = HexGrid.Links(w, h);
+                var cells = Enumerable.Range(0, w * h).ToList();
+                var places = cells.Select(i => HexGrid.Cell(w, h, i / w, i % w)).ToList();
+                var byPosition = Linking.Link(places);
+                for (int i = 0; i < grid.Length; i++)
+                    Assert.True(grid[i].SequenceEqual(byPosition[i]), $"{w}x{h} cell {i}: grid {string.Join(",", grid[i])}, positions {string.Join(",", byPosition[i])}");
+
+                // Some of the cells, in any order, as a map's rooms.
+                var some = cells.OrderBy(_ => rng.Next()).Take(rng.Next(1, w * h + 1)).ToList();
+                var map = new StageMap();
+                foreach (int c in some) map.Rooms.Add(new MapRoom("2", 0, places[c].X, places[c].Y, false));
+                var hive = Hive.Of(map);
+                var rooms = HexGrid.RoomLinks(grid, some);
+                Assert.Empty(hive.Clashes);
+                for (int i = 0; i < some.Count; i++)
+                    Assert.True(rooms[i].SequenceEqual(hive.Links(i)), $"{w}x{h} room {i} of {some.Count}");
+            }
+    }
 }

@@ -211,7 +211,7 @@ public sealed class EndOfStageTests : ScreensFixture
     public void A_snapshot_offers_Share_and_a_shared_stage_lets_go_of_it()
     {
         StartGame(reached: 14);
-        var shot = Host.Backend.CreateTextureRgb(4, 4, new byte[48]);
+        var shot = Display.Textures.CreateTextureRgb(4, 4, new byte[48]);
         Clear(13, honey: 1, snapshot: shot);
         var p = ClearPopup;
         Assert.True(p.m_ShareButton!.ActiveSelf);
@@ -239,13 +239,13 @@ public sealed class EndOfStageTests : ScreensFixture
         Assert.False(ClearPopup.m_ScreenShot!.Enabled);
         CloseAll();
 
-        var shot = Host.Backend.CreateTextureRgb(4, 4, new byte[48]);
+        var shot = Display.Textures.CreateTextureRgb(4, 4, new byte[48]);
         Clear(13, snapshot: shot);
         ClearPopup.OnClose();
         Assert.True(shot.Released);
         Assert.True(Ui.m_Title!.ActiveSelf);
 
-        var shot2 = Host.Backend.CreateTextureRgb(4, 4, new byte[48]);
+        var shot2 = Display.Textures.CreateTextureRgb(4, 4, new byte[48]);
         Clear(13, snapshot: shot2);
         ClearPopup.OnNext();
         Assert.True(shot2.Released);
@@ -258,7 +258,7 @@ public sealed class EndOfStageTests : ScreensFixture
     public void Replay_on_the_clear_popup_plays_the_same_stage_again_from_its_start(int stage)
     {
         StartGame(reached: 55);
-        var shot = Host.Backend.CreateTextureRgb(4, 4, new byte[48]);
+        var shot = Display.Textures.CreateTextureRgb(4, 4, new byte[48]);
         Clear(stage, snapshot: shot);
         while (MetaGame.UIController.PopupStack[0] != PT.StageClear) MetaGame.UIController.HidePopup(); // the chapter's end, over it
         G.Click(ClearPopup.Node.Find("area/panel/replay")!);

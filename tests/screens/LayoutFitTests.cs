@@ -89,7 +89,7 @@ public sealed class LayoutFitTests : ScreensFixture
                     // After the daily stage its button says Home.
                     clear.SetInfo(InGame.Daily.STAGE_ID, 1, null);
                     bad.AddRange(Misfits("StageClear daily"));
-                    clear.SetInfo(12, 1, Host.Backend.CreateTextureRgb(4, 4, new byte[48]));
+                    clear.SetInfo(12, 1, Display.Textures.CreateTextureRgb(4, 4, new byte[48]));
                     break;
                 case PopupTutorial tutorial:
                     tutorial.SetTutorial(1, () => { });

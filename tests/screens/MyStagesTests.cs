@@ -132,10 +132,12 @@ public sealed class MyStagesTests : ScreensFixture
     }
 
     [Fact]
-    public void A_row_keeps_to_the_separator_its_language_writes()
+    public void A_row_keeps_to_the_separator_its_language_writes_and_gives_a_size_only_on_the_grid()
     {
         SaveMap("meadow", Meadow());
         SaveMap("trap", Meadow().With(1, r => r with { Type = "D", Angle = 180 }));
+        // Off the hex grid a map has no width and height: the row gives its rooms alone.
+        SaveMap("drift", Meadow().With(1, r => r with { X = r.X + 10 }));
         StartGame();
         Server.Static.PlayerProgress.RecordTurns(PlayerStages.IdOf(Meadow()), Fewest + 1, Fewest);
         var bad = new List<string>();
@@ -144,10 +146,11 @@ public sealed class MyStagesTests : ScreensFixture
             App.AppCommon.Language = language;
             // The language's own texts say which dot it joins with; the row's joins are the same.
             bool katakanaDot = "MY_ROW_SIZE".Locale()!.Contains('・');
-            foreach (var name in new[] { "meadow", "trap" })
+            foreach (var name in new[] { "meadow", "trap", "drift" })
             {
                 string row = MyStagesPage.Describe(PlayerStages.Load(name)!);
                 if (row.Contains(katakanaDot ? '·' : '・')) bad.Add(language + ": " + row);
+                if (row.Contains('×') != (name != "drift")) bad.Add(language + ", a size where there is none or none where there is one: " + row);
             }
         }
         Assert.True(bad.Count == 0, string.Join("\n", bad));

@@ -105,10 +105,10 @@ public sealed class OptionsTests : ScreensFixture
         StartGame();
         OpenMore();
         PressMore("fullscreen/switch");
-        Assert.True(Host.Backend.IsFullscreen);
+        Assert.True(Display.Window.IsFullscreen);
         Assert.True(More.m_Fullscreen_On!.ActiveSelf);
         PressMore("fullscreen/switch");
-        Assert.False(Host.Backend.IsFullscreen);
+        Assert.False(Display.Window.IsFullscreen);
 
         G.Click(More.Node.Find("area/panel/controls")!);
         G.Frames(3);

@@ -41,7 +41,7 @@ public sealed class RealWindowTests : ScreensFixture
             var counts = Digits(code, turnable.Length);
             bool? result = null;
             InGame.Stage.ResetStage();
-            InGame.Stage.Start((ok2, shot) => { result = ok2; if (shot != null) Host.Backend.ReleaseTexture(shot); });
+            InGame.Stage.Start((ok2, shot) => { result = ok2; if (shot != null) Display.Textures.ReleaseTexture(shot); });
             G.RunUntil(() => InGame.Stage.IsPlaying, 300);
             var taps = new List<Vector2>();
             for (int k = 0; k < counts.Length; k++)

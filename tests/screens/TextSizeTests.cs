@@ -51,7 +51,7 @@ public sealed class TextSizeTests : ScreensFixture
             var p = MetaGame.UIController.GetPopup(t)!;
             switch (p)
             {
-                case PopupStageClear clear: clear.SetInfo(12, 1, Host.Backend.CreateTextureRgb(4, 4, new byte[48])); break;
+                case PopupStageClear clear: clear.SetInfo(12, 1, Display.Textures.CreateTextureRgb(4, 4, new byte[48])); break;
                 case PopupTutorial tutorial:
                     tutorial.SetTutorial(1, () => { });
                     bad.AddRange(Small("tutorial 1"));

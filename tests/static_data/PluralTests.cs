@@ -43,6 +43,7 @@ public sealed class PluralTests : GameStateFixture
         ("EDITOR_STATUS_REMOVED", n => [n]),
         ("EDITOR_FAIR", n => [n, 1, 2]),
         ("MY_ROW_SIZE", n => [n, 1, 1]),
+        ("MY_ROW_ROOMS", n => [n]),
         ("MY_PREVIEW_INFO", n => [n, 1, 2]),
         ("EDITOR_STATUS_COPIED", n => [n]),
     };

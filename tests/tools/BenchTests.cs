@@ -15,7 +15,8 @@ public class BenchTests
         string file = Path.Combine(Path.GetTempPath(), "hb-draws-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var rec = new Recorder(new HeadlessBackend(), file, frame: 2);
+            var headless = new HeadlessBackend();
+            var rec = new Recorder(headless, headless, file, frame: 2);
             var tex = new HeadlessBackend().CreateTextureRgb(4, 4, new byte[48]);
             for (int f = 1; f <= 3; f++)
             {

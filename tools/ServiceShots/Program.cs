@@ -79,7 +79,7 @@ sealed class Director : Behaviour
             string suffix = Language == AppCommon.ELanguage.En ? "" : "_" + Language.ToString().ToLowerInvariant();
             string path = Path.Combine(OutDir, _pending + suffix + ".png");
             _pending = null;
-            if (Host.Backend.SaveScreenshot(path)) _saved.Add(path);
+            if (Display.Window.SaveScreenshot(path)) _saved.Add(path);
         };
         StartSequence("Co_Walk", Co_Walk());
     }

@@ -6,8 +6,8 @@ public sealed record AppInfo
     /// <summary>The game's composition root: puts the game on the fresh engine, which is current, before anything runs.</summary>
     public Action<Engine>? Compose { get; init; }
 
-    /// <summary>Wraps the backend before the game sees it (the benchmark records a frame's draw list this way).</summary>
-    public Func<IBackend, IBackend>? WrapBackend { get; init; }
+    /// <summary>Wraps the backend's drawing before the game sees it (the benchmark records a frame's draw list this way).</summary>
+    public Func<IDrawing, ITexturesAndText, DrawingWrapper>? WrapDrawing { get; init; }
 
     /// <summary>The window caption and the name in the log's start and stop lines.</summary>
     public required string Title { get; init; }

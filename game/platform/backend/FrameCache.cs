@@ -10,7 +10,7 @@ namespace Platform;
 /// that changed is drawn again each frame: on the title, the backdrop, the name and most of the buttons are
 /// copied, and only the pulsing Play button and what lies over it are drawn.
 /// </summary>
-public sealed class FrameCache : BackendWrapper
+public sealed class FrameCache : DrawingWrapper
 {
     enum Op : byte { Clear, Tex, Nine, Fill, RoundFill, Stroke, Circle, Poly, Line, Push, Pop, Text }
 
@@ -49,7 +49,7 @@ public sealed class FrameCache : BackendWrapper
     int _longer, _longerFrames;
     const int GrowAfter = 15;
 
-    public FrameCache(RaylibBackend inner) : base(inner) { _b = inner; }
+    public FrameCache(RaylibBackend inner) : base(inner, inner) { _b = inner; }
 
     /// <summary>Frames drawn by copying kept calls, and how many of those copies were redrawn first (for the log and tests).</summary>
     public long CopiedFrames { get; private set; }
@@ -366,6 +366,5 @@ public sealed class FrameCache : BackendWrapper
         Log.Line("frames drawn from a copy: " + Inv.S(CopiedFrames) + ", the copy redrawn " + Inv.S(RedrawnCopies) + " times");
         if (Check) Log.Line("frame copy check: " + Inv.S(CheckedFrames) + " frames compared, " + Inv.S(DifferentFrames) + " differed");
         DropCopy();
-        _b.Dispose();
     }
 }

@@ -52,7 +52,7 @@ public sealed class ScriptedInput
 }
 
 /// <summary>No window: a fixed-size screen, scripted input, no drawing (text runs are recorded for tests).</summary>
-public sealed class HeadlessBackend : IBackend
+public sealed class HeadlessBackend : IWindow, IInputSource, IDrawing, ITexturesAndText
 {
     public string Name => "headless";
     public bool IsHeadless => true;

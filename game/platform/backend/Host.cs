@@ -3,13 +3,13 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>
-/// Owns the backend and runs frames: input, UI pointer routing, the frame loop (Start, Update, sequences,
+/// Owns the backend's capabilities and runs frames: input, UI pointer routing, the frame loop (Start, Update, sequences,
 /// LateUpdate), audio streaming, then drawing (world cameras by depth, canvases, immediate panels).
 /// </summary>
 public static class Host
 {
     static PerEngine S => Engine.Current.Part<PerEngine>();
-    static IBackend? _backend { get => S._backend; set => S._backend = value; }
+    static IInputSource? _source { get => S._source; set => S._source = value; }
     static InputState _input => S._input;
     public static Color ClearColor { get => S.ClearColor; set => S.ClearColor = value; }
     public static long FramesRun { get => S.FramesRun; private set => S.FramesRun = value; }
@@ -18,23 +18,34 @@ public static class Host
     static List<Camera> _cameras => S._cameras;
     static bool _rendering { get => S._rendering; set => S._rendering = value; }
     static List<IWorldDrawable> _drawables => S._drawables;
-    static List<(IWorldDrawable d, float z, int order, int seq)> _items => S._items;
 
-    public static IBackend Backend => _backend ?? throw new InvalidOperationException("no backend booted");
-    public static bool IsBooted => _backend != null;
-    public static Vector2 ScreenSize => _backend?.ScreenSize ?? new Vector2(1280, 720);
+    public static bool IsBooted => _source != null;
+    public static Vector2 ScreenSize => Display.ScreenSize;
 
-    public static void Boot(IBackend backend, IAudioBackend audio, IClock clock)
+    /// <summary>
+    /// Boots on each capability a frame uses, given apart: the window, its input, drawing, and textures and text.
+    /// The engine's lower parts find the window, drawing and text in <see cref="Display"/>.
+    /// </summary>
+    public static void Boot(IWindow window, IInputSource input, IDrawing drawing, ITexturesAndText textures, IAudioBackend audio, IClock clock)
     {
-        _backend = backend;
+        _source = input;
+        (Display.Window, Display.Drawing, Display.Textures) = (window, drawing, textures);
         Time.Clock = clock;
         Audio.Use(audio);
         Time.TargetFrameRateChanged -= OnFps;
         Time.TargetFrameRateChanged += OnFps;
-        backend.SetTargetFrameRate(Time.TargetFrameRate);
+        window.SetTargetFrameRate(Time.TargetFrameRate);
     }
 
-    static void OnFps(int fps) => _backend?.SetTargetFrameRate(RateFor(fps));
+    /// <summary>Boots on one backend that has every capability a frame uses.</summary>
+    public static void Boot<TBackend>(TBackend backend, IAudioBackend audio, IClock clock)
+        where TBackend : IWindow, IInputSource, IDrawing, ITexturesAndText =>
+        Boot(backend, backend, backend, backend, audio, clock);
+
+    static void OnFps(int fps)
+    {
+        if (IsBooted) Display.Window.SetTargetFrameRate(RateFor(fps));
+    }
 
     /// <summary>Frames a second while the window is not focused: the scene still moves, seldom.</summary>
     public const int UnfocusedFrameRate = 4;
@@ -50,15 +61,16 @@ public static class Host
     /// <summary>One whole frame covering <paramref name="deltaTime"/> seconds.</summary>
     public static void Frame(float deltaTime)
     {
-        var b = Backend;
+        var source = _source ?? throw new InvalidOperationException("no backend booted");
+        var window = Display.Window;
         _input.BeginFrame();
-        b.PollInput(_input);
+        source.PollInput(_input);
         // Looking at another window is not leaving the game: focus only slows the frames. Minimising is leaving,
         // and the scene hears of it as a loss of focus, which starts its absence rules (pause, pause advert).
         if (_input.FocusChanged)
         {
             Log.Line(_input.Focused ? "window focused" : "window unfocused");
-            b.SetTargetFrameRate(RateFor(Time.TargetFrameRate));
+            window.SetTargetFrameRate(RateFor(Time.TargetFrameRate));
         }
         if (_input.MinimisedChanged)
         {
@@ -75,16 +87,16 @@ public static class Host
         if (_input.KeysPressed.Count > 0 || _input.MousePressed[0] || _input.MousePressed[1]) _input.PadInUse = false;
         Gamepad.AsKeys(_input);
         Input.Apply(_input, deltaTime);
-        UiSystem.ProcessPointer(b);
+        UiSystem.ProcessPointer(window);
         Loop.Tick(deltaTime);
         SaveHealth.Tick(deltaTime);
         Audio.Update();
-        Draw(b);
+        Draw(Display.Drawing, Display.Textures);
         FramesRun++;
         S.FrameDrawn?.Invoke();
     }
 
-    static void Draw(IBackend b)
+    static void Draw(IDrawing b, ITexturesAndText textures)
     {
         b.BeginFrame(ClearColor);
         var screen = b.ScreenSize;
@@ -99,48 +111,42 @@ public static class Host
             for (; j >= 0 && cams[j].Depth > c.Depth; j--) cams[j + 1] = cams[j];
             cams[j + 1] = c;
         }
-        foreach (var cam in cams) RenderCamera(b, cam, screen);
+        foreach (var cam in cams) RenderCamera(b, textures, cam, screen);
         cams.Clear();
-        UiSystem.Draw(b);
-        Gui.DrawAll(b);
+        UiSystem.Draw(b, textures);
+        Gui.DrawAll(b, textures);
         b.EndFrame();
     }
 
-    // Kept between frames so that drawing allocates nothing; cleared after use so they hold nothing alive.
-    static readonly Comparison<(IWorldDrawable d, float z, int order, int seq)> ByDepth =
-        (x, y) => x.z != y.z ? y.z.CompareTo(x.z) : x.order != y.order ? x.order.CompareTo(y.order) : x.seq.CompareTo(y.seq);
-
     internal static void RenderCameraNow(Camera cam)
     {
-        var b = Backend;
+        var b = Display.Drawing;
         if (cam.TargetTexture is { } rt)
         {
             b.BeginTarget(rt, cam.ClearsBackground ? cam.Background : ClearColor);
-            RenderCamera(b, cam, new Vector2(rt.Width, rt.Height));
+            RenderCamera(b, Display.Textures, cam, new Vector2(rt.Width, rt.Height));
             b.EndTarget();
         }
     }
 
-    static void RenderCamera(IBackend b, Camera cam, Vector2 screen)
+    static void RenderCamera(IDrawing b, ITexturesAndText textures, Camera cam, Vector2 screen)
     {
         var rect = cam.PixelRect(screen);
         if (cam.ClearsBackground && cam.TargetTexture == null) b.FillRect(rect, cam.Background);
-        var painter = new WorldPainter(b, cam, screen);
-        // Farther (larger z) first; ties by sorting order, then scene order (stable sort).
+        var painter = new WorldPainter(b, textures, cam, screen);
         // A camera drawn from inside another's drawing (a snapshot) gets lists of its own.
         bool nested = _rendering;
         _rendering = true;
-        var items = nested ? new() : _items;
+        var order = nested ? new DrawOrder(null) : DrawOrder.Of(cam);
         var drawables = nested ? new() : _drawables;
         Loop.FindAll(drawables);
-        int seq = 0;
         foreach (var d in drawables)
         {
             if (!d.IsActiveAndEnabled || ((1 << d.Node.Layer) & cam.CullingMask) == 0) continue;
-            items.Add((d, d.Node.WorldZ, d.SortingOrder, seq++));
+            order.Add(d, d.Node.WorldZ, d.SortingOrder);
         }
         drawables.Clear();
-        items.Sort(ByDepth);
+        var items = order.Sorted();
         try
         {
             b.PushClip(rect);
@@ -149,21 +155,25 @@ public static class Host
         }
         finally
         {
-            items.Clear();
             _rendering = nested;
         }
     }
 
+    /// <summary>Ends each capability once (what wraps the window before the window itself), then forgets them.</summary>
     public static void Shutdown()
     {
-        _backend?.Dispose();
-        _backend = null;
+        if (!IsBooted) return;
+        var ended = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (object c in new object[] { Display.Drawing, Display.Textures, _source!, Display.Window })
+            if (ended.Add(c) && c is IDisposable d) d.Dispose();
+        _source = null;
+        Display.Clear();
     }
 
     /// <summary>What this keeps for one engine.</summary>
     internal sealed class PerEngine
     {
-        public IBackend? _backend;
+        public IInputSource? _source;
         public readonly InputState _input = new();
         public Color ClearColor = Color.Hex(0x2B1A0C);
         public long FramesRun;
@@ -171,6 +181,5 @@ public static class Host
         public readonly List<Camera> _cameras = new();
         public bool _rendering;
         public readonly List<IWorldDrawable> _drawables = new();
-        public readonly List<(IWorldDrawable d, float z, int order, int seq)> _items = new();
     }
 }

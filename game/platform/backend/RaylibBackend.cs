@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Platform;
 
 /// <summary>The real window: raylib through Raylib-cs (GLFW/X11, OpenGL).</summary>
-public sealed unsafe partial class RaylibBackend : IBackend
+public sealed unsafe partial class RaylibBackend : IWindow, IInputSource, IDrawing, ITexturesAndText
 {
     CursorShape _cursor = CursorShape.Default;
     string? _capturePath;

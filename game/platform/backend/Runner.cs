@@ -51,7 +51,7 @@ public static class Runner
         // the first copy is writing.
         var folderLock = DataFolderLock.Take(AppPaths.PersistentDataPath);
         var moved = folderLock.HeldByOther ? new() : OldFiles.MoveToXdgFolders();
-        if (!folderLock.HeldByOther) Log.OpenFile(Path.Combine(AppPaths.StatePath, "log.txt"));
+        if (!folderLock.HeldByOther) Log.OpenFile(Path.Combine(AppPaths.StatePath, "log.txt"), p => Files.OpenNoFollow(p, append: false));
         Log.Line(app.Title + " starting (" + (o.Headless ? "headless" : "window") + "), data in " + AppPaths.PersistentDataPath);
         foreach (var (text, warning) in moved) { if (warning) Log.Warning(text); else Log.Line(text); }
         if (Icu.Note is { } noIcu) Log.Warning(noIcu);
@@ -86,11 +86,15 @@ public static class Runner
         });
         IKeyValueStore store = o.Headless ? opening.Result : null!;
 
-        IBackend backend;
+        IWindow window;
+        IInputSource input;
+        IDrawing drawing;
+        ITexturesAndText textures;
         IAudioBackend audio;
         if (o.Headless)
         {
-            backend = new HeadlessBackend { WindowSize = o.Size is { } s ? new(s.w, s.h) : new(1280, 720) };
+            var headless = new HeadlessBackend { WindowSize = o.Size is { } s ? new(s.w, s.h) : new(1280, 720) };
+            (window, input, drawing, textures) = (headless, headless, headless, headless);
             audio = new SilentAudio();
         }
         else
@@ -100,11 +104,15 @@ public static class Runner
             string? icon = app.Icon != null ? Resources.FindPicture(app.Icon) : null;
             try
             {
-                var window = new RaylibBackend(app.Title, settings, fonts.Files, fonts.Codepoints, fonts.TextCodepoints, icon, rememberWindow: o.Size == null, alwaysGlyphs: fonts.Always);
+                var raylib = new RaylibBackend(app.Title, settings, fonts.Files, fonts.Codepoints, fonts.TextCodepoints, icon, rememberWindow: o.Size == null && !folderLock.HeldByOther, alwaysGlyphs: fonts.Always);
                 // --set draw.all=1 draws every call of every frame, to compare pictures with the copies';
                 // --set draw.check=1 compares each copied frame with the frame drawn in full.
-                backend = o.Extra.GetValueOrDefault("draw.all") == "1" ? window
-                    : new FrameCache(window) { Check = o.Extra.GetValueOrDefault("draw.check") == "1" };
+                (window, input, drawing, textures) = (raylib, raylib, raylib, raylib);
+                if (o.Extra.GetValueOrDefault("draw.all") != "1")
+                {
+                    var cache = new FrameCache(raylib) { Check = o.Extra.GetValueOrDefault("draw.check") == "1" };
+                    (drawing, textures) = (cache, cache);
+                }
             }
             catch (NoWindowException e)
             {
@@ -117,11 +125,11 @@ public static class Runner
             }
             audio = new RaylibAudio();
         }
-        if (app.WrapBackend != null) backend = app.WrapBackend(backend);
+        if (app.WrapDrawing?.Invoke(drawing, textures) is { } wrapped) (drawing, textures) = (wrapped, wrapped);
         store ??= opening.Result;
         Prefs.Use(store);
         double backendMs = phases.Elapsed.TotalMilliseconds;
-        Host.Boot(backend, audio, o.Headless ? new ManualClock() : new SystemClock());
+        Host.Boot(window, input, drawing, textures, audio, o.Headless ? new ManualClock() : new SystemClock());
         bool drawn = false;
         Host.FrameDrawn += () =>
         {
@@ -139,7 +147,7 @@ public static class Runner
             Log.Line("start-up: main after " + mainAt.ToString("F0", Inv.C) + " ms; store and backend " + backendMs.ToString("F0", Inv.C)
                 + " ms, scene +" + (phases.Elapsed.TotalMilliseconds - backendMs).ToString("F0", Inv.C) + " ms, of which "
                 + Inv.S(Sprites.Loaded) + " pictures " + Sprites.LoadTime.TotalMilliseconds.ToString("F0", Inv.C) + " ms");
-            ran = RunFrames(o, backend);
+            ran = RunFrames(o, window);
         }
         finally
         {
@@ -201,16 +209,16 @@ public static class Runner
 
     const int GiveBackAfter = 30;
 
-    static long RunFrames(Options o, IBackend backend)
+    static long RunFrames(Options o, IWindow window)
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
         long frame = 0;
-        while (!Device.QuitRequested && !backend.CloseRequested)
+        while (!Device.QuitRequested && !window.CloseRequested)
         {
             if (o.Frames is { } max && frame >= max) break;
             bool lastFrame = o.Frames is { } m && frame == m - 1;
-            if (lastFrame && o.ScreenshotPath != null) backend.SaveScreenshot(Path.GetFullPath(o.ScreenshotPath));
+            if (lastFrame && o.ScreenshotPath != null) window.SaveScreenshot(Path.GetFullPath(o.ScreenshotPath));
             float dt;
             if (o.Headless)
             {

@@ -24,7 +24,11 @@ public static class Log
     public static string PreviousPath(string path) =>
         Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".previous" + Path.GetExtension(path));
 
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Starts a fresh file at <paramref name="path"/>, the last one moved aside; <paramref name="open"/> makes it
+    /// (the runner hands in the files' opener that follows no link, so nothing is written outside our folder).
+    /// </summary>
+    public static void OpenFile(string path, Func<string, Stream> open)
     {
         lock (Gate)
         {
@@ -35,7 +39,7 @@ public static class Log
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 // A rename moves a planted link itself, never what it points at.
                 if (File.Exists(path) || new FileInfo(path).LinkTarget != null) File.Move(path, PreviousPath(path), overwrite: true);
-                _file = new StreamWriter(Files.OpenNoFollow(path, append: false)) { AutoFlush = true };
+                _file = new StreamWriter(open(path)) { AutoFlush = true };
             }
             catch (Exception e)
             {

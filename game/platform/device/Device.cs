@@ -159,7 +159,7 @@ public static partial class Device
         }
         args.AddRange(open);
         Log.Line("open again: " + string.Join(" ", open));
-        if (Host.IsBooted && Host.Backend.IsHeadless) return;
+        if (Display.HasWindow && Display.Window.IsHeadless) return;
         try
         {
             string exe = Environment.ProcessPath ?? "dotnet";

@@ -22,7 +22,7 @@ public static partial class Files
     public static string[] List(string folder, string pattern = "*") =>
         Directory.Exists(folder) ? Directory.GetFiles(folder, pattern).OrderBy(p => p, StringComparer.Ordinal).ToArray() : Array.Empty<string>();
 
-    /// <summary>Where record writes report failures (<see cref="SaveHealth"/>).</summary>
+    /// <summary>The name record writes report their failures under.</summary>
     public const string Source = "play records";
 
     static readonly object Gate = new();
@@ -32,10 +32,18 @@ public static partial class Files
     public static Action<string, string>? BeforeRename { get => S.BeforeRename; set => S.BeforeRename = value; }
 
     /// <summary>
+    /// Hears a record write that failed (the path, the error, and the retry of every record still unsaved), and
+    /// that every record is on disk again: the store's save health answers, through the engine's root, so the
+    /// player is told why saving stopped and the frame loop retries.
+    /// </summary>
+    public static Action<string, Exception, Func<bool>>? WriteFailed { get => S.WriteFailed; set => S.WriteFailed = value; }
+    public static Action? WritesSettled { get => S.WritesSettled; set => S.WritesSettled = value; }
+
+    /// <summary>
     /// Writes beside the target, flushes to disk and renames over it, so a kill leaves the old file or the new
     /// one, never a mix. The temp file carries this process's id, so two running copies of the game never write
-    /// into one temp file. A failure is reported to <see cref="SaveHealth"/>, the bytes are kept and retried with
-    /// the other unsaved progress, and the error still reaches the caller.
+    /// into one temp file. A failure is told to <see cref="WriteFailed"/>, the bytes are kept and retried with the
+    /// other unsaved progress, and the error still reaches the caller.
     /// </summary>
     public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
     {
@@ -47,8 +55,7 @@ public static partial class Files
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             lock (Gate) _unsaved[path] = copy;
-            SaveHealth.OnRetry(Source, RetryUnsaved);
-            SaveHealth.Report(Source, SaveHealth.Classify(e, path), path + ": " + e.Message);
+            S.WriteFailed?.Invoke(path, e, RetryUnsaved);
             throw;
         }
         bool settled;
@@ -57,7 +64,7 @@ public static partial class Files
             _unsaved.Remove(path);
             settled = _unsaved.Count == 0;
         }
-        if (settled) SaveHealth.Resolved(Source);
+        if (settled) S.WritesSettled?.Invoke();
     }
 
     static void WriteReplacing(string path, byte[] bytes)
@@ -158,5 +165,7 @@ public static partial class Files
     {
         public readonly Dictionary<string, byte[]> _unsaved = new(StringComparer.Ordinal);
         public Action<string, string>? BeforeRename;
+        public Action<string, Exception, Func<bool>>? WriteFailed;
+        public Action? WritesSettled;
     }
 }

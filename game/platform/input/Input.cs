@@ -29,10 +29,17 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => !_pinch.OwnsPointer && _s.MousePressed[button];
     public static bool GetMouseButtonUp(int button) => !_pinch.SwallowRelease && _s.MouseReleased[button];
 
-    // While a service screen is open (and in the frame it closes) the keyboard is that screen's: the game sees
-    // no key at all, so Enter or a HUD key cannot act on the game behind an advert or a sign-in dialog.
-    public static bool GetKeyDown(Key key) => !ServiceHost.OwnsKeyboard && _s.KeysPressed.Contains(key);
-    public static bool GetKey(Key key) => !ServiceHost.OwnsKeyboard && _s.KeysHeld.Contains(key);
+    /// <summary>
+    /// Whether something above the game has the whole keyboard now: while a service screen is open (and in the
+    /// frame it closes) the game sees no key at all, so Enter or a HUD key cannot act on the game behind an advert
+    /// or a sign-in dialog. The services answer, through the engine's root.
+    /// </summary>
+    public static Func<bool>? KeyboardTaken { get => S.KeyboardTaken; set => S.KeyboardTaken = value; }
+
+    static bool Taken => S.KeyboardTaken?.Invoke() == true;
+
+    public static bool GetKeyDown(Key key) => !Taken && _s.KeysPressed.Contains(key);
+    public static bool GetKey(Key key) => !Taken && _s.KeysHeld.Contains(key);
 
     /// <summary>The player is playing with a gamepad: its button pressed last, after any key or click.</summary>
     public static bool PadInUse => _s.PadInUse;
@@ -44,7 +51,7 @@ public static class Input
     public static bool ShiftHeld => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
 
     /// <summary>Characters typed this frame, for text fields.</summary>
-    public static string InputString => ServiceHost.OwnsKeyboard ? "" : _s.Typed.ToString();
+    public static string InputString => Taken ? "" : _s.Typed.ToString();
 
     /// <summary>A key press for the open service screen, which owns the keyboard.</summary>
     internal static bool ServiceKeyDown(Key key) => _s.KeysPressed.Contains(key);
@@ -156,5 +163,6 @@ public static class Input
         public readonly PinchEmulator _pinch = new();
         public bool PointerOverUi;
         public bool PressStartedOverUi;
+        public Func<bool>? KeyboardTaken;
     }
 }

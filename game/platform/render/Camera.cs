@@ -17,6 +17,8 @@ public sealed class Camera : Behaviour
     /// <summary>Viewport as fractions of the screen (x, y from top-left, width, height).</summary>
     public Rect Viewport = new(0, 0, 1, 1);
     public RenderTarget? TargetTexture;
+    /// <summary>Its drawables' order, kept between frames by the host.</summary>
+    internal DrawOrder? Order;
 
     Vector2 TargetSize(Vector2 screen) => TargetTexture != null ? new Vector2(TargetTexture.Width, TargetTexture.Height) : screen;
 
@@ -49,9 +51,9 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Screen to world with the host's current window size.</summary>
-    public Vector3 ScreenToWorldPoint(Vector2 screenPoint) => ScreenToWorld(screenPoint, Host.ScreenSize);
+    public Vector3 ScreenToWorldPoint(Vector2 screenPoint) => ScreenToWorld(screenPoint, Display.ScreenSize);
 
-    public Vector2 WorldToScreenPoint(Vector3 world) => WorldToScreen(world, Host.ScreenSize);
+    public Vector2 WorldToScreenPoint(Vector3 world) => WorldToScreen(world, Display.ScreenSize);
 
     /// <summary>Renders once into <see cref="TargetTexture"/> (or the screen when none).</summary>
     public void Render() => Host.RenderCameraNow(this);

@@ -52,8 +52,11 @@ public static class PointQuery
     {
         HitArea? best = null;
         float bestZ = float.MaxValue;
-        foreach (var h in Loop.FindAll<HitArea>())
+        // Live ones only: the pointer asks every frame it is over the world.
+        var live = Loop.Live<HitArea>();
+        for (int i = 0; i < live.Count; i++)
         {
+            var h = (HitArea)live[i];
             if (!h.IsActiveAndEnabled || ((1 << h.Node.Layer) & layerMask) == 0) continue;
             if (!h.ContainsWorld(world)) continue;
             float z = h.Node.Position.Z;

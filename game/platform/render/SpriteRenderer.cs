@@ -30,18 +30,19 @@ public sealed class SpriteRenderer : Behaviour, IWorldDrawable
 /// <summary>Draws world-space pictures through one camera onto the current target.</summary>
 public sealed class WorldPainter
 {
-    readonly IBackend _b;
+    readonly IDrawing _d;
     readonly Camera _cam;
     readonly Vector2 _screen;
     readonly float _ppu;
 
-    internal WorldPainter(IBackend backend, Camera cam, Vector2 screen)
+    internal WorldPainter(IDrawing drawing, ITexturesAndText textures, Camera cam, Vector2 screen)
     {
-        _b = backend; _cam = cam; _screen = screen; _ppu = cam.PixelsPerUnit(screen);
+        _d = drawing; Textures = textures; _cam = cam; _screen = screen; _ppu = cam.PixelsPerUnit(screen);
     }
 
     public float PixelsPerUnit => _ppu;
-    public IBackend Backend => _b;
+    public IDrawing Drawing => _d;
+    public ITexturesAndText Textures { get; }
     public Vector2 ToScreen(Vector3 world) => _cam.WorldToScreen(world, _screen);
 
     public void DrawSprite(Sprite s, Vector3 position, float rotation, Vector3 scale, Color tint, bool flipX)
@@ -54,13 +55,13 @@ public sealed class WorldPainter
         float rad = rotation * MathF.PI / 180f;
         var turned = new Vector2(pivotOffset.X * MathF.Cos(rad) - pivotOffset.Y * MathF.Sin(rad), pivotOffset.X * MathF.Sin(rad) + pivotOffset.Y * MathF.Cos(rad));
         var center = ToScreen(position + new Vector3(turned, 0));
-        _b.DrawTexture(s.Texture, s.Source, center, size, -rotation, tint, mirror);
+        _d.DrawTexture(s.Texture, s.Source, center, size, -rotation, tint, mirror);
     }
 
     public void FillPolygon(ReadOnlySpan<Vector3> world, Color c)
     {
         Span<Vector2> pts = stackalloc Vector2[world.Length];
         for (int i = 0; i < world.Length; i++) pts[i] = ToScreen(world[i]);
-        _b.FillPolygon(pts, c);
+        _d.FillPolygon(pts, c);
     }
 }

@@ -15,7 +15,7 @@ public static class Sprites
         if (Cache.TryGetValue(path, out var s)) return s;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         string? file = Resources.FindPicture(path);
-        Texture? tex = file == null ? null : Host.Backend.LoadTexture(file);
+        Texture? tex = file == null ? null : Display.Textures.LoadTexture(file);
         LoadTime += System.Diagnostics.Stopwatch.GetElapsedTime(t0);
         Loaded++;
         if (tex == null) Log.Warning("no picture " + path);

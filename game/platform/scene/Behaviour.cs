@@ -11,6 +11,9 @@ public abstract class Behaviour
 {
     bool _enabled = true;
     internal bool Awoken, Started, Live, DestroyedFlag;
+    // Its place in scene order (0 while not registered) and the frame lists it belongs in while live.
+    internal long Serial;
+    internal Loop.Kind Kinds;
     internal List<Sequence>? Sequences;
 
     public Node Node { get; internal set; } = null!;
@@ -90,6 +93,7 @@ public abstract class Behaviour
     {
         var c = (Behaviour)MemberwiseClone();
         c.Awoken = c.Started = c.Live = c.DestroyedFlag = false;
+        c.Serial = 0;
         c.Sequences = null;
         c.Node = null!;
         return c;

@@ -28,29 +28,25 @@ public static class Loop
     {
         if (!_known.Add(b)) return;
         _behaviours.Add(b);
-        // Lists by what a component does, in the same order: a frame walks only the few that update or draw,
-        // not the thousands a scene holds (most in popups that are not shown).
         var s = S;
-        var kind = s.KindOf(b.GetType());
-        s._unstarted.Add(b);
-        if ((kind & Kind.Updates) != 0) s._updaters.Add(b);
-        if ((kind & Kind.LateUpdates) != 0) s._lateUpdaters.Add(b);
-        if (b is IWorldDrawable) s._worldDrawables.Add(b);
-        if (b is Camera) s._cameraList.Add(b);
-        if (b is Canvas) s._canvasList.Add(b);
+        b.Serial = ++s._serial;
+        b.Kinds = s.KindOf(b.GetType());
+        if (b.Live) s.Join(b);
     }
 
     internal static void Unregister(Behaviour b)
     {
         if (!_known.Remove(b)) return;
         _behaviours.Remove(b);
-        var s = S;
-        s._unstarted.Remove(b);
-        s._updaters.Remove(b);
-        s._lateUpdaters.Remove(b);
-        if (b is IWorldDrawable) s._worldDrawables.Remove(b);
-        if (b is Camera) s._cameraList.Remove(b);
-        if (b is Canvas) s._canvasList.Remove(b);
+        S.Leave(b);
+        b.Serial = 0;
+    }
+
+    /// <summary>A registered component became live or stopped being live.</summary>
+    internal static void LiveChanged(Behaviour b)
+    {
+        if (b.Serial == 0) return;
+        if (b.Live) S.Join(b); else S.Leave(b);
     }
 
     [Flags]
@@ -78,33 +74,11 @@ public static class Loop
         Time.GameTime += deltaTime;
         Time.FrameCount++;
 
-        // One copy per frame, into buffers that are kept: components added this frame wait for the next.
+        // Components registered from here on wait for the next frame.
         var st = S;
-        var unstarted = st._unstartedNow;
-        unstarted.Clear();
-        unstarted.AddRange(st._unstarted);
-        var updaters = st._updatersNow;
-        updaters.Clear();
-        updaters.AddRange(st._updaters);
-        var late = st._lateNow;
-        late.Clear();
-        late.AddRange(st._lateUpdaters);
-        for (int i = 0; i < unstarted.Count; i++)
-        {
-            var b = unstarted[i];
-            if (b.DestroyedFlag) continue;
-            if (!b.Started && b.Live)
-            {
-                b.Started = true;
-                st._unstarted.Remove(b);
-                Call(b, Phase.Start);
-            }
-        }
-        for (int i = 0; i < updaters.Count; i++)
-        {
-            var b = updaters[i];
-            if (b.Started && b.Live && !b.DestroyedFlag) Call(b, Phase.Update);
-        }
+        long registered = st._serial;
+        Run(st._unstarted, registered, Phase.Start);
+        Run(st._updaters, registered, Phase.Update);
 
         var seqs = _seqSnapshot;
         seqs.Clear();
@@ -120,15 +94,7 @@ public static class Loop
         if (anyDone) _sequences.RemoveAll(s => s.IsDone);
         seqs.Clear();
 
-        for (int i = 0; i < late.Count; i++)
-        {
-            var b = late[i];
-            if (b.Started && b.Live && !b.DestroyedFlag) Call(b, Phase.LateUpdate);
-        }
-        // Holding nothing alive between frames.
-        unstarted.Clear();
-        updaters.Clear();
-        late.Clear();
+        Run(st._lateUpdaters, registered, Phase.LateUpdate);
 
         S.FrameEnded?.Invoke();
     }
@@ -155,6 +121,33 @@ public static class Loop
 
     enum Phase { Start, Update, LateUpdate }
 
+    /// <summary>
+    /// One phase over a list of live components in scene order. A call may make others live or not, anywhere in
+    /// the list: the walk goes on after the last one called, by its number, so a component made live ahead of it
+    /// still runs this frame and one behind it waits, as in a walk over every component.
+    /// </summary>
+    static void Run(List<Behaviour> list, long registered, Phase phase)
+    {
+        int i = 0;
+        while (i < list.Count)
+        {
+            var b = list[i];
+            long serial = b.Serial; // a destroyed component forgets its number
+            if (serial > registered) break;
+            if (phase == Phase.Start)
+            {
+                if (!b.Started && b.Live && !b.DestroyedFlag)
+                {
+                    b.Started = true;
+                    list.RemoveAt(i);
+                    Call(b, Phase.Start);
+                }
+            }
+            else if (b.Started && b.Live && !b.DestroyedFlag) Call(b, phase);
+            i = i < list.Count && ReferenceEquals(list[i], b) ? i + 1 : PerEngine.After(list, serial);
+        }
+    }
+
     /// <summary>One frame call, without a delegate per component and frame.</summary>
     static void Call(Behaviour b, Phase phase)
     {
@@ -174,13 +167,16 @@ public static class Loop
     public static void FindAll<T>(List<T> into) where T : class
     {
         into.Clear();
-        var s = S;
-        // The kinds each frame asks for have lists of their own, in scene order as the whole list has them.
-        var from = typeof(T) == typeof(IWorldDrawable) ? s._worldDrawables : typeof(T) == typeof(Camera) ? s._cameraList
-            : typeof(T) == typeof(Canvas) ? s._canvasList : _behaviours;
-        foreach (var b in from)
+        foreach (var b in S.LiveOf(typeof(T)))
             if (b is T t && !b.DestroyedFlag) into.Add(t);
     }
+
+    /// <summary>
+    /// The live components of a kind, in scene order, kept up to date from the first time the kind is asked for:
+    /// a frame walks these, not the thousands a scene holds (most in popups that are not shown). Read it, do not
+    /// keep it across calls that may change what is live.
+    /// </summary>
+    internal static IReadOnlyList<Behaviour> Live<T>() where T : class => S.LiveOf(typeof(T));
 
     static void Guard(Behaviour b, string what, Action a)
     {
@@ -197,9 +193,74 @@ public static class Loop
         public readonly List<Sequence> _sequences = new();
         public readonly List<Sequence> _seqSnapshot = new();
         public bool _hasFocus = true;
+        // Live components in scene order (by their numbers): those to start, to update, to late-update, and each
+        // kind a frame asks for by type (drawables, cameras, canvases, panels).
         public readonly List<Behaviour> _unstarted = new(), _updaters = new(), _lateUpdaters = new();
-        public readonly List<Behaviour> _unstartedNow = new(), _updatersNow = new(), _lateNow = new();
-        public readonly List<Behaviour> _worldDrawables = new(), _cameraList = new(), _canvasList = new();
+        readonly Dictionary<Type, List<Behaviour>> _liveByKind = new();
+        readonly Dictionary<Type, List<Behaviour>[]> _kindsOfType = new();
+        public long _serial;
+
+        public List<Behaviour> LiveOf(Type kind)
+        {
+            if (_liveByKind.TryGetValue(kind, out var list)) return list;
+            list = new List<Behaviour>();
+            foreach (var b in _behaviours)
+                if (b.Live && kind.IsInstanceOfType(b)) list.Add(b);
+            _liveByKind[kind] = list;
+            _kindsOfType.Clear();
+            return list;
+        }
+
+        List<Behaviour>[] KindListsOf(Type t)
+        {
+            if (_kindsOfType.TryGetValue(t, out var lists)) return lists;
+            var found = new List<List<Behaviour>>();
+            foreach (var (kind, list) in _liveByKind)
+                if (kind.IsAssignableFrom(t)) found.Add(list);
+            return _kindsOfType[t] = found.ToArray();
+        }
+
+        public void Join(Behaviour b)
+        {
+            if (!b.Started) Insert(_unstarted, b);
+            if ((b.Kinds & Kind.Updates) != 0) Insert(_updaters, b);
+            if ((b.Kinds & Kind.LateUpdates) != 0) Insert(_lateUpdaters, b);
+            foreach (var list in KindListsOf(b.GetType())) Insert(list, b);
+        }
+
+        public void Leave(Behaviour b)
+        {
+            Remove(_unstarted, b);
+            if ((b.Kinds & Kind.Updates) != 0) Remove(_updaters, b);
+            if ((b.Kinds & Kind.LateUpdates) != 0) Remove(_lateUpdaters, b);
+            foreach (var list in KindListsOf(b.GetType())) Remove(list, b);
+        }
+
+        /// <summary>The index of the first component numbered after <paramref name="serial"/>.</summary>
+        public static int After(List<Behaviour> list, long serial)
+        {
+            int lo = 0, hi = list.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (list[mid].Serial <= serial) lo = mid + 1; else hi = mid;
+            }
+            return lo;
+        }
+
+        static void Insert(List<Behaviour> list, Behaviour b)
+        {
+            int i = After(list, b.Serial);
+            if (i > 0 && ReferenceEquals(list[i - 1], b)) return;
+            list.Insert(i, b);
+        }
+
+        static void Remove(List<Behaviour> list, Behaviour b)
+        {
+            int i = After(list, b.Serial) - 1;
+            if (i >= 0 && ReferenceEquals(list[i], b)) list.RemoveAt(i);
+        }
+
         readonly Dictionary<Type, Kind> _kinds = new();
         public Kind KindOf(Type t)
         {

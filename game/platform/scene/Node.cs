@@ -16,11 +16,18 @@ public sealed class Node
     Node? _parent;
     bool _activeSelf = true;
 
+    Vector3 _localPosition, _localScale = Vector3.One;
+    float _localRotation;
+
     public string Name { get; set; }
     public int Layer { get; set; }
-    public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
-    public float LocalRotation { get; set; }
+    public Vector3 LocalPosition { get => _localPosition; set { if (Same(_localPosition, value)) return; _localPosition = value; Moved(); } }
+    public Vector3 LocalScale { get => _localScale; set { if (Same(_localScale, value)) return; _localScale = value; Moved(); } }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { if (BitConverter.SingleToInt32Bits(_localRotation) == BitConverter.SingleToInt32Bits(value)) return; _localRotation = value; Moved(); }
+    }
     public UiRect? Ui { get; set; }
     public bool IsDestroyed { get; private set; }
 
@@ -63,6 +70,7 @@ public sealed class Node
         if (_parent != null) _parent._children.Remove(this); else Loop.RemoveRoot(this);
         _parent = parent;
         if (parent != null) parent._children.Add(this); else Loop.AddRoot(this);
+        Forget();
         if (keepWorldPosition) Position = world;
         RefreshLiveTree();
     }
@@ -82,12 +90,59 @@ public sealed class Node
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateRotationZ(LocalRotation * MathF.PI / 180f) * Matrix4x4.CreateTranslation(LocalPosition);
 
-    public Matrix4x4 LocalToWorld => _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+    // World values are kept once worked out, the same way as ever, and forgotten for a node and its subtree when
+    // a local value or the parent changes: a frame reads them for every drawable, most of which stand still.
+    // A node knows nothing its parent does not (a bit is set only after the parent's), so a node that knows
+    // nothing has a subtree that knows nothing either.
+    [Flags]
+    enum Known : byte { Matrix = 1, Position = 2, Z = 4, Rotation = 8, Scale = 16 }
+    Known _known;
+    Matrix4x4 _toWorld;
+    Vector3 _worldPosition, _lossyScale;
+    float _worldZ, _worldRotation;
+
+    void Moved()
+    {
+        if (_known != 0) Forget();
+    }
+
+    void Forget()
+    {
+        _known = 0;
+        foreach (var ch in _children) ch.Moved();
+    }
+
+    static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if ((_known & Known.Matrix) == 0)
+            {
+                _toWorld = _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+                _known |= Known.Matrix;
+            }
+            return _toWorld;
+        }
+    }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => _parent == null ? LocalPosition : Vector3.Transform(LocalPosition, _parent.LocalToWorld);
+        get
+        {
+            if (_parent == null) return _localPosition;
+            if ((_known & Known.Position) == 0)
+            {
+                _worldPosition = Vector3.Transform(_localPosition, _parent.LocalToWorld);
+                _known |= Known.Position;
+            }
+            return _worldPosition;
+        }
         set
         {
             if (_parent == null) { LocalPosition = value; return; }
@@ -104,16 +159,51 @@ public sealed class Node
     {
         get
         {
-            float z = LocalPosition.Z;
-            for (var p = _parent; p != null; p = p._parent) z = z * p.LocalScale.Z + p.LocalPosition.Z;
+            if ((_known & Known.Z) != 0) return _worldZ;
+            float z = _localPosition.Z;
+            for (var p = _parent; p != null; p = p._parent) z = z * p._localScale.Z + p._localPosition.Z;
+            // Its ancestors must know something too before this node may (see Moved).
+            for (var p = _parent; p != null && (p._known & Known.Z) == 0; p = p._parent) p.KnowZ();
+            _worldZ = z;
+            _known |= Known.Z;
             return z;
         }
     }
 
-    /// <summary>World rotation in degrees.</summary>
-    public float Rotation => LocalRotation + (_parent?.Rotation ?? 0f);
+    void KnowZ()
+    {
+        float z = _localPosition.Z;
+        for (var p = _parent; p != null; p = p._parent) z = z * p._localScale.Z + p._localPosition.Z;
+        _worldZ = z;
+        _known |= Known.Z;
+    }
 
-    public Vector3 LossyScale => _parent == null ? LocalScale : LocalScale * _parent.LossyScale;
+    /// <summary>World rotation in degrees.</summary>
+    public float Rotation
+    {
+        get
+        {
+            if ((_known & Known.Rotation) == 0)
+            {
+                _worldRotation = _localRotation + (_parent?.Rotation ?? 0f);
+                _known |= Known.Rotation;
+            }
+            return _worldRotation;
+        }
+    }
+
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if ((_known & Known.Scale) == 0)
+            {
+                _lossyScale = _parent == null ? _localScale : _localScale * _parent.LossyScale;
+                _known |= Known.Scale;
+            }
+            return _lossyScale;
+        }
+    }
 
     // ---- components ----
 
@@ -177,6 +267,7 @@ public sealed class Node
         bool live = b.IsActiveAndEnabled && b.Awoken;
         if (live == b.Live) return;
         b.Live = live;
+        Loop.LiveChanged(b);
         if (live) b.OnEnable();
         else b.OnDisable();
     }
@@ -205,13 +296,14 @@ public sealed class Node
         IsDestroyed = true;
         if (_parent != null) _parent._children.Remove(this); else Loop.RemoveRoot(this);
         _parent = null;
+        Forget();
     }
 
     public void DestroyComponent(Behaviour b)
     {
         if (b.DestroyedFlag) return;
         b.StopAllSequences();
-        if (b.Live) { b.Live = false; b.OnDisable(); }
+        if (b.Live) { b.Live = false; Loop.LiveChanged(b); b.OnDisable(); }
         b.DestroyedFlag = true;
         if (b.Awoken) b.OnDestroy();
         _components.Remove(b);

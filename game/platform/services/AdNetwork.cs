@@ -23,6 +23,14 @@ public static class AdNetwork
     /// <summary>Banners on screen now.</summary>
     public static IEnumerable<BannerView> ShownBanners => Banners.Where(b => b.IsShown);
 
+    /// <summary>The height of the window's bottom a banner on screen takes (canvas units): none without one.</summary>
+    public static float BannerBand()
+    {
+        foreach (var b in Banners)
+            if (b.IsShown) return BannerHeight;
+        return 0;
+    }
+
     /// <summary>The interstitial on screen, or null.</summary>
     public static InterstitialAd? ShownInterstitial => Interstitials.FirstOrDefault(i => i.IsShowing);
 

@@ -31,6 +31,8 @@ public sealed class EventLog
         }
         string line = Encoding.UTF8.GetString(buffer.ToArray());
         Written.Add(line);
+        // A second copy on this data folder keeps nothing: the first copy's files are its own.
+        if (SaveHealth.AnotherCopyWrites) return;
         try
         {
             Directory.CreateDirectory(AppPaths.PersistentDataPath);

@@ -177,7 +177,7 @@ public static class ServiceUi
     /// <summary>Width of a one-line text in canvas units, for widgets that take the size of their words.</summary>
     public static float TextWidth(string text, float size, FontStyle style = FontStyle.Regular)
     {
-        try { return Platform.Text.Width(Host.Backend, text, size, style); }
+        try { return Platform.Text.Width(Display.Textures, text, size, style); }
         catch (InvalidOperationException) { return text.Length * size * 0.6f; } // no backend booted
     }
 

@@ -82,7 +82,7 @@ public static class SocialNetwork
             if (!post) { Log.Line("social: share cancelled"); callback(new SocialShareResult(true, null, null)); return; }
             string id = "post_" + Inv.S(Device.Now().Ticks % 1_000_000_000) + "_" + Inv.S(++_postSerial);
             Posts.Add((contentUrl, title, description, photoUrl, id));
-            try { Host.Backend.SetClipboard(contentUrl); }
+            try { Display.Window.SetClipboard(contentUrl); }
             catch (InvalidOperationException) { }
             Log.Line("social: posted " + id + ", link copied to the clipboard");
             callback(new SocialShareResult(false, null, id));

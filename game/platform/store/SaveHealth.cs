@@ -157,6 +157,16 @@ public static class SaveHealth
     [DllImport("libc", SetLastError = true)]
     static extern int access([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
+    /// <summary>A record write (<see cref="Files"/>) failed: heard as the store's failures are, with its retry.</summary>
+    public static void RecordWriteFailed(string path, Exception e, Func<bool> retry)
+    {
+        OnRetry(Files.Source, retry);
+        Report(Files.Source, Classify(e, path), path + ": " + e.Message);
+    }
+
+    /// <summary>Every record write is on disk again.</summary>
+    public static void RecordWritesSettled() => Resolved(Files.Source);
+
     public static void ReportMovedAside(string movedTo)
     {
         MovedAside = movedTo;

@@ -25,8 +25,8 @@ public sealed class Canvas : Behaviour
         return new Rect(0, 0, screen.X / s, screen.Y / s);
     }
 
-    public float Scale => ScaleFor(Host.ScreenSize);
-    public Rect CanvasRect => RectFor(Host.ScreenSize);
+    public float Scale => ScaleFor(Display.ScreenSize);
+    public Rect CanvasRect => RectFor(Display.ScreenSize);
 
     /// <summary>Canvas-unit point of a screen pixel.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / Scale;
@@ -83,7 +83,8 @@ public sealed class ClipRect : Behaviour { }
 /// <summary>Canvas-unit drawing for widgets.</summary>
 public sealed class UiPainter
 {
-    public IBackend Backend { get; internal set; }
+    public IDrawing Drawing { get; internal set; }
+    public ITexturesAndText Textures { get; internal set; }
     public float Scale { get; internal set; }
     public float Alpha { get; internal set; } = 1f;
     /// <summary>The smallest text, in pixels, the canvas being drawn allows.</summary>
@@ -91,17 +92,17 @@ public sealed class UiPainter
     /// <summary>The canvas's text scale (<see cref="Canvas.TextScale"/>).</summary>
     public float TextScale { get; internal set; } = 1f;
 
-    internal UiPainter(IBackend backend, float scale) { Backend = backend; Scale = scale; }
+    internal UiPainter(IDrawing drawing, ITexturesAndText textures, float scale) { Drawing = drawing; Textures = textures; Scale = scale; }
 
     public Rect ToScreen(Rect r) => r.Scaled(Scale);
     public Vector2 ToScreen(Vector2 p) => p * Scale;
 
     Color A(Color c) => Alpha >= 1f ? c : c with { A = (byte)(c.A * Alpha) };
 
-    public void FillRect(Rect r, Color c) => Backend.FillRect(ToScreen(r), A(c));
-    public void FillRoundedRect(Rect r, float radius, Color c) => Backend.FillRoundedRect(ToScreen(r), radius * Scale, A(c));
-    public void StrokeRect(Rect r, float t, Color c) => Backend.StrokeRect(ToScreen(r), t * Scale, A(c));
-    public void FillCircle(Vector2 c, float radius, Color col) => Backend.FillCircle(ToScreen(c), radius * Scale, A(col));
+    public void FillRect(Rect r, Color c) => Drawing.FillRect(ToScreen(r), A(c));
+    public void FillRoundedRect(Rect r, float radius, Color c) => Drawing.FillRoundedRect(ToScreen(r), radius * Scale, A(c));
+    public void StrokeRect(Rect r, float t, Color c) => Drawing.StrokeRect(ToScreen(r), t * Scale, A(c));
+    public void FillCircle(Vector2 c, float radius, Color col) => Drawing.FillCircle(ToScreen(c), radius * Scale, A(col));
 
     public void DrawSprite(Sprite s, Rect r, Color tint, float rotation = 0, bool flipX = false, bool preserveAspect = false)
     {
@@ -113,22 +114,22 @@ public sealed class UiPainter
             dest = new Rect(r.X + (r.W - w) / 2, r.Y + (r.H - h) / 2, w, h);
         }
         var sr = ToScreen(dest);
-        Backend.DrawTexture(s.Texture, s.Source, sr.Center, new Vector2(sr.W, sr.H), rotation, A(tint), flipX);
+        Drawing.DrawTexture(s.Texture, s.Source, sr.Center, new Vector2(sr.W, sr.H), rotation, A(tint), flipX);
     }
 
     /// <summary>Stretches a picture keeping its borders (left, top, right, bottom in canvas units).</summary>
     public void DrawNineSlice(Sprite s, Rect r, Vector4 border, Color tint)
     {
         var px = border * s.PixelsPerUnit;
-        Backend.DrawNineSlice(s.Texture, s.Source, ToScreen(r), px, border * Scale, A(tint));
+        Drawing.DrawNineSlice(s.Texture, s.Source, ToScreen(r), px, border * Scale, A(tint));
     }
 
     public void Text(string text, Vector2 topLeft, float size, Color c, FontStyle style = FontStyle.Regular) =>
-        Backend.DrawTextLine(text, ToScreen(topLeft), size * Scale, A(c), style);
+        Textures.DrawTextLine(text, ToScreen(topLeft), size * Scale, A(c), style);
 
     public float TextWidth(string text, float size, FontStyle style = FontStyle.Regular) =>
-        Platform.Text.Width(Backend, text, size * Scale, style) / Scale;
+        Platform.Text.Width(Textures, text, size * Scale, style) / Scale;
 
     public List<string> Wrap(string text, float size, float maxWidth, FontStyle style = FontStyle.Regular) =>
-        Platform.Text.Wrap(Backend, text, size * Scale, maxWidth * Scale, style);
+        Platform.Text.Wrap(Textures, text, size * Scale, maxWidth * Scale, style);
 }

@@ -16,7 +16,7 @@ public sealed class GrowToText : Behaviour
         if (Text == null || Node.Ui == null || c == null) return;
         float scale = c.Scale;
         float size = MathF.Max(Text.FontSize, c.LeastTextPixels / MathF.Max(scale, 1e-3f));
-        float w = Platform.Text.Width(Host.Backend, Text.Text, size * scale, Text.Style) / scale + PadX;
+        float w = Platform.Text.Width(Display.Textures, Text.Text, size * scale, Text.Style) / scale + PadX;
         float h = Platform.Text.LineHeight(size) + PadY;
         var want = new System.Numerics.Vector2(MathF.Max(BaseSize.X, w), MathF.Max(BaseSize.Y, h));
         if (Node.Ui.Size != want) Node.Ui.Size = want;

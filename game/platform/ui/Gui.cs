@@ -14,7 +14,8 @@ public interface IGuiPanel
 /// </summary>
 public sealed class Gui
 {
-    readonly IBackend _b;
+    readonly IDrawing _d;
+    readonly ITexturesAndText _t;
     readonly float _scale;
     readonly Vector2 _mouse;
     readonly bool _pressed, _released, _held;
@@ -32,9 +33,10 @@ public sealed class Gui
     Rect _area;
     float _y;
 
-    internal Gui(IBackend b, Vector2 screen)
+    internal Gui(IDrawing d, ITexturesAndText t, Vector2 screen)
     {
-        _b = b;
+        _d = d;
+        _t = t;
         _scale = MathF.Min(screen.X / 1280f, screen.Y / 720f);
         _mouse = Input.MousePosition / _scale;
         _pressed = Input.State.MousePressed[0];
@@ -44,7 +46,7 @@ public sealed class Gui
         _y = 0;
     }
 
-    public Rect Screen => new(0, 0, _b.ScreenSize.X / _scale, _b.ScreenSize.Y / _scale);
+    public Rect Screen => new(0, 0, _d.ScreenSize.X / _scale, _d.ScreenSize.Y / _scale);
 
     public void BeginArea(Rect r) { _areas.Push((_area, _y)); _area = r; _y = r.Y; }
     public void EndArea() { if (_areas.Count > 0) (_area, _y) = _areas.Pop(); }
@@ -58,14 +60,14 @@ public sealed class Gui
         return r;
     }
 
-    public void Box(Rect r, Color? color = null) => _b.FillRoundedRect(r.Scaled(_scale), 10 * _scale, color ?? BoxColor);
+    public void Box(Rect r, Color? color = null) => _d.FillRoundedRect(r.Scaled(_scale), 10 * _scale, color ?? BoxColor);
 
     public void Label(string text) => Label(NextRow(), text);
 
     public void Label(Rect r, string text, Color? color = null)
     {
         float size = FontSize * _scale;
-        _b.DrawTextLine(text, new Vector2(r.X * _scale, (r.Y + (r.H - FontSize) / 2) * _scale), size, color ?? TextColor, FontStyle.Regular);
+        _t.DrawTextLine(text, new Vector2(r.X * _scale, (r.Y + (r.H - FontSize) / 2) * _scale), size, color ?? TextColor, FontStyle.Regular);
     }
 
     public bool Button(string text) => Button(NextRow(), text);
@@ -74,9 +76,9 @@ public sealed class Gui
     {
         bool over = r.Contains(_mouse);
         var sr = r.Scaled(_scale);
-        _b.FillRoundedRect(sr, 8 * _scale, over ? ButtonHover : ButtonColor);
-        float w = Text.Width(_b, text, FontSize * _scale);
-        _b.DrawTextLine(text, new Vector2(sr.X + (sr.W - w) / 2, sr.Y + (sr.H - FontSize * _scale) / 2), FontSize * _scale, TextColor, FontStyle.Regular);
+        _d.FillRoundedRect(sr, 8 * _scale, over ? ButtonHover : ButtonColor);
+        float w = Text.Width(_t, text, FontSize * _scale);
+        _t.DrawTextLine(text, new Vector2(sr.X + (sr.W - w) / 2, sr.Y + (sr.H - FontSize * _scale) / 2), FontSize * _scale, TextColor, FontStyle.Regular);
         string id = "btn:" + text + Inv.S(r.X) + Inv.S(r.Y);
         if (over && _pressed) _activeId = id;
         bool clicked = over && _released && _activeId == id;
@@ -86,13 +88,13 @@ public sealed class Gui
 
     public bool Toggle(bool value, string text) => Button((value ? "[x] " : "[ ] ") + text) ? !value : value;
 
-    internal static void DrawAll(IBackend b)
+    internal static void DrawAll(IDrawing d, ITexturesAndText t)
     {
         Loop.FindAll(Panels);
         foreach (var panel in Panels)
         {
             if (panel is Behaviour { IsActiveAndEnabled: false }) continue;
-            var g = new Gui(b, b.ScreenSize);
+            var g = new Gui(d, t, d.ScreenSize);
             try { panel.OnGui(g); }
             catch (Exception e) { Log.Error("gui panel " + panel.GetType().Name + " failed: " + e); }
         }

@@ -45,7 +45,7 @@ public sealed class TooltipView : Behaviour
         if (c == null) return;
         float scale = c.Scale;
         float size = MathF.Max(m_Text.FontSize, c.LeastTextPixels / MathF.Max(scale, 1e-3f));
-        float w = Platform.Text.Width(Host.Backend, words, size * scale, m_Text.Style) / scale + 28;
+        float w = Platform.Text.Width(Display.Textures, words, size * scale, m_Text.Style) / scale + 28;
         float h = Platform.Text.LineHeight(size) + 14;
         var area = c.CanvasRect;
         var p = c.ScreenToCanvas(Input.MousePosition) + new Vector2(4, 30);
@@ -57,11 +57,6 @@ public sealed class TooltipView : Behaviour
         if (!m_Box.ActiveSelf) m_Box.SetActive(true);
     }
 
-    /// <summary>The height of the window's bottom that a banner advert on screen takes (canvas units).</summary>
-    static float BannerBand()
-    {
-        foreach (var b in AdNetwork.Banners)
-            if (b.IsShown) return AdNetwork.BannerHeight;
-        return 0;
-    }
+    /// <summary>The height of the window's bottom that what is drawn over the canvases takes (canvas units).</summary>
+    static float BannerBand() => UiSystem.CoveredBelow?.Invoke() ?? 0;
 }

@@ -17,6 +17,11 @@ public static class UiSystem
     public static Node? HoveredNode { get => S.HoveredNode; private set => S.HoveredNode = value; }
     /// <summary>The pointer shape the scene behind the UI asks for at a screen point (null: the default arrow).</summary>
     public static Func<Vector2, CursorShape?>? WorldCursor { get => S.WorldCursor; set => S.WorldCursor = value; }
+    /// <summary>
+    /// How much of the window's bottom (canvas units) something drawn over every canvas covers now, so a tooltip
+    /// keeps clear of it: the services' banner advert, answered through the engine's root.
+    /// </summary>
+    public static Func<float>? CoveredBelow { get => S.CoveredBelow; set => S.CoveredBelow = value; }
 
     /// <summary>
     /// Active canvases, topmost first: higher sort order, then later sibling; ties keep scene order. Filled into
@@ -86,7 +91,7 @@ public static class UiSystem
     }
 
     /// <summary>Runs before the frame's Update: hover, press, release, wheel.</summary>
-    internal static void ProcessPointer(IWindow backend)
+    internal static void ProcessPointer(IWindow window)
     {
         var s = Input.State;
         var (node, canvas) = Raycast(s.MousePosition);
@@ -100,7 +105,7 @@ public static class UiSystem
             _hover = handler;
             _hover?.OnPointerEnter();
         }
-        backend.SetCursor(_pressed?.Cursor ?? handler?.Cursor ?? (node == null ? WorldCursor?.Invoke(s.MousePosition) : null) ?? CursorShape.Default);
+        window.SetCursor(_pressed?.Cursor ?? handler?.Cursor ?? (node == null ? WorldCursor?.Invoke(s.MousePosition) : null) ?? CursorShape.Default);
 
         if (s.MousePressed[0])
         {
@@ -130,21 +135,21 @@ public static class UiSystem
     /// <summary>The widget that would take a press at a screen point, or null.</summary>
     internal static IPointerHandler? HandlerAt(Vector2 screen) => HandlerOf(Raycast(screen).node);
 
-    internal static void Draw(IBackend backend)
+    internal static void Draw(IDrawing drawing, ITexturesAndText textures)
     {
         var canvases = CanvasesTopFirst(_drawCanvases);
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
-            var painter = _painter ??= new UiPainter(backend, c.Scale);
-            painter.Backend = backend;
+            var painter = _painter ??= new UiPainter(drawing, textures, c.Scale);
+            (painter.Drawing, painter.Textures) = (drawing, textures);
             painter.Scale = c.Scale;
             painter.LeastTextPixels = c.LeastTextPixels;
             painter.TextScale = c.TextScale;
             DrawNode(painter, c.Node, c.CanvasRect, 1f);
         }
         canvases.Clear();
-        UiFocus.DrawRing(backend);
+        UiFocus.DrawRing(drawing);
     }
 
     static void DrawNode(UiPainter p, Node n, Rect rect, float alpha)
@@ -163,10 +168,10 @@ public static class UiSystem
         foreach (var b in n.ComponentList)
             if (b is IUiDrawable d && b.Enabled && !b.DestroyedFlag) d.DrawUi(p, rect); // the node is active (see Walk)
         bool clip = n.GetComponent<ClipRect>() != null;
-        if (clip) p.Backend.PushClip(p.ToScreen(rect));
+        if (clip) p.Drawing.PushClip(p.ToScreen(rect));
         foreach (var ch in n.ChildList)
             DrawNode(p, ch, ch.Ui?.Resolve(rect) ?? rect, alpha);
-        if (clip) p.Backend.PopClip();
+        if (clip) p.Drawing.PopClip();
     }
 
     /// <summary>The rectangle of a UI node in screen pixels (tests click at its centre).</summary>
@@ -188,5 +193,6 @@ public static class UiSystem
         public bool _hitLive;
         public Node? HoveredNode;
         public Func<Vector2, CursorShape?>? WorldCursor;
+        public Func<float>? CoveredBelow;
     }
 }

@@ -221,7 +221,7 @@ public sealed class TextField : Behaviour, IUiDrawable, IPointerHandler
             Text += c; changed = true;
         }
         if (Input.CtrlHeld && Input.GetKeyDown(Key.V))
-            foreach (char c in Host.Backend.GetClipboard())
+            foreach (char c in Display.Window.GetClipboard())
             {
                 if (char.IsControl(c) || Text.Length >= MaxLength || (Filter != null && !Filter(c))) continue;
                 Text += c; changed = true;

@@ -18,9 +18,10 @@ public static partial class Driver
 
     public static int Run(string[] args)
     {
-        // Headless frames take a tenth of a millisecond once compiled: thousands of warm-up frames let the
-        // runtime's tiered compilation finish first, or the figure is mostly the compiler's.
-        int runs = 5, frames = 150, headlessFrames = 20000, headlessWarmup = 2000;
+        // Headless frames take a few hundredths of a millisecond once compiled. The runtime compiles the hot code
+        // again, optimised, on a timer, not after a number of frames: the faster the frames, the more of them it
+        // takes, so the warm-up is long enough that the figure is the game's and not the compiler's.
+        int runs = 5, frames = 150, headlessFrames = 20000, headlessWarmup = 20000;
         double restSeconds = 10;
         bool verify = true;
         HashSet<string>? only = null;

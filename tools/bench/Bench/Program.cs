@@ -133,7 +133,7 @@ Run it under a display (xvfb-run works); tools/bench/run builds it first.";
         var info = shipped with
         {
             Compose = e => { shipped.Compose?.Invoke(e); Log.EchoToStderr = false; },
-            WrapBackend = record == null ? null : b => new Recorder(b, record, warmup + frames),
+            WrapDrawing = record == null ? null : (d, t) => new Recorder(d, t, record, warmup + frames),
         };
         int rc = Runner.Run(game.ToArray(), info, o =>
         {

@@ -10,9 +10,10 @@ namespace Bench;
 /// Passes every call through to the real backend and writes one chosen frame's draw calls as the raylib calls
 /// they become, for the floor program to replay.
 /// </summary>
-public sealed class Recorder : BackendWrapper
+public sealed class Recorder : DrawingWrapper
 {
-    readonly IBackend _b;
+    readonly IDrawing _b;
+    readonly ITexturesAndText _t;
     readonly string _file;
     readonly long _frame;
     long _frames;
@@ -21,7 +22,10 @@ public sealed class Recorder : BackendWrapper
     readonly ConditionalWeakTable<RenderTarget, string> _targetKeys = new();
     int _targetCount;
 
-    public Recorder(IBackend inner, string file, long frame) : base(inner) { _b = inner; _file = file; _frame = frame; }
+    public Recorder(IDrawing drawing, ITexturesAndText textures, string file, long frame) : base(drawing, textures)
+    {
+        _b = drawing; _t = textures; _file = file; _frame = frame;
+    }
 
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -129,7 +133,7 @@ public sealed class Recorder : BackendWrapper
 
     public override void DrawTextLine(string text, Vector2 position, float size, Color color, FontStyle style)
     {
-        _b.DrawTextLine(text, position, size, color, style);
+        _t.DrawTextLine(text, position, size, color, style);
         if (_out != null) Add("text", stackalloc float[] { position.X, position.Y, size }, color, (style == FontStyle.Bold ? "bold" : "regular") + "\t" + text.Replace('\t', ' ').Replace('\n', ' '));
     }
 
