@@ -37,7 +37,7 @@ public static partial class Driver
         }
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "") { Console.Error.WriteLine("bench needs a display: run it under xvfb-run"); return 2; }
         string root = FindRoot();
-        // The game as a player starts it: its launcher, built beside this one.
+        // The game as a player starts it: its launcher, published beside this one.
         string gameBin = Path.Combine(AppContext.BaseDirectory, "HoneycombBear");
         if (!File.Exists(gameBin)) { Console.Error.WriteLine("the game's launcher is missing: " + gameBin); return 2; }
         string res = Path.Combine(AppContext.BaseDirectory, "resources");
