@@ -13,7 +13,7 @@ namespace Bench;
 public static class Program
 {
     public const string Usage =
-@"usage: bench run [--runs N] [--frames N] [--quick] [--no-verify]
+@"usage: bench run [--runs N] [--frames N] [--quick] [--no-verify] [--only FIGURE,...]
        bench probe [--frames N] [--warmup N] [--record FILE] [--editor-grid WxH] [--rest focused|unfocused|minimised [--seconds S]] -- GAME OPTIONS
        bench edits [--grid WxH] [--count N]
        bench map [--grid WxH] [--seed N]
