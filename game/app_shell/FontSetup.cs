@@ -1,4 +1,5 @@
 using Platform;
+using Server.Static;
 
 namespace App;
 
@@ -9,8 +10,10 @@ public static class FontSetup
     public static FontChoice Choice(IEnumerable<string>? extraTexts = null)
     {
         var extra = extraTexts?.ToArray();
+        // The tables are read once and kept for the loader, which takes them as it starts.
+        var text = TextCodepoints(extra, keep: true);
         // The English texts name every language in its own script: those few glyphs are always there.
-        return new FontChoice(Files(), Codepoints(extra), TextCodepoints(extra)) { Always = LanguageCodepoints("en") };
+        return new FontChoice(Files(), WithCommonRanges(new SortedSet<int>(text)), text) { Always = LanguageCodepoints("en", keep: true) };
     }
 
     /// <summary>Font files under resources/fonts, Latin first, then Thai, then the CJK fallback.</summary>
@@ -34,9 +37,10 @@ public static class FontSetup
     /// Printable ASCII and Latin-1, Latin Extended-A, general punctuation and a few symbols, the Thai block, Kana,
     /// and every character of the shipped text tables plus any extra texts.
     /// </summary>
-    public static SortedSet<int> Codepoints(IEnumerable<string>? extraTexts = null)
+    public static SortedSet<int> Codepoints(IEnumerable<string>? extraTexts = null) => WithCommonRanges(TextCodepoints(extraTexts));
+
+    static SortedSet<int> WithCommonRanges(SortedSet<int> set)
     {
-        var set = TextCodepoints(extraTexts);
         void Range(int a, int b) { for (int c = a; c <= b; c++) set.Add(c); }
         Range(0x20, 0x7E); Range(0xA0, 0xFF); Range(0x100, 0x17F);
         Range(0x2010, 0x2027); Range(0x2030, 0x203A); Range(0x0E01, 0x0E5B); Range(0x3000, 0x303F); Range(0x3040, 0x30FF); Range(0xFF01, 0xFF5E);
@@ -49,26 +53,19 @@ public static class FontSetup
     static Dictionary<string, int[]> LanguageCharacters => S.LanguageCharacters;
 
     /// <summary>Every character of one language's column of the text tables ("en", "ko", "zh_simp"...).</summary>
-    public static int[] LanguageCodepoints(string column)
+    public static int[] LanguageCodepoints(string column) => LanguageCodepoints(column, keep: false);
+
+    static int[] LanguageCodepoints(string column, bool keep)
     {
         lock (LanguageCharacters)
         {
             if (LanguageCharacters.TryGetValue(column, out var known)) return known;
             var texts = new List<string>();
-            string dir = Path.Combine(AppPaths.ResourcesPath, "text", "statics");
-            if (Directory.Exists(dir))
-                foreach (var f in Directory.GetFiles(dir, "*.json"))
-                {
-                    try
-                    {
-                        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(f));
-                        if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Array) continue;
-                        foreach (var row in doc.RootElement.EnumerateArray())
-                            if (row.ValueKind == System.Text.Json.JsonValueKind.Object && row.TryGetProperty(column, out var v) && v.ValueKind == System.Text.Json.JsonValueKind.String)
-                                texts.Add(v.GetString()!);
-                    }
-                    catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { }
-                }
+            foreach (var table in Tables())
+                if (Read(table, keep).Tree is JsonArray rows)
+                    foreach (var row in rows.Children)
+                        if (row is JsonObject o && o.HasKey(column) && o[column] is JsonValue v)
+                            texts.Add(v.Value);
             return LanguageCharacters[column] = Text.Codepoints(texts).ToArray();
         }
     }
@@ -81,17 +78,27 @@ public static class FontSetup
     }
 
     /// <summary>Every character the shipped text tables and the extra texts use: these must all have glyphs.</summary>
-    public static SortedSet<int> TextCodepoints(IEnumerable<string>? extraTexts = null)
+    public static SortedSet<int> TextCodepoints(IEnumerable<string>? extraTexts = null) => TextCodepoints(extraTexts, keep: false);
+
+    static SortedSet<int> TextCodepoints(IEnumerable<string>? extraTexts, bool keep)
     {
         var set = new SortedSet<int>();
-        string dir = Path.Combine(AppPaths.ResourcesPath, "text", "statics");
         var texts = new List<string>();
-        if (Directory.Exists(dir))
-            foreach (var f in Directory.GetFiles(dir, "*.json"))
-                try { texts.Add(File.ReadAllText(f)); } catch (IOException) { }
+        foreach (var table in Tables())
+            if (Read(table, keep).Text is { } t) texts.Add(t);
         if (extraTexts != null) texts.AddRange(extraTexts);
         set.UnionWith(Text.Codepoints(texts));
         return set;
+    }
+
+    static StaticTexts.Table Read(string table, bool keep) => keep ? StaticTexts.Keep(table) : StaticTexts.Take(table);
+
+    /// <summary>The shipped text tables, as <see cref="Resources.LoadText"/> names them.</summary>
+    static IEnumerable<string> Tables()
+    {
+        string dir = Path.Combine(AppPaths.ResourcesPath, "text", "statics");
+        if (!Directory.Exists(dir)) return Array.Empty<string>();
+        return Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal).Select(f => Database.STATICS_FOLDER + Path.GetFileNameWithoutExtension(f));
     }
 
     /// <summary>What this keeps for one engine.</summary>

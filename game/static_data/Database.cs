@@ -54,7 +54,7 @@ public class Database : Behaviour
 
     public IEnumerator Co_Loading(LoadingListener? callback)
     {
-        staticVersionSet = Json.Parse(Resources.LoadText(VERSIONS_PATH)) as JsonObject;
+        staticVersionSet = Server.Static.StaticTexts.Take(VERSIONS_PATH).Tree as JsonObject;
         if (staticVersionSet == null)
         {
             // Nothing to load, but the game still starts: every lookup then falls back to its empty result.
@@ -65,10 +65,11 @@ public class Database : Behaviour
             foreach (string name in staticVersionSet.Keys.ToArray())
             {
                 int version = staticVersionSet[name].AsInt;
-                if (LoadData(name, version, out string? text))
+                var table = Server.Static.StaticTexts.Take(STATICS_FOLDER + name + Inv.S(version));
+                if (table.Text != null)
                 {
                     Log.Line("Database: loaded " + STATICS_FOLDER + name + Inv.S(version));
-                    ServerStatic.Parse(name, text);
+                    ServerStatic.ParseTree(name, table.Tree);
                 }
             }
         }

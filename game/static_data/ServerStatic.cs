@@ -17,19 +17,28 @@ public static class ServerStatic
     /// <summary>Parses one table text under its table key; other keys are ignored.</summary>
     public static void Parse(string? key, string? jsonString)
     {
+        if (jsonString != null) ParseTree(key, Json.Parse(jsonString));
+    }
+
+    /// <summary>Takes one parsed table under its table key (null: the text was no JSON); other keys are ignored.</summary>
+    public static void ParseTree(string? key, JsonNode? root)
+    {
         switch (key)
         {
-            case SYSTEMS: Parse<Systems>(jsonString); break;
-            case LOCALE: Parse<Server.Static.Locale>(jsonString); break;
-            case STAGE: Parse<Server.Static.Stage>(jsonString); break;
+            case SYSTEMS: Parse<Systems>(root); break;
+            case LOCALE: Parse<Server.Static.Locale>(root); break;
+            case STAGE: Parse<Server.Static.Stage>(root); break;
         }
     }
 
     /// <summary>Replaces table T with the records of a JSON array text; anything else leaves it as it was.</summary>
     public static void Parse<T>(string? jsonString) where T : StaticData, new()
     {
-        if (jsonString == null) return;
-        var root = Json.Parse(jsonString);
+        if (jsonString != null) Parse<T>(Json.Parse(jsonString));
+    }
+
+    static void Parse<T>(JsonNode? root) where T : StaticData, new()
+    {
         if (root is not JsonArray array)
         {
             Log.Error("!!!");

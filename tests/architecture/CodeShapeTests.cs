@@ -12,6 +12,7 @@ namespace HoneycombBear.Tests.Architecture;
 /// is listed, and only a short allow-list may hold one); namespaces follow folders and form no cycle; the engine's
 /// folders depend one way; no module initializer wires anything; no file is over 450 lines.
 /// </summary>
+[Long(25)]
 public sealed class CodeShapeTests
 {
     static string GameDir => GameSources.GameDir;

@@ -64,6 +64,8 @@ static class Sh
 
 /// <summary>The package a player installs: what it holds, that the installed game starts, and that removing it leaves
 /// nothing behind.</summary>
+// Its fixture builds the package first, the longest single step of the run.
+[Long(90)]
 public sealed class PackageTests : IClassFixture<PackageBuild>
 {
     readonly PackageBuild _b;

@@ -67,9 +67,10 @@ public sealed unsafe partial class RaylibBackend
           || (cp >= 0xF900 && cp <= 0xFAFF) || (cp >= 0xFF00 && cp <= 0xFFEF) ? 2
         : 0;
 
-    (Task<FontParts>? regular, Task<FontParts>? bold, Task<HashSet<int>>? coverage) StartFonts(IReadOnlyList<string> files, IEnumerable<int> codepoints, IReadOnlySet<int> required, IReadOnlyCollection<int> always)
+    (Task<FontParts>? regular, Task<FontParts>? bold, Task<HashSet<int>>? coverage) StartFonts(FontChoice choice)
     {
-        var wanted = codepoints.Distinct().OrderBy(c => c).ToArray();
+        var (files, required, always) = (choice.Files, choice.TextCodepoints, choice.Always);
+        var wanted = choice.Codepoints.Distinct().OrderBy(c => c).ToArray();
         _regularFiles = files.Where(f => !System.IO.Path.GetFileName(f).Contains("Bold", StringComparison.OrdinalIgnoreCase)).ToList();
         _boldFiles = files.Where(f => System.IO.Path.GetFileName(f).Contains("Bold", StringComparison.OrdinalIgnoreCase)).Concat(_regularFiles).ToList();
         _hasBold = _boldFiles.Count > _regularFiles.Count;

@@ -16,23 +16,30 @@ public sealed unsafe partial class RaylibBackend
         if (size == null) return LoadNow(file);
         Task<Decoded>? early;
         lock (Prefetched) { if (Prefetched.Remove(file, out early)) { } }
-        return new Texture(size.Value.w, size.Value.h, file, null) { Pending = (object?)early ?? file };
+        // A first picture's opacity is known before it goes up, so the first frame leaves out what it covers.
+        return new Texture(size.Value.w, size.Value.h, file, null) { Pending = (object?)early ?? file, Opaque = early?.GetAwaiter().GetResult().Opaque ?? false };
     }
 
     /// <summary>A decoded picture from one mip level down, with the smaller levels under it.</summary>
-    internal sealed record Decoded(Raylib_cs.Image Image, int Level);
+    internal sealed record Decoded(Raylib_cs.Image Image, int Level, bool Opaque = false);
 
     static PerEngine S => Engine.Current.Part<PerEngine>();
     static Dictionary<string, Task<Decoded>> Prefetched => S.Prefetched;
 
     /// <summary>
     /// Starts decoding a picture before the window exists (no GPU is needed for that part), from the mip level
-    /// still at least <paramref name="needW"/> by <paramref name="needH"/> (the window's pixels).
+    /// still at least as large as <paramref name="need"/> (the window's pixels, once known).
     /// </summary>
-    public static void Prefetch(string file, int needW = 0, int needH = 0)
+    public static void Prefetch(string file, Task<(int w, int h)> need)
     {
-        int level = needW > 0 && needH > 0 && HeadlessBackend.PngSize(file) is { } size ? MipCut(size.w, size.h, needW, needH) : 0;
-        lock (Prefetched) if (!Prefetched.ContainsKey(file)) Prefetched[file] = Task.Run(() => DecodeNow(file, level));
+        lock (Prefetched)
+            if (!Prefetched.ContainsKey(file))
+                Prefetched[file] = need.ContinueWith(n =>
+                {
+                    var (needW, needH) = n.GetAwaiter().GetResult();
+                    int level = needW > 0 && needH > 0 && HeadlessBackend.PngSize(file) is { } size ? MipCut(size.w, size.h, needW, needH) : 0;
+                    return DecodeNow(file, level);
+                }, TaskScheduler.Default);
     }
 
     /// <summary>
@@ -46,7 +53,7 @@ public sealed unsafe partial class RaylibBackend
         if (!Raylib.IsImageValid(img)) return new Decoded(img, 0);
         for (int k = 0; k < level; k++) Raylib.ImageResize(ref img, img.Width / 2, img.Height / 2);
         Raylib.ImageMipmaps(ref img);
-        return new Decoded(img, level);
+        return new Decoded(img, level, AllOpaque(img));
     }
 
     static Texture? LoadNow(string file)

@@ -52,15 +52,19 @@ public sealed unsafe partial class RaylibBackend : IWindow, IInputSource, IDrawi
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     static extern int XCloseDisplay(IntPtr display);
 
-    public RaylibBackend(string title, WindowSettings settings, IReadOnlyList<string> fontFiles, IEnumerable<int> codepoints, IReadOnlySet<int> required, string? iconFile, bool rememberWindow = true, IReadOnlyCollection<int>? alwaysGlyphs = null)
+    /// <summary>
+    /// Opens the window. <paramref name="fonts"/> is the font choice, still being made: the window does not wait
+    /// for it, the glyphs rasterise on workers as soon as it is made, and only their upload waits for the window.
+    /// <paramref name="scale"/> is the desktop's, when already read.
+    /// </summary>
+    public RaylibBackend(string title, WindowSettings settings, Task<FontChoice>? fonts, string? iconFile, bool rememberWindow = true, float? scale = null)
     {
         _settings = settings;
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        Scale = ReadDesktopScale();
+        Scale = scale ?? ReadDesktopScale();
         // Glyphs are rasterised at the size they are drawn at on this desktop, not scaled up.
         _atlasSize = Math.Max(BaseAtlasSize, (int)MathF.Round(BaseAtlasSize * Scale));
-        // Glyphs rasterise on worker threads while the window opens; only the upload waits for the window.
-        var fonts = StartFonts(fontFiles, codepoints, required, alwaysGlyphs ?? Array.Empty<int>());
+        var rasterising = (fonts ?? Task.FromResult(new FontChoice(Array.Empty<string>(), new SortedSet<int>(), new SortedSet<int>()))).ContinueWith(c => StartFonts(c.GetAwaiter().GetResult()), TaskScheduler.Default);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its size for the monitor it opened on. Always running: raylib would otherwise wait
         // inside EndDrawing while minimised, and the game could not tell it left.
@@ -90,7 +94,7 @@ public sealed unsafe partial class RaylibBackend : IWindow, IInputSource, IDrawi
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (_settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         double windowMs = sw.Elapsed.TotalMilliseconds;
-        FinishFonts(fonts);
+        FinishFonts(rasterising.GetAwaiter().GetResult());
         Log.Line("window open in " + windowMs.ToString("F0", Inv.C) + " ms, fonts ready " + (sw.Elapsed.TotalMilliseconds - windowMs).ToString("F0", Inv.C) + " ms later");
         Log.Line("desktop scale " + Scale.ToString("0.##", Inv.C) + ": window " + Inv.S(w) + "x" + Inv.S(h) + " logical, " + Inv.S(pw) + "x" + Inv.S(ph) + " pixels, glyphs at " + Inv.S(_atlasSize) + " px");
         RememberWindow = rememberWindow;

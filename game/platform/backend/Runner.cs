@@ -56,21 +56,28 @@ public static class Runner
         foreach (var (text, warning) in moved) { if (warning) Log.Warning(text); else Log.Line(text); }
         if (Icu.Note is { } noIcu) Log.Warning(noIcu);
 
-        if (!o.Headless)
+        // Which glyphs to build reads every text table: a worker does it, and rasterises them, while the window
+        // opens; the audio device starts on another.
+        var choosingFonts = !o.Headless && app.Fonts != null ? Task.Run(app.Fonts) : null;
+        var startingAudio = o.Headless ? null : Task.Run<IAudioBackend>(() => new RaylibAudio());
+        // The desktop's scale, which a worker asks X for.
+        var desktopScale = o.Headless ? null : Task.Run(RaylibBackend.ReadDesktopScale);
+        if (desktopScale != null)
         {
             // Decoded from the mip level the window will draw them at (backdrops are as large as it).
-            var (ww, wh) = o.Size ?? (WindowSettings.Load() is var ws ? (ws.Width, ws.Height) : default);
-            float scale = RaylibBackend.ReadDesktopScale();
+            var size = o.Size;
+            var need = desktopScale.ContinueWith(scale =>
+            {
+                var (ww, wh) = size ?? (WindowSettings.Load() is var ws ? (ws.Width, ws.Height) : default);
+                return (DesktopScale.ToPixels(ww, scale.Result), DesktopScale.ToPixels(wh, scale.Result));
+            }, TaskScheduler.Default);
             foreach (var p in app.FirstPictures)
-                if (Resources.FindPicture(p) is { } file) RaylibBackend.Prefetch(file, DesktopScale.ToPixels(ww, scale), DesktopScale.ToPixels(wh, scale));
+                if (Resources.FindPicture(p) is { } file) RaylibBackend.Prefetch(file, need);
         }
-        // Which glyphs to build reads every text table: a worker does it while the main thread gets ready.
-        var choosingFonts = !o.Headless && app.Fonts != null ? Task.Run(app.Fonts) : null;
 
         // Temp files of writes a kill interrupted; a running copy's own stay.
         Files.CleanStaleTemps(AppPaths.TemporaryCachePath);
         Files.CleanStaleTemps(AppPaths.PersistentDataPath);
-
 
         // The store opens on a worker while the window opens here. It never throws for a disk problem: it
         // plays from what it can read and reports to SaveHealth, which the game shows.
@@ -100,11 +107,10 @@ public static class Runner
         else
         {
             var settings = o.Size is { } s ? WindowSettings.Load() with { Width = s.w, Height = s.h, Fullscreen = false } : WindowSettings.Load();
-            var fonts = choosingFonts?.GetAwaiter().GetResult() ?? new FontChoice(Array.Empty<string>(), new SortedSet<int>(), new SortedSet<int>());
             string? icon = app.Icon != null ? Resources.FindPicture(app.Icon) : null;
             try
             {
-                var raylib = new RaylibBackend(app.Title, settings, fonts.Files, fonts.Codepoints, fonts.TextCodepoints, icon, rememberWindow: o.Size == null && !folderLock.HeldByOther, alwaysGlyphs: fonts.Always);
+                var raylib = new RaylibBackend(app.Title, settings, choosingFonts, icon, rememberWindow: o.Size == null && !folderLock.HeldByOther, scale: desktopScale!.Result);
                 // --set draw.all=1 draws every call of every frame, to compare pictures with the copies';
                 // --set draw.check=1 compares each copied frame with the frame drawn in full.
                 (window, input, drawing, textures) = (raylib, raylib, raylib, raylib);
@@ -118,12 +124,13 @@ public static class Runner
             {
                 Log.Error(e.Message);
                 Console.Error.WriteLine(NoDisplay);
+                startingAudio!.Result.Dispose();
                 Log.CloseFile();
                 opening.Result.Dispose();
                 folderLock.Dispose();
                 return 1;
             }
-            audio = new RaylibAudio();
+            audio = startingAudio!.Result;
         }
         if (app.WrapDrawing?.Invoke(drawing, textures) is { } wrapped) (drawing, textures) = (wrapped, wrapped);
         store ??= opening.Result;

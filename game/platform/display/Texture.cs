@@ -11,7 +11,7 @@ public sealed class Texture
     internal object? Pending;
     /// <summary>How many of the picture's largest mip levels the GPU copy leaves out (each halves the size).</summary>
     internal int Level;
-    /// <summary>Every pixel of the uploaded picture is fully opaque (known once it is on the GPU).</summary>
+    /// <summary>Every pixel of the uploaded picture is fully opaque (known once it is on the GPU, or decoded early).</summary>
     internal bool Opaque;
     /// <summary>Pixels when the texture was read back from a render (RGB, 3 bytes per pixel, top row first).</summary>
     public byte[]? Rgb { get; internal set; }

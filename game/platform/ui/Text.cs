@@ -164,11 +164,12 @@ public static class Text
     /// <summary>Every distinct codepoint of the given texts (for building font atlases).</summary>
     public static SortedSet<int> Codepoints(IEnumerable<string> texts)
     {
-        var set = new SortedSet<int>();
+        // Gathered unordered first: a whole table's characters one by one into a tree is slow.
+        var set = new HashSet<int>();
         foreach (var t in texts)
             foreach (var r in t.EnumerateRunes())
                 if (!Rune.IsControl(r)) set.Add(r.Value);
-        return set;
+        return new SortedSet<int>(set);
     }
 
     public static string Format(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);

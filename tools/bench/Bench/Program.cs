@@ -13,11 +13,11 @@ namespace Bench;
 public static class Program
 {
     public const string Usage =
-@"usage: bench run [--runs N] [--frames N] [--quick] [--no-verify]
+@"usage: bench run [--runs N] [--frames N] [--quick] [--no-verify] [--only FIGURE,...]
        bench probe [--frames N] [--warmup N] [--record FILE] [--editor-grid WxH] [--rest focused|unfocused|minimised [--seconds S]] -- GAME OPTIONS
        bench edits [--grid WxH] [--count N]
        bench map [--grid WxH] [--seed N]
-Run it under a display (xvfb-run works); tools/bench/run builds it first.";
+Run it under a display (xvfb-run works); tools/bench/run publishes it first.";
 
     public static int Main(string[] args)
     {
@@ -124,7 +124,7 @@ Run it under a display (xvfb-run works); tools/bench/run builds it first.";
             }
         }
         var game = i < args.Length ? args[(i + 1)..].ToList() : new List<string>();
-        // Left alone, the game runs until the rest probe has measured and ends the process.
+        // Left alone, the game runs until the rest probe has measured and asks it to quit.
         game.AddRange(new[] { "--frames", (rest != null ? 1_000_000 : warmup + frames).ToString(CultureInfo.InvariantCulture) });
         bool headless = game.Contains("--headless");
         var probe = new Floor.Probe(started, warmup);
@@ -154,7 +154,7 @@ Run it under a display (xvfb-run works); tools/bench/run builds it first.";
             }
             if (rest != null) Host.FrameDrawn += new RestProbe(rest, warmup, seconds).FrameDone;
         });
-        Console.WriteLine(probe.Line("game", headless));
+        if (rest == null) Console.WriteLine(probe.Line("game", headless));
         return rc;
     }
 }

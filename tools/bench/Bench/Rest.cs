@@ -8,7 +8,7 @@ namespace Bench;
 /// <summary>
 /// The game left alone in a state: focused, with another window focused, or minimised. After the warm-up the
 /// state is set, then CPU (all threads) and frames drawn are counted over a stretch of wall time by a thread of
-/// its own, which also ends the process: a minimised window may draw nothing at all.
+/// its own, which then asks the game to quit: a minimised window may draw nothing at all.
 /// </summary>
 public sealed class RestProbe
 {
@@ -43,7 +43,9 @@ public sealed class RestProbe
         Console.Out.WriteLine("BENCH what=rest state=" + _state + " cores=" + F(cpu / wall) + " frames_drawn=" + F(drawn)
             + " frames_per_10s=" + F(drawn * 10000 / wall) + " seconds=" + F(wall / 1000));
         Console.Out.Flush();
-        Environment.Exit(0);
+        // The game stops as it would for the player: exiting from here, while the main thread is inside the
+        // driver, ran the libraries' exit handlers under its feet.
+        Platform.Device.Quit();
     }
 
     /// <summary>The keyboard focus goes nowhere, as when another program's window takes it.</summary>
