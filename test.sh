@@ -5,6 +5,8 @@ cd "$(dirname "$0")"
 scripts/setup.sh
 
 cleanup() {
+  [ -s "${PACKAGE_DIR:-/nonexistent}/pid" ] && [ ! -e "$PACKAGE_DIR/rc" ] && kill -- -"$(cat "$PACKAGE_DIR/pid")" 2>/dev/null || true
+  [ -n "${PACKAGE_DIR:-}" ] && rm -rf "$PACKAGE_DIR" || true
   [ -n "${FORMAT_PID:-}" ] && kill "$FORMAT_PID" 2>/dev/null || true
   [ -n "${FORMAT_LOG:-}" ] && rm -f "$FORMAT_LOG" || true
   [ -n "${XVFB_PID:-}" ] && kill "$XVFB_PID" 2>/dev/null || true
@@ -38,6 +40,18 @@ if command -v pulseaudio >/dev/null 2>&1 && [ -z "${PULSE_SERVER:-}" ]; then
     >/dev/null 2>&1 &
   PULSE_PID=$!
   for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
+fi
+
+# The package tests' fixture builds the package from the sources, the longest single step of the run: a whole run
+# starts it now, beside the build, and the fixture takes it from HB_TEST_PACKAGE (stdout, stderr, then rc when done).
+if ! printf '%s\n' "$@" | grep -q -- '^--filter'; then
+  PACKAGE_DIR=$(mktemp -d)
+  export HB_TEST_PACKAGE="$PACKAGE_DIR"
+  # A session of its own, so that a run ended early can stop the whole build.
+  (
+    setsid bash -c 'echo $$ >"$0/pid"; exec scripts/package.sh --out "$0/out"' "$PACKAGE_DIR" >"$PACKAGE_DIR/stdout" 2>"$PACKAGE_DIR/stderr"
+    echo $? >"$PACKAGE_DIR/rc.part" && mv "$PACKAGE_DIR/rc.part" "$PACKAGE_DIR/rc"
+  ) &
 fi
 
 # The house style (.editorconfig) is part of the build: `dotnet format HoneycombBear.slnx` puts a change right.
