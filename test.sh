@@ -5,6 +5,10 @@ cd "$(dirname "$0")"
 scripts/setup.sh
 
 cleanup() {
+  [ -s "${PACKAGE_DIR:-/nonexistent}/pid" ] && [ ! -e "$PACKAGE_DIR/rc" ] && kill -- -"$(cat "$PACKAGE_DIR/pid")" 2>/dev/null || true
+  [ -n "${PACKAGE_DIR:-}" ] && rm -rf "$PACKAGE_DIR" || true
+  [ -n "${FORMAT_PID:-}" ] && kill "$FORMAT_PID" 2>/dev/null || true
+  [ -n "${FORMAT_LOG:-}" ] && rm -f "$FORMAT_LOG" || true
   [ -n "${XVFB_PID:-}" ] && kill "$XVFB_PID" 2>/dev/null || true
   [ -n "${PULSE_PID:-}" ] && kill "$PULSE_PID" 2>/dev/null && wait "$PULSE_PID" 2>/dev/null || true
   [ -n "${PULSE_DIR:-}" ] && rm -rf "$PULSE_DIR" 2>/dev/null || true
@@ -38,17 +42,33 @@ if command -v pulseaudio >/dev/null 2>&1 && [ -z "${PULSE_SERVER:-}" ]; then
   for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
 fi
 
-# Progress as it runs: the build, then one line per finished test that rewrites itself on a terminal (elsewhere a
-# line every 100 tests); failures with their messages, build errors and the summary print in full.
-# The house style (.editorconfig) is part of the build: `dotnet format HoneycombBear.slnx` puts a change right.
-echo "Checking the formatting..."
-if ! dotnet format HoneycombBear.slnx --verify-no-changes -v q; then
-  echo "The code is not in the house style: run dotnet format HoneycombBear.slnx" >&2
-  exit 1
+# The package tests' fixture builds the package from the sources, the longest single step of the run: a whole run
+# starts it now, beside the build, and the fixture takes it from HB_TEST_PACKAGE (stdout, stderr, then rc when done).
+if ! printf '%s\n' "$@" | grep -q -- '^--filter'; then
+  PACKAGE_DIR=$(mktemp -d)
+  export HB_TEST_PACKAGE="$PACKAGE_DIR"
+  # A session of its own, so that a run ended early can stop the whole build.
+  (
+    setsid bash -c 'echo $$ >"$0/pid"; exec scripts/package.sh --out "$0/out"' "$PACKAGE_DIR" >"$PACKAGE_DIR/stdout" 2>"$PACKAGE_DIR/stderr"
+    echo $? >"$PACKAGE_DIR/rc.part" && mv "$PACKAGE_DIR/rc.part" "$PACKAGE_DIR/rc"
+  ) &
 fi
 
+# The house style (.editorconfig) is part of the build: `dotnet format HoneycombBear.slnx` puts a change right.
+# The check reads every source for half a minute, so it runs beside the build and the tests (packages restored
+# first, so the two never restore at once; it looks at the Debug configuration, the tests build Release), and
+# code out of the style fails the run at the end.
+dotnet restore HoneycombBear.slnx -v q
+echo "Checking the formatting beside the tests..."
+FORMAT_LOG=$(mktemp)
+dotnet format HoneycombBear.slnx --verify-no-changes --no-restore -v q >"$FORMAT_LOG" 2>&1 &
+FORMAT_PID=$!
+
+# Progress as it runs: the build, then one line per finished test that rewrites itself on a terminal (elsewhere a
+# line every 100 tests); failures with their messages, build errors and the summary print in full.
 echo "Building the game and the tests..."
 set -o pipefail
+tests_rc=0
 dotnet test tests/HoneycombBear.Tests.csproj -c Release -nologo --logger "console;verbosity=normal" "$@" |
   awk -v tty="$([ -t 1 ] && echo 1 || echo 0)" '
     function count() {
@@ -63,4 +83,14 @@ dotnet test tests/HoneycombBear.Tests.csproj -c Release -nologo --logger "consol
     /^Test run for/ { print "Running the tests..."; fflush(); next }
     /^\[xUnit.net|^  Determining|^  Restored|^A total of|-> |up-to-date/ { next }
     { if (tty && done) printf "\n"; print; fflush() }
-  '
+  ' || tests_rc=$?
+
+format_rc=0
+wait "$FORMAT_PID" || format_rc=$?
+FORMAT_PID=""
+if [ "$format_rc" -ne 0 ]; then
+  cat "$FORMAT_LOG" >&2
+  echo "The code is not in the house style: run dotnet format HoneycombBear.slnx" >&2
+  exit 1
+fi
+exit "$tests_rc"

@@ -10,6 +10,7 @@ namespace HoneycombBear.Tests.Architecture;
 /// The game's folders depend one way. The game's sources are compiled here with Roslyn and every name they use
 /// is resolved to the folder that declares it, so a call, a field, a nested type or an extension method all count.
 /// </summary>
+[Long(18)]
 public sealed class FolderDependencyTests
 {
     /// <summary>Top to bottom: a folder may use the folders after it (and the engine), never one before it.</summary>

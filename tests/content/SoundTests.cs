@@ -9,6 +9,7 @@ namespace HoneycombBear.Tests.Content;
 /// too long or too short, clipped, silent, clicking at its ends, or a music loop that jumps at its seam.
 /// Every file is decoded in full (Vorbis included), so the test hears what a player hears.
 /// </summary>
+[Long(6)]
 public class SoundTests
 {
     const double MusicMinSeconds = 20, MusicMaxSeconds = 40;

@@ -6,6 +6,7 @@ using Platform;
 namespace HoneycombBear.Tests.EditorTests;
 
 /// <summary>The editor's grid, map text, files and test play, driven as its buttons and keys drive it.</summary>
+[Long(5)]
 public sealed class EditorControllerTests : IDisposable
 {
     readonly EditorWorld _w = new();

@@ -12,7 +12,7 @@ namespace HoneycombBear.Tests.EditorTests;
 /// test-played to the goal, and the walk found as the hint in the saved file. Every step waits for the line the
 /// editor logs when it has done it; the game's own frame limit ends a run that hangs.
 /// </summary>
-[Collection("Window")]
+[Long(10)]
 public sealed class EditorWindowTests
 {
     const int W = 1280, H = 720;

@@ -8,6 +8,7 @@ namespace HoneycombBear.Tests.Faults;
 /// every kill the store passes its integrity check, and the next start has every clear that was acknowledged:
 /// the stage reached and each cleared stage's play record, readable.
 /// </summary>
+[Long(15)]
 public sealed class KillTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-kill-" + Guid.NewGuid().ToString("N"));

@@ -4,6 +4,7 @@ namespace HoneycombBear.Tests.Faults;
 /// Who writes a data folder: of two copies of the game on one folder only the first, and a store that something
 /// else held while the game started is merged with what that other writer stored, never overwritten by it.
 /// </summary>
+[Long(7)]
 public sealed class OneWriterTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-writer-" + Guid.NewGuid().ToString("N"));

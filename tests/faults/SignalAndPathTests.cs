@@ -9,6 +9,7 @@ namespace HoneycombBear.Tests.Faults;
 /// files that carry escape sequences.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+[Long(7)]
 public sealed class SignalAndPathTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-paths-" + Guid.NewGuid().ToString("N"));

@@ -7,6 +7,7 @@ namespace HoneycombBear.Tests.Faults;
 /// keeps, what they are told, and that only a damaged store is ever moved aside.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+[Long(8)]
 public sealed class StoreFaultProcessTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-faults-" + Guid.NewGuid().ToString("N"));

@@ -7,6 +7,7 @@ namespace HoneycombBear.Tests.Faults;
 /// The real game started on stores and records whose values are not what the game wrote: each is logged, read as
 /// its key's default and replaced at the next write, and neither start-up nor a stage can fail on one.
 /// </summary>
+[Long(12)]
 public sealed class StoredValueTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-values-" + Guid.NewGuid().ToString("N"));

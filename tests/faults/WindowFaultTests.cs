@@ -8,6 +8,7 @@ namespace HoneycombBear.Tests.Faults;
 /// at the defaults with a log line, and the game ends as it should.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+[Long(10)]
 public sealed class WindowFaultTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-winfault-" + Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using Platform;
 namespace HoneycombBear.Tests.PlatformTests;
 
 /// <summary>The game's command line on the real binary: a mistake is one line naming the option, never a crash.</summary>
+[Long(10)]
 public sealed class CommandLineTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-cli-" + Guid.NewGuid().ToString("N"));

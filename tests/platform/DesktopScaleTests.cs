@@ -9,7 +9,7 @@ namespace HoneycombBear.Tests.PlatformTests;
 /// The desktop's scale: the window opens at its logical size times the scale and the scene is drawn for it once
 /// (not scaled again by GLFW), and the stored size stays logical and within the monitor.
 /// </summary>
-[Collection("Alone")]
+[Long(20)]
 public sealed class DesktopScaleTests : IDisposable
 {
     // An engine of the test's own: its paths, store and log are no other test's.

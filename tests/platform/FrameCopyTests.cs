@@ -1,14 +1,17 @@
 using System.Text.RegularExpressions;
 using HoneycombBear.Tests;
+using HoneycombBear.Tests.ScreensTests;
 
 namespace HoneycombBear.Tests.PlatformTests;
 
 /// <summary>
 /// The window draws the unchanged start of a frame from a copy of the last and leaves out what an opaque
 /// picture covers. With draw.check the game draws each copied frame a second time, every call on the window,
-/// and counts the frames whose pixels differ: on every kind of screen that count must be nought.
+/// and counts the frames whose pixels differ: on every kind of screen that count must be nought. The screens are
+/// shared out among parts that run side by side, each its screens at once, a window of its own each.
 /// </summary>
-public sealed partial class FrameCopyTests
+[Long(25)]
+public abstract partial class FrameCopyTests
 {
     static readonly (string name, string[] args)[] Screens =
     {
@@ -32,15 +35,20 @@ public sealed partial class FrameCopyTests
     [Fact]
     public void Every_copied_frame_has_the_pixels_of_the_frame_drawn_in_full()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: run the tests through ./test.sh, which starts Xvfb");
         string root = Path.Combine(Path.GetTempPath(), "hb-copies-" + Guid.NewGuid().ToString("N"));
         try
         {
-            // Four at a time, each a window of its own: more would starve the window tests running beside them.
-            var runs = new (string name, GameProcess.Outcome run)[Screens.Length];
-            Parallel.For(0, Screens.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
-                runs[i] = (Screens[i].name, GameProcess.Run(
-                    ["--frames", "75", "--size", "1280x720", "--data-dir", Path.Combine(root, Screens[i].name), "--set", "draw.check=1", .. Screens[i].args])));
+            var screens = Parts.Mine(this, Screens);
+            var runs = new (string name, GameProcess.Outcome run)[screens.Count];
+            Parallel.For(0, screens.Count, i =>
+            {
+                // A display each: on a shared one only the window under the pointer has the focus, and the others
+                // slow down to an unfocused window's few frames a second.
+                using var display = XDisplay.Start();
+                runs[i] = (screens[i].name, GameProcess.Run(
+                    ["--frames", "75", "--size", "1280x720", "--data-dir", Path.Combine(root, screens[i].name), "--set", "draw.check=1", .. screens[i].args],
+                    new Dictionary<string, string?> { ["DISPLAY"] = display.Name }));
+            });
             foreach (var (name, run) in runs)
             {
                 Assert.True(run.Code == 0, name + ": " + run);
@@ -55,4 +63,11 @@ public sealed partial class FrameCopyTests
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
     }
+
+    public sealed class Part1 : FrameCopyTests;
+    public sealed class Part2 : FrameCopyTests;
+    public sealed class Part3 : FrameCopyTests;
+    public sealed class Part4 : FrameCopyTests;
+    public sealed class Part5 : FrameCopyTests;
+    public sealed class Part6 : FrameCopyTests;
 }

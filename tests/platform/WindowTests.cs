@@ -6,6 +6,7 @@ using Platform;
 namespace HoneycombBear.Tests.PlatformTests;
 
 /// <summary>The real window under a display (test.sh starts Xvfb when there is none).</summary>
+[Long(6)]
 public sealed class WindowTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-window-" + Guid.NewGuid().ToString("N"));

@@ -7,6 +7,7 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>The bonus stages and the day's stage as a player meets them: the sixth tab, play, clears, the streak.</summary>
+[Long(12)]
 public sealed class BonusAndDailyTests : ScreensFixture
 {
     /// <summary>Clears the loaded stage as the solver would, in its fewest turns, and waits for the clear popup.</summary>

@@ -8,6 +8,7 @@ namespace HoneycombBear.Tests.ScreensTests;
 /// The view a stage opens on, and the fit key and button: the map lies in the area the HUD leaves free, drawn no
 /// smaller than a readable room.
 /// </summary>
+[Long(8)]
 public sealed class FramingTests : ScreensFixture
 {
     static readonly float HexHalfH = InGame.Room.X_STEP / MathF.Sqrt(3f), HexHalfW = InGame.Room.X_STEP / 2f;

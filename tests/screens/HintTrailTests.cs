@@ -4,21 +4,21 @@ using Platform;
 
 namespace HoneycombBear.Tests.ScreensTests;
 
-/// <summary>After the bee: the route stays drawn, and its badges say how to turn each room to clear the stage.</summary>
-public sealed class HintTrailTests : ScreensFixture
+/// <summary>The hint's trail on a stage: where its route and badges are, and turning rooms as they say.</summary>
+public abstract class HintTrailFixture : ScreensFixture
 {
-    static InGame.Stage S => InGame.Stage.singleton!;
-    static InGame.HintTrail Trail => S.m_World!.Find("HintTrail")!.GetComponent<InGame.HintTrail>()!;
+    protected static InGame.Stage S => InGame.Stage.singleton!;
+    protected static InGame.HintTrail Trail => S.m_World!.Find("HintTrail")!.GetComponent<InGame.HintTrail>()!;
 
-    static Vector2 ScreenOf(InGame.Room r) => S.m_MainCam!.WorldToScreenPoint(r.Node.Position);
+    protected static Vector2 ScreenOf(InGame.Room r) => S.m_MainCam!.WorldToScreenPoint(r.Node.Position);
 
-    void Hint()
+    protected void Hint()
     {
         InGame.Stage.ShowHint();
         G.RunUntil(() => Trail.Active && !S.IsSequenceRunning("Co_FocusBear"), 3000);
     }
 
-    void Turn(InGame.Room r, bool back)
+    protected void Turn(InGame.Room r, bool back)
     {
         var at = ScreenOf(r);
         G.Script.MoveTo(at);
@@ -29,7 +29,7 @@ public sealed class HintTrailTests : ScreensFixture
     }
 
     /// <summary>Turns every route room as its badge says; fails if a badge does not go once obeyed.</summary>
-    void FollowBadges(int stage)
+    protected void FollowBadges(int stage)
     {
         for (int step = 1; step < Trail.Route.Count - 1; step++)
         {
@@ -41,27 +41,11 @@ public sealed class HintTrailTests : ScreensFixture
         }
     }
 
-    [Fact]
-    public void Doing_what_the_badges_say_and_pressing_GO_clears_every_stage()
-    {
-        StartGame(reached: 56);
-        var failed = new List<int>();
-        for (int stage = 1; stage <= InGame.Stage.MAX_STAGE_CNT; stage++)
-        {
-            PlayToStart(stage);
-            Hint();
-            // A badge turns at most half way round: three sixths.
-            for (int step = 0; step < Trail.Route.Count; step++) Assert.InRange(Trail.TurnsAt(step), -3, 3);
-            FollowBadges(stage);
-            G.PressKey(Key.G);
-            G.RunUntil(() => !InGame.Stage.IsPlaying || (S.GoCount > 0 && S.m_Bear!.status == InGame.Charactor.Status.Wait
-                && !InGame.Stage.isInputBlock && !S.IsSequenceRunning("Co_FocusBear") && Hud.m_StuckCue!.Shown), 6000);
-            if (!File.Exists(InGame.Stage.PlayDataPath(stage))) failed.Add(stage);
-            CloseAll();
-        }
-        Assert.True(failed.Count == 0, "not cleared by following the hint: stages " + string.Join(", ", failed));
-    }
+}
 
+/// <summary>After the bee: the route stays drawn, and its badges say how to turn each room to clear the stage.</summary>
+public sealed class HintTrailTests : HintTrailFixture
+{
     [Fact]
     public void The_trail_stays_through_turns_on_the_route_and_goes_on_GO_on_retry_and_on_a_turn_off_the_route()
     {
@@ -115,4 +99,39 @@ public sealed class HintTrailTests : ScreensFixture
         var letters = G.Backend.TextRuns.Where(r => r.text is "A" or "X").Select(r => r.text).OrderBy(t => t).ToList();
         Assert.Equal(ways.Select(k => k > 0 ? "A" : "X").OrderBy(t => t).ToList(), letters);
     }
+}
+
+/// <summary>
+/// Every stage cleared by doing what the hint's badges say, in parts that run side by side: together they play
+/// each stage once.
+/// </summary>
+[Long(8)]
+public abstract class HintTrailEveryStageTests : HintTrailFixture
+{
+    [Fact]
+    public void Doing_what_the_badges_say_and_pressing_GO_clears_every_stage()
+    {
+        StartGame(reached: 56);
+        var failed = new List<int>();
+        foreach (int stage in Parts.Mine(this, Enumerable.Range(1, InGame.Stage.MAX_STAGE_CNT)))
+        {
+            PlayToStart(stage);
+            Hint();
+            // A badge turns at most half way round: three sixths.
+            for (int step = 0; step < Trail.Route.Count; step++) Assert.InRange(Trail.TurnsAt(step), -3, 3);
+            FollowBadges(stage);
+            G.PressKey(Key.G);
+            G.RunUntil(() => !InGame.Stage.IsPlaying || (S.GoCount > 0 && S.m_Bear!.status == InGame.Charactor.Status.Wait
+                && !InGame.Stage.isInputBlock && !S.IsSequenceRunning("Co_FocusBear") && Hud.m_StuckCue!.Shown), 6000);
+            if (!File.Exists(InGame.Stage.PlayDataPath(stage))) failed.Add(stage);
+            CloseAll();
+        }
+        Assert.True(failed.Count == 0, "not cleared by following the hint: stages " + string.Join(", ", failed));
+    }
+
+    public sealed class Part1 : HintTrailEveryStageTests;
+    public sealed class Part2 : HintTrailEveryStageTests;
+    public sealed class Part3 : HintTrailEveryStageTests;
+    public sealed class Part4 : HintTrailEveryStageTests;
+    public sealed class Part5 : HintTrailEveryStageTests;
 }

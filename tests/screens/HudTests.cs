@@ -7,6 +7,7 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>The in-game HUD: hints and cash, the GO pulse, the bonus bee, shortcuts and the return after an absence.</summary>
+[Long(6)]
 public sealed class HudTests : ScreensFixture
 {
     bool BeeFlying => Hud.IsSequenceRunning("Co_CheckBee");

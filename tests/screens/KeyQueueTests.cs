@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>The real window under a virtual display: a key tapped faster than a frame still counts, and once.</summary>
+[Long(4)]
 public sealed class KeyQueueTests
 {
     [Fact]

@@ -13,7 +13,7 @@ namespace HoneycombBear.Tests.ScreensTests;
 /// walk the ring to each room the solver turns, Space (Shift+Space for back) to turn it, G to set the bear off,
 /// up to the clear popup. Each key waits for the game's own log line of what it did, never for a clock.
 /// </summary>
-[Collection("Window")]
+[Long(4)]
 public sealed class KeyboardWindowTests : ScreensFixture
 {
     /// <summary>The keys that clear stage 1, worked out on the headless game: (key, log line it should bring).</summary>

@@ -9,6 +9,7 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>Every screen in every language: each caption and text fits its box, shrunk no further than readable.</summary>
+[Long(8)]
 public sealed class LayoutFitTests : ScreensFixture
 {
     public static TheoryData<AppCommon.ELanguage> Languages()

@@ -11,7 +11,7 @@ namespace HoneycombBear.Tests.ScreensTests;
 /// the keyboard to the goal in the fewest turns, and the par medal shown. Every step waits for the line the game
 /// logs when it has done it; the frame limit ends a run that hangs.
 /// </summary>
-[Collection("Window")]
+[Long(8)]
 public sealed class MyStagesWindowTests
 {
     const int W = 1280, H = 720;

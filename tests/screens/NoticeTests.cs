@@ -6,6 +6,7 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>Notices (the games service's and the save notice) never cover a popup or sit over a dialog's dimmed background: they wait.</summary>
+[Long(12)]
 public sealed class NoticeTests : ScreensFixture
 {
     /// <summary>The notice's rectangle on screen when any of it is drawn, else null.</summary>

@@ -9,9 +9,11 @@ namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>
 /// Every button and key the player has, pressed at every frame of the opening camera move, of a walk and of a
-/// hint: whatever the timing, the stage stays playable and can then be cleared by ordinary input.
+/// hint: whatever the timing, the stage stays playable and can then be cleared by ordinary input. A class for each
+/// phase, so the three run side by side.
 /// </summary>
-public sealed class PressAtEveryFrameTests : ScreensFixture
+[Long(20)]
+public abstract class PressAtEveryFrameTests : ScreensFixture
 {
     // Coarse enough to keep the whole table quick, fine enough that each move spans ten frames or more.
     const float FrameTime = 1f / 15f;
@@ -20,20 +22,55 @@ public sealed class PressAtEveryFrameTests : ScreensFixture
     public enum Press { Go, Hint, Retry, Undo, Redo, Click, RightClick, Fit, Back }
     public enum During { Opening, Walk, Hint }
 
-    public static TheoryData<Press, During> Cases()
+    /// <summary>Every <paramref name="parts"/>-th press from the <paramref name="part"/>-th on, during <paramref name="during"/>.</summary>
+    public static TheoryData<Press, During> Cases(During during, int part, int parts)
     {
         var d = new TheoryData<Press, During>();
-        foreach (var p in Enum.GetValues<Press>())
-            foreach (var w in Enum.GetValues<During>()) d.Add(p, w);
+        foreach (var p in Enum.GetValues<Press>().Where((_, i) => i % parts == part)) d.Add(p, during);
         return d;
+    }
+
+    // A class for each share of the table, so that the shares run side by side; the walk and the hint are the
+    // longest phases, halved.
+    public sealed class DuringOpening : PressAtEveryFrameTests
+    {
+        [Theory]
+        [MemberData(nameof(Cases), During.Opening, 0, 1)]
+        public void A_press_at_any_frame_leaves_the_stage_playable_to_its_clear(Press press, During during) => PressAtEveryFrame(press, during);
+    }
+
+    public sealed class DuringWalk1 : PressAtEveryFrameTests
+    {
+        [Theory]
+        [MemberData(nameof(Cases), During.Walk, 0, 2)]
+        public void A_press_at_any_frame_leaves_the_stage_playable_to_its_clear(Press press, During during) => PressAtEveryFrame(press, during);
+    }
+
+    public sealed class DuringWalk2 : PressAtEveryFrameTests
+    {
+        [Theory]
+        [MemberData(nameof(Cases), During.Walk, 1, 2)]
+        public void A_press_at_any_frame_leaves_the_stage_playable_to_its_clear(Press press, During during) => PressAtEveryFrame(press, during);
+    }
+
+    public sealed class DuringHint1 : PressAtEveryFrameTests
+    {
+        [Theory]
+        [MemberData(nameof(Cases), During.Hint, 0, 2)]
+        public void A_press_at_any_frame_leaves_the_stage_playable_to_its_clear(Press press, During during) => PressAtEveryFrame(press, during);
+    }
+
+    public sealed class DuringHint2 : PressAtEveryFrameTests
+    {
+        [Theory]
+        [MemberData(nameof(Cases), During.Hint, 1, 2)]
+        public void A_press_at_any_frame_leaves_the_stage_playable_to_its_clear(Press press, During during) => PressAtEveryFrame(press, during);
     }
 
     static InGame.Stage S => InGame.Stage.singleton!;
     int _clears;
 
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void A_press_at_any_frame_leaves_the_stage_playable_to_its_clear(Press press, During during)
+    void PressAtEveryFrame(Press press, During during)
     {
         StartGame(reached: 5);
         // Hints are paid for.
@@ -236,5 +273,22 @@ public sealed class PressAtEveryFrameTests : ScreensFixture
         }
         Assert.True(session.Ended == WalkEnd.Goal, at + ": the solver's play does not clear on the rules");
         return actions;
+    }
+}
+
+/// <summary>The classes of the press table together press every button in every phase, each once.</summary>
+public sealed class PressAtEveryFrameTableTests
+{
+    [Fact]
+    public void Every_press_in_every_phase_is_in_one_class()
+    {
+        var cases = typeof(PressAtEveryFrameTests).GetNestedTypes()
+            .Where(t => t.IsSubclassOf(typeof(PressAtEveryFrameTests)))
+            .SelectMany(t => t.GetMethods().SelectMany(m => m.GetCustomAttributes(typeof(MemberDataAttribute), false).Cast<MemberDataAttribute>()))
+            .SelectMany(md => (TheoryData<PressAtEveryFrameTests.Press, PressAtEveryFrameTests.During>)typeof(PressAtEveryFrameTests).GetMethod(md.MemberName)!.Invoke(null, md.Parameters)!)
+            .Select(row => ((PressAtEveryFrameTests.Press)row[0], (PressAtEveryFrameTests.During)row[1]))
+            .ToList();
+        var all = Enum.GetValues<PressAtEveryFrameTests.Press>().SelectMany(p => Enum.GetValues<PressAtEveryFrameTests.During>().Select(d => (p, d)));
+        Assert.Equal(all.Order(), cases.Order());
     }
 }

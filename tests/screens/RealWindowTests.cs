@@ -12,7 +12,7 @@ namespace HoneycombBear.Tests.ScreensTests;
 /// stage 1 with its tutorial, the taps that solve it, GO, and the clear popup. The taps are worked out first
 /// on the headless game, through the same clicks, so the test follows the shipped map.
 /// </summary>
-[Collection("Window")]
+[Long(6)]
 public sealed class RealWindowTests : ScreensFixture
 {
     const int W = 1280, H = 720;

@@ -6,6 +6,7 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>Quitting mid-stage keeps the play's turns: the same stage opened again offers to go on.</summary>
+[Long(10)]
 public sealed class ResumeTests : ScreensFixture
 {
     static InGame.Stage S => InGame.Stage.singleton!;

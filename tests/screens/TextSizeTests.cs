@@ -8,6 +8,7 @@ using PT = MetaGame.UIController.PopupType;
 namespace HoneycombBear.Tests.ScreensTests;
 
 /// <summary>In the smallest window the game supports well, every text on every screen is drawn at a readable size.</summary>
+[Long(5)]
 public sealed class TextSizeTests : ScreensFixture
 {
     public const float LEAST_PX = 13f;

@@ -8,6 +8,7 @@ namespace HoneycombBear.Tests.ScreensTests;
 /// down. Minimising is leaving: nothing runs or is drawn, and a long enough absence brings the pause and the
 /// pause advert.
 /// </summary>
+[Long(6)]
 public sealed class WindowAbsenceTests : ScreensFixture
 {
     int Interstitials { get { lock (G.LogLines) return G.LogLines.Count(l => l.StartsWith("ads: interstitial", StringComparison.Ordinal) && l.EndsWith(" shown", StringComparison.Ordinal)); } }

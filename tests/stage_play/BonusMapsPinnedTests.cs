@@ -9,6 +9,7 @@ namespace HoneycombBear.Tests.StagePlayTests;
 /// written. A quicker search is welcome; a different map is not. Each of the first 200 is pinned by the start
 /// of the SHA-256 of its map text.
 /// </summary>
+[Long(4)]
 public sealed class BonusMapsPinnedTests
 {
     static readonly string[] Pinned =

@@ -4,6 +4,7 @@ using Puzzle;
 namespace HoneycombBear.Tests.StagePlayTests;
 
 /// <summary>The generated stages: the same map for a k or a day everywhere, always fair, harder as k grows.</summary>
+[Long(6)]
 public sealed class BonusStageTests
 {
     [Theory]

@@ -7,6 +7,7 @@ namespace HoneycombBear.Tests.Tools;
 /// The level tool as a process: a mistake in the words is exit 2 with a pointer to the usage; a fault in the
 /// content is exit 1 with one line and no usage text; nothing ends in a stack trace.
 /// </summary>
+[Long(12)]
 public sealed class LevelToolCommandLineTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "hb-level-" + Guid.NewGuid().ToString("N"));

@@ -15,10 +15,26 @@ public class SceneRulesTests
         RuleCases.Named(name).Check(engine);
     }
 
-    /// <summary>
-    /// Every shipped stage, played as the solver plans it (GO at the start, the hint, a play for each honey pot),
-    /// ends the same on the rules core and on the stage scene, and as the solver said it would.
-    /// </summary>
+    [Fact]
+    public void Verify_on_the_scene_finds_what_it_finds_on_the_core()
+    {
+        var good = PuzzleMaps.StopAndGo();
+        using var scene = new GameStageEngine();
+        Assert.Empty(Verifier.VerifyMap(PuzzleMaps.Text(good), LevelVerifierTests.Record(), scene));
+        var sealedHoney = good.With(2, r => r with { Type = "F3" });
+        Assert.Equal(Verifier.VerifyMap(PuzzleMaps.Text(sealedHoney), LevelVerifierTests.Record(), new CoreEngine()),
+            Verifier.VerifyMap(PuzzleMaps.Text(sealedHoney), LevelVerifierTests.Record(), scene));
+    }
+}
+
+/// <summary>
+/// Every shipped stage, played as the solver plans it (GO at the start, the hint, a play for each honey pot),
+/// ends the same on the rules core and on the stage scene, and as the solver said it would. In parts that run side
+/// by side: together they play each stage once.
+/// </summary>
+[Long(8)]
+public abstract class SceneRulesEveryStageTests
+{
     [Fact]
     public void The_solver_the_core_and_the_scene_agree_on_every_shipped_stage()
     {
@@ -26,7 +42,7 @@ public class SceneRulesTests
         var core = new CoreEngine();
         var files = Directory.GetFiles(PuzzleMaps.MapFolder, "stage_*.json").Order().ToList();
         Assert.Equal(StageTable.MaxStage, files.Count);
-        foreach (string file in files)
+        foreach (string file in Parts.Mine(this, files))
         {
             string text = File.ReadAllText(file);
             var map = MapFile.Read(text)!;
@@ -48,16 +64,11 @@ public class SceneRulesTests
         }
     }
 
-    [Fact]
-    public void Verify_on_the_scene_finds_what_it_finds_on_the_core()
-    {
-        var good = PuzzleMaps.StopAndGo();
-        using var scene = new GameStageEngine();
-        Assert.Empty(Verifier.VerifyMap(PuzzleMaps.Text(good), LevelVerifierTests.Record(), scene));
-        var sealedHoney = good.With(2, r => r with { Type = "F3" });
-        Assert.Equal(Verifier.VerifyMap(PuzzleMaps.Text(sealedHoney), LevelVerifierTests.Record(), new CoreEngine()),
-            Verifier.VerifyMap(PuzzleMaps.Text(sealedHoney), LevelVerifierTests.Record(), scene));
-    }
+    public sealed class Part1 : SceneRulesEveryStageTests;
+    public sealed class Part2 : SceneRulesEveryStageTests;
+    public sealed class Part3 : SceneRulesEveryStageTests;
+    public sealed class Part4 : SceneRulesEveryStageTests;
+    public sealed class Part5 : SceneRulesEveryStageTests;
 }
 
 /// <summary>What `verify` adds to the fairness check for a shipped stage: its record, its form, its hint.</summary>

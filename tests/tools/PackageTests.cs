@@ -5,7 +5,7 @@ using Platform;
 
 namespace HoneycombBear.Tests.Tools;
 
-/// <summary>Builds the Debian package and the tarball once for the tests below (about half a minute).</summary>
+/// <summary>Builds the Debian package and the tarball once for the tests below (a minute or two).</summary>
 public sealed class PackageBuild : IDisposable
 {
     public const string App = "honeycomb-bear";
@@ -18,11 +18,24 @@ public sealed class PackageBuild : IDisposable
     public PackageBuild()
     {
         Version = XDocument.Load(Path.Combine(Root, "Directory.Build.props")).Descendants("Version").Single().Value.Trim();
-        var (code, output) = Sh.Run(Root, null, Path.Combine(Root, "scripts", "package.sh"), "--out", Path.Combine(Dir, "out"));
-        Output = output;
-        Assert.True(code == 0, "scripts/package.sh failed:\n" + output);
-        Deb = Path.Combine(Dir, "out", App + "_" + Version + "_amd64.deb");
-        Tarball = Path.Combine(Dir, "out", App + "-" + Version + "-linux-x64.tar.gz");
+        // test.sh starts the build as the run starts; run on their own, the tests build the package here.
+        Directory.CreateDirectory(Dir);
+        string packages = Path.Combine(Dir, "out");
+        string? early = Environment.GetEnvironmentVariable("HB_TEST_PACKAGE");
+        int code;
+        if (string.IsNullOrEmpty(early)) (code, Output) = Sh.Run(Root, null, Path.Combine(Root, "scripts", "package.sh"), "--out", packages);
+        else
+        {
+            string rc = Path.Combine(early, "rc");
+            using (var done = new FileSystemWatcher(early, "rc") { EnableRaisingEvents = true })
+                while (!File.Exists(rc)) done.WaitForChanged(WatcherChangeTypes.Created | WatcherChangeTypes.Renamed, 1000);
+            code = int.Parse(File.ReadAllText(rc).Trim(), Inv.C);
+            Output = File.ReadAllText(Path.Combine(early, "stdout")) + File.ReadAllText(Path.Combine(early, "stderr"));
+            packages = Path.Combine(early, "out");
+        }
+        Assert.True(code == 0, "scripts/package.sh failed:\n" + Output);
+        Deb = Path.Combine(packages, App + "_" + Version + "_amd64.deb");
+        Tarball = Path.Combine(packages, App + "-" + Version + "-linux-x64.tar.gz");
         Extracted = Path.Combine(Dir, "extracted");
         var (x, xo) = Sh.Run(Dir, null, "dpkg-deb", "-x", Deb, Extracted);
         Assert.True(x == 0, xo);
@@ -64,6 +77,8 @@ static class Sh
 
 /// <summary>The package a player installs: what it holds, that the installed game starts, and that removing it leaves
 /// nothing behind.</summary>
+// Its fixture builds the package first, the longest single step of the run.
+[Long(90)]
 public sealed class PackageTests : IClassFixture<PackageBuild>
 {
     readonly PackageBuild _b;

@@ -24,6 +24,7 @@ public static partial class Driver
         int runs = 5, frames = 150, headlessFrames = 20000, headlessWarmup = 20000;
         double restSeconds = 10;
         bool verify = true;
+        HashSet<string>? only = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -32,6 +33,7 @@ public static partial class Driver
                 case "--frames": frames = int.Parse(args[++i], Inv); break;
                 case "--quick": runs = 1; frames = 20; headlessFrames = 200; headlessWarmup = 300; restSeconds = 1; break;
                 case "--no-verify": verify = false; break;
+                case "--only": only = [.. args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries)]; break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }
@@ -43,11 +45,11 @@ public static partial class Driver
         string res = Path.Combine(AppContext.BaseDirectory, "resources");
         string work = Path.Combine(Path.GetTempPath(), "bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
-        try { return Measure(root, gameBin, res, work, runs, frames, headlessFrames, headlessWarmup, restSeconds, verify); }
+        try { return Measure(root, gameBin, res, work, runs, frames, headlessFrames, headlessWarmup, restSeconds, verify, only); }
         finally { try { Directory.Delete(work, true); } catch (IOException) { } }
     }
 
-    static int Measure(string root, string gameBin, string res, string work, int runs, int frames, int headlessFrames, int headlessWarmup, double restSeconds, bool verify)
+    static int Measure(string root, string gameBin, string res, string work, int runs, int frames, int headlessFrames, int headlessWarmup, double restSeconds, bool verify, HashSet<string>? only)
     {
         var (self, selfArgs) = Self("Bench");
         var (floor, floorArgs) = Self("Floor");
@@ -56,12 +58,7 @@ public static partial class Driver
         var stage = new[] { "--scene", "screens", "--set", "screens.show=hud", "--set", "screens.stage=55" };
         const int titleWarmup = 60, stageWarmup = 150;
 
-        // The game's own frames, recorded once, for the replays.
         string titleDraws = Path.Combine(work, "title.draws"), stageDraws = Path.Combine(work, "stage.draws");
-        Exec(self, [.. selfArgs, "probe", "--frames", "1", "--warmup", F(titleWarmup), "--record", titleDraws, "--", "--data-dir", Data()]);
-        Exec(self, [.. selfArgs, "probe", "--frames", "1", "--warmup", F(stageWarmup), "--record", stageDraws, "--", "--data-dir", Data(), .. stage]);
-        foreach (var d in new[] { titleDraws, stageDraws })
-            if (!File.Exists(d)) { Console.Error.WriteLine("the game recorded no draw list: " + d); return 1; }
 
         var jobs = new List<(string key, Func<Job> make)>
         {
@@ -86,7 +83,22 @@ public static partial class Driver
         if (verify) jobs.Add(("verify", () => new Job("verify", Path.Combine(root, "tools", "level"), ["verify"])));
         // Bonus stages are made one after another, as the game's worker makes them.
         if (verify) jobs.Add(("bonus", () => new Job("bonus", Path.Combine(root, "tools", "level"), ["bench", "--count", F(headlessFrames >= 3000 ? 200 : 20)])));
-        if (verify) Exec(Path.Combine(root, "tools", "level"), ["verify"]); // builds the level tool if it must
+        if (only != null)
+        {
+            // Some of the figures: a quicker look at one, or parts of a quick run side by side.
+            if (only.FirstOrDefault(k => !jobs.Any(j => j.key == k)) is { } unknown) throw new ArgumentException("no figure " + unknown + " to measure");
+            Console.Error.WriteLine("bench: left out " + string.Join(',', jobs.Select(j => j.key).Where(k => !only.Contains(k))));
+            jobs.RemoveAll(j => !only.Contains(j.key));
+        }
+        if (jobs.Any(j => j.key == "verify")) Exec(Path.Combine(root, "tools", "level"), ["verify"]); // builds the level tool if it must
+
+        // The game's own frames, recorded once, for the replays.
+        foreach (var (draws, warmup, args, replay) in new[] { (titleDraws, titleWarmup, Array.Empty<string>(), "title.replay"), (stageDraws, stageWarmup, stage, "stage.replay") })
+        {
+            if (!jobs.Any(j => j.key == replay)) continue;
+            Exec(self, [.. selfArgs, "probe", "--frames", "1", "--warmup", F(warmup), "--record", draws, "--", "--data-dir", Data(), .. args]);
+            if (!File.Exists(draws)) { Console.Error.WriteLine("the game recorded no draw list: " + draws); return 1; }
+        }
 
         var results = new Dictionary<string, List<Dictionary<string, double>>>();
         for (int r = 0; r < runs; r++)
@@ -149,7 +161,7 @@ public static partial class Driver
         List<double>? Get(string key, string figure) => r.TryGetValue(key, out var l) ? l.Where(d => d.ContainsKey(figure)).Select(d => d[figure]).ToList() : null;
         void Row(string name, string unit, List<double>? game, List<double>? floor, List<double>? replay, string goal, Func<double, double>? conv = null, string fmt = "0.0")
         {
-            if (game is not { Count: > 0 }) return; // not measured in this run
+            if (new[] { game, floor, replay }.All(v => v is not { Count: > 0 })) return; // not measured in this run
             conv ??= v => v;
             string Cell(List<double>? v) => v is { Count: > 0 } ? Stat(v.Select(conv).ToList(), fmt) + unit : "—";
             string Ratio(List<double>? a, List<double>? b) => a is { Count: > 0 } && b is { Count: > 0 } && Median(b) > 0 ? (Median(a) / Median(b)).ToString("0.00", Inv) + "×" : "—";
@@ -194,6 +206,7 @@ public static partial class Driver
         Own("Editor: its fairness check on the worker, median", " ms", Get("edits", "check_median_ms"), null, "", "", "0.0");
         Own("Making one 24x16 map (seed 42, after one of seed 41)", " ms", Get("map", "map_ms"), null, "", "≤ 500 ms", "0");
         Own("Making one 24x16 map (seed 42), a fresh process's first", " ms", Get("map", "first_map_ms"), null, "", "", "0");
+        Own("… of which compiling the code (all threads)", " ms", Get("map", "first_map_jit_ms"), null, "", "", "0");
         return sb.ToString();
     }
 
