@@ -127,6 +127,7 @@ public sealed class Board
     public bool CanOpen(int room, int door) => Locked[room] ? Doors.Has(Mask[room], door) : IsTurnable(room);
 
     /// <summary>Taps that take a turnable room from <paramref name="rot"/> to the door set <paramref name="mask"/>; -1 if none do.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Taps(int room, int rot, int mask)
     {
         for (int t = 0; t < 6; t++)
@@ -145,6 +146,7 @@ public sealed class Board
     /// The clockwise sixths (0 to 5; past 3 means the shorter way is back) of the cheapest turn to the door set;
     /// -1 if none. A straight room reaches the same doors twice round, so the nearer of the two may be back.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int NearestTurn(int room, int rot, int mask)
     {
         int best = -1;
@@ -157,6 +159,7 @@ public sealed class Board
     /// Clockwise sixths from <paramref name="rot"/> to the door set with none of <paramref name="closed"/> open
     /// that is fewest presses away when the room turns either way; -1 if none is.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int SixthsToClose(int room, int rot, int closed)
     {
         foreach (int t in (int[])[0, 1, 5, 2, 4, 3])

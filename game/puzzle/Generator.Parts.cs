@@ -21,6 +21,7 @@ public static partial class Generator
         public int Int(int n) => (int)(Next() % (ulong)n);
         public bool Chance(int percent) => Int(100) < percent;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Shuffle<T>(IList<T> list)
         {
             for (int i = list.Count - 1; i > 0; i--)

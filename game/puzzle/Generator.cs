@@ -135,17 +135,25 @@ public static partial class Generator
 
         // Decoys: grow the hive outward from what is there until it is full enough.
         int target = Math.Max(rooms.Count, cells.Count * s.Fill / 100);
+        // The empty cells beside a room, in cell order, kept up to date as rooms are added.
         var frontier = new List<int>();
-        while (rooms.Count < target)
+        foreach (int c in rooms.Keys) AddAround(c);
+        while (rooms.Count < target && frontier.Count > 0)
         {
-            frontier.Clear();
-            foreach (int c in rooms.Keys)
-                foreach (int n in cells.Next[c])
-                    if (n >= 0 && !rooms.ContainsKey(n) && !frontier.Contains(n)) frontier.Add(n);
-            if (frontier.Count == 0) break;
-            frontier.Sort();
             int cell = frontier[rng.Int(frontier.Count)];
             rooms[cell] = Decoy(cell, rng, s.DecoyFixed, s.Mix);
+            frontier.Remove(cell);
+            AddAround(cell);
+        }
+
+        void AddAround(int c)
+        {
+            foreach (int n in cells.Next[c])
+            {
+                if (n < 0 || rooms.ContainsKey(n)) continue;
+                int at = frontier.BinarySearch(n);
+                if (at < 0) frontier.Insert(~at, n);
+            }
         }
 
         // Cut the other ways to the goal: spoil the decoy they use most, by a fixed room facing elsewhere,

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Puzzle;
 
 /// <summary>The editor's blank grid: W columns by H rows, row 0 at the bottom, odd rows shifted right.</summary>
@@ -32,6 +34,7 @@ public static class HexGrid
     /// links[r * w + c][d]: the cell behind door d of the cell on row r, column c, or -1. These are the links the
     /// positions give (a door reaches only the next cell that way), found from the grid without comparing places.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int[][] Links(int w, int h)
     {
         var links = new int[w * h][];
@@ -51,6 +54,7 @@ public static class HexGrid
     /// The links of rooms on cells of a grid (<paramref name="cellOf"/>[i] is room i's cell, each cell once),
     /// from the grid's <see cref="Links(int, int)"/>: the same the rooms' positions give, with no clashes.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int[][] RoomLinks(int[][] gridLinks, IReadOnlyList<int> cellOf)
     {
         var roomAt = new int[gridLinks.Length];

@@ -133,6 +133,7 @@ public sealed class Hive
     public bool Turn(int room, int sixths = 1) => TryTurn(room, sixths) == TurnOutcome.Turned;
 
     /// <summary>A player's turn of a room, saying why it did not turn when it did not.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public TurnOutcome TryTurn(int room, int sixths = 1)
     {
         if (room < 0 || room >= Count) return TurnOutcome.Refused;

@@ -106,6 +106,7 @@ public static class Linking
         return links;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Consider((float X, float Y)[] positions, int[][] links, int a, int b, List<Clash>? clashes)
     {
         if (b == a) return;

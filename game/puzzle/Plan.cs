@@ -66,6 +66,7 @@ public sealed record Plan(List<PlannedWalk> Walks)
             actions.Add(PlayAction.Go);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Keep(List<(int Room, int Door)> closed)
         {
             foreach (var k in closed)
@@ -76,6 +77,7 @@ public sealed record Plan(List<PlannedWalk> Walks)
         }
 
         // Clockwise sixths, pressed the shorter way round.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void TurnBy(int room, int clockwise)
         {
             bool back = clockwise > 3;

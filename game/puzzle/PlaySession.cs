@@ -148,6 +148,7 @@ public sealed class PlaySession
     // ---- turns, undo and redo ----
 
     /// <summary>A turn of a room: refused while the bear walks, once the stage is over, and for a bad index.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public TurnOutcome TryTurn(int room, int sixths = 1)
     {
         if (Over || Phase == PlayPhase.Walking) return TurnOutcome.Refused;

@@ -172,6 +172,7 @@ public static partial class ScreensLayout
         var loading = Ui("Loading", canvas, Fill());
         var bg = Picture(loading, "backdrop", "ui/loading_bg", Fill(), preserveAspect: false);
         bg.RaycastTarget = true;
+        ui.m_LoadingBackdrop = bg;
         var spinner = Picture(loading, "spinner", "ui/loading_spinner", At(Center, 0, -30, 128, 128));
         spinner.Node.AddComponent<Spin>();
         ui.m_LoadingText = Text(loading, "caption", At(Center, 0, 70, 600, 50), 32, Cream, FontStyle.Bold, TextAlign.Center, TextShadow);

@@ -47,6 +47,7 @@ public partial class UIController : Behaviour
     public Node? m_Top;
     public Node? m_IngameCanvas;
     public Node? m_Loading;
+    public Image? m_LoadingBackdrop;
     public Popup?[] m_PopupList = new Popup?[(int)PopupType.Max];
     public Node? m_GoogleOn;
     public Node? m_LeaderboardOn;
@@ -130,6 +131,8 @@ public partial class UIController : Behaviour
     {
         if (singleton?.m_Loading is not { ActiveSelf: true } loading) return;
         loading.SetActive(false);
+        // A picture as large as the window, out of memory while hidden: it is decoded again if the screen shows.
+        if (singleton.m_LoadingBackdrop?.Sprite?.Texture is { } backdrop && Display.HasTextures) Display.Textures.Evict(backdrop);
         Log.Line("loading screen hidden");
     }
 

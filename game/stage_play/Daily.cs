@@ -37,10 +37,9 @@ public static class Daily
     {
         for (int i = 0; i < BonusStages.MAX_CANDIDATES; i++)
         {
+            // The generator hands out only a candidate the same fairness check passes.
             var map = Generator.Make(BonusStages.SettingsFor(DIFFICULTY, SeedOf(day, i)), out _);
-            if (map == null) continue;
-            string text = MapFile.Write(map);
-            if (Fairness.Check(map, null, text).Fair) return text;
+            if (map != null) return MapFile.Write(map);
         }
         Log.Error("no fair daily stage for " + Key(day));
         return null;

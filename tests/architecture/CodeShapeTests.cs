@@ -322,17 +322,12 @@ public sealed class CodeShapeTests
     public static readonly string[] EngineLayers =
         { "backend", "services", "fx", "ui", "audio", "render", "scene", "input", "store", "files", "device", "display", "json", "core" };
 
-    /// <summary>Uses against the direction still to be turned round, as "from → to: Name"; each leaves as it is.</summary>
-    static readonly string[] EngineAgainstStill =
-    {
-        "render → backend: Host",
-    };
-
     [Fact]
     public void The_engine_s_folders_depend_one_way()
     {
         var c = Compiled.Value;
         var against = new SortedSet<string>(StringComparer.Ordinal);
+        var along = new HashSet<string>(StringComparer.Ordinal);
         foreach (var tree in c.SyntaxTrees.Where(t => FolderOf(t.FilePath).StartsWith("platform/", StringComparison.Ordinal)))
         {
             string from = FolderOf(tree.FilePath)["platform/".Length..];
@@ -345,11 +340,12 @@ public sealed class CodeShapeTests
                 string to = f["platform/".Length..];
                 if (Array.IndexOf(EngineLayers, to) < rank)
                     against.Add(from + " → " + to + ": " + ((symbol as INamedTypeSymbol ?? symbol.ContainingType)?.Name ?? symbol.Name));
+                else if (to != from) along.Add(from + " → " + to);
             }
         }
-        var fresh = against.Except(EngineAgainstStill).ToList();
-        Assert.True(fresh.Count == 0, "against the direction " + string.Join(" → ", EngineLayers) + ":\n" + string.Join("\n", fresh));
-        var mended = EngineAgainstStill.Except(against).ToList();
-        Assert.True(mended.Count == 0, "turned round now, so take off the list: " + string.Join(", ", mended));
+        // The scan sees the uses that go the right way: the host drawing, the widgets on the scene's nodes.
+        Assert.Contains("backend → display", along);
+        Assert.Contains("ui → scene", along);
+        Assert.True(against.Count == 0, "against the direction " + string.Join(" → ", EngineLayers) + ":\n" + string.Join("\n", against));
     }
 }

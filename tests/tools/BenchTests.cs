@@ -69,7 +69,7 @@ public abstract class BenchQuickRunTests
              ("Allocated per steady frame, stage 55, headless", "G"), ("Headless frames per second, title", "G"), ("Headless frames per second, stage 55", "G"),
              ("Editor: main thread per edit, 24x16, median", "G"), ("Editor: main thread per edit, 24x16, slowest", "G"),
              ("Editor: its fairness check on the worker, median", "G"), ("Making one 24x16 map (seed 42, after one of seed 41)", "G"),
-             ("Making one 24x16 map (seed 42), a fresh process's first", "G")]),
+             ("Making one 24x16 map (seed 42), a fresh process's first", "G"), ("… of which compiling the code (all threads)", "G")]),
         (["title.game", "editor.idle"],
             [("Title: CPU per frame", "G"), ("Peak RSS, title, windowed", "G"), ("Allocated per steady frame, title, windowed", "G"),
              ("Editor idle, 24x16 map: CPU per frame", "GA")]),
@@ -86,8 +86,8 @@ public abstract class BenchQuickRunTests
     [Fact]
     public async Task A_quick_run_prints_every_figure()
     {
-        // Twelve against the floor and the replays (verify and the bonus stages left out), eight against the game itself.
-        Assert.Equal(20, Groups.SelectMany(g => g.Rows).Select(r => r.Row).Distinct().Count());
+        // Twelve against the floor and the replays (verify and the bonus stages left out), nine against the game itself.
+        Assert.Equal(21, Groups.SelectMany(g => g.Rows).Select(r => r.Row).Distinct().Count());
         var (figures, expected) = Parts.Mine(this, Groups).Single();
         string root = HoneycombBear.Tests.PuzzleTests.PuzzleMaps.RepoRoot();
         var psi = this is Part1

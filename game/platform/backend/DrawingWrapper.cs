@@ -44,6 +44,7 @@ public abstract class DrawingWrapper : IDrawing, ITexturesAndText, IDisposable
     public virtual Texture? LoadTexture(string file) => InnerTextures.LoadTexture(file);
     public virtual Texture CreateTextureRgb(int width, int height, byte[] rgb) => InnerTextures.CreateTextureRgb(width, height, rgb);
     public virtual void ReleaseTexture(Texture texture) => InnerTextures.ReleaseTexture(texture);
+    public virtual void Evict(Texture texture) => InnerTextures.Evict(texture);
     public virtual void DrawTextLine(string text, Vector2 position, float size, Color color, FontStyle style) =>
         InnerTextures.DrawTextLine(text, position, size, color, style);
     public virtual float GlyphAdvance(int codepoint, float size, FontStyle style) => InnerTextures.GlyphAdvance(codepoint, size, style);

@@ -11,13 +11,9 @@ public static class Host
     static PerEngine S => Engine.Current.Part<PerEngine>();
     static IInputSource? _source { get => S._source; set => S._source = value; }
     static InputState _input => S._input;
-    public static Color ClearColor { get => S.ClearColor; set => S.ClearColor = value; }
     public static long FramesRun { get => S.FramesRun; private set => S.FramesRun = value; }
     /// <summary>Raised after each drawn frame (first-frame timing, screenshots).</summary>
     public static event Action? FrameDrawn { add => S.FrameDrawn += value; remove => S.FrameDrawn -= value; }
-    static List<Camera> _cameras => S._cameras;
-    static bool _rendering { get => S._rendering; set => S._rendering = value; }
-    static List<IWorldDrawable> _drawables => S._drawables;
 
     public static bool IsBooted => _source != null;
     public static Vector2 ScreenSize => Display.ScreenSize;
@@ -98,65 +94,11 @@ public static class Host
 
     static void Draw(IDrawing b, ITexturesAndText textures)
     {
-        b.BeginFrame(ClearColor);
-        var screen = b.ScreenSize;
-        // Cameras by depth; equal depths keep scene order (an insertion sort is stable and allocates nothing).
-        var cams = _cameras;
-        Loop.FindAll(cams);
-        cams.RemoveAll(c => !c.IsActiveAndEnabled || c.TargetTexture != null);
-        for (int i = 1; i < cams.Count; i++)
-        {
-            var c = cams[i];
-            int j = i - 1;
-            for (; j >= 0 && cams[j].Depth > c.Depth; j--) cams[j + 1] = cams[j];
-            cams[j + 1] = c;
-        }
-        foreach (var cam in cams) RenderCamera(b, textures, cam, screen);
-        cams.Clear();
+        b.BeginFrame(WorldDrawing.ClearColor);
+        WorldDrawing.DrawCameras(b, textures, b.ScreenSize);
         UiSystem.Draw(b, textures);
         Gui.DrawAll(b, textures);
         b.EndFrame();
-    }
-
-    internal static void RenderCameraNow(Camera cam)
-    {
-        var b = Display.Drawing;
-        if (cam.TargetTexture is { } rt)
-        {
-            b.BeginTarget(rt, cam.ClearsBackground ? cam.Background : ClearColor);
-            RenderCamera(b, Display.Textures, cam, new Vector2(rt.Width, rt.Height));
-            b.EndTarget();
-        }
-    }
-
-    static void RenderCamera(IDrawing b, ITexturesAndText textures, Camera cam, Vector2 screen)
-    {
-        var rect = cam.PixelRect(screen);
-        if (cam.ClearsBackground && cam.TargetTexture == null) b.FillRect(rect, cam.Background);
-        var painter = new WorldPainter(b, textures, cam, screen);
-        // A camera drawn from inside another's drawing (a snapshot) gets lists of its own.
-        bool nested = _rendering;
-        _rendering = true;
-        var order = nested ? new DrawOrder(null) : DrawOrder.Of(cam);
-        var drawables = nested ? new() : _drawables;
-        Loop.FindAll(drawables);
-        foreach (var d in drawables)
-        {
-            if (!d.IsActiveAndEnabled || ((1 << d.Node.Layer) & cam.CullingMask) == 0) continue;
-            order.Add(d, d.Node.WorldZ, d.SortingOrder);
-        }
-        drawables.Clear();
-        var items = order.Sorted();
-        try
-        {
-            b.PushClip(rect);
-            foreach (var it in items) it.d.Draw(painter);
-            b.PopClip();
-        }
-        finally
-        {
-            _rendering = nested;
-        }
     }
 
     /// <summary>Ends each capability once (what wraps the window before the window itself), then forgets them.</summary>
@@ -175,11 +117,7 @@ public static class Host
     {
         public IInputSource? _source;
         public readonly InputState _input = new();
-        public Color ClearColor = Color.Hex(0x2B1A0C);
         public long FramesRun;
         public Action? FrameDrawn;
-        public readonly List<Camera> _cameras = new();
-        public bool _rendering;
-        public readonly List<IWorldDrawable> _drawables = new();
     }
 }

@@ -11,13 +11,21 @@ public sealed class RaylibAudio : IAudioBackend
     readonly List<MusicBox> _music = new();
     readonly List<SoundBox> _sounds = new();
 
-    public bool IsReady { get; }
+    // The device starts on a worker (tens of milliseconds with a sound server) while the scene is built; the
+    // first call that needs it waits for it.
+    readonly Task<bool> _starting;
+
+    public bool IsReady => _starting.GetAwaiter().GetResult();
 
     public RaylibAudio()
     {
-        Raylib.InitAudioDevice();
-        IsReady = Raylib.IsAudioDeviceReady();
-        if (!IsReady) Log.Warning("no audio device: the game runs silent");
+        _starting = Task.Run(() =>
+        {
+            Raylib.InitAudioDevice();
+            bool ready = Raylib.IsAudioDeviceReady();
+            if (!ready) Log.Warning("no audio device: the game runs silent");
+            return ready;
+        });
     }
 
     public object? LoadMusic(string file)

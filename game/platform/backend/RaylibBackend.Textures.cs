@@ -159,6 +159,15 @@ public sealed unsafe partial class RaylibBackend
         }
     }
 
+    public void Evict(Texture texture)
+    {
+        // Only a picture read from a file can be read again; a render or a made texture stays.
+        if (texture.Released || texture.Handle is not Texture2D t || !File.Exists(texture.Source)) return;
+        Raylib.UnloadTexture(t);
+        texture.Handle = null;
+        texture.Pending = texture.Source;
+    }
+
     public void ReleaseTexture(Texture texture)
     {
         if (texture.Released) return;

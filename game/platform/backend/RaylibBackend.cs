@@ -21,10 +21,14 @@ public sealed unsafe partial class RaylibBackend : IWindow, IInputSource, IDrawi
 
     /// <summary>
     /// Whether an X display answers. raylib's GLFW speaks only X11 and does not stop when it cannot start: the next
-    /// call crashes the process. So the display is tried first, as GLFW will try it.
+    /// call crashes the process. So the display is tried first, as GLFW will try it; <paramref name="scale"/> is
+    /// the desktop's scale, read on the same connection.
     /// </summary>
-    public static bool DisplayReachable(out string why)
+    public static bool DisplayReachable(out string why) => DisplayReachable(out why, out _);
+
+    public static bool DisplayReachable(out string why, out float scale)
     {
+        scale = 1;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
@@ -35,7 +39,8 @@ public sealed unsafe partial class RaylibBackend : IWindow, IInputSource, IDrawi
         {
             IntPtr x = XOpenDisplay(IntPtr.Zero);
             if (x == IntPtr.Zero) { why = "the X display " + display + " does not answer"; return false; }
-            XCloseDisplay(x);
+            try { scale = DesktopScale.FromResources(Marshal.PtrToStringUTF8(XResourceManagerString(x))); }
+            finally { XCloseDisplay(x); }
             why = "";
             return true;
         }

@@ -36,7 +36,8 @@ public static class Runner
             Console.Error.WriteLine(nowhere);
             return 2;
         }
-        if (!o.Headless && !RaylibBackend.DisplayReachable(out string why))
+        float desktopScale = 1;
+        if (!o.Headless && !RaylibBackend.DisplayReachable(out string why, out desktopScale))
         {
             Console.Error.WriteLine(NoDisplay + " (" + why + ")");
             return 1;
@@ -57,20 +58,18 @@ public static class Runner
         if (Icu.Note is { } noIcu) Log.Warning(noIcu);
 
         // Which glyphs to build reads every text table: a worker does it, and rasterises them, while the window
-        // opens; the audio device starts on another.
+        // opens.
         var choosingFonts = !o.Headless && app.Fonts != null ? Task.Run(app.Fonts) : null;
-        var startingAudio = o.Headless ? null : Task.Run<IAudioBackend>(() => new RaylibAudio());
-        // The desktop's scale, which a worker asks X for.
-        var desktopScale = o.Headless ? null : Task.Run(RaylibBackend.ReadDesktopScale);
-        if (desktopScale != null)
+        if (!o.Headless)
         {
             // Decoded from the mip level the window will draw them at (backdrops are as large as it).
             var size = o.Size;
-            var need = desktopScale.ContinueWith(scale =>
+            float scale = desktopScale;
+            var need = Task.Run(() =>
             {
                 var (ww, wh) = size ?? (WindowSettings.Load() is var ws ? (ws.Width, ws.Height) : default);
-                return (DesktopScale.ToPixels(ww, scale.Result), DesktopScale.ToPixels(wh, scale.Result));
-            }, TaskScheduler.Default);
+                return (DesktopScale.ToPixels(ww, scale), DesktopScale.ToPixels(wh, scale));
+            });
             foreach (var p in app.FirstPictures)
                 if (Resources.FindPicture(p) is { } file) RaylibBackend.Prefetch(file, need);
         }
@@ -110,7 +109,7 @@ public static class Runner
             string? icon = app.Icon != null ? Resources.FindPicture(app.Icon) : null;
             try
             {
-                var raylib = new RaylibBackend(app.Title, settings, choosingFonts, icon, rememberWindow: o.Size == null && !folderLock.HeldByOther, scale: desktopScale!.Result);
+                var raylib = new RaylibBackend(app.Title, settings, choosingFonts, icon, rememberWindow: o.Size == null && !folderLock.HeldByOther, scale: desktopScale);
                 // --set draw.all=1 draws every call of every frame, to compare pictures with the copies';
                 // --set draw.check=1 compares each copied frame with the frame drawn in full.
                 (window, input, drawing, textures) = (raylib, raylib, raylib, raylib);
@@ -124,13 +123,13 @@ public static class Runner
             {
                 Log.Error(e.Message);
                 Console.Error.WriteLine(NoDisplay);
-                startingAudio!.Result.Dispose();
                 Log.CloseFile();
                 opening.Result.Dispose();
                 folderLock.Dispose();
                 return 1;
             }
-            audio = startingAudio!.Result;
+            // Not before: started while the window opened, GLFW's connection to the display failed now and then.
+            audio = new RaylibAudio();
         }
         if (app.WrapDrawing?.Invoke(drawing, textures) is { } wrapped) (drawing, textures) = (wrapped, wrapped);
         store ??= opening.Result;

@@ -11,6 +11,11 @@ public interface ITexturesAndText
     Texture? LoadTexture(string file);
     Texture CreateTextureRgb(int width, int height, byte[] rgb);
     void ReleaseTexture(Texture texture);
+    /// <summary>
+    /// Drops a picture's GPU copy while nothing shows it (a hidden screen's backdrop); it is decoded from its file
+    /// and goes up again when next drawn. A backend without copies does nothing.
+    /// </summary>
+    void Evict(Texture texture) { }
 
     /// <summary>Draws one line of text with its top-left at <paramref name="position"/>.</summary>
     void DrawTextLine(string text, Vector2 position, float size, Color color, FontStyle style);

@@ -17,7 +17,7 @@ public sealed class Camera : Behaviour
     /// <summary>Viewport as fractions of the screen (x, y from top-left, width, height).</summary>
     public Rect Viewport = new(0, 0, 1, 1);
     public RenderTarget? TargetTexture;
-    /// <summary>Its drawables' order, kept between frames by the host.</summary>
+    /// <summary>Its drawables' order, kept between frames (<see cref="WorldDrawing"/>).</summary>
     internal DrawOrder? Order;
 
     Vector2 TargetSize(Vector2 screen) => TargetTexture != null ? new Vector2(TargetTexture.Width, TargetTexture.Height) : screen;
@@ -50,11 +50,11 @@ public sealed class Camera : Behaviour
         return new Vector3(c.X + (screenPoint.X - (r.X + r.W / 2)) / ppu, c.Y - (screenPoint.Y - (r.Y + r.H / 2)) / ppu, 0);
     }
 
-    /// <summary>Screen to world with the host's current window size.</summary>
+    /// <summary>Screen to world with the current window size.</summary>
     public Vector3 ScreenToWorldPoint(Vector2 screenPoint) => ScreenToWorld(screenPoint, Display.ScreenSize);
 
     public Vector2 WorldToScreenPoint(Vector3 world) => WorldToScreen(world, Display.ScreenSize);
 
     /// <summary>Renders once into <see cref="TargetTexture"/> (or the screen when none).</summary>
-    public void Render() => Host.RenderCameraNow(this);
+    public void Render() => WorldDrawing.RenderNow(this);
 }

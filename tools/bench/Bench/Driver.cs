@@ -206,6 +206,7 @@ public static partial class Driver
         Own("Editor: its fairness check on the worker, median", " ms", Get("edits", "check_median_ms"), null, "", "", "0.0");
         Own("Making one 24x16 map (seed 42, after one of seed 41)", " ms", Get("map", "map_ms"), null, "", "≤ 500 ms", "0");
         Own("Making one 24x16 map (seed 42), a fresh process's first", " ms", Get("map", "first_map_ms"), null, "", "", "0");
+        Own("… of which compiling the code (all threads)", " ms", Get("map", "first_map_jit_ms"), null, "", "", "0");
         return sb.ToString();
     }
 

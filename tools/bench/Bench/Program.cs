@@ -59,16 +59,19 @@ Run it under a display (xvfb-run works); tools/bench/run publishes it first.";
             }
         }
         // The first map of a process pays for compiling the generator; the second is the search itself.
+        var jit = System.Runtime.JitInfo.GetCompilationTime();
         var clock = Stopwatch.StartNew();
         Puzzle.Generator.Make(new Puzzle.Generator.Settings { Seed = seed, Width = w, Height = h }, out _);
         double first = clock.Elapsed.TotalMilliseconds;
+        double firstJit = (System.Runtime.JitInfo.GetCompilationTime() - jit).TotalMilliseconds;
         Puzzle.Generator.Make(new Puzzle.Generator.Settings { Seed = seed - 1, Width = w, Height = h }, out _);
         clock.Restart();
         var map = Puzzle.Generator.Make(new Puzzle.Generator.Settings { Seed = seed, Width = w, Height = h }, out string why);
         double ms = clock.Elapsed.TotalMilliseconds;
         Console.Out.WriteLine("BENCH what=map grid=" + w.ToString(CultureInfo.InvariantCulture) + "x" + h.ToString(CultureInfo.InvariantCulture)
             + " made=" + (map != null ? "1" : "0") + " map_ms=" + ms.ToString("0.###", CultureInfo.InvariantCulture)
-            + " first_map_ms=" + first.ToString("0.###", CultureInfo.InvariantCulture));
+            + " first_map_ms=" + first.ToString("0.###", CultureInfo.InvariantCulture)
+            + " first_map_jit_ms=" + firstJit.ToString("0.###", CultureInfo.InvariantCulture));
         if (map == null) Console.Error.WriteLine("no map: " + why);
         return 0;
     }

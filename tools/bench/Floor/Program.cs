@@ -283,7 +283,8 @@ public sealed class Probe
 
     public string Line(string what, bool headless)
     {
-        static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+        // Six places: a headless frame takes a few hundredths of a millisecond.
+        static string F(double v) => v.ToString("0.######", CultureInfo.InvariantCulture);
         double n = Math.Max(1, _steady);
         long hwm = PeakRssKiB();
         return "BENCH what=" + what + " headless=" + (headless ? "1" : "0") + " frames=" + _frames.ToString(CultureInfo.InvariantCulture)
