@@ -24,17 +24,36 @@ public sealed class StageBackdrop : Behaviour, IWorldDrawable
         return new Vector2(MathF.Cos(a), MathF.Sin(a));
     }).ToArray();
 
+    // The bands and lattice as last worked out, and what they were worked out for: most frames the window, the pan
+    // and the colours stay put, so a frame only hands the same calls on again.
+    readonly List<(Rect rect, Color color)> _bands = new();
+    readonly List<(Vector2 a, Vector2 b)> _lines = new();
+    (Vector2 size, Vector2 pan, Color top, Color bottom, float cell) _madeFor;
+    bool _made;
+
     public void Draw(WorldPainter p)
     {
         var b = p.Drawing;
         var size = b.ScreenSize;
+        var pan = World == null ? Vector2.Zero : new Vector2(World.Position.X, -World.Position.Y) * p.PixelsPerUnit * Parallax;
+        var key = (size, pan, Top, Bottom, CellPixels);
+        if (!_made || key != _madeFor) Make(size, pan);
+        (_madeFor, _made) = (key, true);
+        foreach (var (rect, color) in _bands) b.FillRect(rect, color);
+        var lattice = Lattice;
+        foreach (var (from, to) in _lines) b.DrawLine(from, to, 2f, lattice);
+    }
+
+    void Make(Vector2 size, Vector2 pan)
+    {
+        _bands.Clear();
+        _lines.Clear();
         const int bands = 24;
         for (int i = 0; i < bands; i++)
         {
             float y0 = size.Y * i / bands, y1 = size.Y * (i + 1) / bands;
-            b.FillRect(new Rect(0, y0, size.X, y1 - y0 + 1), Color.Lerp(Top, Bottom, (i + 0.5f) / bands));
+            _bands.Add((new Rect(0, y0, size.X, y1 - y0 + 1), Color.Lerp(Top, Bottom, (i + 0.5f) / bands)));
         }
-        var pan = World == null ? Vector2.Zero : new Vector2(World.Position.X, -World.Position.Y) * p.PixelsPerUnit * Parallax;
         float w = CellPixels, r = w / MathF.Sqrt(3f), rowH = r * 1.5f;
         float ox = ((pan.X % w) + w) % w, oy = ((pan.Y % (2 * rowH)) + 2 * rowH) % (2 * rowH);
         Span<Vector2> corners = stackalloc Vector2[6];
@@ -46,7 +65,7 @@ public sealed class StageBackdrop : Behaviour, IWorldDrawable
             {
                 for (int k = 0; k < 6; k++)
                     corners[k] = new Vector2(cx + Corner[k].X * (r - 3), cy - Corner[k].Y * (r - 3));
-                for (int k = 0; k < 6; k++) b.DrawLine(corners[k], corners[(k + 1) % 6], 2f, Lattice);
+                for (int k = 0; k < 6; k++) _lines.Add((corners[k], corners[(k + 1) % 6]));
             }
         }
     }

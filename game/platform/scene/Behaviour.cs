@@ -82,7 +82,14 @@ public abstract class Behaviour
         Sequences.Clear();
     }
 
-    public bool IsSequenceRunning(string name) => Sequences?.Any(s => s.Name == name && !s.IsDone) ?? false;
+    public bool IsSequenceRunning(string name)
+    {
+        // Asked every frame by the stage: a plain loop, no closure.
+        if (Sequences == null) return false;
+        foreach (var s in Sequences)
+            if (s.Name == name && !s.IsDone) return true;
+        return false;
+    }
 
     public int RunningSequenceCount(string name) => Sequences?.Count(s => s.Name == name && !s.IsDone) ?? 0;
 

@@ -50,7 +50,11 @@ public static class ServiceHost
     /// True while a service screen is open, and in the frame one closed: the Back key that closed it must not
     /// also reach the game.
     /// </summary>
-    public static bool OwnsBackKey => _open.Count > 0 || _closedFrame == Time.FrameCount;
+    public static bool OwnsBackKey
+    {
+        // Asked on every key check: the engine's part looked up once.
+        get { var s = S; return s._open.Count > 0 || s._closedFrame == Time.FrameCount; }
+    }
 
     /// <summary>The whole keyboard belongs to the open service screen (and, like the Back key, for the frame one closes).</summary>
     public static bool OwnsKeyboard => OwnsBackKey;

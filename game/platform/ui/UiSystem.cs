@@ -63,15 +63,25 @@ public static class UiSystem
     {
         // Walks start at an active canvas and stop at inactive nodes, so a node's own flag is enough here.
         if (!n.ActiveSelf || n.IsDestroyed) return;
-        var g = n.GetComponent<UiGroup>();
+        // One look at the node's components for the four kinds this asks about, each the first of its kind.
+        UiGroup? g = null;
+        Image? img = null;
+        bool clip = false, field = false;
+        foreach (var c in n.ComponentList)
+        {
+            if (c.DestroyedFlag) continue;
+            if (g == null && c is UiGroup cg) g = cg;
+            else if (c is ClipRect) clip = true;
+            else if (img == null && c is Image ci) img = ci;
+            else if (c is TextField) field = true;
+        }
         if (g != null && !g.BlocksPointer) return;
         if (g != null && !g.Interactable) interactable = false;
-        if (n.GetComponent<ClipRect>() != null && !rect.Contains(p)) return;
+        if (clip && !rect.Contains(p)) return;
         bool inside = rect.Contains(p);
         if (inside)
         {
-            var img = n.GetComponent<Image>();
-            bool target = (img != null && img.RaycastTarget && img.Enabled && !img.DestroyedFlag) || n.GetComponent<TextField>() != null;
+            bool target = (img != null && img.RaycastTarget && img.Enabled) || field;
             if (target) { hit = n; live = interactable; }
         }
         foreach (var ch in n.ChildList)
@@ -155,7 +165,14 @@ public static class UiSystem
     static void DrawNode(UiPainter p, Node n, Rect rect, float alpha)
     {
         if (!n.ActiveSelf || n.IsDestroyed) return; // as in Walk
-        var g = n.GetComponent<UiGroup>();
+        UiGroup? g = null;
+        bool clip = false;
+        foreach (var c in n.ComponentList)
+        {
+            if (c.DestroyedFlag) continue;
+            if (g == null && c is UiGroup cg) g = cg;
+            else if (c is ClipRect) clip = true;
+        }
         if (g != null) alpha *= g.Alpha;
         if (alpha <= 0.001f) return;
         // Scale about the centre (buttons shrink when pressed, popups pop in).
@@ -167,7 +184,6 @@ public static class UiSystem
         p.Alpha = alpha;
         foreach (var b in n.ComponentList)
             if (b is IUiDrawable d && b.Enabled && !b.DestroyedFlag) d.DrawUi(p, rect); // the node is active (see Walk)
-        bool clip = n.GetComponent<ClipRect>() != null;
         if (clip) p.Drawing.PushClip(p.ToScreen(rect));
         foreach (var ch in n.ChildList)
             DrawNode(p, ch, ch.Ui?.Resolve(rect) ?? rect, alpha);
