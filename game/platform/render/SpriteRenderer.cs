@@ -31,19 +31,22 @@ public sealed class SpriteRenderer : Behaviour, IWorldDrawable
 public sealed class WorldPainter
 {
     readonly IDrawing _d;
-    readonly Camera _cam;
-    readonly Vector2 _screen;
     readonly float _ppu;
+    // The camera's view, taken once for the whole drawing (a drawable does not move the camera that draws it):
+    // the same sums as Camera.WorldToScreen, without working out the viewport again for every point.
+    readonly Vector2 _mid, _center;
 
     internal WorldPainter(IDrawing drawing, ITexturesAndText textures, Camera cam, Vector2 screen)
     {
-        _d = drawing; Textures = textures; _cam = cam; _screen = screen; _ppu = cam.PixelsPerUnit(screen);
+        _d = drawing; Textures = textures; _ppu = cam.PixelsPerUnit(screen);
+        var r = cam.PixelRect(screen);
+        (_mid, _center) = (new Vector2(r.X + r.W / 2, r.Y + r.H / 2), cam.Center);
     }
 
     public float PixelsPerUnit => _ppu;
     public IDrawing Drawing => _d;
     public ITexturesAndText Textures { get; }
-    public Vector2 ToScreen(Vector3 world) => _cam.WorldToScreen(world, _screen);
+    public Vector2 ToScreen(Vector3 world) => new(_mid.X + (world.X - _center.X) * _ppu, _mid.Y - (world.Y - _center.Y) * _ppu);
 
     public void DrawSprite(Sprite s, Vector3 position, float rotation, Vector3 scale, Color tint, bool flipX)
     {
@@ -52,8 +55,12 @@ public sealed class WorldPainter
         var size = sizeWorld * _ppu;
         // Offset from pivot to picture centre, in world units, turned with the sprite.
         var pivotOffset = new Vector2((0.5f - s.Pivot.X) * sizeWorld.X * (mirror ? -1 : 1), (s.Pivot.Y - 0.5f) * sizeWorld.Y);
-        float rad = rotation * MathF.PI / 180f;
-        var turned = new Vector2(pivotOffset.X * MathF.Cos(rad) - pivotOffset.Y * MathF.Sin(rad), pivotOffset.X * MathF.Sin(rad) + pivotOffset.Y * MathF.Cos(rad));
+        var turned = pivotOffset; // most pictures are not turned: no sine and cosine of nought
+        if (rotation != 0)
+        {
+            float rad = rotation * MathF.PI / 180f;
+            turned = new Vector2(pivotOffset.X * MathF.Cos(rad) - pivotOffset.Y * MathF.Sin(rad), pivotOffset.X * MathF.Sin(rad) + pivotOffset.Y * MathF.Cos(rad));
+        }
         var center = ToScreen(position + new Vector3(turned, 0));
         _d.DrawTexture(s.Texture, s.Source, center, size, -rotation, tint, mirror);
     }

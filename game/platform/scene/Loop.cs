@@ -167,8 +167,10 @@ public static class Loop
     public static void FindAll<T>(List<T> into) where T : class
     {
         into.Clear();
+        // The kind's list holds only components of that kind (it is filled by a type check), so each needs no
+        // second check here: for an interface that check is a search of the type's interfaces, every frame.
         foreach (var b in S.LiveOf(typeof(T)))
-            if (b is T t && !b.DestroyedFlag) into.Add(t);
+            if (!b.DestroyedFlag) into.Add(System.Runtime.CompilerServices.Unsafe.As<T>(b));
     }
 
     /// <summary>
