@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform;
 
 namespace InGame;
@@ -27,7 +28,7 @@ public sealed class StageBackdrop : Behaviour, IWorldDrawable
     // The bands and lattice as last worked out, and what they were worked out for: most frames the window, the pan
     // and the colours stay put, so a frame only hands the same calls on again.
     readonly List<(Rect rect, Color color)> _bands = new();
-    readonly List<(Vector2 a, Vector2 b)> _lines = new();
+    readonly List<Vector2> _lines = new(); // pairs of ends
     (Vector2 size, Vector2 pan, Color top, Color bottom, float cell) _madeFor;
     bool _made;
 
@@ -40,8 +41,7 @@ public sealed class StageBackdrop : Behaviour, IWorldDrawable
         if (!_made || key != _madeFor) Make(size, pan);
         (_madeFor, _made) = (key, true);
         foreach (var (rect, color) in _bands) b.FillRect(rect, color);
-        var lattice = Lattice;
-        foreach (var (from, to) in _lines) b.DrawLine(from, to, 2f, lattice);
+        b.DrawLines(CollectionsMarshal.AsSpan(_lines), 2f, Lattice);
     }
 
     void Make(Vector2 size, Vector2 pan)
@@ -65,7 +65,7 @@ public sealed class StageBackdrop : Behaviour, IWorldDrawable
             {
                 for (int k = 0; k < 6; k++)
                     corners[k] = new Vector2(cx + Corner[k].X * (r - 3), cy - Corner[k].Y * (r - 3));
-                for (int k = 0; k < 6; k++) _lines.Add((corners[k], corners[(k + 1) % 6]));
+                for (int k = 0; k < 6; k++) { _lines.Add(corners[k]); _lines.Add(corners[(k + 1) % 6]); }
             }
         }
     }

@@ -38,6 +38,11 @@ public abstract class DrawingWrapper : IDrawing, ITexturesAndText, IDisposable
     public virtual void FillCircle(Vector2 center, float radius, Color color) => InnerDrawing.FillCircle(center, radius, color);
     public virtual void FillPolygon(ReadOnlySpan<Vector2> points, Color color) => InnerDrawing.FillPolygon(points, color);
     public virtual void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => InnerDrawing.DrawLine(a, b, thickness, color);
+    /// <summary>Line by line through this wrapper's own <see cref="DrawLine"/>, so what it keeps or writes down stays the same.</summary>
+    public virtual void DrawLines(ReadOnlySpan<Vector2> ends, float thickness, Color color)
+    {
+        for (int i = 0; i + 1 < ends.Length; i += 2) DrawLine(ends[i], ends[i + 1], thickness, color);
+    }
     public virtual void PushClip(Rect rect) => InnerDrawing.PushClip(rect);
     public virtual void PopClip() => InnerDrawing.PopClip();
 

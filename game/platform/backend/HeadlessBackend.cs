@@ -126,6 +126,7 @@ public sealed class HeadlessBackend : IWindow, IInputSource, IDrawing, ITextures
     public void FillCircle(Vector2 c, float r, Color col) => DrawCalls++;
     public void FillPolygon(ReadOnlySpan<Vector2> pts, Color c) => DrawCalls++;
     public void DrawLine(Vector2 a, Vector2 b, float t, Color c) => DrawCalls++;
+    public void DrawLines(ReadOnlySpan<Vector2> ends, float t, Color c) => DrawCalls += ends.Length / 2;
     public void PushClip(Rect r) { }
     public void PopClip() { }
 

@@ -29,6 +29,12 @@ public interface IDrawing
     void FillCircle(Vector2 center, float radius, Color color);
     void FillPolygon(ReadOnlySpan<Vector2> points, Color color);
     void DrawLine(Vector2 a, Vector2 b, float thickness, Color color);
+
+    /// <summary>Lines of one thickness and colour, given as pairs of ends: one call for many, drawn as that many lines.</summary>
+    void DrawLines(ReadOnlySpan<Vector2> ends, float thickness, Color color)
+    {
+        for (int i = 0; i + 1 < ends.Length; i += 2) DrawLine(ends[i], ends[i + 1], thickness, color);
+    }
     void PushClip(Rect rect);
     void PopClip();
 }
