@@ -30,7 +30,13 @@ public static class SaveHealth
     /// <summary>The problem to tell the player about, or None while everything is being saved.</summary>
     public static SaveProblem Current
     {
-        get { lock (Gate) return _open.Count == 0 ? SaveProblem.None : _open.Values.Min(); }
+        get
+        {
+            // Read every frame by the notice: while nothing is wrong, which is nearly always, no lock is taken.
+            var s = S;
+            if (s.OpenCount == 0) return SaveProblem.None;
+            lock (Gate) return s._open.Count == 0 ? SaveProblem.None : s._open.Values.Min();
+        }
     }
 
     /// <summary>A write of <paramref name="source"/> failed; logged only when the problem is new for that source.</summary>
@@ -41,6 +47,7 @@ public static class SaveHealth
         {
             changed = !_open.TryGetValue(source, out var was) || was != problem;
             _open[source] = problem;
+            S.OpenCount = _open.Count;
         }
         if (!changed) return;
         Log.Error("saving " + source + " failed (" + Describe(problem) + "): " + detail.Trim() + "; progress is kept in memory and saving is retried");
@@ -51,7 +58,11 @@ public static class SaveHealth
     public static void Resolved(string source)
     {
         bool changed;
-        lock (Gate) changed = _open.Remove(source);
+        lock (Gate)
+        {
+            changed = _open.Remove(source);
+            S.OpenCount = _open.Count;
+        }
         if (!changed) return;
         Log.Line("saving " + source + " works again");
         S.Changed?.Invoke();
@@ -66,7 +77,8 @@ public static class SaveHealth
     /// <summary>Called every frame: retries the failed sources every <see cref="RetryInterval"/> seconds.</summary>
     public static void Tick(float deltaTime)
     {
-        lock (Gate) if (_open.Count == 0) { _sinceRetry = 0; return; }
+        var s = S;
+        if (s.OpenCount == 0) { s._sinceRetry = 0; return; }
         _sinceRetry += deltaTime;
         if (_sinceRetry < RetryInterval) return;
         _sinceRetry = 0;
@@ -179,6 +191,8 @@ public static class SaveHealth
         public readonly Dictionary<string, SaveProblem> _open = new(StringComparer.Ordinal);
         public readonly Dictionary<string, Func<bool>> _retries = new(StringComparer.Ordinal);
         public float _sinceRetry;
+        // How many sources have a problem, written under the lock, read without it by the per-frame checks.
+        public volatile int OpenCount;
         public Action? Changed;
         public string? MovedAside;
     }
