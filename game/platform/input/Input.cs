@@ -38,8 +38,9 @@ public static class Input
 
     static bool Taken => S.KeyboardTaken?.Invoke() == true;
 
-    public static bool GetKeyDown(Key key) => !Taken && _s.KeysPressed.Contains(key);
-    public static bool GetKey(Key key) => !Taken && _s.KeysHeld.Contains(key);
+    // The key first: most asks are for a key that is not down, and then the services need not be asked.
+    public static bool GetKeyDown(Key key) => _s.KeysPressed.Contains(key) && !Taken;
+    public static bool GetKey(Key key) => _s.KeysHeld.Contains(key) && !Taken;
 
     /// <summary>The player is playing with a gamepad: its button pressed last, after any key or click.</summary>
     public static bool PadInUse => _s.PadInUse;
