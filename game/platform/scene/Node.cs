@@ -160,13 +160,10 @@ public sealed class Node
         get
         {
             if ((_known & Known.Z) != 0) return _worldZ;
-            float z = _localPosition.Z;
-            for (var p = _parent; p != null; p = p._parent) z = z * p._localScale.Z + p._localPosition.Z;
             // Its ancestors must know something too before this node may (see Moved).
             for (var p = _parent; p != null && (p._known & Known.Z) == 0; p = p._parent) p.KnowZ();
-            _worldZ = z;
-            _known |= Known.Z;
-            return z;
+            KnowZ();
+            return _worldZ;
         }
     }
 
